@@ -1,0 +1,36 @@
+namespace TarmacBlitz.Engine.Storage;
+
+/// <summary>
+/// The process-wide preferences store. A running host points <see cref="Store"/> at the file in the user's data
+/// folder; until then (and in plain unit tests) it is an in-memory store.
+/// </summary>
+public static class Preferences
+{
+    private static PreferencesStore _store = new();
+
+    public static PreferencesStore Store
+    {
+        get => Volatile.Read(ref _store);
+        set => Volatile.Write(ref _store, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    public static bool Save() => Store.Save();
+}
