@@ -1,0 +1,13 @@
+namespace TarmacBlitz.Engine.Input;
+
+public enum GamepadButton
+{
+    South,
+    East,
+    West,
+    North,
+    Start,
+    Select,
+    LeftShoulder,
+    RightShoulder,
+}

@@ -1,0 +1,12 @@
+namespace TarmacBlitz.Engine.Routines;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    Custom,
+    Routine,
+    EndOfFrame,
+    FixedStep,
+}

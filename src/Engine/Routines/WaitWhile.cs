@@ -1,0 +1,7 @@
+namespace TarmacBlitz.Engine.Routines;
+
+/// <summary>Waits while the condition holds; checked once per frame after the updates, from the next frame on.</summary>
+public sealed class WaitWhile(Func<bool> condition) : CustomWait
+{
+    public override bool KeepWaiting => condition();
+}
