@@ -1,0 +1,133 @@
+using Raylib_cs;
+using TarmacBlitz.Engine.Hosting;
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Rendering;
+using TarmacBlitz.Engine.Timing;
+
+namespace TarmacBlitz.Engine.Raylib;
+
+/// <summary>
+/// Runs the game loop in a native window (1280x720, resizable, 60 frames a second). Focus changes of the window
+/// reach the game as focus and pause callbacks; closing the window runs the quit path before the process exits.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly string _dataFolder;
+
+    public RaylibHost(string dataFolder)
+    {
+        _dataFolder = dataFolder;
+    }
+
+    /// <summary>Opens the window, runs <paramref name="boot"/> and then frames until the window closes or the game quits.</summary>
+    /// <param name="boot">Sets up the game in the fresh runtime (registers content, loads the first scene).</param>
+    /// <param name="frames">Frames to run before closing; none runs until closed.</param>
+    /// <param name="screenshotPath">Where to write a PNG of the last frame, if anywhere.</param>
+    public int Run(Action<GameRuntime> boot, int? frames = null, string? screenshotPath = null)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, "TarmacBlitz");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is a display available?). Try --headless.");
+            return 1;
+        }
+
+        // Escape is the game's back button, not a way out.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(60);
+
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            Clock = new StopwatchClock(),
+            Input = new RaylibInputSource(),
+            ScreenWidth = Raylib_cs.Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib_cs.Raylib.GetScreenHeight(),
+            DataFolder = _dataFolder,
+        });
+        runtime.MakeCurrent();
+        var renderer = new RaylibWorldRenderer();
+        var exitCode = 0;
+        try
+        {
+            var registry = RenderRegistry.Current;
+            runtime.Systems.Add(FramePhase.Render, () => renderer.Draw(registry));
+            boot(runtime);
+            exitCode = Loop(runtime, frames, screenshotPath);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "The game loop stopped");
+            exitCode = 1;
+        }
+        finally
+        {
+            runtime.Quit();
+            // Graphics resources go before the window that owns their context.
+            runtime.Dispose();
+            renderer.Dispose();
+        }
+
+        Raylib_cs.Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static int Loop(GameRuntime runtime, int? frames, string? screenshotPath)
+    {
+        var focused = true;
+        var count = 0;
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.Platform.QuitRequested && (frames is null || count < frames))
+        {
+            var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                runtime.SetFocus(focused);
+            }
+
+            if (Raylib_cs.Raylib.IsWindowResized())
+            {
+                runtime.Display.Resize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            }
+
+            Raylib_cs.Raylib.BeginDrawing();
+            runtime.RunFrame();
+            count++;
+            if (screenshotPath is not null && frames is not null && count == frames)
+            {
+                WriteScreenshot(screenshotPath);
+            }
+
+            Raylib_cs.Raylib.EndDrawing();
+        }
+
+        return 0;
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        // Batched 2D drawing reaches the framebuffer only when flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        if (Raylib_cs.Raylib.ExportImage(image, path))
+        {
+            Log.Info($"Screenshot written to {path}");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be written to {path}");
+        }
+
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+}

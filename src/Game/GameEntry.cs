@@ -1,0 +1,22 @@
+using TarmacBlitz.Engine.Hosting;
+using TarmacBlitz.Engine.Scenes;
+
+/// <summary>Where the program hands over to the game: registers the game's scenes and loads the boot scene.</summary>
+public static class GameEntry
+{
+    public const string BOOT_SCENE = "Boot";
+
+    /// <summary>Registers scenes and templates once per process; safe to call again.</summary>
+    public static void RegisterContent()
+    {
+        PlaceholderBootScene.Register();
+    }
+
+    /// <summary>Starts the game in a runtime that has just been made current.</summary>
+    public static void Start(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        RegisterContent();
+        SceneLoader.Load(BOOT_SCENE);
+    }
+}
