@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 
@@ -31,9 +32,38 @@ public static class ContentJson
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new QuaternionConverter());
         options.Converters.Add(new ColorConverter());
-        options.Converters.Add(new ResourceReferenceConverterFactory());
-        options.MakeReadOnly(populateMissingResolver: true);
+        // References are resolved per member (never for the asset being read itself), so the root object of a
+        // file is read normally while its members that name other assets load them.
+        options.TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ResolveReferenceMembers } };
+        options.MakeReadOnly();
         return options;
+    }
+
+    private static bool IsReference(Type t) => typeof(DataAsset).IsAssignableFrom(t) || typeof(EngineObject).IsAssignableFrom(t);
+
+    private static void ResolveReferenceMembers(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        foreach (var property in info.Properties)
+        {
+            var t = property.PropertyType;
+            if (IsReference(t))
+            {
+                property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(ReferenceConverter<>).MakeGenericType(t))!;
+            }
+            else if (t.IsArray && IsReference(t.GetElementType()!))
+            {
+                property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(ReferenceArrayConverter<>).MakeGenericType(t.GetElementType()!))!;
+            }
+            else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsReference(t.GetGenericArguments()[0]))
+            {
+                property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(ReferenceListConverter<>).MakeGenericType(t.GetGenericArguments()[0]))!;
+            }
+        }
     }
 
     private static float[] ReadNumbers(ref Utf8JsonReader reader, int min, int max, string what)
@@ -129,16 +159,7 @@ public static class ContentJson
             writer.WriteStringValue("#" + value.ToHex());
     }
 
-    /// <summary>Data assets and object templates referenced by resource path.</summary>
-    private sealed class ResourceReferenceConverterFactory : JsonConverterFactory
-    {
-        public override bool CanConvert(Type typeToConvert) =>
-            typeof(DataAsset).IsAssignableFrom(typeToConvert) || typeof(EngineObject).IsAssignableFrom(typeToConvert);
-
-        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
-            (JsonConverter)Activator.CreateInstance(typeof(ReferenceConverter<>).MakeGenericType(typeToConvert))!;
-    }
-
+    /// <summary>A data asset or object template referenced by its resource path.</summary>
     private sealed class ReferenceConverter<T> : JsonConverter<T>
         where T : class
     {
@@ -175,5 +196,50 @@ public static class ContentJson
                     break;
             }
         }
+    }
+
+    private sealed class ReferenceListConverter<T> : JsonConverter<List<T?>>
+        where T : class
+    {
+        private readonly ReferenceConverter<T> _item = new();
+
+        public override List<T?> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                throw new JsonException($"A list of {typeof(T).Name} references must be an array of resource paths.");
+            }
+
+            var list = new List<T?>();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                list.Add(_item.Read(ref reader, typeof(T), options));
+            }
+
+            return list;
+        }
+
+        public override void Write(Utf8JsonWriter writer, List<T?> value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            foreach (var item in value)
+            {
+                _item.Write(writer, item, options);
+            }
+
+            writer.WriteEndArray();
+        }
+    }
+
+    private sealed class ReferenceArrayConverter<T> : JsonConverter<T?[]>
+        where T : class
+    {
+        private readonly ReferenceListConverter<T> _list = new();
+
+        public override T?[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            _list.Read(ref reader, typeof(List<T?>), options).ToArray();
+
+        public override void Write(Utf8JsonWriter writer, T?[] value, JsonSerializerOptions options) =>
+            _list.Write(writer, [.. value], options);
     }
 }

@@ -42,7 +42,7 @@ public sealed class RotationTests
     [Fact]
     public void World_pose_composes_down_the_hierarchy()
     {
-        using var host = new Hosting.HeadlessHost();
+        using var host = new TarmacBlitz.Engine.Hosting.HeadlessHost();
         var parent = new TarmacBlitz.Engine.Objects.SceneObject("p");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.Rotation = Rotations.Euler(0, 90, 0);
