@@ -44,7 +44,18 @@ internal sealed class ArrayShape<TElement> : ValueShape<TElement[]?>
         return true;
     }
 
-    public override object? ExportField(TElement[]? value, bool onlyUploadableFields)
+    public override object? ExportField(TElement[]? value, bool onlyUploadableFields) =>
+        Export(value, onlyUploadableFields);
+
+    // Arrays inside arrays and dictionaries go out as lists too, at any depth, so every export can be written
+    // (the writer refuses arrays of numbers and bools, and objects only go out as their tables).
+    public override object? ExportElement(TElement[]? value, bool onlyUploadableFields) =>
+        Export(value, onlyUploadableFields);
+
+    public override object? ExportEntry(TElement[]? value, bool onlyUploadableFields) =>
+        Export(value, onlyUploadableFields);
+
+    private List<object?>? Export(TElement[]? value, bool onlyUploadableFields)
     {
         if (value is null)
         {
@@ -59,25 +70,6 @@ internal sealed class ArrayShape<TElement> : ValueShape<TElement[]?>
 
         return list;
     }
-
-    public override object? ExportElement(TElement[]? value, bool onlyUploadableFields)
-    {
-        // An inner array is exported one level deep: its elements go out as they are.
-        if (value is null)
-        {
-            return null;
-        }
-
-        var list = new List<object?>(value.Length);
-        foreach (var element in value)
-        {
-            list.Add(element);
-        }
-
-        return list;
-    }
-
-    public override object? ExportEntry(TElement[]? value, bool onlyUploadableFields) => value;
 
     private TElement[] Fill(List<object?>? list, int count, bool initEmptyArrays)
     {

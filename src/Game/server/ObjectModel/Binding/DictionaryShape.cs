@@ -39,7 +39,9 @@ internal sealed class DictionaryShape<TValue> : ValueShape<Dictionary<string, TV
     public override object? ExportField(Dictionary<string, TValue>? value, bool onlyUploadableFields) =>
         Export(value, onlyUploadableFields);
 
-    public override object? ExportElement(Dictionary<string, TValue>? value, bool onlyUploadableFields) => value;
+    // Inside an array a dictionary still goes out as a table of exports, so that it can be written.
+    public override object? ExportElement(Dictionary<string, TValue>? value, bool onlyUploadableFields) =>
+        value is null ? null : Export(value, onlyUploadableFields);
 
     public override object? ExportEntry(Dictionary<string, TValue>? value, bool onlyUploadableFields) =>
         Export(value, onlyUploadableFields);
