@@ -28,10 +28,21 @@ public static class JSON
 
     public const int BUILDER_CAPACITY = 2000;
 
-    /// <summary>Objects and arrays nested deeper than this fail like malformed text (no stack overflow on hostile input).</summary>
+    /// <summary>
+    /// Objects and arrays nested deeper than this fail like malformed text when read, and are refused when written
+    /// (no stack overflow on hostile input or on a table that contains itself).
+    /// </summary>
     public const int MAX_NESTING_DEPTH = 512;
 
-    private const string NUMBER_CHARACTERS = "0123456789+-.eE";
+    private const int MEMBER_NAME_CACHE_SIZE = 512;
+    private const int MEMBER_NAME_CACHE_MAX_LENGTH = 48;
+
+    private static readonly object s_true = true;
+    private static readonly object s_false = false;
+
+    // Answers repeat the same member names many times; each decoding thread reuses the strings it made before.
+    [ThreadStatic]
+    private static string?[]? t_memberNames;
 
     /// <summary>The value parsed from the text; null for null text and for text that does not decode.</summary>
     public static object? JsonDecode(string? json)
@@ -65,7 +76,7 @@ public static class JSON
     public static string? JsonEncode(object? json)
     {
         var builder = new StringBuilder(BUILDER_CAPACITY);
-        return SerializeValue(json, builder) ? builder.ToString() : null;
+        return SerializeValue(json, builder, 0) ? builder.ToString() : null;
     }
 
     // ---- Reading ----
@@ -84,10 +95,10 @@ public static class JSON
                 return ParseArray(json, ref index, ref success, depth + 1);
             case TOKEN_TRUE:
                 NextToken(json, ref index);
-                return true;
+                return s_true;
             case TOKEN_FALSE:
                 NextToken(json, ref index);
-                return false;
+                return s_false;
             case TOKEN_NULL:
                 NextToken(json, ref index);
                 return null;
@@ -123,7 +134,7 @@ public static class JSON
                     return table;
             }
 
-            var name = ParseString(json, ref index, ref success);
+            var name = ParseString(json, ref index, ref success, isMemberName: true);
             if (!success)
             {
                 return null;
@@ -181,7 +192,7 @@ public static class JSON
         }
     }
 
-    private static string ParseString(string json, ref int index, ref bool success)
+    private static string ParseString(string json, ref int index, ref bool success, bool isMemberName = false)
     {
         EatWhitespace(json, ref index);
         index++; // the opening character, whatever it is
@@ -193,7 +204,9 @@ public static class JSON
             var c = json[index];
             if (c == '"')
             {
-                var text = json.Substring(start, index - start);
+                var text = isMemberName
+                    ? MemberName(json.AsSpan(start, index - start))
+                    : json.Substring(start, index - start);
                 index++;
                 return text;
             }
@@ -273,6 +286,23 @@ public static class JSON
         return string.Empty;
     }
 
+    private static string MemberName(ReadOnlySpan<char> name)
+    {
+        if (name.Length > MEMBER_NAME_CACHE_MAX_LENGTH)
+        {
+            return name.ToString();
+        }
+
+        var cache = t_memberNames ??= new string?[MEMBER_NAME_CACHE_SIZE];
+        ref var slot = ref cache[string.GetHashCode(name) & (MEMBER_NAME_CACHE_SIZE - 1)];
+        if (slot is not null && name.SequenceEqual(slot))
+        {
+            return slot;
+        }
+
+        return slot = name.ToString();
+    }
+
     private static bool TryReadUnicodeEscape(string json, ref int index, StringBuilder builder)
     {
         if (json.Length - index < 4 || !TryParseHex4(json, index, out var code))
@@ -349,7 +379,7 @@ public static class JSON
     private static int GetLastIndexOfNumber(string json, int index)
     {
         var lastIndex = index;
-        while (lastIndex < json.Length && NUMBER_CHARACTERS.Contains(json[lastIndex], StringComparison.Ordinal))
+        while (lastIndex < json.Length && json[lastIndex] is >= '0' and <= '9' or '+' or '-' or '.' or 'e' or 'E')
         {
             lastIndex++;
         }
@@ -428,19 +458,24 @@ public static class JSON
 
     // ---- Writing ----
 
-    private static bool SerializeValue(object? value, StringBuilder builder)
+    private static bool SerializeValue(object? value, StringBuilder builder, int depth)
     {
+        if (depth > MAX_NESTING_DEPTH)
+        {
+            return false;
+        }
+
         switch (value)
         {
             case string text:
                 SerializeString(text, builder);
                 return true;
             case Dictionary<string, object?> tree:
-                return SerializeObject(tree, builder);
+                return SerializeObject(tree, builder, depth + 1);
             case IDictionary table:
-                return SerializeObject(table, builder);
+                return SerializeObject(table, builder, depth + 1);
             case IList list and not Array:
-                return SerializeArray(list, builder);
+                return SerializeArray(list, builder, depth + 1);
         }
 
         if (IsNumeric(value))
@@ -457,14 +492,14 @@ public static class JSON
                 builder.Append(flag ? "true" : "false");
                 return true;
             case Array array when !array.GetType().GetElementType()!.IsValueType:
-                return SerializeArray(array, builder);
+                return SerializeArray(array, builder, depth + 1);
             default:
                 return false;
         }
     }
 
     // The decoder's own table type, walked without boxing its entries.
-    private static bool SerializeObject(Dictionary<string, object?> table, StringBuilder builder)
+    private static bool SerializeObject(Dictionary<string, object?> table, StringBuilder builder, int depth)
     {
         builder.Append('{');
         var first = true;
@@ -477,7 +512,7 @@ public static class JSON
 
             SerializeString(key, builder);
             builder.Append(':');
-            if (!SerializeValue(value, builder))
+            if (!SerializeValue(value, builder, depth))
             {
                 return false;
             }
@@ -489,7 +524,7 @@ public static class JSON
         return true;
     }
 
-    private static bool SerializeObject(IDictionary table, StringBuilder builder)
+    private static bool SerializeObject(IDictionary table, StringBuilder builder, int depth)
     {
         builder.Append('{');
         var first = true;
@@ -502,7 +537,7 @@ public static class JSON
 
             SerializeString(Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? string.Empty, builder);
             builder.Append(':');
-            if (!SerializeValue(entry.Value, builder))
+            if (!SerializeValue(entry.Value, builder, depth))
             {
                 return false;
             }
@@ -514,7 +549,7 @@ public static class JSON
         return true;
     }
 
-    private static bool SerializeArray(IList list, StringBuilder builder)
+    private static bool SerializeArray(IList list, StringBuilder builder, int depth)
     {
         builder.Append('[');
         for (var i = 0; i < list.Count; i++)
@@ -524,7 +559,7 @@ public static class JSON
                 builder.Append(", ");
             }
 
-            if (!SerializeValue(list[i], builder))
+            if (!SerializeValue(list[i], builder, depth))
             {
                 return false;
             }
@@ -534,7 +569,7 @@ public static class JSON
         return true;
     }
 
-    private static bool SerializeArray(Array array, StringBuilder builder)
+    private static bool SerializeArray(Array array, StringBuilder builder, int depth)
     {
         builder.Append('[');
         var first = true;
@@ -545,7 +580,7 @@ public static class JSON
                 builder.Append(", ");
             }
 
-            if (!SerializeValue(element, builder))
+            if (!SerializeValue(element, builder, depth))
             {
                 return false;
             }

@@ -32,20 +32,26 @@ public abstract class ServerObjectBase
     protected ServerObjectBase()
     {
         var type = GetType();
-        if (ServerObjectMappings.CreateNewType(type))
+        var keyMap = ServerObjectMappings.GetKeys(type);
+        if (keyMap is null)
         {
-            try
+            if (ServerObjectMappings.CreateNewType(type))
             {
-                AddMappings();
+                try
+                {
+                    AddMappings();
+                }
+                catch
+                {
+                    ServerObjectMappings.Forget(type);
+                    throw;
+                }
             }
-            catch
-            {
-                ServerObjectMappings.Forget(type);
-                throw;
-            }
+
+            keyMap = ServerObjectMappings.GetKeys(type)!;
         }
 
-        m_keyMap = ServerObjectMappings.GetKeys(type)!;
+        m_keyMap = keyMap;
     }
 
     /// <summary>The queue item that waits on this object.</summary>
@@ -209,6 +215,6 @@ public abstract class ServerObjectBase
     {
         var dot = fieldExpression.LastIndexOf('.');
         var name = dot < 0 ? fieldExpression : fieldExpression[(dot + 1)..];
-        ServerObjectMappings.AddMapping(GetType(), serverKey, name.Trim(), uploadable);
+        ServerObjectMappings.AddMapping(GetType(), serverKey, name.Trim().TrimStart('@'), uploadable);
     }
 }

@@ -16,7 +16,7 @@ public static partial class ServerObjectMappings
     private static readonly ConcurrentDictionary<Type, KeyMap> s_map = new();
 
     /// <summary>True when the class had no key map and an empty one was made for it.</summary>
-    public static bool CreateNewType(Type type) => s_map.TryAdd(type, new KeyMap());
+    public static bool CreateNewType(Type type) => !s_map.ContainsKey(type) && s_map.TryAdd(type, new KeyMap());
 
     /// <summary>
     /// Binds a server key to the named field of the class (its own or inherited). Nothing happens for a class

@@ -190,4 +190,24 @@ public class JSONReaderTests
             Assert.Equal(decodes, decoded is not null);
         }
     }
+
+    [Fact]
+    public void Threads_decoding_at_once_each_get_their_own_member_names_right()
+    {
+        // More distinct names than the per-thread name cache holds, so slots are reused while decoding.
+        var texts = Enumerable.Range(0, 8).Select(t =>
+            "{" + string.Join(",", Enumerable.Range(0, 700).Select(i => $"\"k{t}_{i}\":{i}")) + "}").ToArray();
+
+        Parallel.For(0, 64, run =>
+        {
+            var t = run % texts.Length;
+            var table = (Dictionary<string, object?>)JSON.JsonDecode(texts[t])!;
+
+            Assert.Equal(700, table.Count);
+            for (var i = 0; i < 700; i++)
+            {
+                Assert.Equal(i, table[$"k{t}_{i}"]);
+            }
+        });
+    }
 }

@@ -61,4 +61,13 @@ public class JSONWriterTests
 
         Assert.Equal(text, again);
     }
+
+    [Fact]
+    public void A_table_that_contains_itself_is_refused_not_a_crash()
+    {
+        var table = new Dictionary<string, object?>();
+        table["self"] = table;
+
+        Assert.Null(JSON.JsonEncode(table));
+    }
 }
