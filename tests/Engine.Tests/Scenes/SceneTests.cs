@@ -110,4 +110,35 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(["loaded Level Single", "loaded Hud Additive", "unloaded Level", "unloaded Hud", "loaded Level Single"], events);
         Assert.Equal(1, SceneLoader.SceneCount);
     }
+
+    [Fact]
+    public void A_scene_described_in_a_data_file_builds_its_objects_from_templates()
+    {
+        var previous = TarmacBlitz.Engine.Content.ContentLocator.Root;
+        var root = Path.Combine(Path.GetTempPath(), "tb-scene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+        File.WriteAllText(Path.Combine(root, "Scenes", "Arena.json"), """
+            { "objects": [
+                { "name": "Spawn", "position": [1, 0, 2], "children": [ { "name": "Marker", "active": false } ] },
+                { "name": "Crate", "template": "Prefabs/Test/Crate", "rotation": [0, 90, 0] }
+            ] }
+            """);
+        TarmacBlitz.Engine.Content.Resources.RegisterTemplate("Prefabs/Test/Crate", crate => crate.AddComponent<Recorder>());
+        try
+        {
+            TarmacBlitz.Engine.Content.ContentLocator.Root = root;
+            var scene = SceneLoader.Load("Arena")!;
+
+            Assert.Equal(["Spawn", "Crate"], scene.Roots.Select(r => r.Name));
+            Assert.Equal(new System.Numerics.Vector3(1, 0, 2), scene.Roots[0].Transform.Position);
+            Assert.False(scene.Roots[0].Transform.Find("Marker")!.SceneObject.ActiveSelf);
+            Assert.NotNull(scene.Roots[1].GetComponent<Recorder>());
+            Assert.Equal(90f, scene.Roots[1].Transform.EulerAngles.Y, 3);
+        }
+        finally
+        {
+            TarmacBlitz.Engine.Content.ContentLocator.Root = previous;
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
