@@ -305,7 +305,7 @@ public static partial class JsonSerializer
             }
             else if (long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l))
             {
-                return digits.Length <= 11 && l is >= -int.MaxValue and <= int.MaxValue ? (int)l : l;
+                return digits.Length <= 11 && l is >= -int.MaxValue and <= int.MaxValue ? (int)l : (object)l;
             }
 
             return Fail();
