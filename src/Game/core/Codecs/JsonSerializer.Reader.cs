@@ -6,8 +6,29 @@ namespace ZMCore.Utils;
 
 public static partial class JsonSerializer
 {
+    private const int SMALL_INT_CACHE_MIN = -128;
+    private const int SMALL_INT_CACHE_MAX = 1023;
+    private const int MAX_CACHED_KEY_LENGTH = 64;
+
     private static readonly object s_true = true;
     private static readonly object s_false = false;
+
+    // Boxed small integers are immutable and shared, which spares an allocation for most counters and indexes.
+    private static readonly object[] s_smallInts = CreateSmallInts();
+
+    private static object[] CreateSmallInts()
+    {
+        var boxes = new object[SMALL_INT_CACHE_MAX - SMALL_INT_CACHE_MIN + 1];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = i + SMALL_INT_CACHE_MIN;
+        }
+
+        return boxes;
+    }
+
+    private static object BoxInt(int value) =>
+        value is >= SMALL_INT_CACHE_MIN and <= SMALL_INT_CACHE_MAX ? s_smallInts[value - SMALL_INT_CACHE_MIN] : value;
 
     /// <summary>Parses JSON text; none when the text is none or malformed.</summary>
     public static object? JsonDecode(string? json) => JsonDecode(json, out _);
@@ -39,6 +60,13 @@ public static partial class JsonSerializer
         private int m_index;
         private StringBuilder? m_builder;
 
+        // Member names repeat across the objects of one answer; each distinct name is made once per decode.
+        private Dictionary<string, string>? m_keys;
+        private Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> m_keyLookup;
+
+        // One member buffer per nesting depth, reused by every object at that depth.
+        private List<List<(string Key, object? Value)>>? m_memberBuffers;
+
         public bool Failed { get; private set; }
 
         public object? ParseValue(int depth)
@@ -46,7 +74,7 @@ public static partial class JsonSerializer
             switch (LookAhead())
             {
                 case TOKEN_STRING:
-                    return ParseString();
+                    return ParseString(isKey: false);
                 case TOKEN_NUMBER:
                     return ParseNumber();
                 case TOKEN_CURLY_OPEN:
@@ -76,7 +104,9 @@ public static partial class JsonSerializer
             }
 
             m_index++;
-            var table = new Hashtable();
+
+            // Members are gathered first so that the table is made once at its final size.
+            var members = RentMembers(depth);
             while (true)
             {
                 var token = LookAhead();
@@ -89,6 +119,13 @@ public static partial class JsonSerializer
                 if (token == TOKEN_CURLY_CLOSE)
                 {
                     m_index++;
+                    var table = new Hashtable(members.Count);
+                    foreach (var (name, member) in members)
+                    {
+                        table[name] = member;
+                    }
+
+                    members.Clear();
                     return table;
                 }
 
@@ -99,7 +136,7 @@ public static partial class JsonSerializer
                 }
 
                 // Whatever character stands here opens the key, quote or not.
-                var key = ParseString();
+                var key = ParseString(isKey: true);
                 if (key is null)
                 {
                     return null;
@@ -118,8 +155,21 @@ public static partial class JsonSerializer
                     return null;
                 }
 
-                table[key] = value;
+                members.Add((key, value));
             }
+        }
+
+        private List<(string Key, object? Value)> RentMembers(int depth)
+        {
+            m_memberBuffers ??= [];
+            while (m_memberBuffers.Count < depth)
+            {
+                m_memberBuffers.Add(new List<(string, object?)>(16));
+            }
+
+            var buffer = m_memberBuffers[depth - 1];
+            buffer.Clear();
+            return buffer;
         }
 
         private ArrayList? ParseArray(int depth)
@@ -164,7 +214,7 @@ public static partial class JsonSerializer
         }
 
         /// <summary>Reads a string whose opening quote is the current character.</summary>
-        private string? ParseString()
+        private string? ParseString(bool isKey)
         {
             var start = ++m_index;
             var rest = m_text.AsSpan(start);
@@ -178,7 +228,7 @@ public static partial class JsonSerializer
             if (rest[stop] == '"')
             {
                 m_index = start + stop + 1;
-                return m_text.Substring(start, stop);
+                return isKey && stop <= MAX_CACHED_KEY_LENGTH ? SharedKey(rest[..stop]) : m_text.Substring(start, stop);
             }
 
             var builder = m_builder ??= new StringBuilder(64);
@@ -245,6 +295,23 @@ public static partial class JsonSerializer
             return null;
         }
 
+        private string SharedKey(ReadOnlySpan<char> name)
+        {
+            if (m_keys is null)
+            {
+                m_keys = new Dictionary<string, string>(StringComparer.Ordinal);
+                m_keyLookup = m_keys.GetAlternateLookup<ReadOnlySpan<char>>();
+            }
+
+            if (!m_keyLookup.TryGetValue(name, out var key))
+            {
+                key = name.ToString();
+                m_keys.Add(key, key);
+            }
+
+            return key;
+        }
+
         /// <summary>Reads the four hex digits after "\u", and the low half that must follow a high surrogate.</summary>
         private bool AppendUnicodeEscape(StringBuilder builder)
         {
@@ -300,12 +367,12 @@ public static partial class JsonSerializer
             {
                 if (int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
                 {
-                    return i;
+                    return BoxInt(i);
                 }
             }
             else if (long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var l))
             {
-                return digits.Length <= 11 && l is >= -int.MaxValue and <= int.MaxValue ? (int)l : (object)l;
+                return digits.Length <= 11 && l is >= -int.MaxValue and <= int.MaxValue ? BoxInt((int)l) : l;
             }
 
             return Fail();
