@@ -123,8 +123,13 @@ public class JsonReaderTests
         var arrays = new string('[', depth) + new string(']', depth);
         var objects = string.Concat(Enumerable.Repeat("{\"a\":", depth)) + "1" + new string('}', depth);
 
-        Assert.Equal(readable, JsonSerializer.JsonDecode(arrays) is not null);
-        Assert.Equal(readable, JsonSerializer.JsonDecode(objects) is not null);
+        // A worker thread with a small stack, as server answers are decoded off the main thread.
+        bool[] decoded = [];
+        var worker = new Thread(() => decoded = [JsonSerializer.JsonDecode(arrays) is not null, JsonSerializer.JsonDecode(objects) is not null], 256 * 1024);
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal([readable, readable], decoded);
     }
 
     [Fact]
