@@ -1,0 +1,19 @@
+namespace ZMCore;
+
+/// <summary>Save bucket "Audio": the player's music and sound-effect switches.</summary>
+public sealed class BucketAudio : BucketBase
+{
+    public const string BUCKET_KEY = "Audio";
+
+    public const string MUSIC_ENABLED = "MUSIC_ENABLED";
+    public const string SFX_ENABLED = "SFX_ENABLED";
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        base.AddKeys(keyBucketDict);
+        DeclareKey(keyBucketDict, MUSIC_ENABLED);
+        DeclareKey(keyBucketDict, SFX_ENABLED);
+    }
+}

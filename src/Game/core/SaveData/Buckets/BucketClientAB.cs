@@ -1,0 +1,17 @@
+namespace ZMCore;
+
+/// <summary>Save bucket "BUCKET_CLIENT_AB": the drawn group of each client A/B test.</summary>
+public sealed class BucketClientAB : BucketBase
+{
+    public const string BUCKET_KEY = "BUCKET_CLIENT_AB";
+
+    public const string AB_TEST_GROUP = "AB_TEST_GROUP";
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        base.AddKeys(keyBucketDict);
+        DeclareKey(keyBucketDict, AB_TEST_GROUP);
+    }
+}

@@ -1,0 +1,17 @@
+namespace ZMCore;
+
+/// <summary>Save bucket "BUCKET_HAPTIC_MANAGER": the player's haptics switch.</summary>
+public sealed class BucketHaptic : BucketBase
+{
+    public const string BUCKET_KEY = "BUCKET_HAPTIC_MANAGER";
+
+    public const string HAPTIC_ENABLED = "haptic_enabled";
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        base.AddKeys(keyBucketDict);
+        DeclareKey(keyBucketDict, HAPTIC_ENABLED);
+    }
+}
