@@ -254,40 +254,10 @@ public static partial class JsonSerializer
                     break;
                 }
 
-                c = m_text[m_index++];
-                switch (c)
+                if (!JsonEscapes.TryAppendEscaped(m_text, ref m_index, builder))
                 {
-                    case '"':
-                    case '\\':
-                    case '/':
-                        builder.Append(c);
-                        break;
-                    case 'b':
-                        builder.Append('\b');
-                        break;
-                    case 'f':
-                        builder.Append('\f');
-                        break;
-                    case 'n':
-                        builder.Append('\n');
-                        break;
-                    case 'r':
-                        builder.Append('\r');
-                        break;
-                    case 't':
-                        builder.Append('\t');
-                        break;
-                    case 'u':
-                        if (!AppendUnicodeEscape(builder))
-                        {
-                            Fail();
-                            return null;
-                        }
-
-                        break;
-                    default:
-                        // An unknown escape is dropped with its character.
-                        break;
+                    Fail();
+                    return null;
                 }
             }
 
@@ -313,38 +283,6 @@ public static partial class JsonSerializer
         }
 
         /// <summary>Reads the four hex digits after "\u", and the low half that must follow a high surrogate.</summary>
-        private bool AppendUnicodeEscape(StringBuilder builder)
-        {
-            if (!TryReadHex4(m_index, out var unit))
-            {
-                return false;
-            }
-
-            m_index += 4;
-            if (unit is < 0xD800 or > 0xDBFF)
-            {
-                builder.Append((char)unit);
-                return true;
-            }
-
-            if (m_text.Length - m_index < 6 || m_text[m_index] != '\\' || m_text[m_index + 1] != 'u'
-                || !TryReadHex4(m_index + 2, out var low) || low is < 0xDC00 or > 0xDFFF)
-            {
-                return false;
-            }
-
-            m_index += 6;
-            builder.Append((char)unit).Append((char)low);
-            return true;
-        }
-
-        private bool TryReadHex4(int at, out int value)
-        {
-            value = 0;
-            return m_text.Length - at >= 4
-                && int.TryParse(m_text.AsSpan(at, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value);
-        }
-
         private object? ParseNumber()
         {
             var start = m_index;

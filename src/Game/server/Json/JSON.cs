@@ -245,40 +245,10 @@ public static class JSON
                 break;
             }
 
-            c = json[index++];
-            switch (c)
+            if (!ZMCore.Utils.JsonEscapes.TryAppendEscaped(json, ref index, builder))
             {
-                case '"':
-                case '\\':
-                case '/':
-                    builder.Append(c);
-                    break;
-                case 'b':
-                    builder.Append('\b');
-                    break;
-                case 'f':
-                    builder.Append('\f');
-                    break;
-                case 'n':
-                    builder.Append('\n');
-                    break;
-                case 'r':
-                    builder.Append('\r');
-                    break;
-                case 't':
-                    builder.Append('\t');
-                    break;
-                case 'u':
-                    if (!TryReadUnicodeEscape(json, ref index, builder))
-                    {
-                        success = false;
-                        return string.Empty;
-                    }
-
-                    break;
-                default:
-                    // An unknown escape pair is dropped.
-                    break;
+                success = false;
+                return string.Empty;
             }
         }
 
@@ -302,35 +272,6 @@ public static class JSON
 
         return slot = name.ToString();
     }
-
-    private static bool TryReadUnicodeEscape(string json, ref int index, StringBuilder builder)
-    {
-        if (json.Length - index < 4 || !TryParseHex4(json, index, out var code))
-        {
-            return false;
-        }
-
-        index += 4;
-        if (code is < 0xD800 or > 0xDBFF)
-        {
-            builder.Append((char)code);
-            return true;
-        }
-
-        // A high surrogate must be followed by "\u" and a low surrogate.
-        if (json.Length - index < 6 || json[index] != '\\' || json[index + 1] != 'u' ||
-            !TryParseHex4(json, index + 2, out var low) || low is < 0xDC00 or > 0xDFFF)
-        {
-            return false;
-        }
-
-        index += 6;
-        builder.Append((char)code).Append((char)low);
-        return true;
-    }
-
-    private static bool TryParseHex4(string json, int start, out int value) =>
-        int.TryParse(json.AsSpan(start, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value);
 
     private static object ParseNumber(string json, ref int index, ref bool success)
     {
