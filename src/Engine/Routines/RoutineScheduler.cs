@@ -92,64 +92,13 @@ internal sealed class RoutineScheduler
     public void RunFixedStep()
     {
         _fixedSteps++;
-        if (_fixed.Count == 0)
-        {
-            return;
-        }
-
-        var current = _fixed;
-        _fixed = _fixedSwap;
-        foreach (var r in current)
-        {
-            if (r.IsDone)
-            {
-                continue;
-            }
-
-            if (r.ReadyTick <= _fixedSteps)
-            {
-                Advance(r);
-            }
-            else
-            {
-                _fixed.Add(r);
-            }
-        }
-
-        current.Clear();
-        _fixedSwap = current;
+        ResumeDue(ref _fixed, ref _fixedSwap, _fixedSteps);
     }
 
     public void RunEndOfFrame()
     {
-        if (_endOfFrame.Count == 0)
-        {
-            return;
-        }
-
         _inEndOfFrame = true;
-        var current = _endOfFrame;
-        _endOfFrame = _endOfFrameSwap;
-        var tick = _time.FrameCount;
-        foreach (var r in current)
-        {
-            if (r.IsDone)
-            {
-                continue;
-            }
-
-            if (r.ReadyTick <= tick)
-            {
-                Advance(r);
-            }
-            else
-            {
-                _endOfFrame.Add(r);
-            }
-        }
-
-        current.Clear();
-        _endOfFrameSwap = current;
+        ResumeDue(ref _endOfFrame, ref _endOfFrameSwap, _time.FrameCount);
         _inEndOfFrame = false;
     }
 
@@ -173,6 +122,37 @@ internal sealed class RoutineScheduler
         _frame.Clear();
         _fixed.Clear();
         _endOfFrame.Clear();
+    }
+
+    /// <summary>Resumes the routines of a list whose tick has come; the others stay for a later pass.</summary>
+    private void ResumeDue(ref List<Routine> list, ref List<Routine> swap, long tick)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        var current = list;
+        list = swap;
+        foreach (var r in current)
+        {
+            if (r.IsDone)
+            {
+                continue;
+            }
+
+            if (r.ReadyTick <= tick)
+            {
+                Advance(r);
+            }
+            else
+            {
+                list.Add(r);
+            }
+        }
+
+        current.Clear();
+        swap = current;
     }
 
     private bool IsReady(Routine r, long tick)
