@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Scenes;
+using ZMCore;
 
 /// <summary>Where the program hands over to the game: registers the game's scenes and loads the boot scene.</summary>
 public static class GameEntry
@@ -17,6 +18,9 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterContent();
+
+        // Callbacks from worker threads and outside SDKs may arrive from the first scene on.
+        ActionsDispatcher.Initialize();
         SceneLoader.Load(BOOT_SCENE);
     }
 }

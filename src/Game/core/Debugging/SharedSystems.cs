@@ -1,0 +1,58 @@
+namespace ZMCore;
+
+/// <summary>The logging systems shared by the SDK's components.</summary>
+public static class SharedSystems
+{
+    /// <summary>Logging systems by number; 18 and 37 are not used, <see cref="MAX_SYSTEMS"/> is the count.</summary>
+    public enum Systems
+    {
+        SERVER = 0,
+        OS_MESSAGES = 1,
+        HTTP_REQUEST = 2,
+        HTTP_RESPONSE = 3,
+        SERVER_OBJECT = 4,
+        SERVER_CACHE = 5,
+        ANALYTICS = 6,
+        UA_ANALYTICS = 7,
+        AUDIO = 8,
+        SCREEN_MANAGER = 9,
+        POPUP_MANAGER = 10,
+        DRAG_AND_DROP = 11,
+        QUEST = 12,
+        UIIMAGE_PICKER = 13,
+        CAMERA_FEED = 14,
+        CORE = 15,
+        WEB_IMAGE = 16,
+        SOCIAL_SDK_HELPER = 17,
+        ADS = 19,
+        GDPR = 20,
+        TEXT_MANAGER = 21,
+        UPGRADES_SERVER = 22,
+        ATTRIBUTION_SDK = 23,
+        DEBUG_UTILS = 24,
+        MENU_MEDIATOR = 25,
+        NOTIFICATIONS = 26,
+        SAVE_DATA = 27,
+        VIDEO_SHARING = 28,
+        CROSS_PROMOTION = 29,
+        GAME_SETTINGS = 30,
+        MUTATION_HISTORY = 31,
+        SPECIAL_OFFER = 32,
+        XPSYSTEM = 33,
+        ECONOMY = 34,
+        THEME_MANAGER = 35,
+        NETWORK_MANAGER = 36,
+        PLAYER = 38,
+        HAPTICS = 39,
+        FORCE_AB_TEST = 40,
+        CLIENT_AB = 41,
+        ATTRIBUTION = 42,
+        RATING = 43,
+        ANALYTICS_V2 = 44,
+        GAME_CORE = 45,
+        XPROMO = 46,
+        WEB_RESOURCES = 47,
+        LOADING = 48,
+        MAX_SYSTEMS = 49,
+    }
+}

@@ -1,0 +1,6 @@
+namespace ZMCore;
+
+public sealed class DesktopToolSettings
+{
+    public ToolTips? desktopToolTips;
+}

@@ -1,0 +1,28 @@
+namespace ZMCore.Utils;
+
+/// <summary>
+/// The game's global pseudo-random generator: integer ranges exclude their maximum, float ranges include it.
+/// Main thread only. <see cref="InitState"/> seeds it, so a run (or a test) can be replayed.
+/// </summary>
+public static class GameRandom
+{
+    private static Random s_random = new();
+
+    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
+    public static void InitState(int seed) => s_random = new Random(seed);
+
+    /// <summary>A value in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); the minimum when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : s_random.Next(minInclusive, maxExclusive);
+
+    /// <summary>A value in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public static float Range(float min, float max)
+    {
+        // Inclusive of the maximum: 2^24 + 1 evenly spaced steps of a 32-bit float in [0, 1].
+        var unit = s_random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+        return min + (max - min) * unit;
+    }
+
+    /// <summary>A value in [0, 1].</summary>
+    public static float Value => Range(0f, 1f);
+}

@@ -1,0 +1,6 @@
+namespace ZMCore;
+
+public sealed class ToolTips
+{
+    public string[]? toolTips;
+}
