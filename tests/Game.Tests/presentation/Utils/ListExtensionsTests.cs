@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Mathematics;
 using System.Collections;
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Objects;
@@ -9,7 +10,7 @@ public sealed class ListExtensionsTests : IDisposable
 {
     private const int DRAWS = 2000;
 
-    public ListExtensionsTests() => GameRandom.InitState(1234);
+    public ListExtensionsTests() => RandomSource.InitState(1234);
 
     public void Dispose() => ListExtensions.ResetForTests();
 
@@ -90,9 +91,9 @@ public sealed class ListExtensionsTests : IDisposable
     public void A_seeded_generator_repeats_its_picks()
     {
         List<int> items = [.. Enumerable.Range(0, 100)];
-        GameRandom.InitState(99);
+        RandomSource.InitState(99);
         var first = Enumerable.Range(0, 20).Select(_ => items.GetRandom()).ToList();
-        GameRandom.InitState(99);
+        RandomSource.InitState(99);
         var second = Enumerable.Range(0, 20).Select(_ => items.GetRandom()).ToList();
         Assert.Equal(first, second);
         Assert.Equal(0, new List<int>().GetRandom());

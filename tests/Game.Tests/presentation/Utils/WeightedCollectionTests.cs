@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Mathematics;
 using ZMCore.Utils;
 
 namespace TarmacBlitz.Game.Tests.Presentation.Utils;
@@ -45,9 +46,9 @@ public sealed class WeightedCollectionTests
     public void Seeded_weighted_picks_follow_the_weights_and_repeat()
     {
         var collection = Of(("A", 1f), ("B", 0f), ("C", 3f));
-        GameRandom.InitState(7);
+        RandomSource.InitState(7);
         var picks = Enumerable.Range(0, 4000).Select(_ => collection.GetRandomElement()).ToList();
-        GameRandom.InitState(7);
+        RandomSource.InitState(7);
         var again = Enumerable.Range(0, 4000).Select(_ => collection.GetRandomElement()).ToList();
 
         Assert.Equal(picks, again);

@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Mathematics;
 using System.Collections;
 using TarmacBlitz.Engine.Objects;
 using ZMCore.Utils;
@@ -19,7 +20,7 @@ public static class ListExtensions
     internal static void ResetForTests() => s_randExcludingIndexCache = new int[INITIAL_INDEX_CACHE];
 
     /// <summary>A uniformly chosen element; default for an empty list.</summary>
-    public static T? GetRandom<T>(this IList<T> list) => list.Count == 0 ? default : list[GameRandom.Range(0, list.Count)];
+    public static T? GetRandom<T>(this IList<T> list) => list.Count == 0 ? default : list[RandomSource.Range(0, list.Count)];
 
     /// <summary>A random element equal to no entry of <paramref name="exclude"/>; default when every element is excluded.</summary>
     public static T? GetRandomExcluding<T>(this IList<T> list, List<T> exclude) =>
@@ -46,10 +47,10 @@ public static class ListExtensions
             return list[0];
         }
 
-        var r = GameRandom.Range(0, count);
+        var r = RandomSource.Range(0, count);
         for (var draws = 1; r == excludeIndex && draws < MAX_ITERATION_MULT * count; draws++)
         {
-            r = GameRandom.Range(0, count);
+            r = RandomSource.Range(0, count);
         }
 
         return list[r];
@@ -79,7 +80,7 @@ public static class ListExtensions
             sum += weights[i];
         }
 
-        var t = GameRandom.Range(0f, sum);
+        var t = RandomSource.Range(0f, sum);
         var running = 0f;
         for (var i = 0; i < list.Count; i++)
         {
@@ -131,7 +132,7 @@ public static class ListExtensions
     {
         for (var i = list.Count - 1; i >= 1; i--)
         {
-            var j = GameRandom.Range(0, i + 1);
+            var j = RandomSource.Range(0, i + 1);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }
@@ -383,7 +384,7 @@ public static class ListExtensions
         var n = count;
         do
         {
-            var r = GameRandom.Range(0, n);
+            var r = RandomSource.Range(0, n);
             var candidate = list[cache[r]];
             if (!exclusion.Excludes(candidate))
             {

@@ -1,10 +1,12 @@
-namespace ZMCore.Utils;
+using System.Numerics;
+
+namespace TarmacBlitz.Engine.Mathematics;
 
 /// <summary>
-/// The game's global pseudo-random generator: integer ranges exclude their maximum, float ranges include it.
+/// The global pseudo-random generator of the game: integer ranges exclude their maximum, float ranges include it.
 /// Main thread only. <see cref="InitState"/> seeds it, so a run (or a test) can be replayed.
 /// </summary>
-public static class GameRandom
+public static class RandomSource
 {
     private static Random s_random = new();
 
@@ -25,4 +27,27 @@ public static class GameRandom
 
     /// <summary>A value in [0, 1].</summary>
     public static float Value => Range(0f, 1f);
+
+    /// <summary>A point inside the circle of radius 1, evenly spread over its area.</summary>
+    public static Vector2 InsideUnitCircle
+    {
+        get
+        {
+            var angle = Range(0f, MathF.Tau);
+            var radius = MathF.Sqrt(Value);
+            return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+        }
+    }
+
+    /// <summary>A direction of length 1, evenly spread over the sphere.</summary>
+    public static Vector3 OnUnitSphere
+    {
+        get
+        {
+            var z = Range(-1f, 1f);
+            var angle = Range(0f, MathF.Tau);
+            var r = MathF.Sqrt(1f - z * z);
+            return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
+        }
+    }
 }
