@@ -100,8 +100,10 @@ public abstract class Renderer : Behaviour
             Logging.Log.Exception(ex, "Visibility handler");
         }
 
-        foreach (var c in SceneObject.Components)
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is IVisibilityListener listener && !c.IsDestroyed)
             {
                 try
