@@ -41,6 +41,9 @@ public sealed class RaylibHost
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
 
+        // The sound device is optional: without one the game runs silent on the null backend.
+        var previousAudio = Audio.Audio.BackendFactory;
+        Audio.Audio.BackendFactory = RaylibAudioBackend.TryOpen;
         var runtime = new GameRuntime(new RuntimeOptions
         {
             Clock = new StopwatchClock(),
@@ -56,6 +59,7 @@ public sealed class RaylibHost
         {
             var registry = RenderRegistry.Current;
             runtime.Systems.Add(FramePhase.Render, () => renderer.Draw(registry));
+            Log.Info($"Sound: {Audio.Audio.Backend.Name}");
             boot(runtime);
             exitCode = Loop(runtime, frames, screenshotPath);
         }
@@ -70,6 +74,7 @@ public sealed class RaylibHost
             // Graphics resources go before the window that owns their context.
             runtime.Dispose();
             renderer.Dispose();
+            Audio.Audio.BackendFactory = previousAudio;
         }
 
         Raylib_cs.Raylib.CloseWindow();

@@ -1,40 +1,72 @@
 using System.Numerics;
 using Raylib_cs;
 using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Effects;
 using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Mathematics;
+using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Rendering;
 using EngineCamera = TarmacBlitz.Engine.Rendering.Camera;
+using EngineColor = TarmacBlitz.Engine.Mathematics.Color;
+using EngineMaterial = TarmacBlitz.Engine.Rendering.Material;
+using EngineMesh = TarmacBlitz.Engine.Rendering.Mesh;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
 
 namespace TarmacBlitz.Engine.Raylib;
 
-/// <summary>Draws the world seen by each camera with the lit shader, then the screen labels on top.</summary>
+/// <summary>
+/// Draws the world for every enabled camera in depth order: solid meshes (renderers sharing mesh, material and tint
+/// in one instanced draw), the frame's queued draws, blob shadows, then see-through surfaces farthest first,
+/// billboards, particles, lines and trails; then 3D texts and the screen labels on top. Buffers are reused from
+/// frame to frame.
+/// </summary>
 internal sealed unsafe class RaylibWorldRenderer : IDisposable
 {
-    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
+    private const int RlTriangles = 4;
+    private const int RlQuads = 7;
+    private const float ShadowLift = 0.02f;
+
+    private readonly Dictionary<EngineMesh, (Mesh Native, int Version)> _meshes = [];
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = [];
+    private readonly List<BatchKey> _batchOrder = [];
+    private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
+    private readonly List<EngineCamera> _cameras = [];
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private readonly Shader _shader;
-    private readonly int _lightDirectionLoc;
-    private readonly int _lightColorLoc;
-    private readonly int _ambientLoc;
+    private readonly Shader _instancedShader;
+    private readonly ShaderLocations _locs;
+    private readonly ShaderLocations _instancedLocs;
     private Material _material;
+    private Material _instancedMaterial;
+    private readonly Texture2D _soft;
     private Font _font;
-    private bool _hasFont;
+    private readonly bool _hasFont;
+
+    private static readonly Comparison<(float Distance, Renderer Renderer)> FarthestFirst = static (a, b) =>
+        a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+
+    private static readonly Comparison<EngineCamera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     public RaylibWorldRenderer()
     {
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib_cs.Raylib.GetShaderLocation(_shader, "matNormal");
-        _lightDirectionLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightDirection");
-        _lightColorLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
-        _ambientLoc = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
+        _locs = new ShaderLocations(_shader);
+        _instancedShader = Raylib_cs.Raylib.LoadShaderFromMemory(LitShader.InstancedVertex, LitShader.Fragment);
+        // The native instanced draw feeds instance transforms to the attribute at the model-matrix slot.
+        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
+        _instancedLocs = new ShaderLocations(_instancedShader);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader;
 
-        _meshes[PrimitiveMesh.Cube] = Raylib_cs.Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[PrimitiveMesh.Sphere] = Raylib_cs.Raylib.GenMeshSphere(0.5f, 24, 24);
-        _meshes[PrimitiveMesh.Cylinder] = CenteredCylinder();
-        _meshes[PrimitiveMesh.Capsule] = Raylib_cs.Raylib.GenMeshSphere(0.5f, 24, 24);
-        _meshes[PrimitiveMesh.Plane] = Raylib_cs.Raylib.GenMeshPlane(10f, 10f, 1, 1);
-        _meshes[PrimitiveMesh.Quad] = Raylib_cs.Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        var image = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _soft = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
 
         var fontPath = ContentLocator.FindFile("fonts/DejaVuSans", ".ttf");
         if (fontPath is not null)
@@ -50,13 +82,32 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         }
     }
 
+    /// <summary>Draw calls of the last frame (instanced draws count once).</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(RenderRegistry registry)
     {
-        var camera = EngineCamera.Main;
-        Raylib_cs.Raylib.ClearBackground(RaylibConvert.Color(camera?.ClearColor ?? new Mathematics.Color(0.1f, 0.1f, 0.12f)));
-        if (camera is not null)
+        DrawCalls = 0;
+        _cameras.Clear();
+        foreach (var c in registry.Cameras)
+        {
+            _cameras.Add(c);
+        }
+
+        _cameras.Sort(ByDepth);
+        if (_cameras.Count == 0 || _cameras[0].ClearMode != CameraClear.Color)
+        {
+            Raylib_cs.Raylib.ClearBackground(RaylibConvert.Color(new EngineColor(0.1f, 0.1f, 0.12f)));
+        }
+
+        foreach (var camera in _cameras)
         {
             DrawWorld(camera, registry);
+        }
+
+        if (Camera3DFor(_cameras) is { } main)
+        {
+            DrawTexts(main, registry);
         }
 
         DrawLabels(registry);
@@ -64,20 +115,54 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes.Values)
+        foreach (var (native, _) in _meshes.Values)
         {
-            Raylib_cs.Raylib.UnloadMesh(mesh);
+            Raylib_cs.Raylib.UnloadMesh(native);
         }
 
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib_cs.Raylib.UnloadTexture(t);
+            }
+        }
+
+        Raylib_cs.Raylib.UnloadTexture(_soft);
         Raylib_cs.Raylib.UnloadShader(_shader);
+        Raylib_cs.Raylib.UnloadShader(_instancedShader);
         if (_hasFont)
         {
             Raylib_cs.Raylib.UnloadFont(_font);
         }
     }
 
+    private static EngineCamera? Camera3DFor(List<EngineCamera> cameras) => cameras.Count > 0 ? cameras[0] : null;
+
     private void DrawWorld(EngineCamera camera, RenderRegistry registry)
     {
+        var screenW = Raylib_cs.Raylib.GetScreenWidth();
+        var screenH = Raylib_cs.Raylib.GetScreenHeight();
+        var v = camera.Viewport;
+        int x = (int)(v.X * screenW), y = (int)(v.Y * screenH), w = Math.Max(1, (int)(v.Width * screenW)), h = Math.Max(1, (int)(v.Height * screenH));
+        var fullScreen = x == 0 && y == 0 && w == screenW && h == screenH;
+        Rlgl.DrawRenderBatchActive();
+        if (!fullScreen)
+        {
+            // The native scissor counts from the top.
+            Raylib_cs.Raylib.BeginScissorMode(x, screenH - y - h, w, h);
+        }
+
+        if (camera.ClearMode == CameraClear.Color)
+        {
+            Raylib_cs.Raylib.ClearBackground(RaylibConvert.Color(camera.ClearColor));
+        }
+        else if (camera.ClearMode == CameraClear.DepthOnly)
+        {
+            Rlgl.ClearScreenBuffers();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        }
+
         var t = camera.Transform;
         var native = new Camera3D
         {
@@ -88,23 +173,464 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
+        SetLight(registry);
+        Rlgl.Viewport(x, y, w, h);
+        Raylib_cs.Raylib.BeginMode3D(native);
+        Rlgl.SetMatrixProjection(Projection(camera, w / (float)h));
+
+        DrawOpaque(camera, registry);
+        DrawCommands(camera, registry);
+        DrawShadows(camera, registry);
+        DrawTransparent(camera, registry);
+
+        Raylib_cs.Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+        if (!fullScreen)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+    }
+
+    private static Matrix4x4 Projection(EngineCamera camera, float aspect)
+    {
+        // The native renderer's column-vector layout: M(row, col) as written.
+        float n = camera.NearClip, f = camera.FarClip;
+        var m = default(Matrix4x4);
+        if (camera.Orthographic)
+        {
+            m.M11 = 1f / (camera.OrthographicSize * aspect);
+            m.M22 = 1f / camera.OrthographicSize;
+            m.M33 = -2f / (f - n);
+            m.M34 = -(f + n) / (f - n);
+            m.M44 = 1f;
+        }
+        else
+        {
+            var tan = MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad);
+            m.M11 = 1f / (tan * aspect);
+            m.M22 = 1f / tan;
+            m.M33 = -(f + n) / (f - n);
+            m.M34 = -2f * f * n / (f - n);
+            m.M43 = -1f;
+        }
+
+        return m;
+    }
+
+    private void SetLight(RenderRegistry registry)
+    {
         var light = registry.Lights.Count > 0 ? registry.Lights[0] : null;
         var direction = RaylibConvert.Point(light?.Transform.Forward ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)));
         var lightColor = light is null ? Vector3.One : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var ambient = light?.Ambient ?? 0.4f;
-        Raylib_cs.Raylib.SetShaderValue(_shader, _lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Float);
+        _locs.SetLight(direction, lightColor, ambient);
+        _instancedLocs.SetLight(direction, lightColor, ambient);
+    }
 
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib_cs.Raylib.BeginMode3D(native);
-        foreach (var renderer in registry.Renderers)
+    private void DrawOpaque(EngineCamera camera, RenderRegistry registry)
+    {
+        foreach (var list in _batches.Values)
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(renderer.Color);
-            Raylib_cs.Raylib.DrawMesh(_meshes[renderer.Mesh], _material, RaylibConvert.Model(renderer.Transform.LocalToWorldMatrix));
+            list.Clear();
         }
 
-        Raylib_cs.Raylib.EndMode3D();
+        _batchOrder.Clear();
+        _transparent.Clear();
+        var eye = camera.Transform.Position;
+        foreach (var r in registry.Renderers)
+        {
+            if (!camera.DrawsLayer(r.SceneObject.Layer) || !camera.CanSee(r.Bounds))
+            {
+                continue;
+            }
+
+            if (r is MeshRenderer mr && mr.DrawnMaterial.Blend == MaterialBlend.Opaque && mr.Color.A >= 1f)
+            {
+                var key = new BatchKey(mr.Mesh, mr.DrawnMaterial, mr.Color);
+                if (!_batches.TryGetValue(key, out var list))
+                {
+                    list = new List<Matrix4x4>(16);
+                    _batches[key] = list;
+                }
+
+                if (list.Count == 0)
+                {
+                    _batchOrder.Add(key);
+                }
+
+                list.Add(RaylibConvert.Model(mr.Transform.LocalToWorldMatrix));
+            }
+            else if (r is not BlobShadow && r is not TextMesh)
+            {
+                _transparent.Add((Vector3.DistanceSquared(eye, r.Bounds.Center), r));
+            }
+        }
+
+        foreach (var key in _batchOrder)
+        {
+            var list = _batches[key];
+            DrawBatch(key.Mesh, key.Material, key.Tint, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+        }
+    }
+
+    private void DrawBatch(EngineMesh mesh, EngineMaterial material, EngineColor tint, ReadOnlySpan<Matrix4x4> nativeMatrices)
+    {
+        if (nativeMatrices.Length == 0 || NativeMesh(mesh) is not { } native)
+        {
+            return;
+        }
+
+        var color = material.Color * tint;
+        color = color.WithAlpha(color.A * (material.Opacity / MathF.Max(material.Color.A, 1e-6f)));
+        var texture = TextureOf(material);
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        if (nativeMatrices.Length == 1)
+        {
+            Prepare(ref _material, _locs, material, color, texture);
+            Raylib_cs.Raylib.DrawMesh(native, _material, nativeMatrices[0]);
+            DrawCalls++;
+        }
+        else
+        {
+            Prepare(ref _instancedMaterial, _instancedLocs, material, color, texture);
+            for (var start = 0; start < nativeMatrices.Length; start += Graphics.MaxInstancesPerDraw)
+            {
+                var count = Math.Min(Graphics.MaxInstancesPerDraw, nativeMatrices.Length - start);
+                fixed (Matrix4x4* p = nativeMatrices.Slice(start, count))
+                {
+                    Raylib_cs.Raylib.DrawMeshInstanced(native, _instancedMaterial, p, count);
+                }
+
+                DrawCalls++;
+            }
+        }
+
+        if (material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void Prepare(ref Material native, ShaderLocations locs, EngineMaterial material, EngineColor color, Texture2D? texture)
+    {
+        native.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(color);
+        native.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var e = material.EmissionColor;
+        locs.SetSurface(new Vector3(e.R, e.G, e.B), material.Lit);
+    }
+
+    private void DrawCommands(EngineCamera camera, RenderRegistry registry)
+    {
+        var matrices = registry.CommandMatrices;
+        foreach (var command in registry.Commands)
+        {
+            if ((command.Camera is not null && command.Camera != camera) || !camera.DrawsLayer(command.Layer))
+            {
+                continue;
+            }
+
+            if (_instanceBuffer.Length < command.Count)
+            {
+                Array.Resize(ref _instanceBuffer, Math.Max(command.Count, _instanceBuffer.Length * 2));
+            }
+
+            for (var i = 0; i < command.Count; i++)
+            {
+                _instanceBuffer[i] = RaylibConvert.Model(matrices[command.FirstMatrix + i]);
+            }
+
+            SetBlend(command.Material.Blend, begin: true);
+            DrawBatch(command.Mesh, command.Material, EngineColor.White, _instanceBuffer.AsSpan(0, command.Count));
+            SetBlend(command.Material.Blend, begin: false);
+        }
+    }
+
+    private void DrawShadows(EngineCamera camera, RenderRegistry registry)
+    {
+        var light = registry.Lights.Count > 0 ? registry.Lights[0] : null;
+        if (light is null || light.ShadowStrength <= 0f)
+        {
+            return;
+        }
+
+        var ground = registry.ShadowPlaneHeight;
+        var lightDir = light.Transform.Forward;
+        var maxDistance = registry.ShadowDistance;
+        var eye = camera.Transform.Position;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin(RlQuads);
+        foreach (var r in registry.Renderers)
+        {
+            float radius, opacity;
+            Vector3 centre;
+            if (r is BlobShadow blob)
+            {
+                var p = blob.Transform.Position;
+                centre = new Vector3(p.X, ground, p.Z);
+                radius = blob.Radius * MathF.Abs(blob.Transform.LossyScale.X);
+                opacity = blob.CurrentOpacity;
+            }
+            else if (r.CastShadows)
+            {
+                var b = r.Bounds;
+                var height = MathF.Max(0f, b.Min.Y - ground);
+                // Along the light onto the ground, fading as the caster rises.
+                var along = lightDir.Y < -0.05f ? new Vector3(lightDir.X, 0f, lightDir.Z) * ((b.Center.Y - ground) / -lightDir.Y) : Vector3.Zero;
+                centre = new Vector3(b.Center.X, ground, b.Center.Z) + along * 0.35f;
+                radius = MathF.Max(b.Extents.X, b.Extents.Z) * 1.25f;
+                opacity = Maths.Clamp01(1f - height / MathF.Max(0.5f, b.Size.Y * 4f));
+            }
+            else
+            {
+                continue;
+            }
+
+            if (opacity <= 0f || Vector3.Distance(eye, centre) > maxDistance || !camera.DrawsLayer(r.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            Rlgl.Color4f(0f, 0f, 0f, opacity * light.ShadowStrength);
+            var y = ground + ShadowLift;
+            GroundQuad(centre with { Y = y }, radius);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void GroundQuad(Vector3 c, float r)
+    {
+        // Clockwise from above in the engine's frame: counter-clockwise, so facing up, once mirrored.
+        Vertex(c + new Vector3(-r, 0, -r), 0, 0);
+        Vertex(c + new Vector3(r, 0, -r), 1, 0);
+        Vertex(c + new Vector3(r, 0, r), 1, 1);
+        Vertex(c + new Vector3(-r, 0, r), 0, 1);
+    }
+
+    private static void Vertex(Vector3 engine, float u, float v)
+    {
+        var p = RaylibConvert.Point(engine);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawTransparent(EngineCamera camera, RenderRegistry registry)
+    {
+        _transparent.Sort(FarthestFirst);
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var eye = camera.Transform.Position;
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in _transparent)
+        {
+            var blend = r.DrawnMaterial.Blend;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    Raylib_cs.Raylib.BeginBlendMode(blend == MaterialBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                    DrawBatch(mr.Mesh, mr.DrawnMaterial, mr.Color, [RaylibConvert.Model(mr.Transform.LocalToWorldMatrix)]);
+                    Raylib_cs.Raylib.EndBlendMode();
+                    break;
+                case BillboardRenderer bb:
+                    SetBlend(blend, begin: true);
+                    Rlgl.SetTexture(TextureOf(bb.DrawnMaterial)?.Id ?? Rlgl.GetTextureIdDefault());
+                    Rlgl.Begin(RlQuads);
+                    var s = bb.Transform.LossyScale;
+                    Facing(bb.Transform.Position, right * (bb.Size.X * s.X * 0.5f), up * (bb.Size.Y * s.Y * 0.5f),
+                        bb.Color * bb.DrawnMaterial.Color.WithAlpha(bb.DrawnMaterial.Opacity));
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    SetBlend(blend, begin: false);
+                    break;
+                case ParticleSystem ps:
+                    DrawParticles(ps, right, up);
+                    break;
+                case LineRenderer line:
+                    DrawLine(line, eye);
+                    break;
+                case TrailRenderer trail:
+                    DrawTrail(trail, eye);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(ParticleSystem ps, Vector3 right, Vector3 up)
+    {
+        var particles = ps.Particles;
+        if (particles.Length == 0)
+        {
+            return;
+        }
+
+        var material = ps.DrawnMaterial;
+        SetBlend(material.Blend == MaterialBlend.Opaque ? MaterialBlend.Transparent : material.Blend, begin: true);
+        Rlgl.SetTexture(TextureOf(material)?.Id ?? _soft.Id);
+        Rlgl.Begin(RlQuads);
+        var tint = material.Color.WithAlpha(material.Opacity);
+        foreach (ref readonly var p in particles)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            var half = p.Size * 0.5f;
+            Facing(ps.WorldPosition(p), right * half, up * half, p.Color * tint);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        SetBlend(material.Blend == MaterialBlend.Opaque ? MaterialBlend.Transparent : material.Blend, begin: false);
+    }
+
+    private static void Facing(Vector3 centre, Vector3 right, Vector3 up, EngineColor color)
+    {
+        Rlgl.Color4f(color.R, color.G, color.B, color.A);
+        Vertex(centre - right + up, 0, 0);
+        Vertex(centre - right - up, 0, 1);
+        Vertex(centre + right - up, 1, 1);
+        Vertex(centre + right + up, 1, 0);
+    }
+
+    private static void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        var n = line.PositionCount;
+        if (n < 2)
+        {
+            return;
+        }
+
+        var segments = line.Loop ? n : n - 1;
+        SetBlend(line.DrawnMaterial.Blend == MaterialBlend.Opaque ? MaterialBlend.Transparent : line.DrawnMaterial.Blend, begin: true);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RlQuads);
+        for (var i = 0; i < segments; i++)
+        {
+            var a = line.WorldPosition(i);
+            var b = line.WorldPosition((i + 1) % n);
+            var (wa, ca) = line.StyleAt(i / (float)segments);
+            var (wb, cb) = line.StyleAt((i + 1) / (float)segments);
+            Ribbon(a, b, wa, wb, ca, cb, eye);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        SetBlend(line.DrawnMaterial.Blend == MaterialBlend.Opaque ? MaterialBlend.Transparent : line.DrawnMaterial.Blend, begin: false);
+    }
+
+    private static void DrawTrail(TrailRenderer trail, Vector3 eye)
+    {
+        var n = trail.PointCount;
+        if (n < 1)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.BeginBlendMode(trail.DrawnMaterial.Blend == MaterialBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RlQuads);
+        for (var i = 0; i < n; i++)
+        {
+            var (a, ageA) = trail.GetPoint(i);
+            Vector3 b;
+            float ageB;
+            if (i + 1 < n)
+            {
+                (b, ageB) = trail.GetPoint(i + 1);
+            }
+            else
+            {
+                (b, ageB) = (trail.Transform.Position, 0f);
+            }
+
+            var (wa, ca) = trail.StyleAt(ageA);
+            var (wb, cb) = trail.StyleAt(ageB);
+            Ribbon(a, b, wa, wb, ca, cb, eye);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    private static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, EngineColor ca, EngineColor cb, Vector3 eye)
+    {
+        var along = b - a;
+        if (along.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit(4);
+        var side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+        side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitX;
+        Rlgl.Color4f(ca.R, ca.G, ca.B, ca.A);
+        Vertex(a - side * (wa * 0.5f), 0, 0);
+        Vertex(a + side * (wa * 0.5f), 0, 1);
+        Rlgl.Color4f(cb.R, cb.G, cb.B, cb.A);
+        Vertex(b + side * (wb * 0.5f), 1, 1);
+        Vertex(b - side * (wb * 0.5f), 1, 0);
+    }
+
+    private static void SetBlend(MaterialBlend blend, bool begin)
+    {
+        if (blend == MaterialBlend.Opaque)
+        {
+            return;
+        }
+
+        if (begin)
+        {
+            Raylib_cs.Raylib.BeginBlendMode(blend == MaterialBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        }
+        else
+        {
+            Raylib_cs.Raylib.EndBlendMode();
+        }
+    }
+
+    private void DrawTexts(EngineCamera camera, RenderRegistry registry)
+    {
+        var height = Raylib_cs.Raylib.GetScreenHeight();
+        var pixelHeight = camera.PixelRect.Height;
+        var tan = MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad);
+        foreach (var r in registry.Renderers)
+        {
+            if (r is not TextMesh text || string.IsNullOrEmpty(text.Text) || !camera.DrawsLayer(r.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            var p = camera.WorldToScreenPoint(text.Transform.Position);
+            if (p.Z <= camera.NearClip)
+            {
+                continue;
+            }
+
+            var worldHeight = text.CharacterSize * MathF.Abs(text.Transform.LossyScale.Y);
+            var size = camera.Orthographic ? worldHeight / (2f * camera.OrthographicSize) * pixelHeight : worldHeight / (2f * tan * p.Z) * pixelHeight;
+            if (size < 2f)
+            {
+                continue;
+            }
+
+            DrawText(text.Text, new Vector2(p.X, height - p.Y), size, text.Color, text.Outline, centred: true);
+        }
     }
 
     private void DrawLabels(RenderRegistry registry)
@@ -117,35 +643,127 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
                 continue;
             }
 
-            var size = _hasFont
-                ? Raylib_cs.Raylib.MeasureTextEx(_font, label.Text, label.FontSize, 0f)
-                : new Vector2(Raylib_cs.Raylib.MeasureText(label.Text, (int)label.FontSize), label.FontSize);
-            var x = label.Centered ? label.Position.X - size.X / 2f : label.Position.X;
-            var top = height - label.Position.Y - (label.Centered ? size.Y / 2f : size.Y);
-            var color = RaylibConvert.Color(label.Color);
-            if (_hasFont)
-            {
-                Raylib_cs.Raylib.DrawTextEx(_font, label.Text, new Vector2(x, top), label.FontSize, 0f, color);
-            }
-            else
-            {
-                Raylib_cs.Raylib.DrawText(label.Text, (int)x, (int)top, (int)label.FontSize, color);
-            }
+            var size = Measure(label.Text, label.FontSize);
+            var x = label.Centered ? label.Position.X : label.Position.X + size.X / 2f;
+            var y = height - label.Position.Y - (label.Centered ? 0f : size.Y / 2f);
+            DrawText(label.Text, new Vector2(x, y), label.FontSize, label.Color, outline: false, centred: true);
         }
     }
 
-    private static Mesh CenteredCylinder()
+    private Vector2 Measure(string text, float size) => _hasFont
+        ? Raylib_cs.Raylib.MeasureTextEx(_font, text, size, 0f)
+        : new Vector2(Raylib_cs.Raylib.MeasureText(text, (int)size), size);
+
+    /// <summary>Text centred on a point given from the top-left of the screen.</summary>
+    private void DrawText(string text, Vector2 centre, float size, EngineColor color, bool outline, bool centred)
     {
-        // The native cylinder stands on its base; ours is centred like the other shapes.
-        var mesh = Raylib_cs.Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        var vertices = (float*)mesh.Vertices;
-        for (var i = 0; i < mesh.VertexCount; i++)
+        var measured = Measure(text, size);
+        var topLeft = centred ? centre - measured / 2f : centre;
+        if (outline)
         {
-            vertices[i * 3 + 1] -= 0.5f;
+            var shadow = new Raylib_cs.Color(0, 0, 0, (int)(200 * Maths.Clamp01(color.A)));
+            var d = MathF.Max(1f, size / 16f);
+            DrawTextAt(text, topLeft + new Vector2(d, d), size, shadow);
+            DrawTextAt(text, topLeft + new Vector2(-d, d), size, shadow);
         }
 
-        Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, vertices, mesh.VertexCount * 3 * sizeof(float), 0);
-        return mesh;
+        DrawTextAt(text, topLeft, size, RaylibConvert.Color(color));
+    }
+
+    private void DrawTextAt(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
+    {
+        if (_hasFont)
+        {
+            Raylib_cs.Raylib.DrawTextEx(_font, text, topLeft, size, 0f, color);
+        }
+        else
+        {
+            Raylib_cs.Raylib.DrawText(text, (int)topLeft.X, (int)topLeft.Y, (int)size, color);
+        }
+    }
+
+    private Mesh? NativeMesh(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version == mesh.Version)
+            {
+                return entry.Native;
+            }
+
+            Raylib_cs.Raylib.UnloadMesh(entry.Native);
+            _meshes.Remove(mesh);
+        }
+
+        if (mesh.Vertices.Length == 0 || mesh.Vertices.Length > ushort.MaxValue || mesh.Triangles.Length < 3)
+        {
+            return null;
+        }
+
+        var native = Upload(mesh);
+        _meshes[mesh] = (native, mesh.Version);
+        return native;
+    }
+
+    private static Mesh Upload(EngineMesh mesh)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uvs;
+        var t = mesh.Triangles;
+        var native = new Mesh(v.Length, t.Length / 3);
+        native.AllocVertices();
+        native.AllocNormals();
+        native.AllocTexCoords();
+        native.AllocIndices();
+        var vp = (float*)native.Vertices;
+        var np = (float*)native.Normals;
+        var tp = (float*)native.TexCoords;
+        var ip = (ushort*)native.Indices;
+        for (var i = 0; i < v.Length; i++)
+        {
+            // Mirroring Z moves the engine's frame onto the native one and turns clockwise fronts counter-clockwise.
+            vp[i * 3] = v[i].X;
+            vp[i * 3 + 1] = v[i].Y;
+            vp[i * 3 + 2] = -v[i].Z;
+            var normal = i < n.Length ? n[i] : Vector3.UnitY;
+            np[i * 3] = normal.X;
+            np[i * 3 + 1] = normal.Y;
+            np[i * 3 + 2] = -normal.Z;
+            var tex = i < uv.Length ? uv[i] : Vector2.Zero;
+            tp[i * 2] = tex.X;
+            tp[i * 2 + 1] = 1f - tex.Y;
+        }
+
+        for (var i = 0; i < native.TriangleCount * 3; i++)
+        {
+            ip[i] = (ushort)t[i];
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref native, false);
+        return native;
+    }
+
+    private Texture2D? TextureOf(EngineMaterial material)
+    {
+        if (material.Texture is not { Length: > 0 } path)
+        {
+            return null;
+        }
+
+        if (!_textures.TryGetValue(path, out var texture))
+        {
+            var file = ContentLocator.FindFile(path, ".png", ".jpg", ".jpeg");
+            texture = file is null ? null : Raylib_cs.Raylib.LoadTexture(file);
+            if (texture is null)
+            {
+                Log.Warning($"Texture '{path}' not found in the content folder; drawing without it.");
+            }
+
+            _textures[path] = texture;
+        }
+
+        return texture;
     }
 
     private static int[] FontCodepoints()
@@ -163,5 +781,29 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
 
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
         return list.ToArray();
+    }
+
+    private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, EngineColor Tint);
+
+    private sealed class ShaderLocations(Shader shader)
+    {
+        private readonly int _lightDirection = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDirection");
+        private readonly int _lightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
+        private readonly int _ambient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
+        private readonly int _emission = Raylib_cs.Raylib.GetShaderLocation(shader, "emission");
+        private readonly int _lit = Raylib_cs.Raylib.GetShaderLocation(shader, "lit");
+
+        public void SetLight(Vector3 direction, Vector3 color, float ambient)
+        {
+            Raylib_cs.Raylib.SetShaderValue(shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(shader, _lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Float);
+        }
+
+        public void SetSurface(Vector3 emission, bool lit)
+        {
+            Raylib_cs.Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
+            Raylib_cs.Raylib.SetShaderValue(shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        }
     }
 }

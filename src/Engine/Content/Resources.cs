@@ -19,6 +19,12 @@ public static class Resources
     private static readonly ConcurrentDictionary<string, Action<SceneObject>> TemplateBuilders = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, (string[] Extensions, Func<string, object?> Load)> Loaders = new();
 
+    static Resources()
+    {
+        // Sounds are built-in content types: their headers are read here, the device decodes them when played.
+        RegisterLoader(Audio.AudioClip.Extensions, Audio.AudioClip.LoadFile);
+    }
+
     /// <summary>Registers an asset made in code; it is made once per runtime on first load.</summary>
     public static void RegisterAsset(string path, Func<object> create)
     {

@@ -1,16 +1,23 @@
 using TarmacBlitz.Engine.Mathematics;
-using TarmacBlitz.Engine.Objects;
 
 namespace TarmacBlitz.Engine.Rendering;
 
-/// <summary>Draws a built-in mesh at its object's pose in a flat colour, lit by the scene's directional light.</summary>
-public sealed class MeshRenderer : Behaviour
+/// <summary>
+/// Draws a mesh at its object's pose with its material, tinted by <see cref="Color"/>. Renderers that share mesh,
+/// material and tint are drawn together in one instanced draw.
+/// </summary>
+public sealed class MeshRenderer : Renderer
 {
-    public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
+    private Mesh _mesh = Mesh.GetPrimitive(PrimitiveMesh.Cube);
 
+    public Mesh Mesh
+    {
+        get => _mesh;
+        set => _mesh = value ?? Mesh.GetPrimitive(PrimitiveMesh.Cube);
+    }
+
+    /// <summary>Multiplies the material's colour for this renderer alone (white leaves it as it is).</summary>
     public Color Color { get; set; } = Color.White;
 
-    protected override void OnEnable() => RenderRegistry.Current.Add(this);
-
-    protected override void OnDisable() => RenderRegistry.Current.Remove(this);
+    public override Bounds Bounds => _mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
 }

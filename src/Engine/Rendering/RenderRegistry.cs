@@ -1,32 +1,67 @@
+using System.Numerics;
 using TarmacBlitz.Engine.Hosting;
 
 namespace TarmacBlitz.Engine.Rendering;
 
-/// <summary>The drawable components of one runtime, in the order they were switched on; the window host draws from it.</summary>
+/// <summary>
+/// The drawable components of one runtime, in the order they were switched on, with the frame's queued draws and
+/// the render settings; the window host draws from it. It also runs the visibility pass after the late updates
+/// and raises the frame-begin notification at the start of the Render phase (headless runs too).
+/// </summary>
 public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = [];
-    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<ScreenLabel> _labels = [];
+    private readonly List<DrawCommand> _commands = [];
+    private Matrix4x4[] _matrices = new Matrix4x4[256];
+    private int _matrixCount;
 
-    public static RenderRegistry Current => GameRuntime.Current.GetService(static _ => new RenderRegistry());
+    private RenderRegistry(GameRuntime runtime)
+    {
+        runtime.Systems.Add(FramePhase.PostLateUpdate, UpdateVisibility, order: 1000);
+        runtime.Systems.Add(FramePhase.Render, RaiseFrameBegin, order: -1000);
+        runtime.Systems.Add(FramePhase.Render, RaiseFrameEnd, order: 1000);
+        runtime.Systems.Add(FramePhase.EndOfFrame, ClearCommands);
+    }
+
+    public static RenderRegistry Current => GameRuntime.Current.GetService(static r => new RenderRegistry(r));
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>Every enabled renderer: meshes, billboards, texts, shadows, particles, lines and trails.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public IReadOnlyList<Light> Lights => _lights;
 
     public IReadOnlyList<ScreenLabel> Labels => _labels;
 
+    /// <summary>Draws queued by <see cref="Graphics"/> this frame.</summary>
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+
+    /// <summary>The matrices of queued draws (a command's range within it).</summary>
+    public ReadOnlySpan<Matrix4x4> CommandMatrices => _matrices.AsSpan(0, _matrixCount);
+
+    /// <summary>Blob shadows beyond this distance from the camera are not drawn.</summary>
+    public float ShadowDistance { get; set; } = 60f;
+
+    /// <summary>Height of the ground that blob shadows fall on.</summary>
+    public float ShadowPlaneHeight { get; set; }
+
+    /// <summary>Raised once per rendered frame before any camera draws (add this frame's extra draws here).</summary>
+    public event Action? FrameBegin;
+
+    /// <summary>Raised once per rendered frame after every camera has drawn.</summary>
+    public event Action? FrameEnd;
+
     internal void Add(Camera c) => _cameras.Add(c);
 
     internal void Remove(Camera c) => _cameras.Remove(c);
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Add(Renderer r) => _renderers.Add(r);
 
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Remove(Renderer r) => _renderers.Remove(r);
 
     internal void Add(Light l) => _lights.Add(l);
 
@@ -35,4 +70,48 @@ public sealed class RenderRegistry
     internal void Add(ScreenLabel l) => _labels.Add(l);
 
     internal void Remove(ScreenLabel l) => _labels.Remove(l);
+
+    internal void Queue(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> matrices, Camera? camera, int layer, bool instanced)
+    {
+        if (matrices.IsEmpty)
+        {
+            return;
+        }
+
+        if (_matrixCount + matrices.Length > _matrices.Length)
+        {
+            Array.Resize(ref _matrices, Math.Max(_matrices.Length * 2, _matrixCount + matrices.Length));
+        }
+
+        matrices.CopyTo(_matrices.AsSpan(_matrixCount));
+        _commands.Add(new DrawCommand(mesh, material, _matrixCount, matrices.Length, camera, layer, instanced));
+        _matrixCount += matrices.Length;
+    }
+
+    private void UpdateVisibility()
+    {
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            var visible = false;
+            var layer = r.SceneObject.Layer;
+            for (var c = 0; c < _cameras.Count && !visible; c++)
+            {
+                var camera = _cameras[c];
+                visible = camera.DrawsLayer(layer) && camera.CanSee(r.Bounds);
+            }
+
+            r.SetVisible(visible);
+        }
+    }
+
+    private void RaiseFrameBegin() => FrameBegin?.Invoke();
+
+    private void RaiseFrameEnd() => FrameEnd?.Invoke();
+
+    private void ClearCommands()
+    {
+        _commands.Clear();
+        _matrixCount = 0;
+    }
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Animation;
+using TarmacBlitz.Engine.Effects;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.Scenes;
 
-/// <summary>The boot scene until start-up takes it over: a lit ground, a turning car-coloured block and a title.</summary>
+/// <summary>The boot scene until start-up takes it over: a lit ground, a car-coloured block circling with a bob and a shadow, exhaust smoke and a title.</summary>
 public static class PlaceholderBootScene
 {
     public static void Register() => SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
@@ -18,19 +20,62 @@ public static class PlaceholderBootScene
 
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>();
+        sun.AddComponent<Light>().ShadowStrength = 0.55f;
 
         var ground = new SceneObject("Ground");
         ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);
-        ground.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Plane;
-        ground.GetComponent<MeshRenderer>()!.Color = new Color(0.32f, 0.34f, 0.37f);
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = PrimitiveMesh.Plane;
+        groundRenderer.Color = new Color(0.32f, 0.34f, 0.37f);
 
-        var car = new SceneObject("Car");
-        car.Transform.Position = new Vector3(0f, 0.75f, 0f);
-        car.Transform.LocalScale = new Vector3(2f, 1.5f, 3.5f);
-        var body = car.AddComponent<MeshRenderer>();
-        body.Color = new Color(0.93f, 0.36f, 0.2f);
-        car.AddComponent<Spinner>();
+        // Road studs: one mesh, one material, drawn as one instanced draw.
+        var studMaterial = Material.Create(new Color(0.85f, 0.8f, 0.35f));
+        for (var i = 0; i < 24; i++)
+        {
+            var angle = i / 24f * MathF.Tau;
+            var stud = new SceneObject("Stud");
+            stud.Transform.Position = new Vector3(MathF.Cos(angle) * 7.5f, 0.05f, MathF.Sin(angle) * 7.5f);
+            stud.Transform.LocalScale = new Vector3(0.35f, 0.1f, 0.35f);
+            var r = stud.AddComponent<MeshRenderer>();
+            r.Mesh = PrimitiveMesh.Cylinder;
+            r.SharedMaterial = studMaterial;
+        }
+
+        var pivot = new SceneObject("Track");
+        pivot.AddComponent<Spinner>();
+        var car = new SceneObject("Car", pivot.Transform);
+        car.Transform.LocalPosition = new Vector3(4.5f, 0f, 0f);
+        var shadow = car.AddComponent<BlobShadow>();
+        shadow.Radius = 2f;
+        var body = new SceneObject("Body", car.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
+        body.Transform.LocalScale = new Vector3(2f, 1.5f, 3.5f);
+        body.AddComponent<MeshRenderer>().Color = new Color(0.93f, 0.36f, 0.2f);
+        var cabin = new SceneObject("Cabin", body.Transform);
+        cabin.Transform.LocalPosition = new Vector3(0f, 0.62f, -0.1f);
+        cabin.Transform.LocalScale = new Vector3(0.8f, 0.45f, 0.5f);
+        cabin.AddComponent<MeshRenderer>().Color = new Color(0.25f, 0.3f, 0.38f);
+
+        var controller = new AnimationController();
+        controller.AddLayer("Base").AddState("Drive", length: 0.8f, loop: true)
+            .WithTrack(PoseTrack.Bob("Body", new Vector3(0f, 0.12f, 0f)))
+            .WithTrack(PoseTrack.Swing("Body", Vector3.UnitZ, 3f));
+        car.AddComponent<Animator>().Controller = controller;
+
+        var exhaust = new SceneObject("Exhaust", car.Transform);
+        exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.5f, -1.9f);
+        exhaust.Transform.LocalRotation = Rotations.Euler(-20f, 180f, 0f);
+        var smoke = exhaust.AddComponent<ParticleSystem>();
+        smoke.StartLifetime = new SampledValue(0.8f, 1.4f);
+        smoke.StartSpeed = new SampledValue(0.8f, 1.6f);
+        smoke.StartSize = new SampledValue(0.35f, 0.6f);
+        smoke.StartColor = new Color(0.85f, 0.85f, 0.9f, 0.55f);
+        smoke.EndColor = new Color(1f, 1f, 1f, 0f);
+        smoke.SizeOverLifetime = AnimationCurve.Linear(0f, 0.6f, 1f, 2f);
+        smoke.GravityModifier = -0.05f;
+        smoke.RateOverTime = 28f;
+        smoke.ShapeRadius = 0.1f;
+        smoke.RandomSeed = 3;
 
         var title = new SceneObject("Title").AddComponent<ScreenLabel>();
         title.Text = "TarmacBlitz";

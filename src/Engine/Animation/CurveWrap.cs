@@ -1,0 +1,14 @@
+namespace TarmacBlitz.Engine.Animation;
+
+/// <summary>How a curve answers for times before its first key or after its last.</summary>
+public enum CurveWrap
+{
+    /// <summary>Holds the end key's value.</summary>
+    Clamp,
+
+    /// <summary>Repeats the keyed span.</summary>
+    Loop,
+
+    /// <summary>Repeats the keyed span forwards, then backwards.</summary>
+    PingPong,
+}

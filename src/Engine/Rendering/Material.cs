@@ -1,0 +1,119 @@
+using TarmacBlitz.Engine.Mathematics;
+using TarmacBlitz.Engine.Tweens;
+
+namespace TarmacBlitz.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks: a main colour ("_Color"), an emission colour ("_EmissionColor") and a table of named
+/// float and colour properties (such as "_Alpha" or "_Filled") that shaders and game code read. A material has a
+/// property once it is declared or set. The drawn opacity is the colour's alpha times "_Alpha" when the material
+/// has that property. Renderers share a material unless one asks for its own copy.
+/// </summary>
+public sealed class Material : IColorTarget, IAlphaTarget
+{
+    public const string ColorProperty = "_Color";
+    public const string EmissionProperty = "_EmissionColor";
+    public const string AlphaProperty = "_Alpha";
+
+    private static Material? s_default;
+    private readonly Dictionary<string, float> _floats;
+    private readonly Dictionary<string, Color> _colors;
+
+    public Material(string name = "Material")
+    {
+        Name = name;
+        _floats = new Dictionary<string, float>(StringComparer.Ordinal);
+        _colors = new Dictionary<string, Color>(StringComparer.Ordinal)
+        {
+            [ColorProperty] = Color.White,
+            [EmissionProperty] = Color.Black,
+        };
+    }
+
+    private Material(Material source)
+    {
+        Name = source.Name;
+        Blend = source.Blend;
+        Lit = source.Lit;
+        DoubleSided = source.DoubleSided;
+        Texture = source.Texture;
+        _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
+        _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
+    }
+
+    /// <summary>A plain white lit material, used by renderers that have none.</summary>
+    public static Material Default => s_default ??= new Material("Default");
+
+    public string Name { get; set; }
+
+    public MaterialBlend Blend { get; set; }
+
+    /// <summary>Shaded by the scene's light; an unlit material shows its colour as it is.</summary>
+    public bool Lit { get; set; } = true;
+
+    public bool DoubleSided { get; set; }
+
+    /// <summary>Resource path of an image drawn over the surface, if any.</summary>
+    public string? Texture { get; set; }
+
+    public Color Color
+    {
+        get => _colors[ColorProperty];
+        set => _colors[ColorProperty] = value;
+    }
+
+    public Color EmissionColor
+    {
+        get => _colors[EmissionProperty];
+        set => _colors[EmissionProperty] = value;
+    }
+
+    /// <summary>"_Alpha" when the material has that property, else the alpha of <see cref="Color"/>.</summary>
+    public float Alpha
+    {
+        get => _floats.TryGetValue(AlphaProperty, out var a) ? a : Color.A;
+        set
+        {
+            if (_floats.ContainsKey(AlphaProperty))
+            {
+                _floats[AlphaProperty] = value;
+            }
+            else
+            {
+                Color = Color.WithAlpha(value);
+            }
+        }
+    }
+
+    /// <summary>The opacity drawn: colour alpha times "_Alpha" when present.</summary>
+    public float Opacity => Color.A * (_floats.TryGetValue(AlphaProperty, out var a) ? a : 1f);
+
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name);
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.Clear;
+
+    public void SetColor(string name, Color value) => _colors[name] = value;
+
+    /// <summary>Declares a float property with its default (kept when already there).</summary>
+    public Material DeclareFloat(string name, float value)
+    {
+        _floats.TryAdd(name, value);
+        return this;
+    }
+
+    public IEnumerable<string> FloatPropertyNames => _floats.Keys;
+
+    public IEnumerable<string> ColorPropertyNames => _colors.Keys;
+
+    public Material Clone() => new(this);
+
+    /// <summary>A new material of one colour.</summary>
+    public static Material Create(Color color, MaterialBlend blend = MaterialBlend.Opaque, bool lit = true, string? name = null) =>
+        new(name ?? "Material") { Color = color, Blend = blend, Lit = lit };
+
+    public override string ToString() => Name;
+}
