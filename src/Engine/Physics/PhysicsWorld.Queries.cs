@@ -408,18 +408,21 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _stampOf[index] = _stamp;
         var c = _colliders[index];
         if (c is null || (q.LayerMask & (1 << (c.SceneObject.Layer & 31))) == 0 || (c.IsTrigger && !q.HitTriggers))
         {
+            _stampOf[index] = _stamp;
             return;
         }
 
+        // Not stamped when only the bounds miss: a later slice of a ray may still reach it.
         ref readonly var s = ref _shapes[index];
         if (s.MinX > q.MaxX || s.MaxX < q.MinX || s.MinY > q.MaxY || s.MaxY < q.MinY || s.MinZ > q.MaxZ || s.MaxZ < q.MinZ)
         {
             return;
         }
+
+        _stampOf[index] = _stamp;
 
         if (_candidateCount == _candidates.Length)
         {
