@@ -17,7 +17,8 @@ public sealed class PhysicsSettings : DataAsset
     /// <summary>Pairs of layer names (or indices in decimal) whose colliders pass through each other.</summary>
     public List<string[]> IgnoredCollisions { get; set; } = [];
 
-    public float[]? Gravity { get; set; }
+    /// <summary>The world's gravity, when the table sets one.</summary>
+    public Vector3? Gravity { get; set; }
 
     public override IEnumerable<string> Validate()
     {
@@ -66,10 +67,6 @@ public sealed class PhysicsSettings : DataAsset
             }
         }
 
-        if (Gravity is { Length: not 3 })
-        {
-            yield return "Gravity needs three numbers (x, y, z).";
-        }
     }
 
     /// <summary>Declares the layers and tags and, when given a world, sets its collision matrix and gravity.</summary>
@@ -98,9 +95,9 @@ public sealed class PhysicsSettings : DataAsset
             world.IgnoreLayerCollision(ResolveLayer(pair[0]), ResolveLayer(pair[1]));
         }
 
-        if (Gravity is { Length: 3 } g)
+        if (Gravity is { } g)
         {
-            world.Gravity = new Vector3(g[0], g[1], g[2]);
+            world.Gravity = g;
         }
     }
 
