@@ -159,18 +159,98 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Gather(query, layerMask, triggers);
-        for (var i = 0; i < _candidateCount; i++)
+        BeginGather();
+        var visitor = new OverlapVisitor(this, query, center, layerMask, HitsTriggers(triggers));
+        _grid.ForEachByRings(center.X, center.Z, query.MinX, query.MinZ, query.MaxX, query.MaxZ, ref visitor);
+        foreach (var l in _grid.Large)
         {
-            var index = _candidates[i];
-            ref readonly var shape = ref _shapes[index];
-            if (ShapeGeometry.Overlaps(query, shape))
-            {
-                _hits.Offer(SortKey(CentreDistanceSquared(shape, center), _colliders[index]!.InstanceId), index);
-            }
+            visitor.Visit(l);
+        }
+
+        for (var i = 0; i < _staleCount; i++)
+        {
+            visitor.Test(_staleList[i]);
+        }
+
+        for (var i = _grid.IndexedCount; i < _colliderCount; i++)
+        {
+            visitor.Visit(i);
         }
 
         _hits.Finish();
+    }
+
+    private bool Admits(int index, int layerMask, bool hitTriggers)
+    {
+        var c = _colliders[index];
+        if (c is null)
+        {
+            return false;
+        }
+
+        // Indexed colliders use the layer and trigger flag read at the step; newer ones read them live.
+        var indexed = _grid.IsIndexed(index);
+        var layer = indexed ? _colliderLayer[index] : c.SceneObject.Layer & 31;
+        var trigger = indexed ? _colliderTrigger[index] : c.IsTrigger;
+        return (layerMask & (1 << layer)) != 0 && (hitTriggers || !trigger);
+    }
+
+    /// <summary>Tests each collider once against the query shape and offers hits nearest centre first; stops a ring search once the buffer cannot improve.</summary>
+    private struct OverlapVisitor(PhysicsWorld world, ColliderShape query, Vector3 center, int layerMask, bool hitTriggers) : IRingVisitor
+    {
+        private readonly ColliderShape _query = query;
+
+        public void Visit(int index)
+        {
+            if (world._stale[index] && world._grid.IsIndexed(index))
+            {
+                return;
+            }
+
+            Test(index);
+        }
+
+        public readonly void Test(int index)
+        {
+            var stamps = world._stampOf;
+            if (stamps[index] == world._stamp)
+            {
+                return;
+            }
+
+            stamps[index] = world._stamp;
+            if (!world.Admits(index, layerMask, hitTriggers))
+            {
+                return;
+            }
+
+            ref readonly var shape = ref world._shapes[index];
+            if (_query.Kind == ShapeKind.Upright && shape.Kind == ShapeKind.Upright && shape.Y0 == shape.Y1)
+            {
+                // A ball query against a ball: one distance gives both the test and the sort key.
+                var dx = shape.X - center.X;
+                var dy = shape.Y0 - center.Y;
+                var dz = shape.Z - center.Z;
+                var d2 = dx * dx + dy * dy + dz * dz;
+                var reach = _query.Radius + shape.Radius;
+                if (d2 <= reach * reach)
+                {
+                    world._hits.Offer(SortKey(d2, world._colliderId[index]), index);
+                }
+
+                return;
+            }
+
+            if (!shape.BoundsOverlap(_query) || !ShapeGeometry.Overlaps(_query, shape))
+            {
+                return;
+            }
+
+            world._hits.Offer(SortKey(CentreDistanceSquared(shape, center), world._colliderId[index]), index);
+        }
+
+        public readonly bool Done(float clearance) => world._hits.IsFullUpTo(SortKey(clearance * clearance, 0));
+
     }
 
     private bool SweepFirst(Vector3 origin, Vector3 direction, float maxDistance, float radius, ColliderShape? box, int layerMask,

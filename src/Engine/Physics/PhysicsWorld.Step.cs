@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     private const float PositionSlop = 0.005f;
     private const float PositionCorrection = 0.6f;
 
+    private readonly ImpulseCache _impulses = new();
     private Contact[] _contacts = new Contact[256];
     private int _contactCount;
     private int[] _triggerPairs = new int[64];
@@ -31,7 +32,9 @@ public sealed partial class PhysicsWorld
         PrepareColliders(dt);
         BuildGrid();
         FindPairs(dt);
+        WarmStart();
         SolveVelocities(dt);
+        StoreImpulses();
         Integrate(dt);
         CorrectPositions();
         WriteBack();
@@ -128,6 +131,7 @@ public sealed partial class PhysicsWorld
             _colliderBody[i] = b;
             _colliderLayer[i] = c.SceneObject.Layer & 31;
             _colliderTrigger[i] = c.IsTrigger;
+            _colliderListens[i] = c.CollisionReceivers.Length > 0;
             _stale[i] = false;
             _shapes[i] = ShapeAtBodyPose(c, b);
             ref var swept = ref _swept[i];
@@ -159,6 +163,7 @@ public sealed partial class PhysicsWorld
 
     private void FindPairs(float dt)
     {
+        _impulses.Begin(_contactCount);
         _contactCount = 0;
         _triggerPairCount = 0;
         var visitor = new PairVisitor(this, dt);
@@ -247,13 +252,37 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        ShapeGeometry.Separation(_shapes[a], _shapes[b], out var g);
         var va = ba >= 0 ? _state[ba].V : default;
         var vb = bb >= 0 ? _state[bb].V : default;
         var margin = (va - vb).Length() * dt + ContactOffset;
-        if (g.Separation > margin)
+        ref readonly var sa = ref _shapes[a];
+        ref readonly var sb = ref _shapes[b];
+        ContactGeometry g;
+        if (sa.Kind == ShapeKind.Upright && sb.Kind == ShapeKind.Upright && sa.Y0 == sa.Y1 && sb.Y0 == sb.Y1 && sa.Y0 == sb.Y0)
         {
-            return;
+            // Two balls at one height (the crowd's case): a circle test in the ground plane.
+            var dx = sb.X - sa.X;
+            var dz = sb.Z - sa.Z;
+            var reach = sa.Radius + sb.Radius + margin;
+            var d2 = dx * dx + dz * dz;
+            if (d2 > reach * reach)
+            {
+                return;
+            }
+
+            var d = MathF.Sqrt(d2);
+            g.Normal = d > 1e-7f ? new Vector3(dx / d, 0f, dz / d) : Vector3.UnitX;
+            g.Separation = d - sa.Radius - sb.Radius;
+            g.PointA = new Vector3(sa.X, sa.Y0, sa.Z) + g.Normal * sa.Radius;
+            g.PointB = new Vector3(sb.X, sb.Y0, sb.Z) - g.Normal * sb.Radius;
+        }
+        else
+        {
+            ShapeGeometry.Separation(sa, sb, out g);
+            if (g.Separation > margin)
+            {
+                return;
+            }
         }
 
         var wa = ba >= 0 ? _state[ba].W : default;
@@ -267,6 +296,8 @@ public sealed partial class PhysicsWorld
 
         var ca = _colliders[a]!;
         var cb = _colliders[b]!;
+        var key = ImpulseCache.Key(_colliderId[a], _colliderId[b]);
+        _impulses.TryGet(key, out var warmNormal, out var warmTangent);
         var vn0 = Vector3.Dot(vb - va, n);
         var e = (ca.Restitution + cb.Restitution) * 0.5f;
         var bounce = e > 0f && -vn0 > BounceThreshold;
@@ -298,8 +329,52 @@ public sealed partial class PhysicsWorld
             Bias = bias,
             Friction = (ca.Friction + cb.Friction) * 0.5f,
             RelativeVelocity = va - vb,
-            Tracked = ca.CollisionReceivers.Length > 0 || cb.CollisionReceivers.Length > 0,
+            Tracked = _colliderListens[a] || _colliderListens[b],
+            Key = key,
+            NormalImpulse = warmNormal,
+            TangentImpulse = warmTangent,
         };
+    }
+
+    /// <summary>Applies last step's impulses before iterating, so pressure carries over from step to step.</summary>
+    private void WarmStart()
+    {
+        for (var ci = 0; ci < _contactCount; ci++)
+        {
+            ref var c = ref _contacts[ci];
+            if (c.NormalImpulse <= 0f)
+            {
+                c.NormalImpulse = 0f;
+                c.TangentImpulse = default;
+                continue;
+            }
+
+            // Only along the current normal: a stale sideways part would push the wrong way.
+            var j = c.Normal * c.NormalImpulse + (c.TangentImpulse - c.Normal * Vector3.Dot(c.TangentImpulse, c.Normal));
+            if (c.BodyA >= 0)
+            {
+                ref var s = ref _state[c.BodyA];
+                s.V -= s.W * j;
+            }
+
+            if (c.BodyB >= 0)
+            {
+                ref var s = ref _state[c.BodyB];
+                s.V += s.W * j;
+            }
+        }
+    }
+
+    private void StoreImpulses()
+    {
+        for (var ci = 0; ci < _contactCount; ci++)
+        {
+            ref readonly var c = ref _contacts[ci];
+            if (c.NormalImpulse > 0f)
+            {
+                _impulses.Store(c.Key, c.NormalImpulse, c.TangentImpulse);
+            }
+        }
     }
 
     private void SolveVelocities(float dt)
@@ -509,6 +584,7 @@ public sealed partial class PhysicsWorld
         public Vector3 TangentImpulse;
         public Vector3 RelativeVelocity;
         public bool Tracked;
+        public ulong Key;
     }
 
     private readonly struct PairVisitor(PhysicsWorld world, float dt) : IPairVisitor

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private int[] _colliderBody = new int[64];
     private int[] _colliderLayer = new int[64];
     private bool[] _colliderTrigger = new bool[64];
+    private bool[] _colliderListens = new bool[64];
+    private int[] _colliderId = new int[64];
     private bool[] _stale = new bool[64];
     private int[] _stampOf = new int[64];
     private int[] _staleList = new int[16];
@@ -184,6 +186,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Clear(_bodies);
         _colliderCount = _bodyCount = _colliderHoles = _bodyHoles = 0;
         _tracker.Clear();
+        _impulses.Clear();
         _grid.Clear();
     }
 
@@ -207,6 +210,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _shapes[_colliderCount] = c.ComputeShape();
         _stale[_colliderCount] = false;
         _stampOf[_colliderCount] = 0;
+        _colliderId[_colliderCount] = c.InstanceId;
         _colliderCount++;
         _extrasDirty = true;
     }
@@ -345,6 +349,8 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Resize(ref _colliderBody, size);
         Array.Resize(ref _colliderLayer, size);
         Array.Resize(ref _colliderTrigger, size);
+        Array.Resize(ref _colliderListens, size);
+        Array.Resize(ref _colliderId, size);
         Array.Resize(ref _stale, size);
         Array.Resize(ref _stampOf, size);
     }
@@ -365,6 +371,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
                 _colliders[write] = c;
                 _shapes[write] = _shapes[read];
+                _colliderId[write] = c.InstanceId;
                 c.Index = write;
                 write++;
             }

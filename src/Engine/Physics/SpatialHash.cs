@@ -224,7 +224,80 @@ internal sealed class SpatialHash
         }
     }
 
-    /// <summary>Moves a collider index after the owner compacted its arrays (only between builds is it unused).</summary>
+    /// <summary>
+    /// Visits the cells of a box ring by ring around the cell of (<paramref name="px"/>, <paramref name="pz"/>),
+    /// asking the visitor after each ring whether it is done: after ring r, every collider not yet visited has its
+    /// centre at least r cells away from the point.
+    /// </summary>
+    public void ForEachByRings<TVisitor>(float px, float pz, float minX, float minZ, float maxX, float maxZ, ref TVisitor visit)
+        where TVisitor : struct, IRingVisitor
+    {
+        if (IndexedCount == 0)
+        {
+            return;
+        }
+
+        var x0 = Cell(minX);
+        var x1 = Cell(maxX);
+        var z0 = Cell(minZ);
+        var z1 = Cell(maxZ);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 1L << 20)
+        {
+            ForEachInBox(minX, minZ, maxX, maxZ, ref visit);
+            return;
+        }
+
+        var cx = Math.Clamp(Cell(px), x0, x1);
+        var cz = Math.Clamp(Cell(pz), z0, z1);
+        var rings = Math.Max(Math.Max(cx - x0, x1 - cx), Math.Max(cz - z0, z1 - cz));
+        for (var r = 0; r <= rings; r++)
+        {
+            var rx0 = cx - r;
+            var rx1 = cx + r;
+            var rz0 = cz - r;
+            var rz1 = cz + r;
+            for (var x = Math.Max(rx0, x0); x <= Math.Min(rx1, x1); x++)
+            {
+                var edgeX = x == rx0 || x == rx1;
+                for (var z = Math.Max(rz0, z0); z <= Math.Min(rz1, z1); z++)
+                {
+                    if (!edgeX && z != rz0 && z != rz1)
+                    {
+                        // Inside the ring: jump to its far edge.
+                        z = rz1 - 1;
+                        continue;
+                    }
+
+                    VisitCell(x, z, ref visit);
+                }
+            }
+
+            // The nearest point outside the visited square of cells.
+            var clearance = MathF.Min(
+                MathF.Min(px - (cx - r) * CellSize, (cx + r + 1) * CellSize - px),
+                MathF.Min(pz - (cz - r) * CellSize, (cz + r + 1) * CellSize - pz));
+            if (visit.Done(MathF.Max(0f, clearance)))
+            {
+                return;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void VisitCell<TVisitor>(int x, int z, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
+        var h = Hash(x, z);
+        var end = _bucketStart[h + 1];
+        for (var e = _bucketStart[h]; e < end; e++)
+        {
+            if (_entryCellX[e] == x && _entryCellZ[e] == z)
+            {
+                visit.Visit(_entryIndex[e]);
+            }
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Cell(float v)
     {
@@ -268,4 +341,10 @@ internal interface IPairVisitor
 internal interface IIndexVisitor
 {
     void Visit(int index);
+}
+
+internal interface IRingVisitor : IIndexVisitor
+{
+    /// <summary>Whether the search may stop, now that nothing unvisited lies nearer than <paramref name="clearance"/>.</summary>
+    bool Done(float clearance);
 }
