@@ -1,5 +1,6 @@
 using System.Collections;
 using TarmacBlitz.Engine.Hosting;
+using TarmacBlitz.Engine.Physics;
 using TarmacBlitz.Engine.Routines;
 
 namespace TarmacBlitz.Engine.Objects;
@@ -105,6 +106,34 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Another collider began to overlap a trigger of this object (or this object's trigger overlaps it).</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Every fixed step while the overlap goes on.</summary>
+    protected virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    /// <summary>The overlap ended, or one of the two colliders was switched off or destroyed.</summary>
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A collider of this object (or of its body) began touching another; the collision is valid only during the call.</summary>
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
     internal void InvokeAwake() => Awake();
 
     internal void InvokeOnEnable() => OnEnable();
@@ -126,6 +155,18 @@ public abstract class Behaviour : Component
     internal void InvokePause(bool paused) => OnApplicationPause(paused);
 
     internal void InvokeQuit() => OnApplicationQuit();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void InvokeCollisionStay(Collision collision) => OnCollisionStay(collision);
+
+    internal void InvokeCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     /// <summary>
     /// Starts a frame-stepped routine owned by this component. It runs to its first wait at once, and stops when the

@@ -15,6 +15,9 @@ internal sealed class BehaviourTraits
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasApplicationCallbacks = Overrides(type, "OnApplicationFocus") || Overrides(type, "OnApplicationPause") ||
             Overrides(type, "OnApplicationQuit");
+        HasTriggerCallbacks = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit");
+        HasCollisionCallbacks = Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") ||
+            Overrides(type, "OnCollisionExit");
     }
 
     public bool HasUpdate { get; }
@@ -24,6 +27,12 @@ internal sealed class BehaviourTraits
     public bool HasFixedUpdate { get; }
 
     public bool HasApplicationCallbacks { get; }
+
+    /// <summary>Overrides one of the trigger callbacks, so the physics world calls it.</summary>
+    public bool HasTriggerCallbacks { get; }
+
+    /// <summary>Overrides one of the collision callbacks, so the physics world calls it.</summary>
+    public bool HasCollisionCallbacks { get; }
 
     public static BehaviourTraits Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTraits(t));
 

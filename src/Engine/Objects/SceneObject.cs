@@ -119,6 +119,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => ComponentList;
 
+    /// <summary>Changes whenever a component is added or removed, so caches of the component list know when to refresh.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>Switches the object on or off; switching off disables its subtree and stops the subtree's routines.</summary>
     public void SetActive(bool value)
     {
@@ -165,6 +168,7 @@ public sealed class SceneObject : EngineObject
         var component = create();
         component.Attach(this);
         ComponentList.Add(component);
+        ComponentsVersion++;
         if (!IsTemplate)
         {
             GameRuntime.Current.Objects.OnComponentAdded(component);
@@ -187,6 +191,7 @@ public sealed class SceneObject : EngineObject
         var index = ComponentList.IndexOf(Transform);
         Transform.IsDestroyed = true;
         ComponentList[index] = replacement;
+        ComponentsVersion++;
         Transform = replacement;
         return replacement;
     }
@@ -195,13 +200,20 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         ComponentList.Add(component);
+        ComponentsVersion++;
         if (component is Transform t)
         {
             Transform = t;
         }
     }
 
-    internal void RemoveComponent(Component component) => ComponentList.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (ComponentList.Remove(component))
+        {
+            ComponentsVersion++;
+        }
+    }
 
     public T? GetComponent<T>()
         where T : class

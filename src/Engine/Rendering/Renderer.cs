@@ -10,7 +10,7 @@ namespace TarmacBlitz.Engine.Rendering;
 /// <see cref="BecameVisible"/> / <see cref="BecameInvisible"/> and <see cref="IVisibilityListener"/> components
 /// on the same object. A renderer that is switched off while visible reports itself invisible at once.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IWorldBounds
 {
     private Material? _shared;
     private Material? _instance;
@@ -55,6 +55,8 @@ public abstract class Renderer : Behaviour
 
     /// <summary>The world box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
+
+    Bounds IWorldBounds.WorldBounds => Bounds;
 
     public bool IsVisible { get; private set; }
 

@@ -69,6 +69,9 @@ public sealed class TimeState
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>How far game time has run into the next fixed step, from 0 to 1 (for drawing between steps).</summary>
+    public float FixedStepProgress => (float)Math.Clamp(_accumulator / _fixedDeltaTime, 0.0, 1.0);
+
     private double _clockStart;
     private double _lastClock;
     private double _accumulator;

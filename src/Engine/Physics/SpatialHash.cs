@@ -1,0 +1,350 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace TarmacBlitz.Engine.Physics;
+
+/// <summary>
+/// A uniform grid over the ground plane, stored as a hash of cells into buckets and rebuilt in one counting-sort
+/// pass each step. An entry is a collider index in one cell it covers; shapes wider than
+/// <see cref="MaxCellsPerShape"/> cells (and planes) live in a separate list that every search also reads.
+/// Nothing is allocated once the arrays have grown to the world's size.
+/// </summary>
+internal sealed class SpatialHash
+{
+    public const int MaxCellsPerShape = 256;
+
+    private int[] _bucketStart = new int[1025];
+    private int[] _bucketFill = new int[1024];
+    private int[] _entryIndex = new int[1024];
+    private int[] _entryCellX = new int[1024];
+    private int[] _entryCellZ = new int[1024];
+    private int[] _minCellX = new int[256];
+    private int[] _minCellZ = new int[256];
+    private int[] _maxCellX = new int[256];
+    private int[] _maxCellZ = new int[256];
+    private int[] _large = new int[16];
+    private int _mask = 1023;
+    private float _inverseCell;
+
+    public float CellSize { get; private set; } = 2f;
+
+    public int LargeCount { get; private set; }
+
+    public ReadOnlySpan<int> Large => _large.AsSpan(0, LargeCount);
+
+    /// <summary>How many colliders the last build indexed (indices at or above it came later).</summary>
+    public int IndexedCount { get; private set; }
+
+    public bool IsIndexed(int index) => index < IndexedCount;
+
+    /// <summary>Rebuilds the grid from the given bounds (one per collider; a NaN MinX marks "leave out").</summary>
+    public void Build(ReadOnlySpan<ColliderShape> bounds, float cellSize)
+    {
+        CellSize = cellSize;
+        _inverseCell = 1f / cellSize;
+        var count = bounds.Length;
+        IndexedCount = count;
+        EnsurePerCollider(count);
+        LargeCount = 0;
+
+        // Pass 1: cell ranges and the number of entries.
+        var entries = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var b = ref bounds[i];
+            if (float.IsNaN(b.MinX))
+            {
+                _minCellX[i] = 1;
+                _maxCellX[i] = 0;
+                continue;
+            }
+
+            if (b.Kind == ShapeKind.Plane)
+            {
+                AddLarge(i);
+                _minCellX[i] = 1;
+                _maxCellX[i] = 0;
+                continue;
+            }
+
+            var x0 = Cell(b.MinX);
+            var x1 = Cell(b.MaxX);
+            var z0 = Cell(b.MinZ);
+            var z1 = Cell(b.MaxZ);
+            var cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+            if (cells > MaxCellsPerShape)
+            {
+                AddLarge(i);
+                _minCellX[i] = 1;
+                _maxCellX[i] = 0;
+                continue;
+            }
+
+            _minCellX[i] = x0;
+            _maxCellX[i] = x1;
+            _minCellZ[i] = z0;
+            _maxCellZ[i] = z1;
+            entries += (int)cells;
+        }
+
+        var buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1024, entries * 2));
+        if (_bucketFill.Length < buckets)
+        {
+            _bucketFill = new int[buckets];
+            _bucketStart = new int[buckets + 1];
+        }
+
+        _mask = buckets - 1;
+        if (_entryIndex.Length < entries)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)entries);
+            _entryIndex = new int[size];
+            _entryCellX = new int[size];
+            _entryCellZ = new int[size];
+        }
+
+        Array.Clear(_bucketFill, 0, buckets);
+        for (var i = 0; i < count; i++)
+        {
+            for (var x = _minCellX[i]; x <= _maxCellX[i]; x++)
+            {
+                for (var z = _minCellZ[i]; z <= _maxCellZ[i]; z++)
+                {
+                    _bucketFill[Hash(x, z)]++;
+                }
+            }
+        }
+
+        var start = 0;
+        for (var h = 0; h < buckets; h++)
+        {
+            _bucketStart[h] = start;
+            start += _bucketFill[h];
+            _bucketFill[h] = _bucketStart[h];
+        }
+
+        _bucketStart[buckets] = start;
+
+        // Pass 2: place the entries, in collider order within each bucket.
+        for (var i = 0; i < count; i++)
+        {
+            for (var x = _minCellX[i]; x <= _maxCellX[i]; x++)
+            {
+                for (var z = _minCellZ[i]; z <= _maxCellZ[i]; z++)
+                {
+                    var slot = _bucketFill[Hash(x, z)]++;
+                    _entryIndex[slot] = i;
+                    _entryCellX[slot] = x;
+                    _entryCellZ[slot] = z;
+                }
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        IndexedCount = 0;
+        LargeCount = 0;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> once for every pair of indexed colliders that share a cell (each pair once).</summary>
+    public void ForEachPair<TVisitor>(ref TVisitor visit)
+        where TVisitor : struct, IPairVisitor
+    {
+        var buckets = _mask + 1;
+        for (var h = 0; h < buckets; h++)
+        {
+            var end = _bucketStart[h + 1];
+            for (var i = _bucketStart[h]; i < end; i++)
+            {
+                var a = _entryIndex[i];
+                var cx = _entryCellX[i];
+                var cz = _entryCellZ[i];
+                for (var j = i + 1; j < end; j++)
+                {
+                    if (_entryCellX[j] != cx || _entryCellZ[j] != cz)
+                    {
+                        continue;
+                    }
+
+                    var b = _entryIndex[j];
+                    // Only in the first cell the two share, so a pair is seen once.
+                    if (Math.Max(_minCellX[a], _minCellX[b]) != cx || Math.Max(_minCellZ[a], _minCellZ[b]) != cz)
+                    {
+                        continue;
+                    }
+
+                    visit.Visit(a, b);
+                }
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="visit"/> for every indexed collider in the cells that the box covers (a collider may come more than once).</summary>
+    public void ForEachInBox<TVisitor>(float minX, float minZ, float maxX, float maxZ, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
+        if (IndexedCount == 0)
+        {
+            return;
+        }
+
+        var x0 = Cell(minX);
+        var x1 = Cell(maxX);
+        var z0 = Cell(minZ);
+        var z1 = Cell(maxZ);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 1L << 20)
+        {
+            // A box far larger than the indexed world: visit every entry instead of every cell.
+            for (var i = 0; i < IndexedCount; i++)
+            {
+                if (_minCellX[i] <= _maxCellX[i])
+                {
+                    visit.Visit(i);
+                }
+            }
+
+            return;
+        }
+
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                var h = Hash(x, z);
+                var end = _bucketStart[h + 1];
+                for (var e = _bucketStart[h]; e < end; e++)
+                {
+                    if (_entryCellX[e] == x && _entryCellZ[e] == z)
+                    {
+                        visit.Visit(_entryIndex[e]);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Visits the cells of a box ring by ring around the cell of (<paramref name="px"/>, <paramref name="pz"/>),
+    /// asking the visitor after each ring whether it is done: after ring r, every collider not yet visited has its
+    /// centre at least r cells away from the point.
+    /// </summary>
+    public void ForEachByRings<TVisitor>(float px, float pz, float minX, float minZ, float maxX, float maxZ, ref TVisitor visit)
+        where TVisitor : struct, IRingVisitor
+    {
+        if (IndexedCount == 0)
+        {
+            return;
+        }
+
+        var x0 = Cell(minX);
+        var x1 = Cell(maxX);
+        var z0 = Cell(minZ);
+        var z1 = Cell(maxZ);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 1L << 20)
+        {
+            ForEachInBox(minX, minZ, maxX, maxZ, ref visit);
+            return;
+        }
+
+        var cx = Math.Clamp(Cell(px), x0, x1);
+        var cz = Math.Clamp(Cell(pz), z0, z1);
+        var rings = Math.Max(Math.Max(cx - x0, x1 - cx), Math.Max(cz - z0, z1 - cz));
+        for (var r = 0; r <= rings; r++)
+        {
+            var rx0 = cx - r;
+            var rx1 = cx + r;
+            var rz0 = cz - r;
+            var rz1 = cz + r;
+            for (var x = Math.Max(rx0, x0); x <= Math.Min(rx1, x1); x++)
+            {
+                var edgeX = x == rx0 || x == rx1;
+                for (var z = Math.Max(rz0, z0); z <= Math.Min(rz1, z1); z++)
+                {
+                    if (!edgeX && z != rz0 && z != rz1)
+                    {
+                        // Inside the ring: jump to its far edge.
+                        z = rz1 - 1;
+                        continue;
+                    }
+
+                    VisitCell(x, z, ref visit);
+                }
+            }
+
+            // The nearest point outside the visited square of cells.
+            var clearance = MathF.Min(
+                MathF.Min(px - (cx - r) * CellSize, (cx + r + 1) * CellSize - px),
+                MathF.Min(pz - (cz - r) * CellSize, (cz + r + 1) * CellSize - pz));
+            if (visit.Done(MathF.Max(0f, clearance)))
+            {
+                return;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void VisitCell<TVisitor>(int x, int z, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
+        var h = Hash(x, z);
+        var end = _bucketStart[h + 1];
+        for (var e = _bucketStart[h]; e < end; e++)
+        {
+            if (_entryCellX[e] == x && _entryCellZ[e] == z)
+            {
+                visit.Visit(_entryIndex[e]);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Cell(float v)
+    {
+        var c = MathF.Floor(v * _inverseCell);
+        return c < -1e9f ? -1_000_000_000 : c > 1e9f ? 1_000_000_000 : (int)c;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Hash(int x, int z) => (int)(((uint)x * 0x9E3779B1u) ^ ((uint)z * 0x85EBCA77u)) & _mask;
+
+    private void AddLarge(int index)
+    {
+        if (LargeCount == _large.Length)
+        {
+            Array.Resize(ref _large, _large.Length * 2);
+        }
+
+        _large[LargeCount++] = index;
+    }
+
+    private void EnsurePerCollider(int count)
+    {
+        if (_minCellX.Length >= count)
+        {
+            return;
+        }
+
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)count);
+        _minCellX = new int[size];
+        _minCellZ = new int[size];
+        _maxCellX = new int[size];
+        _maxCellZ = new int[size];
+    }
+}
+
+internal interface IPairVisitor
+{
+    void Visit(int a, int b);
+}
+
+internal interface IIndexVisitor
+{
+    void Visit(int index);
+}
+
+internal interface IRingVisitor : IIndexVisitor
+{
+    /// <summary>Whether the search may stop, now that nothing unvisited lies nearer than <paramref name="clearance"/>.</summary>
+    bool Done(float clearance);
+}

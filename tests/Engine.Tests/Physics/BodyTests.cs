@@ -1,0 +1,240 @@
+using System.Numerics;
+using TarmacBlitz.Engine.Mathematics;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Physics;
+
+namespace TarmacBlitz.Engine.Tests.Physics;
+
+public sealed class BodyTests : PhysicsScene
+{
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void Force_and_torque_modes_change_velocity_as_computed_by_hand(ForceMode mode, float expected)
+    {
+        // Mass 2, inertia 2 about every axis, one step of 0.02 s: F/m dt, a dt, J/m, dv.
+        var body = Ball("b", Vector3.Zero, mass: 2f);
+        body.InertiaTensor = new Vector3(2f);
+        body.MaxAngularSpeed = 100f;
+        body.AddForce(new Vector3(10f, 0f, 0f), mode);
+        body.AddTorque(new Vector3(0f, 10f, 0f), mode);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        Steps(1);
+
+        Assert.Equal(expected, body.Velocity.X, 4);
+        Assert.Equal(expected, body.AngularVelocity.Y, 4);
+        Assert.Equal(expected * Step, body.Transform.Position.X, 4);
+        Steps(1);
+        Assert.Equal(expected, body.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void Drag_divides_the_velocity_by_one_plus_drag_times_step_each_step()
+    {
+        var body = Ball("b", Vector3.Zero);
+        body.Drag = 2f;
+        body.AngularDrag = 1f;
+        body.Velocity = new Vector3(10f, 0f, 0f);
+        body.AngularVelocity = new Vector3(0f, 4f, 0f);
+
+        Steps(50);
+
+        Assert.Equal(10f / MathF.Pow(1f + 2f * Step, 50), body.Velocity.X, 3);
+        Assert.Equal(4f / MathF.Pow(1f + 1f * Step, 50), body.AngularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void Constraints_hold_frozen_axes_and_a_kinematic_body_ignores_forces()
+    {
+        World.Gravity = new Vector3(0f, -9.81f, 0f);
+        var frozen = Ball("frozen", new Vector3(0f, 3f, 0f));
+        frozen.UseGravity = true;
+        frozen.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+        frozen.AddForce(new Vector3(1f, 5f, 0f), ForceMode.VelocityChange);
+        frozen.AddTorque(new Vector3(3f, 2f, 3f), ForceMode.VelocityChange);
+        var kinematic = Ball("kinematic", new Vector3(10f, 3f, 0f));
+        kinematic.IsKinematic = true;
+        kinematic.UseGravity = true;
+        kinematic.AddForce(new Vector3(5f, 0f, 0f), ForceMode.VelocityChange);
+
+        Steps(25);
+
+        Assert.Equal(3f, frozen.Transform.Position.Y, 5);
+        Assert.Equal(0.5f, frozen.Transform.Position.X, 3);
+        Assert.Equal(new Vector3(0f, 2f, 0f), frozen.AngularVelocity);
+        var euler = frozen.Transform.EulerAngles;
+        Assert.Equal(0f, Maths.DeltaAngle(0f, euler.X), 3);
+        Assert.Equal(0f, Maths.DeltaAngle(0f, euler.Z), 3);
+        Assert.Equal(new Vector3(10f, 3f, 0f), kinematic.Transform.Position);
+    }
+
+    [Fact]
+    public void A_pushed_body_comes_to_rest_against_a_wall_and_a_falling_one_on_the_ground()
+    {
+        World.Gravity = new Vector3(0f, -9.81f, 0f);
+        Wall("wall", new Vector3(5f, 0f, 0f), new Vector3(0.2f, 2f, 10f));
+        var pushed = Ball("pushed", Vector3.Zero);
+        Shape<GroundPlaneCollider>("ground", new Vector3(0f, -20f, 0f));
+        var falling = Ball("falling", new Vector3(20f, -15f, 0f));
+        falling.UseGravity = true;
+
+        for (var i = 0; i < 150; i++)
+        {
+            pushed.AddForce(new Vector3(20f, 0f, 0f), ForceMode.Acceleration);
+            Steps(1);
+        }
+
+        // The wall's near face is at 4.9; the ball's radius 0.5.
+        Assert.InRange(pushed.Transform.Position.X, 4.35f, 4.41f);
+        Assert.InRange(pushed.Velocity.X, -0.1f, 0.45f);
+        Assert.InRange(falling.Transform.Position.Y, -19.56f, -19.49f);
+        Assert.InRange(MathF.Abs(falling.Velocity.Y), 0f, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(60f, 0.1f, 0.25f)]
+    [InlineData(60f, 0.05f, 0.1f)]
+    [InlineData(200f, 0.1f, 0.25f)]
+    public void A_fast_ball_does_not_tunnel_through_a_thin_wall(float speed, float thickness, float radius)
+    {
+        Wall("wall", new Vector3(3f, 0f, 0f), new Vector3(thickness, 2f, 4f));
+        var ball = Ball("ball", Vector3.Zero, radius);
+        ball.Velocity = new Vector3(speed, 0f, 0f);
+
+        for (var i = 0; i < 60; i++)
+        {
+            Steps(1);
+            Assert.True(ball.Transform.Position.X < 3f - thickness / 2f - radius + 0.02f, $"step {i}: x = {ball.Transform.Position.X}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, -10f)]
+    [InlineData(0.5f, -5f)]
+    [InlineData(0f, 0f)]
+    public void Restitution_bounces_a_ball_off_a_wall(float restitution, float expectedVelocity)
+    {
+        var wall = Wall("wall", new Vector3(3f, 0f, 0f), new Vector3(0.5f, 2f, 4f));
+        wall.Restitution = restitution;
+        var ball = Ball("ball", Vector3.Zero);
+        ball.GetComponent<SphereCollider>()!.Restitution = restitution;
+        ball.GetComponent<SphereCollider>()!.Friction = 0f;
+        ball.Velocity = new Vector3(10f, 0f, 0f);
+
+        Steps(50);
+
+        Assert.Equal(expectedVelocity, ball.Velocity.X, 1);
+        Assert.True(ball.Transform.Position.X < 2.25f + 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_MovePosition_pushes_a_dynamic_one_and_is_not_slowed()
+    {
+        var pusher = Ball("pusher", Vector3.Zero);
+        pusher.IsKinematic = true;
+        var pushed = Ball("pushed", new Vector3(2f, 0f, 0f));
+
+        for (var i = 1; i <= 100; i++)
+        {
+            pusher.MovePosition(new Vector3(5f * Step * i, 0f, 0f));
+            Steps(1);
+        }
+
+        Assert.Equal(10f, pusher.Transform.Position.X, 3);
+        Assert.True(pushed.Transform.Position.X >= 10.99f, $"pushed at {pushed.Transform.Position.X}");
+        Assert.Equal(0f, pushed.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_crowd_pushed_to_one_point_ends_up_packed_without_deep_overlaps()
+    {
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 100; i++)
+        {
+            var b = Ball("b" + i, new Vector3(i % 10 * 3f - 15f, 0f, i / 10 * 3f - 15f));
+            b.Drag = 1f;
+            b.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+            bodies.Add(b);
+        }
+
+        for (var s = 0; s < 300; s++)
+        {
+            foreach (var b in bodies)
+            {
+                var p = b.Transform.Position;
+                b.AddForce(-Vector3.Normalize(p + new Vector3(1e-3f)) * 20f, ForceMode.Acceleration);
+            }
+
+            Steps(1);
+        }
+
+        var worst = 0f;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            for (var j = i + 1; j < bodies.Count; j++)
+            {
+                var d = Vector3.Distance(bodies[i].Transform.Position, bodies[j].Transform.Position);
+                worst = MathF.Max(worst, 1f - d);
+            }
+        }
+
+        Assert.True(worst < 0.2f, $"deepest overlap {worst}");
+        Assert.All(bodies, b => Assert.True(b.Transform.Position.Length() < 8f));
+    }
+
+    [Fact]
+    public void An_interpolating_body_is_drawn_between_its_last_two_steps()
+    {
+        Host.FrameTime = Step / 2f;
+        var body = Ball("b", Vector3.Zero);
+        body.Interpolation = BodyInterpolation.Interpolate;
+        body.Velocity = new Vector3(10f, 0f, 0f);
+        var child = new SceneObject("model", body.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+
+        Host.RunFrames(4);
+        // Two steps so far: at 0.2 then 0.4; this frame sits half-way into the next.
+        Host.RunFrame();
+
+        Assert.Equal(0.4f, body.Transform.Position.X, 4);
+        Assert.Equal(0.3f, body.InterpolatedPosition.X, 3);
+        var drawn = World.GetDrawMatrix(child.Transform).Translation;
+        Assert.Equal(new Vector3(0.3f, 1f, 0f).X, drawn.X, 3);
+        Assert.Equal(1f, drawn.Y, 4);
+
+        // Moved by hand: drawn where it is.
+        body.Transform.Position = new Vector3(7f, 0f, 0f);
+        Assert.Equal(7f, body.InterpolatedPosition.X, 4);
+    }
+
+    [Fact]
+    public void Steps_allocate_nothing_once_warm()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            Ball("b" + i, new Vector3(i % 20, 0f, i / 20)).Drag = 0.5f;
+        }
+
+        Wall("wall", new Vector3(0f, 0f, -3f), new Vector3(30f, 2f, 1f));
+        var results = new Collider[16];
+        World.AutoSimulate = false;
+        for (var i = 0; i < 20; i++)
+        {
+            World.Simulate();
+            World.OverlapSphere(new Vector3(5f, 0f, 5f), 4f, results);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            World.Simulate();
+            World.OverlapSphere(new Vector3(5f, 0f, 5f), 4f, results);
+            World.Raycast(new Vector3(-5f, 0f, 5f), Vector3.UnitX, out _, 40f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
