@@ -53,8 +53,10 @@ public sealed partial class Canopy
         public long GetServerAdjustedEpochTimeMills() => Client(nameof(GetServerAdjustedEpochTimeMills)).GetServerAdjustedEpochTimeMills();
 
         /// <summary>The server-adjusted time as a UTC instant.</summary>
-        public DateTime GetServerAdjustedEpochDateTime() =>
-            DateTimeOffset.FromUnixTimeMilliseconds(GetServerAdjustedEpochTimeMills()).UtcDateTime;
+        public DateTime GetServerAdjustedEpochDateTime() => ToUtcDateTime(GetServerAdjustedEpochTimeMills());
+
+        /// <summary>The UTC instant that many milliseconds after 1970-01-01 00:00:00 UTC.</summary>
+        internal static DateTime ToUtcDateTime(long epochMilliseconds) => DateTimeOffset.FromUnixTimeMilliseconds(epochMilliseconds).UtcDateTime;
 
         public string? GetClientABGroupIDFromTestID(string testID) =>
             Required(m_clientABTestSystem, AREA, nameof(GetClientABGroupIDFromTestID)).GetGroupIDFromTestID(testID);

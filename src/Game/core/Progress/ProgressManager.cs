@@ -11,17 +11,17 @@ public class ProgressManager
 
     public int LastActiveStage { get; protected set; }
 
-    public void StartStage(int stageNumber = -1, int levelNumber = -1, string? levelId = null)
+    public virtual void StartStage(int stageNumber = -1, int levelNumber = -1, string? levelId = null)
     {
     }
 
-    public bool CompleteStage(int levelSize = 1, int score = -1, int stageNumber = -1, string? levelId = null) => false;
+    public virtual bool CompleteStage(int levelSize = 1, int score = -1, int stageNumber = -1, string? levelId = null) => false;
 
-    public void FailStage(int score = -1, int stageNumber = -1, string? levelId = null)
+    public virtual void FailStage(int score = -1, int stageNumber = -1, string? levelId = null)
     {
     }
 
-    public void QuitStage(int score = -1, int stageNumber = -1, string? levelId = null)
+    public virtual void QuitStage(int score = -1, int stageNumber = -1, string? levelId = null)
     {
     }
 
