@@ -21,6 +21,6 @@ internal static class SdkTestReset
         SingletonStatics.ResetAll();
         AdSystemBase.ResetForTests();
         InternetReachability.ResetForTests();
-        Zemlo.RandomSource = Random.Shared;
+        global::ZMCore.Zemlo.RandomSource = Random.Shared;
     }
 }
