@@ -19,6 +19,12 @@ public sealed partial class Canopy
                 m_progressManager = progressManager;
             }
 
+            /// <summary>The progress manager's current level; 0 without it.</summary>
+            public int CurrentLevel => m_progressManager?.CurrentLevel ?? 0;
+
+            /// <summary>The progress manager's current stage; 0 without it.</summary>
+            public int CurrentStage => m_progressManager?.CurrentStage ?? 0;
+
             public int GetCurrentLevel() => m_progressManager?.CurrentLevel ?? 0;
 
             public int GetCurrentStage() => m_progressManager?.CurrentStage ?? 0;
