@@ -21,6 +21,6 @@ internal static class SdkTestReset
         SingletonStatics.ResetAll();
         AdSystemBase.ResetForTests();
         InternetReachability.ResetForTests();
-        global::ZMCore.Zemlo.RandomSource = Random.Shared;
+        Debugger.ResetForTests();
     }
 }

@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core.Facade;
 using TarmacBlitz.Game.Tests.Core.SaveData;
@@ -110,6 +111,7 @@ public sealed class ZemloTests : IDisposable
         Assert.Equal(3, calls.Count);
         Assert.InRange(calls[0], 1f, 1.05f);
         Assert.InRange(calls[2] - calls[0], 0.95f, 1.05f);
+        Assert.NotNull(handle);
         Assert.True(handle.IsDone);
         Assert.Same(CoroutineHelper.Instance, handle.Owner);
     }
@@ -122,6 +124,7 @@ public sealed class ZemloTests : IDisposable
 
         m_sdk.Host.RunSeconds(3.1f);
         Assert.Equal(6, calls);
+        Assert.NotNull(handle);
         Assert.False(handle.IsDone);
 
         CoroutineHelper.Stop(handle);
@@ -213,11 +216,11 @@ public sealed class ZemloTests : IDisposable
     public void Random_one_shots_draw_the_clip_then_the_volume_then_the_pitch()
     {
         var clips = new[] { new AudioClipReference(), new AudioClipReference(), new AudioClipReference() };
-        Zemlo.RandomSource = new Random(1234);
-        var expected = new Random(1234);
-        var index = expected.Next(3);
-        var volume = 0.5f + (0.5f * expected.Next((1 << 24) + 1) / (1 << 24));
-        var pitch = 0.8f + (0.4f * expected.Next((1 << 24) + 1) / (1 << 24));
+        RandomSource.InitState(1234);
+        var index = RandomSource.Range(0, 3);
+        var volume = RandomSource.Range(0.5f, 1f);
+        var pitch = RandomSource.Range(0.8f, 1.2f);
+        RandomSource.InitState(1234);
 
         Zemlo.PlayRandomOneShotSFX(clips, 0.5f, 1f, 2, 0.8f, 1.2f);
 
@@ -232,7 +235,7 @@ public sealed class ZemloTests : IDisposable
     public void Random_one_shots_with_fixed_volume_stay_within_the_clips()
     {
         var clips = new[] { new AudioClipReference(), new AudioClipReference() };
-        Zemlo.RandomSource = new Random(7);
+        RandomSource.InitState(7);
 
         for (var i = 0; i < 50; i++)
         {
