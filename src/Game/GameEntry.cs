@@ -2,7 +2,7 @@ using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Scenes;
 using ZMCore;
 
-/// <summary>Where the program hands over to the game: registers the game's scenes and loads the boot scene.</summary>
+/// <summary>Where the program hands over to the game: registers the game's scenes and loads the boot scene, whose start-up component starts the SDK.</summary>
 public static class GameEntry
 {
     public const string BOOT_SCENE = "Boot";
@@ -10,7 +10,7 @@ public static class GameEntry
     /// <summary>Registers scenes and templates once per process; safe to call again.</summary>
     public static void RegisterContent()
     {
-        PlaceholderBootScene.Register();
+        BootScene.Register();
     }
 
     /// <summary>Starts the game in a runtime that has just been made current.</summary>

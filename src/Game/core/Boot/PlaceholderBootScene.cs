@@ -11,7 +11,7 @@ public static class PlaceholderBootScene
 {
     public static void Register() => SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
 
-    private static void Build(Scene scene)
+    internal static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 9f, -12f);

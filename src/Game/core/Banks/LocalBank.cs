@@ -1,0 +1,17 @@
+namespace ZMGameCore;
+
+/// <summary>The bank that keeps the balances in save data; filled in with currency banks.</summary>
+public class LocalBank : BaseBank
+{
+    public override void AddMoney(long money, string context = "none", string rewardType = "collect", string? currencyID = null)
+    {
+    }
+
+    public override void OverrideMoney(long money, string? currencyId = null)
+    {
+    }
+
+    public override bool Purchase(long cost, string? description = null, string? currencyID = null) => false;
+
+    public override long FetchCurrentMoney(string? currencyID = null) => 0;
+}
