@@ -1,4 +1,7 @@
+using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Hosting;
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Physics;
 using TarmacBlitz.Engine.Scenes;
 using ZMCore;
 
@@ -6,6 +9,7 @@ using ZMCore;
 public static class GameEntry
 {
     public const string BOOT_SCENE = "Boot";
+    public const string PHYSICS_SETTINGS = "Settings/Physics";
 
     /// <summary>Registers scenes and templates once per process; safe to call again.</summary>
     public static void RegisterContent()
@@ -18,6 +22,17 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(runtime);
         RegisterContent();
+
+        // The game's layer and tag table and its collision matrix.
+        var physics = Resources.Load<PhysicsSettings>(PHYSICS_SETTINGS);
+        if (physics is null)
+        {
+            Log.Error($"The physics table \"{PHYSICS_SETTINGS}\" is missing; every layer collides with every other.");
+        }
+        else
+        {
+            physics.Apply(PhysicsWorld.Current);
+        }
 
         // Callbacks from worker threads and outside SDKs may arrive from the first scene on.
         ActionsDispatcher.Initialize();
