@@ -20,26 +20,7 @@ public static partial class CoroutineUtils
     {
         ArgumentNullException.ThrowIfNull(function);
         ArgumentNullException.ThrowIfNull(valueChangedCallback);
-        if (EndsAtOnce(duration))
-        {
-            valueChangedCallback(endValue);
-            finishedCallback?.Invoke();
-            yield break;
-        }
-
-        var elapsed = 0f;
-        while (true)
-        {
-            if (elapsed > duration)
-            {
-                finishedCallback?.Invoke();
-                yield break;
-            }
-
-            var e = Advance(ref elapsed, duration, function, clamp, unscaledTime);
-            valueChangedCallback(startValue + (endValue - startValue) * e);
-            yield return null;
-        }
+        return LerpCore(startValue, endValue, duration, function, static (a, b, t) => a + (b - a) * t, valueChangedCallback, finishedCallback, clamp, unscaledTime);
     }
 
     public static IEnumerator LerpVector(Vector3 startValue, Vector3 endValue, float duration, Action<Vector3> valueChangedCallback,
@@ -56,26 +37,7 @@ public static partial class CoroutineUtils
     {
         ArgumentNullException.ThrowIfNull(function);
         ArgumentNullException.ThrowIfNull(valueChangedCallback);
-        if (EndsAtOnce(duration))
-        {
-            valueChangedCallback(endValue);
-            finishedCallback?.Invoke();
-            yield break;
-        }
-
-        var elapsed = 0f;
-        while (true)
-        {
-            if (elapsed > duration)
-            {
-                finishedCallback?.Invoke();
-                yield break;
-            }
-
-            var e = Advance(ref elapsed, duration, function, clamp, unscaledTime);
-            valueChangedCallback(startValue + (endValue - startValue) * e);
-            yield return null;
-        }
+        return LerpCore(startValue, endValue, duration, function, static (a, b, t) => a + (b - a) * t, valueChangedCallback, finishedCallback, clamp, unscaledTime);
     }
 
     public static IEnumerator LerpColour(Color startColour, Color endColour, float duration, Action<Color> valueChangedCallback,
@@ -92,26 +54,7 @@ public static partial class CoroutineUtils
     {
         ArgumentNullException.ThrowIfNull(function);
         ArgumentNullException.ThrowIfNull(valueChangedCallback);
-        if (EndsAtOnce(duration))
-        {
-            valueChangedCallback(endColour);
-            finishedCallback?.Invoke();
-            yield break;
-        }
-
-        var elapsed = 0f;
-        while (true)
-        {
-            if (elapsed > duration)
-            {
-                finishedCallback?.Invoke();
-                yield break;
-            }
-
-            var e = Advance(ref elapsed, duration, function, clamp, unscaledTime);
-            valueChangedCallback(Color.LerpUnclamped(startColour, endColour, e));
-            yield return null;
-        }
+        return LerpCore(startColour, endColour, duration, function, static (a, b, t) => Color.LerpUnclamped(a, b, t), valueChangedCallback, finishedCallback, clamp, unscaledTime);
     }
 
     /// <summary>Tweens the alpha of <paramref name="color"/> (its own alpha is not read) as a colour tween.</summary>
@@ -139,5 +82,34 @@ public static partial class CoroutineUtils
         Action? finishedCallback, bool clamp, bool unscaledTime)
     {
         yield return LerpColourInternal(startColour, endColour, duration, ease.Resolve(), valueChangedCallback, finishedCallback, clamp, unscaledTime);
+    }
+
+    /// <summary>
+    /// The duration core every value tween shares: eases elapsed time into the value between the ends each step,
+    /// reports it, and calls the finished callback once after the step that passed the duration.
+    /// </summary>
+    private static IEnumerator LerpCore<T>(T startValue, T endValue, float duration, ZMEase.EaseFunction function,
+        Func<T, T, float, T> lerp, Action<T> valueChangedCallback, Action? finishedCallback, bool clamp, bool unscaledTime)
+    {
+        if (EndsAtOnce(duration))
+        {
+            valueChangedCallback(endValue);
+            finishedCallback?.Invoke();
+            yield break;
+        }
+
+        var elapsed = 0f;
+        while (true)
+        {
+            if (elapsed > duration)
+            {
+                finishedCallback?.Invoke();
+                yield break;
+            }
+
+            var e = Advance(ref elapsed, duration, function, clamp, unscaledTime);
+            valueChangedCallback(lerp(startValue, endValue, e));
+            yield return null;
+        }
     }
 }
