@@ -18,6 +18,7 @@ public sealed class ProtectedKeyStorage
 
     private readonly string m_path;
     private Dictionary<string, string>? m_values;
+    private bool m_dirty;
 
     public ProtectedKeyStorage(string filePath)
     {
@@ -38,17 +39,23 @@ public sealed class ProtectedKeyStorage
     {
         if (string.IsNullOrEmpty(value))
         {
-            Values.Remove(name);
+            m_dirty |= Values.Remove(name);
         }
-        else
+        else if (!Values.TryGetValue(name, out var stored) || stored != value)
         {
             Values[name] = value;
+            m_dirty = true;
         }
     }
 
-    /// <summary>Writes every value to the file; false, with the failure logged, when it could not be written.</summary>
+    /// <summary>Writes the values to the file when they changed; false, with the failure logged, when it could not be written.</summary>
     public bool Save()
     {
+        if (!m_dirty)
+        {
+            return true;
+        }
+
         var temporary = m_path + ".tmp";
         try
         {
@@ -70,6 +77,7 @@ public sealed class ProtectedKeyStorage
 
             File.Move(temporary, m_path, overwrite: true);
             RestrictToOwner();
+            m_dirty = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -84,6 +92,7 @@ public sealed class ProtectedKeyStorage
     public void DeleteAll()
     {
         m_values = new Dictionary<string, string>(StringComparer.Ordinal);
+        m_dirty = false;
         TryDelete(m_path);
     }
 

@@ -11,6 +11,11 @@ public static class NetworkReachability
 {
     private static Func<bool>? s_override;
 
+    // The queue asks twice a second with the same address; the address is read once.
+    private static string? s_lastAddress;
+    private static bool s_lastIsLoopback;
+    private static bool s_lastIsValid;
+
     /// <summary>Whether requests to <paramref name="baseAddress"/> can leave the device now.</summary>
     public static bool IsReachable(string? baseAddress)
     {
@@ -19,17 +24,20 @@ public static class NetworkReachability
             return pinned();
         }
 
-        if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri))
+        if (!ReferenceEquals(baseAddress, s_lastAddress))
+        {
+            s_lastIsValid = Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri);
+            s_lastIsLoopback = s_lastIsValid &&
+                (uri!.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip)));
+            s_lastAddress = baseAddress;
+        }
+
+        if (!s_lastIsValid)
         {
             return false;
         }
 
-        if (uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip)))
-        {
-            return true;
-        }
-
-        return NetworkInterface.GetIsNetworkAvailable();
+        return s_lastIsLoopback || NetworkInterface.GetIsNetworkAvailable();
     }
 
     /// <summary>Pins the answer for tests; none gives the real probe back.</summary>

@@ -103,6 +103,14 @@ public sealed class AuthDetailsTests : IDisposable
             reopened.LoadFromPlayerPreferences();
             Assert.Equal(KEY, reopened.authCreationKey);
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(m_context.KeyFile));
+
+            // A temporary file left by a crash, open to others, never becomes the key file's permissions.
+            File.WriteAllText(m_context.KeyFile + ".tmp", "partial");
+            File.SetUnixFileMode(m_context.KeyFile + ".tmp", UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+            reopened.authCreationKey = KEY + "2";
+            reopened.SaveToPlayerPreferences();
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(m_context.KeyFile));
+            Assert.False(File.Exists(m_context.KeyFile + ".tmp"));
         }
 
         File.WriteAllText(m_context.KeyFile, "{ not json");

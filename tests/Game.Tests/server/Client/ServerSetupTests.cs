@@ -74,6 +74,7 @@ public sealed class ServerSetupTests : IDisposable
         Assert.Equal(ApplicationVersion.BUILD_VERSION, Preferences.GetString(ServerClient.PREF_INSTALLED_ON_VERSION));
         Assert.Equal(auth.authInstallId, new PreferencesStore(m_context.PreferencesFile).GetString(AuthDetails.PREF_INSTALL_ID));
         Assert.Equal(["base_inventory", "bank"], server.ObjectTypesToKeepInCache);
+        Assert.False(File.Exists(m_context.KeyFile), "no secret yet, so no key file");
 
         // The same version again: the cache loads as it is, the identity stays.
         var installId = auth.authInstallId;
