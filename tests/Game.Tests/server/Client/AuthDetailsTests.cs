@@ -56,8 +56,8 @@ public sealed class AuthDetailsTests : IDisposable
         Assert.Equal("variant-b", Preferences.GetString(AuthDetails.PREF_RESOURCE_VARIANT));
         Assert.Equal(1, Preferences.GetInt(AuthDetails.PREF_FREEZE_REQUESTS));
         Assert.False(Preferences.HasKey(AuthDetails.PREF_CREATION_KEY));
-        Assert.DoesNotContain(KEY, File.ReadAllText(m_context.PreferencesFile), StringComparison.Ordinal);
-        Assert.Contains(KEY, File.ReadAllText(m_context.KeyFile), StringComparison.Ordinal);
+        Assert.False(SecretText.FileHolds(m_context.PreferencesFile, KEY));
+        Assert.True(SecretText.FileHolds(m_context.KeyFile, KEY));
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(m_context.KeyFile));
@@ -81,8 +81,8 @@ public sealed class AuthDetailsTests : IDisposable
 
         Assert.Equal(KEY, auth.authCreationKey);
         Assert.False(Preferences.HasKey(AuthDetails.PREF_CREATION_KEY));
-        Assert.DoesNotContain(KEY, File.ReadAllText(m_context.PreferencesFile), StringComparison.Ordinal);
-        Assert.Contains(KEY, File.ReadAllText(m_context.KeyFile), StringComparison.Ordinal);
+        Assert.False(SecretText.FileHolds(m_context.PreferencesFile, KEY));
+        Assert.True(SecretText.FileHolds(m_context.KeyFile, KEY));
         Assert.DoesNotContain(m_context.Log.Lines, line => line.Message.Contains(KEY, StringComparison.Ordinal));
 
         // The next start finds it in protected storage only.

@@ -43,8 +43,8 @@ public sealed class LocalServerEndToEndTests : IClassFixture<LocalServerFixture>
         var key = server.AuthDetails.authCreationKey;
         Assert.Equal(player.objectID, playerId);
         Assert.Equal(m_local.Server.Store.FindPlayer(playerId)!.SigningKey, key);
-        Assert.DoesNotContain(key, File.ReadAllText(m_context.PreferencesFile), StringComparison.Ordinal);
-        Assert.Contains(key, File.ReadAllText(m_context.KeyFile), StringComparison.Ordinal);
+        Assert.False(SecretText.FileHolds(m_context.PreferencesFile, key));
+        Assert.True(SecretText.FileHolds(m_context.KeyFile, key));
 
         var (settingsAnswer, settingsError) = Send(server, Registration.GetSettings());
         Assert.Null(settingsError);
