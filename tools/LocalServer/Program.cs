@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TarmacBlitz.LocalServer;
 
 // The stand-in for the maker's game server on this machine.
@@ -36,10 +37,14 @@ await using var server = await LocalGameServer.StartAsync(new LocalGameServerOpt
 Console.WriteLine($"Local game server at {server.BaseAddress} (database {Path.GetFullPath(db)}). Start the game with --server {server.BaseAddress}");
 Console.WriteLine("Press Ctrl+C to stop.");
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+void Stop(PosixSignalContext context)
 {
-    e.Cancel = true;
+    context.Cancel = true;
     stop.TrySetResult();
-};
+}
+
+// Ctrl+C, and the termination a service manager or a time-out sends.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 await stop.Task;
 return 0;
