@@ -20,6 +20,7 @@ Directory.CreateDirectory(dataFolder);
 using var logFile = new FileLogSink(Path.Combine(dataFolder, "tarmacblitz.log"));
 Log.AddSink(logFile);
 Log.Info($"TarmacBlitz starting; data in {dataFolder}");
+ZMServer.ServerConnectionSettings.Apply(options);
 if (options.Headless)
 {
     if (options.ScreenshotPath is not null)

@@ -1,54 +1,153 @@
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Mathematics;
+using TarmacBlitz.Engine.Storage;
+
 namespace ZMServer;
 
-/// <summary>
-/// Set-up, pause and quit hooks, the request intake and the identity of the client. The queue, the transport and
-/// the answer handling are filled in with the request engine; until then requests are accepted and never sent.
-/// </summary>
+/// <summary>Set-up, the installation's first start, and the pause and quit hooks.</summary>
 public partial class Server
 {
-    protected AuthDetails m_authDetails = new();
+    public const string PREF_INSTALLED_ON_VERSION = "installed_on_version_key";
+    public const int INSTALL_SEED_RANGE = 100000000;
 
-    /// <summary>Server time minus device time of the latest answer, in milliseconds.</summary>
-    protected long m_serverTimeOffset;
-
-    /// <summary>The stored identity of this installation.</summary>
-    public AuthDetails AuthDetails => m_authDetails;
-
-    /// <summary>True when the object cache was prepared for a new installation or an updated version.</summary>
-    public bool IsNewVersion { get; protected set; }
-
-    public void Initialise(ServerInterface? del)
+    /// <summary>
+    /// Starts the client with the game's server hook: environment and base address, identity (a new installation
+    /// when none is stored), document types, the request queue, and the object cache for the running version.
+    /// </summary>
+    public void Initialise(IDelegate? del)
     {
+        m_delegate = del;
+        m_serverCache = new ServerCache(this);
+        m_objectTypesToKeepInCache.Clear();
+
+        LoadEnvironment();
+        m_serverAddressOverride = ServerConnectionSettings.ServerAddress;
+        SetURLForEnviroment();
+        LogConnection();
+
+        m_authDetails.LoadFromPlayerPreferences();
+        if (string.IsNullOrEmpty(m_authDetails.authInstallId))
+        {
+            NewInstall();
+        }
+
+        RegisterServerObjects();
+        StartQueue();
+        AddObjectsTypesToKeepInCache();
+        InitialiseCache();
+        Requests.PlayersRequest.SetNewUserCreatedServerCallback(SaveNewPlayerCreatedAuthDetails);
     }
 
+    /// <summary>The first start of an installation: a new install id, the edition id, saved at once.</summary>
+    public void NewInstall()
+    {
+        var seed = (int)(RandomSource.Value * INSTALL_SEED_RANGE);
+        m_authDetails.initAuthInstallId(seed);
+        AssignAuthGameEditionIDFromCoreConfig();
+        m_authDetails.SaveToPlayerPreferences();
+    }
+
+    public void AssignAuthGameEditionIDFromCoreConfig() => m_authDetails.authGameEditionId = GAME_EDITION_ANDROID;
+
+    public void AddObjectsTypesToKeepInCache()
+    {
+        m_objectTypesToKeepInCache.Add("base_inventory");
+        m_objectTypesToKeepInCache.Add("bank");
+    }
+
+    /// <summary>Object types whose documents survive a rebuild of the cache.</summary>
+    public IReadOnlyList<string> ObjectTypesToKeepInCache => m_objectTypesToKeepInCache;
+
+    /// <summary>
+    /// Prepares the object cache for the running version: the same version loads it unchanged; a new installation
+    /// or an update rebuilds it (with the version diffs after the stored version, while requests are frozen),
+    /// switches the edition id when the hook asks, and stores the running version.
+    /// </summary>
+    public void InitialiseCache()
+    {
+        var cache = m_serverCache!;
+        var running = ApplicationVersion.Current;
+        var stored = m_authDetails.authGameEditionVersion;
+        if (!string.IsNullOrEmpty(stored) && stored == running)
+        {
+            cache.LoadCache();
+            return;
+        }
+
+        var diffs = new List<string>();
+        m_isNewInstallation = string.IsNullOrEmpty(stored);
+        if (m_isNewInstallation)
+        {
+            Preferences.SetString(PREF_INSTALLED_ON_VERSION, running);
+        }
+        else if (!Preferences.HasKey(PREF_INSTALLED_ON_VERSION))
+        {
+            Preferences.SetString(PREF_INSTALLED_ON_VERSION, stored);
+        }
+
+        if (!m_isNewInstallation && m_authDetails.freezeRequests)
+        {
+            CollectVersionDiffs(stored, diffs);
+        }
+
+        m_isNewVersion = true;
+        cache.CleanAndLoadCache(m_objectTypesToKeepInCache, diffs);
+
+        if (m_delegate?.OverwriteGameIdOnUpdate() == true)
+        {
+            m_authDetails.authGameEditionId = GAME_ID;
+        }
+
+        m_authDetails.authGameEditionVersion = running;
+        m_authDetails.SaveToPlayerPreferences();
+    }
+
+    /// <summary>When pausing: writes the cache out on this thread and runs one queue pass. Nothing when resuming.</summary>
     public void DoOnApplicationPause(bool pause)
     {
+        if (!pause || m_serverCache is null)
+        {
+            return;
+        }
+
+        m_serverCache.WriteOutSerializeCache(false);
+        CheckQueue();
     }
 
+    /// <summary>Nothing to do at quit: the pause that precedes it has written the cache.</summary>
     public void DoOnApplicationQuit()
     {
     }
 
-    /// <summary>Queues a request and answers its queue key.</summary>
-    public string QueueRequest(
-        Request request,
-        string? groupId,
-        Action<Dictionary<string, object?>>? errorCallback,
-        Action<ResponseObjectHandler?>? finishedCallback,
-        Action<ResponseObjectHandler?>? cacheCallback = null,
-        long cacheTimeout = 0,
-        float responseTimeout = -1f)
+    /// <summary>Keeps the identity of the player the server has just created.</summary>
+    public void SaveNewPlayerCreatedAuthDetails(ResponseObjectHandler? answer) => m_authDetails?.SaveAuth(answer);
+
+    private static void CollectVersionDiffs(string storedVersion, List<string> diffs)
     {
-        ArgumentNullException.ThrowIfNull(request);
-        return string.Empty;
+        var resource = TarmacBlitz.Engine.Content.Resources.Load<TarmacBlitz.Engine.Content.TextAsset>(ServerCache.DIFF_VERSIONS_RESOURCE);
+        if (resource is null)
+        {
+            return;
+        }
+
+        foreach (var line in resource.Text.Split('\n'))
+        {
+            var version = line.Trim();
+            if (version.Length == 0)
+            {
+                continue;
+            }
+
+            if (!ApplicationVersion.TryCompare(version, storedVersion, out var comparison))
+            {
+                Log.Warning($"Server: the version diff list has a line that is not a dotted version ('{version}'); it is skipped.");
+                continue;
+            }
+
+            if (comparison > 0)
+            {
+                diffs.Add(version);
+            }
+        }
     }
-
-    /// <summary>Writes the object cache to its files, on a worker thread when <paramref name="threaded"/>.</summary>
-    public void WriteOutCache(bool threaded)
-    {
-    }
-
-    public bool IsCurrentEnvironmentLive() => true;
-
-    public long GetServerAdjustedEpochTimeMills() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + m_serverTimeOffset;
 }

@@ -1,0 +1,58 @@
+using TarmacBlitz.Engine.Hosting;
+using TarmacBlitz.Engine.Logging;
+
+namespace ZMServer;
+
+/// <summary>
+/// Where the server client sends its requests on this desktop: the address given with "--server URL" (for example
+/// the local stand-in server, http://127.0.0.1:7430/). It replaces the base address of every environment. Without
+/// it the game plays offline: requests are accepted and wait in the queue, and nothing is sent. Read by
+/// <see cref="Server.Initialise"/>.
+/// </summary>
+public static class ServerConnectionSettings
+{
+    public const string OPTION_NAME = "server";
+
+    /// <summary>The configured base address, ending in "/"; none when the game plays offline.</summary>
+    public static string? ServerAddress { get; private set; }
+
+    /// <summary>Takes the "--server" option of the command line; false when it was given but is not a usable address.</summary>
+    public static bool Apply(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var address = options.Get(OPTION_NAME);
+        if (address is null && options.Has(OPTION_NAME))
+        {
+            Log.Error("--server needs an address, for example --server http://127.0.0.1:7430; the game plays offline.");
+            ServerAddress = null;
+            return false;
+        }
+
+        return SetServerAddress(address);
+    }
+
+    /// <summary>Sets the base address (none for offline); false, logged, for anything but an absolute http or https address.</summary>
+    public static bool SetServerAddress(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            ServerAddress = null;
+            return true;
+        }
+
+        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) ||
+            !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            Log.Error($"--server '{address}' is not an http or https address without query; the game plays offline.");
+            ServerAddress = null;
+            return false;
+        }
+
+        var text = uri.GetLeftPart(UriPartial.Path);
+        ServerAddress = text.EndsWith('/') ? text : text + "/";
+        return true;
+    }
+
+    internal static void ResetForTests() => ServerAddress = null;
+}

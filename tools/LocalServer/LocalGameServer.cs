@@ -1,0 +1,274 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
+
+namespace TarmacBlitz.LocalServer;
+
+/// <summary>
+/// A stand-in for the maker's game server on this machine: "users" (create, get, update), "games-settings" and
+/// "gdpr/consent", speaking the game's envelope and answer format. Every request but registration must carry the
+/// player's id and the HMAC of its request data under the player's signing key; a missing or wrong signature is
+/// answered 401. Start it with <see cref="StartAsync"/> (the console program does, and tests do in-process).
+/// </summary>
+public sealed class LocalGameServer : IAsyncDisposable
+{
+    public const string GAME_ID = "tarmacblitz";
+
+    private readonly WebApplication m_app;
+    private readonly List<(string Method, string Path, int Status)> m_requests = [];
+
+    private LocalGameServer(WebApplication app, GameStore store)
+    {
+        m_app = app;
+        Store = store;
+    }
+
+    /// <summary>The address the server listens on, ending in "/".</summary>
+    public string BaseAddress { get; private set; } = string.Empty;
+
+    public GameStore Store { get; }
+
+    /// <summary>Every request answered so far: method, path and HTTP status.</summary>
+    public IReadOnlyList<(string Method, string Path, int Status)> Requests
+    {
+        get
+        {
+            lock (m_requests)
+            {
+                return [.. m_requests];
+            }
+        }
+    }
+
+    public static async Task<LocalGameServer> StartAsync(LocalGameServerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(options.Url);
+        builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Warning);
+
+        // The framework's request lines carry the query, and with it identities and signatures.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        var store = new GameStore(options.DatabasePath);
+        if (options.SettingsPath is { } settingsPath)
+        {
+            var settings = JsonNode.Parse(await File.ReadAllTextAsync(settingsPath)) as JsonObject
+                ?? throw new InvalidDataException($"{settingsPath} does not hold a JSON object.");
+            store.SetSettings(settings, GameStore.Now());
+        }
+
+        var app = builder.Build();
+        var server = new LocalGameServer(app, store);
+        server.MapRoutes(options.LogRequests);
+        await app.StartAsync();
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.BaseAddress = address.EndsWith('/') ? address : address + "/";
+        return server;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await m_app.StopAsync();
+        await m_app.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+    }
+
+    private void MapRoutes(bool logRequests)
+    {
+        m_app.Use(async (context, next) =>
+        {
+            await next(context);
+            lock (m_requests)
+            {
+                m_requests.Add((context.Request.Method, context.Request.Path.Value ?? string.Empty, context.Response.StatusCode));
+            }
+
+            if (logRequests)
+            {
+                // The path only: queries carry identities and signatures.
+                Console.WriteLine($"{context.Request.Method} {context.Request.Path} -> {context.Response.StatusCode}");
+            }
+        });
+
+        m_app.MapPost("/users", CreatePlayer);
+        m_app.MapGet("/users/{id}", GetPlayer);
+        m_app.MapPut("/users/{id}", UpdatePlayer);
+        m_app.MapGet("/games-settings", GetSettings);
+        m_app.MapPut("/gdpr/consent", UpdateConsent);
+        m_app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "No such endpoint."));
+    }
+
+    private async Task<IResult> CreatePlayer(HttpRequest http)
+    {
+        var (envelope, problem) = await Envelope.ReadAsync(http);
+        if (envelope is null)
+        {
+            return Answers.Error(StatusCodes.Status400BadRequest, problem!);
+        }
+
+        if (envelope.GameId != GAME_ID || string.IsNullOrEmpty(envelope.InstallId))
+        {
+            return Answers.Error(StatusCodes.Status400BadRequest, "Registration needs this game's id and an install id.");
+        }
+
+        var groups = envelope["client_ab_groups"]?.ToJsonString();
+        var player = Store.CreatePlayer(envelope.InstallId, envelope.Text("locale"), envelope.Text("vendor_id"), groups);
+        var resources = Answers.Hits(player.ToDocument());
+        resources["creation_key"] = player.SigningKey;
+        resources["extra_data"] = new JsonObject();
+        return Answers.Success(201, "Created", resources);
+    }
+
+    private async Task<IResult> GetPlayer(HttpRequest http, string id)
+    {
+        var (player, refusal) = await AuthenticateAsync(http);
+        if (player is null)
+        {
+            return refusal!;
+        }
+
+        return id != player.Id
+            ? Answers.Error(StatusCodes.Status403Forbidden, "A player may only read itself.")
+            : Answers.Success(200, "OK", Answers.Hits(player.ToDocument()));
+    }
+
+    private async Task<IResult> UpdatePlayer(HttpRequest http, string id)
+    {
+        var (player, refusal, envelope) = await AuthenticateWithEnvelopeAsync(http);
+        if (player is null)
+        {
+            return refusal!;
+        }
+
+        if (id != player.Id)
+        {
+            return Answers.Error(StatusCodes.Status403Forbidden, "A player may only change itself.");
+        }
+
+        var columns = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (argument, column) in s_updatableColumns)
+        {
+            if (envelope!.Args[argument] is JsonValue value && value.TryGetValue<string>(out var text) && text.Length > 0)
+            {
+                columns[column] = text;
+            }
+        }
+
+        Store.UpdatePlayer(player.Id, columns);
+        return Answers.Success(203, "Updated", Answers.Hits(Store.FindPlayer(player.Id)!.ToDocument()));
+    }
+
+    private async Task<IResult> GetSettings(HttpRequest http)
+    {
+        var (player, refusal) = await AuthenticateAsync(http);
+        if (player is null)
+        {
+            return refusal!;
+        }
+
+        var (body, updatedOn) = Store.GetSettings();
+        body["created_on"] = updatedOn;
+        body["updated_on"] = updatedOn;
+        var resources = new JsonObject
+        {
+            ["hits"] = new JsonObject(),
+            ["order"] = new JsonArray(),
+            ["helper_objects"] = new JsonObject { [GameStore.SETTINGS_ID] = body },
+        };
+        return Answers.Success(200, "OK", resources);
+    }
+
+    private async Task<IResult> UpdateConsent(HttpRequest http)
+    {
+        var (player, refusal, envelope) = await AuthenticateWithEnvelopeAsync(http);
+        if (player is null)
+        {
+            return refusal!;
+        }
+
+        if (envelope!.Args["consent_list"] is not JsonArray consents)
+        {
+            return Answers.Error(StatusCodes.Status400BadRequest, "consent_list is missing.");
+        }
+
+        foreach (var consent in consents.OfType<JsonObject>())
+        {
+            var consentId = consent["consent_id"]?.GetValue<string>();
+            var status = consent["status"]?.GetValue<string>();
+            if (string.IsNullOrEmpty(consentId) || string.IsNullOrEmpty(status))
+            {
+                return Answers.Error(StatusCodes.Status400BadRequest, "Each consent needs consent_id and status.");
+            }
+
+            Store.SaveConsent(player.Id, consentId, status, ReadInt64(consent["device_time"]));
+        }
+
+        var record = new JsonObject
+        {
+            ["object_id"] = "gdpr_" + player.Id,
+            ["object_type"] = "gdpr_consent_record",
+            ["updated_on"] = GameStore.Now(),
+            ["consents"] = new JsonArray([.. Store.Consents(player.Id).Select(c => (JsonNode)new JsonObject
+            {
+                ["consent_id"] = c.ConsentId,
+                ["status"] = c.Status,
+                ["device_time"] = c.DeviceTime,
+            })]),
+        };
+        return Answers.Success(203, "Updated", Answers.Hits(record));
+    }
+
+    private static readonly (string Argument, string Column)[] s_updatableColumns =
+    [
+        ("country", "country"),
+        ("push_notification_token", "push_notification_token"),
+        ("advertising_id", "advertising_id"),
+        ("vendor_id", "vendor_id"),
+        ("name", "name"),
+    ];
+
+    private async Task<(PlayerRecord? Player, IResult? Refusal)> AuthenticateAsync(HttpRequest http)
+    {
+        var (player, refusal, _) = await AuthenticateWithEnvelopeAsync(http);
+        return (player, refusal);
+    }
+
+    // A signed request: the player exists, the install owns it, and the signature covers the request data exactly.
+    private async Task<(PlayerRecord? Player, IResult? Refusal, Envelope? Envelope)> AuthenticateWithEnvelopeAsync(HttpRequest http)
+    {
+        var (envelope, problem) = await Envelope.ReadAsync(http);
+        if (envelope is null)
+        {
+            return (null, Answers.Error(StatusCodes.Status400BadRequest, problem!), null);
+        }
+
+        var player = Store.FindPlayer(envelope.PlayerId);
+        if (player is null || player.InstallId != envelope.InstallId)
+        {
+            return (null, Answers.Error(StatusCodes.Status401Unauthorized, "Unknown player."), envelope);
+        }
+
+        if (!RequestSigning.Verify(player.SigningKey, envelope.RequestData!, envelope.Signature))
+        {
+            return (null, Answers.Error(StatusCodes.Status401Unauthorized, "Missing or wrong request signature."), envelope);
+        }
+
+        return (player, null, envelope);
+    }
+
+    private static long ReadInt64(JsonNode? node)
+    {
+        try
+        {
+            return node is JsonValue value ? value.GetValue<long>() : 0;
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException or JsonException)
+        {
+            return 0;
+        }
+    }
+}

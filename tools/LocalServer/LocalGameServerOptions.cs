@@ -1,0 +1,19 @@
+namespace TarmacBlitz.LocalServer;
+
+/// <summary>How a local game server is started.</summary>
+public sealed class LocalGameServerOptions
+{
+    public const string DEFAULT_URL = "http://127.0.0.1:7430";
+
+    /// <summary>The address to listen on; port 0 picks a free port (see <see cref="LocalGameServer.BaseAddress"/>).</summary>
+    public string Url { get; init; } = DEFAULT_URL;
+
+    /// <summary>The SQLite database file; made when missing.</summary>
+    public string DatabasePath { get; init; } = "localserver.db";
+
+    /// <summary>A JSON file with the remote game-settings record to serve; none keeps the stored or built-in one.</summary>
+    public string? SettingsPath { get; init; }
+
+    /// <summary>Logs each request (the console program does; tests do not).</summary>
+    public bool LogRequests { get; init; }
+}

@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+using TarmacBlitz.LocalServer;
+
+// The stand-in for the maker's game server on this machine.
+// Usage: dotnet run --project tools/LocalServer [-- --urls http://127.0.0.1:7430] [--db localserver.db] [--settings FILE]
+string url = LocalGameServerOptions.DEFAULT_URL;
+string db = "localserver.db";
+string? settings = null;
+for (var i = 0; i < args.Length; i++)
+{
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+    switch (args[i])
+    {
+        case "--urls":
+        case "--url":
+            url = Next();
+            break;
+        case "--db":
+            db = Next();
+            break;
+        case "--settings":
+            settings = Next();
+            break;
+        default:
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: [--urls URL] [--db PATH] [--settings FILE]");
+            return 2;
+    }
+}
+
+await using var server = await LocalGameServer.StartAsync(new LocalGameServerOptions
+{
+    Url = url,
+    DatabasePath = db,
+    SettingsPath = settings,
+    LogRequests = true,
+});
+Console.WriteLine($"Local game server at {server.BaseAddress} (database {Path.GetFullPath(db)}). Start the game with --server {server.BaseAddress}");
+Console.WriteLine("Press Ctrl+C to stop.");
+var stop = new TaskCompletionSource();
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.TrySetResult();
+}
+
+// Ctrl+C, and the termination a service manager or a time-out sends.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+await stop.Task;
+return 0;
