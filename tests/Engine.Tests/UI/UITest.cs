@@ -41,9 +41,7 @@ public abstract class UITest : IDisposable
     {
         var rect = UIRect.Create(name, parent);
         rect.Pivot = Vector2.Zero;
-        var parentRect = (UIRect)parent;
-        rect.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(x, y) - Vector2.Zero, new Vector2(width, height));
-        _ = parentRect;
+        rect.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
         return rect.SceneObject.AddComponent<T>();
     }
 
@@ -62,6 +60,15 @@ public abstract class UITest : IDisposable
 
         Host.Input.ReleasePointer();
         Host.RunFrame();
+    }
+
+    /// <summary>A child's left and top edges measured from its parent's top-left corner, and its size.</summary>
+    protected static (float Left, float Top, float Width, float Height) Placement(UIRect child)
+    {
+        var parent = (UIRect)child.Parent!;
+        var left = child.LocalPosition.X + child.Rect.X - parent.Rect.X;
+        var top = parent.Rect.YMax - (child.LocalPosition.Y + child.Rect.YMax);
+        return (left, top, child.Size.X, child.Size.Y);
     }
 
     protected static void AssertClose(Vector2 expected, Vector2 actual, float tolerance = 1e-3f)
