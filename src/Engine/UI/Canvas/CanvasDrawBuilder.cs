@@ -71,6 +71,8 @@ internal sealed class CanvasDrawBuilder
             return;
         }
 
+        // A clip applies to the object's children, not to its own graphic (which lies inside it anyway).
+        var childClip = clip;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -82,7 +84,7 @@ internal sealed class CanvasDrawBuilder
                     alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
                     break;
                 case UIClip c when c.IsActiveAndEnabled && !_world:
-                    clip = PushClip(c, clip);
+                    childClip = PushClip(c, clip);
                     break;
             }
         }
@@ -103,7 +105,7 @@ internal sealed class CanvasDrawBuilder
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], alpha, clip, isRoot: false);
+            Walk(children[i], alpha, childClip, isRoot: false);
         }
     }
 
