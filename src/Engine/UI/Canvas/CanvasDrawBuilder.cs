@@ -12,7 +12,8 @@ namespace TarmacBlitz.Engine.UI;
 /// </summary>
 internal sealed class CanvasDrawBuilder
 {
-    private readonly ItemOrder _order = new();
+    // One delegate for good: sorting through an IComparer makes a delegate per call.
+    private static readonly Comparison<DrawItem> Order = CompareItems;
     private DrawItem[] _items = new DrawItem[64];
     private Rect[] _clips = new Rect[8];
     private int _itemCount;
@@ -238,7 +239,7 @@ internal sealed class CanvasDrawBuilder
             item.Depth = depth;
         }
 
-        Array.Sort(_items, 0, _itemCount, _order);
+        _items.AsSpan(0, _itemCount).Sort(Order);
         for (var i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
@@ -288,26 +289,23 @@ internal sealed class CanvasDrawBuilder
         public int Order;
     }
 
-    private sealed class ItemOrder : IComparer<DrawItem>
+    private static int CompareItems(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
+        if (a.Depth != b.Depth)
         {
-            if (a.Depth != b.Depth)
-            {
-                return a.Depth.CompareTo(b.Depth);
-            }
-
-            if (a.Texture.Id != b.Texture.Id)
-            {
-                return a.Texture.Id.CompareTo(b.Texture.Id);
-            }
-
-            if (a.Material.Id != b.Material.Id)
-            {
-                return a.Material.Id.CompareTo(b.Material.Id);
-            }
-
-            return a.Clip != b.Clip ? a.Clip.CompareTo(b.Clip) : a.Order.CompareTo(b.Order);
+            return a.Depth.CompareTo(b.Depth);
         }
+
+        if (a.Texture.Id != b.Texture.Id)
+        {
+            return a.Texture.Id.CompareTo(b.Texture.Id);
+        }
+
+        if (a.Material.Id != b.Material.Id)
+        {
+            return a.Material.Id.CompareTo(b.Material.Id);
+        }
+
+        return a.Clip != b.Clip ? a.Clip.CompareTo(b.Clip) : a.Order.CompareTo(b.Order);
     }
 }
