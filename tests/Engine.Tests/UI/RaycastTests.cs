@@ -103,6 +103,22 @@ public sealed class RaycastTests : UITest
     }
 
     [Fact]
+    public void A_nested_canvas_with_its_own_sorting_draws_and_is_hit_by_its_own_order()
+    {
+        var other = new SceneObject("Other canvas").AddComponent<UICanvas>();
+        other.SortOrder = 5;
+        Box<UIImage>(other.Transform, "Cover", 0, 0, 1280, 720);
+        var nested = Child(_back.Transform, "Nested", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<UICanvas>();
+        Box<UIImage>(nested.Transform, "Badge", 10, 10, 20, 20);
+        Assert.Equal(["Cover", "Badge", "Back"], HitsAt(15, 15));
+
+        nested.OverrideSorting = true;
+        nested.SortOrder = 10;
+        Assert.Equal(["Badge", "Cover", "Back"], HitsAt(15, 15));
+        Assert.Equal([Canvas, other, nested], UISystem.Current.DrawOrder);
+    }
+
+    [Fact]
     public void A_world_space_canvas_is_hit_along_the_main_cameras_ray()
     {
         var cameraObject = new SceneObject("Camera");
