@@ -148,31 +148,48 @@ internal sealed class CanvasDrawBuilder
         }
 
         var m = graphic.Transform.LocalToWorldMatrix;
+        var snap = !_world && graphic.SnapsQuadsToPixels && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f;
+        var bounds = TransformedBounds(mesh.Bounds, m, snap ? 0.5f : 0f);
+        if (clip >= 0 && !bounds.Overlaps(_clips[clip]))
+        {
+            // Hidden by the clip (a scroll view's off-screen cells): nothing to move or colour.
+            return;
+        }
+
         var start = List.VertexCount;
         var output = List.AddVertices(vertices.Count);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
+        var tintPacked = Pack(tint);
         for (var i = 0; i < vertices.Count; i++)
         {
             var v = vertices[i];
-            var position = Vector3.Transform(new Vector3(v.Position, 0f), m);
-            var color = v.OwnColor ? v.Color with { A = v.Color.A * tint.A } : v.Color * tint;
-            output[i] = new UIDrawVertex { Position = position, UV = v.UV, Color = Pack(color) };
-            var p = new Vector2(position.X, position.Y);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
+            uint color;
+            if (v.OwnColor)
+            {
+                color = Pack(v.Color with { A = v.Color.A * tint.A });
+            }
+            else if (v.Color == Color.White)
+            {
+                color = tintPacked;
+            }
+            else
+            {
+                color = Pack(v.Color * tint);
+            }
+
+            output[i] = new UIDrawVertex
+            {
+                Position = new Vector3(
+                    v.Position.X * m.M11 + v.Position.Y * m.M21 + m.M41,
+                    v.Position.X * m.M12 + v.Position.Y * m.M22 + m.M42,
+                    v.Position.X * m.M13 + v.Position.Y * m.M23 + m.M43),
+                UV = v.UV,
+                Color = color,
+            };
         }
 
-        if (!_world && graphic.SnapsQuadsToPixels && MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f)
+        if (snap)
         {
             SnapQuads(output);
-        }
-
-        var bounds = Rect.FromMinMax(min, max);
-        if (clip >= 0 && !bounds.Overlaps(_clips[clip]))
-        {
-            List.TrimVertices(start);
-            return;
         }
 
         var sections = mesh.Sections;
@@ -189,6 +206,18 @@ internal sealed class CanvasDrawBuilder
                 AddItem(new DrawItem(mesh, sections[s].Texture, material, clip, start, sections[s].IndexStart, sections[s].IndexCount, bounds));
             }
         }
+    }
+
+    /// <summary>The screen (or world x-y) box around a local box moved by <paramref name="m"/>, grown by a margin (snapped text moves up to half a pixel).</summary>
+    private static Rect TransformedBounds(Rect local, in Matrix4x4 m, float margin)
+    {
+        var a = Vector3.Transform(new Vector3(local.X, local.Y, 0f), m);
+        var b = Vector3.Transform(new Vector3(local.XMax, local.Y, 0f), m);
+        var c = Vector3.Transform(new Vector3(local.X, local.YMax, 0f), m);
+        var d = Vector3.Transform(new Vector3(local.XMax, local.YMax, 0f), m);
+        var min = Vector2.Min(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Min(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
+        var max = Vector2.Max(Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
+        return Rect.FromMinMax(min - new Vector2(margin), max + new Vector2(margin));
     }
 
     /// <summary>Moves each quad by less than a pixel so its lower-left corner sits on a whole pixel.</summary>

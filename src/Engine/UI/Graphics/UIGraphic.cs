@@ -156,7 +156,6 @@ public class UIGraphic : Behaviour, IRectResizeListener
         try
         {
             PopulateMesh(_mesh);
-            _mesh.CloseSection();
             var components = SceneObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
@@ -165,11 +164,14 @@ public class UIGraphic : Behaviour, IRectResizeListener
                     modifier.ModifyMesh(_mesh);
                 }
             }
+
+            _mesh.Finish();
         }
         catch (Exception ex)
         {
             Logging.Log.Exception(ex, $"Building the mesh of {GetType().Name} on '{Name}'");
             _mesh.Clear();
+            _mesh.Finish();
         }
 
         return _mesh;

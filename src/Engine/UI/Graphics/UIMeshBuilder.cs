@@ -21,6 +21,9 @@ public sealed class UIMeshBuilder
 
     public int VertexCount => _vertices.Count;
 
+    /// <summary>The box around every vertex, in local space (found when the mesh is finished).</summary>
+    public Rect Bounds { get; private set; }
+
     /// <summary>The texture runs of the mesh, when it set any.</summary>
     internal List<MeshSection> Sections => _sections;
 
@@ -107,6 +110,28 @@ public sealed class UIMeshBuilder
                 _sections[later] = _sections[later] with { IndexStart = _sections[later].IndexStart + section.IndexCount * offsets.Length };
             }
         }
+    }
+
+    /// <summary>Closes the last texture run and finds the bounds.</summary>
+    internal void Finish()
+    {
+        CloseSection();
+        if (_vertices.Count == 0)
+        {
+            Bounds = default;
+            return;
+        }
+
+        var min = _vertices[0].Position;
+        var max = min;
+        for (var i = 1; i < _vertices.Count; i++)
+        {
+            var p = _vertices[i].Position;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        Bounds = Rect.FromMinMax(min, max);
     }
 
     internal void CloseSection()
