@@ -123,6 +123,22 @@ public sealed class UIRectTests : UITest
     }
 
     [Fact]
+    public void Reparenting_keeping_the_world_position_measures_the_anchored_position_in_the_new_parent()
+    {
+        var child = Child(_parent, "Child", Vector2.One, Vector2.One, new Vector2(-5, -5), new Vector2(10, 10));
+        var before = child.Position;
+        var other = Child(Canvas.Transform, "Other", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
+
+        child.SetParent(other, worldPositionStays: true);
+
+        AssertClose(new Vector2(before.X, before.Y), new Vector2(child.Position.X, child.Position.Y));
+        // The new parent's upper-right corner is at (665, 385) on screen; the child's centre stays at (495, 245).
+        AssertClose(new Vector2(495 - 665, 245 - 385), child.AnchoredPosition);
+        other.SizeDelta = new Vector2(70, 70);
+        AssertClose(new Vector2(505, 255), new Vector2(child.Position.X, child.Position.Y));
+    }
+
+    [Fact]
     public void The_overlay_canvas_fills_the_screen_and_follows_a_resize()
     {
         var rect = Canvas.Rect;

@@ -29,7 +29,7 @@ public sealed class UIMaterial
     public UIShading Shading { get; }
 
     /// <summary>Multiplies the colour of every graphic drawn with the material.</summary>
-    public Color Tint { get; set; }
+    public Color Tint { get; }
 
     /// <summary>A plain material that tints whatever uses it.</summary>
     public static UIMaterial CreateTint(Color tint, string name = "Tint") => new(name, UIShading.Normal, tint);

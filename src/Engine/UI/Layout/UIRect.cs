@@ -231,7 +231,7 @@ public class UIRect : Transform
         var size = span * parent.Size + _sizeDelta;
         var changed = rectMoved || size != _size;
         _size = size;
-        var local = parent.Min + parent.Size * (_anchorMin + span * _pivot) + _anchoredPosition;
+        var local = AnchorReference(parent) + _anchoredPosition;
         _computedLocal = local;
         var current = LocalPosition;
         if (current.X != local.X || current.Y != local.Y)
@@ -253,20 +253,19 @@ public class UIRect : Transform
             // Just swapped in for a plain transform: keep where it stands.
             _initialised = true;
             var parent = ParentRect;
-            var span = _anchorMax - _anchorMin;
-            _size = span * parent.Size + _sizeDelta;
+            _size = (_anchorMax - _anchorMin) * parent.Size + _sizeDelta;
             _computedLocal = new Vector2(local.X, local.Y);
-            _anchoredPosition = _computedLocal - parent.Min - parent.Size * (_anchorMin + span * _pivot);
+            _anchoredPosition = _computedLocal - AnchorReference(parent);
             RefreshChildren();
             return;
         }
 
         if (local.X != _computedLocal.X || local.Y != _computedLocal.Y)
         {
-            // Someone set the position directly: the anchored position follows.
-            var moved = new Vector2(local.X, local.Y);
-            _anchoredPosition += moved - _computedLocal;
-            _computedLocal = moved;
+            // Someone set the position directly (or moved it to a parent keeping its world position):
+            // the anchored position follows, measured in the parent it has now.
+            _computedLocal = new Vector2(local.X, local.Y);
+            _anchoredPosition = _computedLocal - AnchorReference(ParentRect);
         }
     }
 
@@ -297,6 +296,9 @@ public class UIRect : Transform
     }
 
     private bool IsLiveObject => !IsDestroyed && SceneObject.IsLive;
+
+    /// <summary>The point between the anchors, weighted by the pivot, in the parent's space: where the anchored position starts.</summary>
+    private Vector2 AnchorReference(Rect parent) => parent.Min + parent.Size * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
 
     private void OnRectChanged()
     {
