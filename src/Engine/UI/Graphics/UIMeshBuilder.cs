@@ -157,6 +157,3 @@ public sealed class UIMeshBuilder
         _indices.InsertRange(start, _scratch);
     }
 }
-
-/// <summary>A run of a mesh's indices drawn with one texture.</summary>
-internal readonly record struct MeshSection(Texture Texture, int IndexStart, int IndexCount);

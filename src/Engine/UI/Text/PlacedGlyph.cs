@@ -5,6 +5,3 @@ namespace TarmacBlitz.Engine.UI;
 /// the text's rectangle (x to the right, y up, so baselines are negative).
 /// </summary>
 public readonly record struct PlacedGlyph(int Codepoint, FontFace Face, int Glyph, float Size, float X, float Baseline, int Style, int Line);
-
-/// <summary>A line after layout: its glyphs, its width (without trailing spaces) and its baseline.</summary>
-public readonly record struct TextLine(int FirstGlyph, int GlyphCount, float Width, float Ascent, float Descent, float Baseline);

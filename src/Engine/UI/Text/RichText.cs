@@ -198,6 +198,3 @@ public static class RichText
         Color,
     }
 }
-
-/// <summary>A character of a parsed text and the index of its style.</summary>
-public readonly record struct StyledChar(int Codepoint, int Style);

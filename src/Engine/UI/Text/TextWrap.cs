@@ -9,13 +9,3 @@ public enum TextWrap
     /// <summary>Runs on past the edge; only line breaks in the text start new lines.</summary>
     Overflow,
 }
-
-/// <summary>What a text does at the bottom edge of its rectangle.</summary>
-public enum TextVerticalOverflow
-{
-    /// <summary>Lines that do not fit whole are not shown.</summary>
-    Truncate,
-
-    /// <summary>Runs on past the edge.</summary>
-    Overflow,
-}
