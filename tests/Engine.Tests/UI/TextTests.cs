@@ -166,11 +166,64 @@ public sealed class TextTests : UITest
     }
 
     [Fact]
-    public void A_missing_or_broken_font_is_reported_and_draws_nothing()
+    public void An_atlas_past_its_budget_starts_over_and_labels_build_again()
+    {
+        var label = Box<UILabel>(Canvas.Transform, "Label", 0, 0, 400, 100);
+        label.Text = "Still here";
+        Canvas.BuildDrawList();
+        var atlas = UISystem.Current.Atlas;
+        var generation = atlas.Generation;
+        var face = _font.Regular;
+        for (var size = 200; atlas.PageCount <= GlyphAtlas.PageBudget; size++)
+        {
+            atlas.GetGlyph(face, face.GetGlyph('W'), size);
+        }
+
+        Host.RunFrame();
+        var list = Canvas.BuildDrawList();
+
+        Assert.Equal(generation + 1, atlas.Generation);
+        Assert.Equal(1, atlas.PageCount);
+        Assert.Equal(9 * 6, list.IndexCount);
+        Assert.Equal(atlas.GlyphCount, "Stilhere".Distinct().Count());
+    }
+
+    [Fact]
+    public void A_missing_or_broken_font_is_reported_once_and_draws_nothing()
     {
         Assert.Throws<InvalidDataException>(() => FontFace.FromBytes("junk", new byte[100]));
-        Assert.Throws<InvalidDataException>(() => FontFace.FromBytes("cut", File.ReadAllBytes(
-            global::TarmacBlitz.Engine.Content.ContentLocator.FindFile("fonts/DejaVuSans", ".ttf")!)[..5000]));
+        var good = File.ReadAllBytes(global::TarmacBlitz.Engine.Content.ContentLocator.FindFile(Font.DefaultPath, ".ttf")!);
+        Assert.Throws<InvalidDataException>(() => FontFace.FromBytes("cut", good[..5000]));
+
+        using var host = new global::TarmacBlitz.Engine.Hosting.HeadlessHost();
+        var folder = Directory.CreateTempSubdirectory("tb-fonts").FullName;
+        var previous = global::TarmacBlitz.Engine.Content.ContentLocator.Root;
+        try
+        {
+            global::TarmacBlitz.Engine.Content.ContentLocator.Root = folder;
+            Directory.CreateDirectory(Path.Combine(folder, "fonts"));
+            File.WriteAllBytes(Path.Combine(folder, "fonts", "Broken.ttf"), good[..5000]);
+            using var log = new LogCapture();
+
+            Assert.Null(global::TarmacBlitz.Engine.Content.Resources.Load<Font>("fonts/Broken"));
+            var canvas = new global::TarmacBlitz.Engine.Objects.SceneObject("Canvas").AddComponent<UICanvas>();
+            var label = Box<UILabel>(canvas.Transform, "Label", 0, 0, 100, 100);
+            label.Text = "No font";
+            var second = Box<UILabel>(canvas.Transform, "Second", 0, 0, 100, 100);
+            second.Text = "Still none";
+
+            Assert.Equal(0, canvas.BuildDrawList().VertexCount);
+            Assert.Equal(0f, label.PreferredWidth);
+            var errors = log.Errors.ToList();
+            Assert.Equal(2, errors.Count);
+            Assert.Contains(errors, e => e.Contains("Broken.ttf"));
+            Assert.Contains(errors, e => e.Contains("default font"));
+        }
+        finally
+        {
+            global::TarmacBlitz.Engine.Content.ContentLocator.Root = previous;
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static float GlyphHeight(UIDrawList list) => list.Vertices[1].Position.Y - list.Vertices[0].Position.Y;

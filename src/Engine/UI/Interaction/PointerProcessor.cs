@@ -1,7 +1,9 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Timing;
 
 namespace TarmacBlitz.Engine.UI;
 
@@ -46,7 +48,7 @@ internal sealed class PointerProcessor
 
     public void Process(UIEventSystem eventSystem)
     {
-        var input = Engine.Hosting.GameRuntime.Current.Input;
+        var input = GameRuntime.Current.Input;
         var threshold = eventSystem.DragThreshold;
         if (input.HasPointer)
         {
@@ -168,7 +170,7 @@ internal sealed class PointerProcessor
 
     private static void Press(PointerEvent pointer, UIRaycastHit hit)
     {
-        var now = Timing.Time.UnscaledTime;
+        var now = Time.UnscaledTime;
         var target = hit.IsValid ? hit.SceneObject : null;
         pointer.IsPressed = true;
         pointer.EligibleForClick = true;
