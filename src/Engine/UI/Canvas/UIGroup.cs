@@ -1,14 +1,15 @@
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Tweens;
 
 namespace TarmacBlitz.Engine.UI;
 
 /// <summary>
 /// Settings for everything under its object: an alpha that multiplies the graphics' alpha, whether the selectables
 /// are interactable, and whether the graphics take pointer hits. Groups further up apply too unless
-/// <see cref="IgnoreParentGroups"/> is set.
+/// <see cref="IgnoreParentGroups"/> is set. Alpha tweens drive <see cref="Alpha"/>.
 /// </summary>
-public sealed class UIGroup : Behaviour
+public sealed class UIGroup : Behaviour, IAlphaTarget
 {
     private float _alpha = 1f;
     private bool _interactable = true;

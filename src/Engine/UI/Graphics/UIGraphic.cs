@@ -1,6 +1,7 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Tweens;
 
 namespace TarmacBlitz.Engine.UI;
 
@@ -8,9 +9,10 @@ namespace TarmacBlitz.Engine.UI;
 /// Base of everything a canvas draws. A graphic builds a mesh in its rectangle's local space when something that
 /// shapes it changes; its <see cref="Color"/>, the state tint of a button, the alpha of canvas groups above and the
 /// material's tint apply when drawn, so changing them every frame costs no rebuild. A graphic with
-/// <see cref="RaycastTarget"/> on receives pointer events. The base draws its rectangle in its colour.
+/// <see cref="RaycastTarget"/> on receives pointer events. The base draws its rectangle in its colour. Colour tweens
+/// drive <see cref="Color"/>.
 /// </summary>
-public class UIGraphic : Behaviour, IRectResizeListener
+public class UIGraphic : Behaviour, IRectResizeListener, IColorTarget
 {
     private Color _color = Color.White;
     private Color _stateTint = Color.White;

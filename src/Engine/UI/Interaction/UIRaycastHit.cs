@@ -3,7 +3,10 @@ using TarmacBlitz.Engine.Objects;
 
 namespace TarmacBlitz.Engine.UI;
 
-/// <summary>A graphic under a screen point: which, on which canvas, and how far in front (higher depth is nearer the top).</summary>
+/// <summary>
+/// A graphic under a screen point: which, on which canvas, its draw depth (higher is nearer the top) and, on
+/// world-space canvases, its distance from the camera (0 on overlays).
+/// </summary>
 public readonly record struct UIRaycastHit(UIGraphic Graphic, UICanvas Canvas, int Depth, Vector2 ScreenPosition, Vector3 WorldPosition, float Distance)
 {
     public SceneObject SceneObject => Graphic.SceneObject;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Objects;
-using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.Rendering;
 
 namespace TarmacBlitz.Engine.UI;
@@ -20,6 +19,7 @@ internal sealed class UIRaycaster
     private bool _world;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
+    private Vector3 _eye;
 
     public void RaycastAll(IReadOnlyList<UICanvas> drawOrder, Vector2 screen, List<UIRaycastHit> results)
     {
@@ -45,7 +45,10 @@ internal sealed class UIRaycaster
                     continue;
                 }
 
-                (_rayOrigin, _rayDirection) = CameraRays.ScreenPointToRay(camera, screen, Display.Width, Display.Height);
+                var ray = camera.ScreenPointToRay(screen);
+                _rayOrigin = ray.Origin;
+                _rayDirection = ray.Direction;
+                _eye = camera.Transform.Position;
             }
 
             if (!BlockedAbove(canvas.Transform.Parent))
@@ -150,7 +153,7 @@ internal sealed class UIRaycaster
                 return;
             }
 
-            distance = Vector3.Distance(_rayOrigin, world);
+            distance = Vector3.Distance(_eye, world);
         }
         else if (!ScreenSpace.ScreenPointToWorldPointInRect(rect, _screen, null, out world))
         {

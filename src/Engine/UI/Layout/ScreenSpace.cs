@@ -1,6 +1,5 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Mathematics;
-using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.Rendering;
 
 namespace TarmacBlitz.Engine.UI;
@@ -19,7 +18,7 @@ public static class ScreenSpace
             return new Vector2(world.X, world.Y);
         }
 
-        var p = CameraRays.WorldToScreen(camera, world, Display.Width, Display.Height);
+        var p = camera.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 
@@ -27,10 +26,13 @@ public static class ScreenSpace
     public static bool ScreenPointToWorldPointInRect(UIRect rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        var (origin, direction) = camera is null
-            ? (new Vector3(screenPoint, 0f), Vector3.UnitZ)
-            : CameraRays.ScreenPointToRay(camera, screenPoint, Display.Width, Display.Height);
-        return CameraRays.IntersectPlane(origin, direction, rect.Position, rect.Forward, camera is not null, out worldPoint);
+        if (camera is null)
+        {
+            return CameraRays.IntersectPlane(new Vector3(screenPoint, 0f), Vector3.UnitZ, rect.Position, rect.Forward, false, out worldPoint);
+        }
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        return CameraRays.IntersectPlane(ray.Origin, ray.Direction, rect.Position, rect.Forward, true, out worldPoint);
     }
 
     /// <summary>The local point of a rectangle's plane under a screen point.</summary>
