@@ -1,5 +1,6 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Mathematics;
+using TarmacBlitz.Engine.Tweens;
 using TarmacBlitz.Engine.UI;
 
 namespace TarmacBlitz.Engine.Tests.UI;
@@ -73,6 +74,23 @@ public sealed class DrawListTests : UITest
 
         group.Alpha = 0f;
         Assert.Equal(0, Canvas.BuildDrawList().VertexCount);
+    }
+
+    [Fact]
+    public void Tweens_drive_graphic_colours_group_alpha_and_fill_without_rebuilding_for_colour()
+    {
+        var image = Image(_red, 0, 0);
+        var group = Canvas.SceneObject.AddComponent<UIGroup>();
+        Canvas.BuildDrawList();
+        image.TweenColor(new Color(0f, 1f, 0f), 0.5f);
+        group.TweenAlpha(0.5f, 0.5f);
+        Host.RunSeconds(0.25f);
+        Assert.NotEqual(Color.White, image.Color);
+        Assert.False(image.IsMeshDirty);
+
+        Host.RunSeconds(0.5f);
+        var v = Canvas.BuildDrawList().Vertices[0];
+        Assert.Equal((0, 255, 0, 128), (v.R, v.G, v.B, v.A));
     }
 
     [Fact]
