@@ -50,15 +50,19 @@ public sealed class RaylibHost
             Input = new RaylibInputSource(),
             ScreenWidth = Raylib_cs.Raylib.GetScreenWidth(),
             ScreenHeight = Raylib_cs.Raylib.GetScreenHeight(),
+            Dpi = WindowDpi(),
             DataFolder = _dataFolder,
         });
         runtime.MakeCurrent();
         var renderer = new RaylibWorldRenderer();
+        var ui = new RaylibUIRenderer();
         var exitCode = 0;
         try
         {
             var registry = RenderRegistry.Current;
             runtime.Systems.Add(FramePhase.Render, () => renderer.Draw(registry));
+            // The UI draws over the world.
+            runtime.Systems.Add(FramePhase.Render, ui.Draw, order: 100);
             Log.Info($"Sound: {Audio.Audio.Backend.Name}");
             boot(runtime);
             exitCode = Loop(runtime, frames, screenshotPath);
@@ -73,6 +77,7 @@ public sealed class RaylibHost
             runtime.Quit();
             // Graphics resources go before the window that owns their context.
             runtime.Dispose();
+            ui.Dispose();
             renderer.Dispose();
             Audio.Audio.BackendFactory = previousAudio;
         }
@@ -96,6 +101,7 @@ public sealed class RaylibHost
 
             if (Raylib_cs.Raylib.IsWindowResized())
             {
+                runtime.Display.Dpi = WindowDpi();
                 runtime.Display.Resize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             }
 
@@ -111,6 +117,13 @@ public sealed class RaylibHost
         }
 
         return 0;
+    }
+
+    /// <summary>The window's dots per inch: the desktop's 96 times its scale.</summary>
+    private static float WindowDpi()
+    {
+        var scale = Raylib_cs.Raylib.GetWindowScaleDPI().X;
+        return 96f * (scale > 0f && float.IsFinite(scale) ? scale : 1f);
     }
 
     private static void WriteScreenshot(string path)

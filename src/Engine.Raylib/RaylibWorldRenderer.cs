@@ -18,7 +18,7 @@ namespace TarmacBlitz.Engine.Raylib;
 /// <summary>
 /// Draws the world for every enabled camera in depth order: solid meshes (renderers sharing mesh, material and tint
 /// in one instanced draw), the frame's queued draws, blob shadows, then see-through surfaces farthest first,
-/// billboards, particles, lines and trails; then 3D texts and the screen labels on top. Buffers are reused from
+/// billboards, particles, lines and trails; then 3D texts on top. Buffers are reused from
 /// frame to frame.
 /// </summary>
 internal sealed unsafe class RaylibWorldRenderer : IDisposable
@@ -109,8 +109,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         {
             DrawTexts(main, registry);
         }
-
-        DrawLabels(registry);
     }
 
     public void Dispose()
@@ -630,23 +628,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
             }
 
             DrawText(text.Text, new Vector2(p.X, height - p.Y), size, text.Color, text.Outline, centred: true);
-        }
-    }
-
-    private void DrawLabels(RenderRegistry registry)
-    {
-        var height = Raylib_cs.Raylib.GetScreenHeight();
-        foreach (var label in registry.Labels)
-        {
-            if (string.IsNullOrEmpty(label.Text))
-            {
-                continue;
-            }
-
-            var size = Measure(label.Text, label.FontSize);
-            var x = label.Centered ? label.Position.X : label.Position.X + size.X / 2f;
-            var y = height - label.Position.Y - (label.Centered ? 0f : size.Y / 2f);
-            DrawText(label.Text, new Vector2(x, y), label.FontSize, label.Color, outline: false, centred: true);
         }
     }
 

@@ -13,7 +13,6 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
-    private readonly List<ScreenLabel> _labels = [];
     private readonly List<DrawCommand> _commands = [];
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private int _matrixCount;
@@ -34,8 +33,6 @@ public sealed class RenderRegistry
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public IReadOnlyList<Light> Lights => _lights;
-
-    public IReadOnlyList<ScreenLabel> Labels => _labels;
 
     /// <summary>Draws queued by <see cref="Graphics"/> this frame.</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
@@ -66,10 +63,6 @@ public sealed class RenderRegistry
     internal void Add(Light l) => _lights.Add(l);
 
     internal void Remove(Light l) => _lights.Remove(l);
-
-    internal void Add(ScreenLabel l) => _labels.Add(l);
-
-    internal void Remove(ScreenLabel l) => _labels.Remove(l);
 
     internal void Queue(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> matrices, Camera? camera, int layer, bool instanced)
     {

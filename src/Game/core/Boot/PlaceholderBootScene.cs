@@ -1,12 +1,14 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Animation;
 using TarmacBlitz.Engine.Effects;
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.Scenes;
+using TarmacBlitz.Engine.UI;
 
-/// <summary>The boot scene until start-up takes it over: a lit ground, a car-coloured block circling with a bob and a shadow, exhaust smoke and a title.</summary>
+/// <summary>The boot scene until start-up takes it over: a lit ground, a car-coloured block circling with a bob and a shadow, exhaust smoke, a title and a button on a canvas.</summary>
 public static class PlaceholderBootScene
 {
     public static void Register() => SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
@@ -77,11 +79,54 @@ public static class PlaceholderBootScene
         smoke.ShapeRadius = 0.1f;
         smoke.RandomSeed = 3;
 
-        var title = new SceneObject("Title").AddComponent<ScreenLabel>();
-        title.Text = "TarmacBlitz";
-        title.FontSize = 56f;
-        title.Centered = true;
-        title.Position = new Vector2(640f, 620f);
+        BuildMenu();
+    }
+
+    private static void BuildMenu()
+    {
+        new SceneObject("Event System").AddComponent<UIEventSystem>();
+        var canvas = new SceneObject("Menu Canvas").AddComponent<UICanvas>();
+        var scaler = canvas.SceneObject.AddComponent<UIScaler>();
+        scaler.Mode = UIScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280f, 720f);
+        scaler.MatchWidthOrHeight = 0.5f;
+
+        var title = UIRect.Create("Title", canvas.Transform);
+        title.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f), new Vector2(0f, 90f));
+        title.Pivot = new Vector2(0.5f, 1f);
+        var titleText = title.SceneObject.AddComponent<UILabel>();
+        titleText.Text = "TarmacBlitz";
+        titleText.FontSize = 64f;
+        titleText.FontStyle = FontStyle.Bold;
+        titleText.Alignment = UIAlignment.MiddleCenter;
+        var shadow = title.SceneObject.AddComponent<UIShadow>();
+        shadow.EffectDistance = new Vector2(3f, -3f);
+
+        var tagline = UIRect.Create("Tagline", canvas.Transform);
+        tagline.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(0f, 40f));
+        tagline.Pivot = new Vector2(0.5f, 1f);
+        var taglineText = tagline.SceneObject.AddComponent<UILabel>();
+        taglineText.Text = "Don’t stop at the <color=#FFB347>red</color> light";
+        taglineText.FontSize = 26f;
+        taglineText.Alignment = UIAlignment.MiddleCenter;
+        taglineText.Color = new Color(0.9f, 0.92f, 0.95f);
+
+        var button = UIRect.Create("Play Button", canvas.Transform);
+        button.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(280f, 76f));
+        var background = button.SceneObject.AddComponent<UIImage>();
+        background.Color = new Color(0.93f, 0.36f, 0.2f);
+        button.SceneObject.AddComponent<UIOutline>().EffectColor = new Color(0f, 0f, 0f, 0.35f);
+        var play = button.SceneObject.AddComponent<UIButton>();
+        play.OnClick.AddListener(() => Log.Info("Play pressed."));
+
+        var label = UIRect.Create("Label", button);
+        label.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var labelText = label.SceneObject.AddComponent<UILabel>();
+        labelText.Text = "PLAY";
+        labelText.FontSize = 34f;
+        labelText.FontStyle = FontStyle.Bold;
+        labelText.Alignment = UIAlignment.MiddleCenter;
+        labelText.RaycastTarget = false;
     }
 
     private sealed class Spinner : Behaviour

@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Rendering;
+using TarmacBlitz.Engine.UI;
 using ZMCore;
 
 namespace TarmacBlitz.Game.Tests.Core.Boot;
@@ -20,7 +21,7 @@ public sealed class GameBootTests
         Assert.NotNull(bootstrap);
         Assert.True(bootstrap.IsComplete);
         Assert.NotNull(SceneObject.Find("Main Camera")?.GetComponent<Camera>());
-        Assert.Equal("TarmacBlitz", SceneObject.Find("Title")?.GetComponent<ScreenLabel>()?.Text);
+        Assert.Equal("TarmacBlitz", SceneObject.Find("Title")?.GetComponent<UILabel>()?.Text);
         Assert.True(SceneObject.Find(BootScene.GAME_MANAGERS_OBJECT)?.ActiveSelf);
         Assert.NotNull(Canopy.Haptics);
         Assert.NotNull(Canopy.Core!.EventsQueue);

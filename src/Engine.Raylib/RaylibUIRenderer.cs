@@ -1,0 +1,331 @@
+using Raylib_cs;
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.UI;
+using EngineCamera = TarmacBlitz.Engine.Rendering.Camera;
+using EngineTexture = TarmacBlitz.Engine.UI.Texture;
+
+namespace TarmacBlitz.Engine.Raylib;
+
+/// <summary>
+/// Draws the canvases after the world: world-space ones with the main camera, then the overlays in sort order.
+/// Each batch of a draw list is one run of triangles with one texture (the native renderer batches runs of the
+/// same texture further), under the clip's scissor and the material's shader.
+/// </summary>
+internal sealed unsafe class RaylibUIRenderer : IDisposable
+{
+    private const int QuadsPerRun = 1024;
+
+    private readonly Dictionary<EngineTexture, NativeTexture> _textures = [];
+    private readonly Shader _grayscale;
+    private byte[] _expanded = [];
+
+    public RaylibUIRenderer()
+    {
+        _grayscale = Raylib_cs.Raylib.LoadShaderFromMemory(UIShaders.Vertex, UIShaders.GrayscaleFragment);
+    }
+
+    public void Draw()
+    {
+        var system = UISystem.Find();
+        if (system is null)
+        {
+            return;
+        }
+
+        var order = system.DrawOrder;
+        if (order.Count == 0)
+        {
+            return;
+        }
+
+        var height = Raylib_cs.Raylib.GetScreenHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            var camera = EngineCamera.Main;
+            var inWorld = false;
+            for (var i = 0; i < order.Count; i++)
+            {
+                var canvas = order[i];
+                var world = canvas.EffectiveMode == UICanvasMode.WorldSpace;
+                if (world && camera is null)
+                {
+                    continue;
+                }
+
+                if (world && !inWorld)
+                {
+                    Begin3D(camera!);
+                    inWorld = true;
+                }
+                else if (!world && inWorld)
+                {
+                    End3D();
+                    inWorld = false;
+                }
+
+                DrawList(canvas.BuildDrawList(), height);
+            }
+
+            if (inWorld)
+            {
+                End3D();
+            }
+        }
+        finally
+        {
+            // Culling applies when the batch is drawn, so draw it before culling returns.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var native in _textures.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(native.Texture);
+        }
+
+        _textures.Clear();
+        Raylib_cs.Raylib.UnloadShader(_grayscale);
+    }
+
+    private static void Begin3D(EngineCamera camera)
+    {
+        // The same view, viewport and projection the world was drawn with.
+        var screenW = Raylib_cs.Raylib.GetScreenWidth();
+        var screenH = Raylib_cs.Raylib.GetScreenHeight();
+        var v = camera.Viewport;
+        int x = (int)(v.X * screenW), y = (int)(v.Y * screenH), w = Math.Max(1, (int)(v.Width * screenW)), h = Math.Max(1, (int)(v.Height * screenH));
+        var t = camera.Transform;
+        Rlgl.Viewport(x, y, w, h);
+        Raylib_cs.Raylib.BeginMode3D(new Camera3D
+        {
+            Position = RaylibConvert.Point(t.Position),
+            Target = RaylibConvert.Point(t.Position + t.Forward),
+            Up = RaylibConvert.Point(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        });
+        Rlgl.SetMatrixProjection(Projection(camera, w / (float)h));
+        // Flat UI in the world is seen through, not written over.
+        Rlgl.DisableDepthMask();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib_cs.Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The camera's projection in the native renderer's column-vector layout (as the world renderer builds it).</summary>
+    private static System.Numerics.Matrix4x4 Projection(EngineCamera camera, float aspect)
+    {
+        float n = camera.NearClip, f = camera.FarClip;
+        var m = default(System.Numerics.Matrix4x4);
+        if (camera.Orthographic)
+        {
+            m.M11 = 1f / (camera.OrthographicSize * aspect);
+            m.M22 = 1f / camera.OrthographicSize;
+            m.M33 = -2f / (f - n);
+            m.M34 = -(f + n) / (f - n);
+            m.M44 = 1f;
+        }
+        else
+        {
+            var tan = MathF.Tan(camera.FieldOfView * 0.5f * Mathematics.Maths.Deg2Rad);
+            m.M11 = 1f / (tan * aspect);
+            m.M22 = 1f / tan;
+            m.M33 = -(f + n) / (f - n);
+            m.M34 = -2f * f * n / (f - n);
+            m.M43 = -1f;
+        }
+
+        return m;
+    }
+
+    private void DrawList(UIDrawList list, int screenHeight)
+    {
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        foreach (var batch in list.Batches)
+        {
+            var native = Native(batch.Texture);
+            var scissor = batch.Clipped && !list.WorldSpace;
+            var grey = batch.Material.Shading == UIShading.Grayscale;
+            if (scissor)
+            {
+                var clip = batch.ClipRect;
+                var x = (int)MathF.Floor(clip.X);
+                var top = (int)MathF.Floor(screenHeight - clip.YMax);
+                Raylib_cs.Raylib.BeginScissorMode(x, top, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x),
+                    Math.Max(0, (int)MathF.Ceiling(screenHeight - clip.Y) - top));
+            }
+
+            if (grey)
+            {
+                Raylib_cs.Raylib.BeginShaderMode(_grayscale);
+            }
+
+            // The native batcher draws textured quads; our triangles go as quads, pairs that form one as one.
+            var end = batch.IndexStart + batch.IndexCount;
+            var k = batch.IndexStart;
+            while (k < end)
+            {
+                var runEnd = Math.Min(end, k + QuadsPerRun * 6);
+                Rlgl.CheckRenderBatchLimit(QuadsPerRun * 4);
+                Rlgl.SetTexture(native.Texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                // A change of draw mode starts a draw with the default texture; set ours again.
+                Rlgl.SetTexture(native.Texture.Id);
+                while (k < runEnd)
+                {
+                    if (k + 6 <= end && IsQuad(indices, k))
+                    {
+                        Emit(vertices[indices[k]], list.WorldSpace, screenHeight);
+                        Emit(vertices[indices[k + 1]], list.WorldSpace, screenHeight);
+                        Emit(vertices[indices[k + 2]], list.WorldSpace, screenHeight);
+                        Emit(vertices[indices[k + 4]], list.WorldSpace, screenHeight);
+                        k += 6;
+                    }
+                    else
+                    {
+                        Emit(vertices[indices[k]], list.WorldSpace, screenHeight);
+                        Emit(vertices[indices[k + 1]], list.WorldSpace, screenHeight);
+                        Emit(vertices[indices[k + 2]], list.WorldSpace, screenHeight);
+                        Emit(vertices[indices[k + 2]], list.WorldSpace, screenHeight);
+                        k += 3;
+                    }
+                }
+
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+
+            if (grey)
+            {
+                Raylib_cs.Raylib.EndShaderMode();
+            }
+
+            if (scissor)
+            {
+                Raylib_cs.Raylib.EndScissorMode();
+            }
+        }
+    }
+
+    /// <summary>Two triangles (a, b, c) and (c, d, a): the quad a, b, c, d.</summary>
+    private static bool IsQuad(ReadOnlySpan<int> indices, int k) =>
+        indices[k + 3] == indices[k + 2] && indices[k + 5] == indices[k] && indices[k + 4] != indices[k + 1];
+
+    private static void Emit(in UIDrawVertex v, bool world, int screenHeight)
+    {
+        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+        // Our texture coordinates run from the bottom of the image, the native ones from its top.
+        Rlgl.TexCoord2f(v.UV.X, 1f - v.UV.Y);
+        if (world)
+        {
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, -v.Position.Z);
+        }
+        else
+        {
+            Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
+        }
+    }
+
+    private NativeTexture Native(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var native))
+        {
+            if (texture.Pixels is not null && native.Version != texture.PixelsVersion)
+            {
+                Upload(texture, native.Texture);
+                native = native with { Version = texture.PixelsVersion };
+                _textures[texture] = native;
+            }
+
+            return native;
+        }
+
+        native = new NativeTexture(Load(texture), texture.PixelsVersion);
+        _textures[texture] = native;
+        return native;
+    }
+
+    private Texture2D Load(EngineTexture texture)
+    {
+        Texture2D loaded;
+        if (texture.SourceFile is { } file)
+        {
+            loaded = Raylib_cs.Raylib.LoadTexture(file);
+            if (loaded.Id == 0)
+            {
+                Log.Error($"{file}: the image could not be loaded; it draws white.");
+                loaded = FromPixels(EngineTexture.White);
+            }
+        }
+        else
+        {
+            loaded = FromPixels(texture);
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+        return loaded;
+    }
+
+    private Texture2D FromPixels(EngineTexture texture)
+    {
+        var (bytes, format) = NativePixels(texture);
+        fixed (byte* data = bytes)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = format,
+            };
+            return Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    private void Upload(EngineTexture texture, Texture2D target)
+    {
+        var (bytes, _) = NativePixels(texture);
+        fixed (byte* data = bytes)
+        {
+            Raylib_cs.Raylib.UpdateTexture(target, data);
+        }
+    }
+
+    /// <summary>The pixels as the native renderer takes them: alpha pages become white with that alpha.</summary>
+    private (byte[] Bytes, PixelFormat Format) NativePixels(EngineTexture texture)
+    {
+        var pixels = texture.Pixels!;
+        if (texture.Format == TextureFormat.Rgba32)
+        {
+            return (pixels, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        var count = texture.Width * texture.Height;
+        if (_expanded.Length < count * 2)
+        {
+            _expanded = new byte[count * 2];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _expanded[i * 2] = 255;
+            _expanded[i * 2 + 1] = pixels[i];
+        }
+
+        return (_expanded, PixelFormat.UncompressedGrayAlpha);
+    }
+
+    private readonly record struct NativeTexture(Texture2D Texture, int Version);
+}

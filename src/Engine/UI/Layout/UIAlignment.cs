@@ -1,0 +1,15 @@
+namespace TarmacBlitz.Engine.UI;
+
+/// <summary>Where content sits inside a rectangle: three rows (upper, middle, lower) of three columns.</summary>
+public enum UIAlignment
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
