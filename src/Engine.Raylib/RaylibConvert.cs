@@ -1,4 +1,7 @@
 using System.Numerics;
+using Raylib_cs;
+using TarmacBlitz.Engine.Mathematics;
+using EngineCamera = TarmacBlitz.Engine.Rendering.Camera;
 using EngineColor = TarmacBlitz.Engine.Mathematics.Color;
 
 namespace TarmacBlitz.Engine.Raylib;
@@ -22,4 +25,45 @@ internal static class RaylibConvert
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    /// <summary>The native camera looking where the engine camera looks (its projection is set separately).</summary>
+    public static Camera3D Camera(EngineCamera camera)
+    {
+        var t = camera.Transform;
+        return new Camera3D
+        {
+            Position = Point(t.Position),
+            Target = Point(t.Position + t.Forward),
+            Up = Point(t.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>The camera's projection matrix as the native renderer takes it (its column-vector layout).</summary>
+    public static Matrix4x4 Projection(EngineCamera camera, float aspect)
+    {
+        // The native renderer's column-vector layout: M(row, col) as written.
+        float n = camera.NearClip, f = camera.FarClip;
+        var m = default(Matrix4x4);
+        if (camera.Orthographic)
+        {
+            m.M11 = 1f / (camera.OrthographicSize * aspect);
+            m.M22 = 1f / camera.OrthographicSize;
+            m.M33 = -2f / (f - n);
+            m.M34 = -(f + n) / (f - n);
+            m.M44 = 1f;
+        }
+        else
+        {
+            var tan = MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad);
+            m.M11 = 1f / (tan * aspect);
+            m.M22 = 1f / tan;
+            m.M33 = -(f + n) / (f - n);
+            m.M34 = -2f * f * n / (f - n);
+            m.M43 = -1f;
+        }
+
+        return m;
+    }
 }

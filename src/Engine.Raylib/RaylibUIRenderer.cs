@@ -99,17 +99,9 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         var screenH = Raylib_cs.Raylib.GetScreenHeight();
         var v = camera.Viewport;
         int x = (int)(v.X * screenW), y = (int)(v.Y * screenH), w = Math.Max(1, (int)(v.Width * screenW)), h = Math.Max(1, (int)(v.Height * screenH));
-        var t = camera.Transform;
         Rlgl.Viewport(x, y, w, h);
-        Raylib_cs.Raylib.BeginMode3D(new Camera3D
-        {
-            Position = RaylibConvert.Point(t.Position),
-            Target = RaylibConvert.Point(t.Position + t.Forward),
-            Up = RaylibConvert.Point(t.Up),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        });
-        Rlgl.SetMatrixProjection(Projection(camera, w / (float)h));
+        Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
+        Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
         // Flat UI in the world is seen through, not written over.
         Rlgl.DisableDepthMask();
     }
@@ -120,32 +112,6 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-    }
-
-    /// <summary>The camera's projection in the native renderer's column-vector layout (as the world renderer builds it).</summary>
-    private static System.Numerics.Matrix4x4 Projection(EngineCamera camera, float aspect)
-    {
-        float n = camera.NearClip, f = camera.FarClip;
-        var m = default(System.Numerics.Matrix4x4);
-        if (camera.Orthographic)
-        {
-            m.M11 = 1f / (camera.OrthographicSize * aspect);
-            m.M22 = 1f / camera.OrthographicSize;
-            m.M33 = -2f / (f - n);
-            m.M34 = -(f + n) / (f - n);
-            m.M44 = 1f;
-        }
-        else
-        {
-            var tan = MathF.Tan(camera.FieldOfView * 0.5f * Mathematics.Maths.Deg2Rad);
-            m.M11 = 1f / (tan * aspect);
-            m.M22 = 1f / tan;
-            m.M33 = -(f + n) / (f - n);
-            m.M34 = -2f * f * n / (f - n);
-            m.M43 = -1f;
-        }
-
-        return m;
     }
 
     private void DrawList(UIDrawList list, int screenHeight)

@@ -161,20 +161,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         }
 
-        var t = camera.Transform;
-        var native = new Camera3D
-        {
-            Position = RaylibConvert.Point(t.Position),
-            Target = RaylibConvert.Point(t.Position + t.Forward),
-            Up = RaylibConvert.Point(t.Up),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-
         SetLight(registry);
         Rlgl.Viewport(x, y, w, h);
-        Raylib_cs.Raylib.BeginMode3D(native);
-        Rlgl.SetMatrixProjection(Projection(camera, w / (float)h));
+        Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
+        Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
 
         DrawOpaque(camera, registry);
         DrawCommands(camera, registry);
@@ -189,31 +179,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         }
     }
 
-    private static Matrix4x4 Projection(EngineCamera camera, float aspect)
-    {
-        // The native renderer's column-vector layout: M(row, col) as written.
-        float n = camera.NearClip, f = camera.FarClip;
-        var m = default(Matrix4x4);
-        if (camera.Orthographic)
-        {
-            m.M11 = 1f / (camera.OrthographicSize * aspect);
-            m.M22 = 1f / camera.OrthographicSize;
-            m.M33 = -2f / (f - n);
-            m.M34 = -(f + n) / (f - n);
-            m.M44 = 1f;
-        }
-        else
-        {
-            var tan = MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad);
-            m.M11 = 1f / (tan * aspect);
-            m.M22 = 1f / tan;
-            m.M33 = -(f + n) / (f - n);
-            m.M34 = -2f * f * n / (f - n);
-            m.M43 = -1f;
-        }
-
-        return m;
-    }
 
     private void SetLight(RenderRegistry registry)
     {
