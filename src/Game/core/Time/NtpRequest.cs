@@ -26,6 +26,9 @@ internal sealed class NtpRequest
         m_host = host;
         m_port = port;
         m_receiveTimeoutMs = receiveTimeoutMs;
+
+        // Running from the start, so the waiting routine (started before the thread) waits for it.
+        m_threadRunning = true;
     }
 
     /// <summary>Set until the request thread has finished (a release store on clearing, an acquire load here).</summary>
@@ -39,7 +42,6 @@ internal sealed class NtpRequest
 
     public void Start()
     {
-        m_threadRunning = true;
         var thread = new Thread(Request)
         {
             IsBackground = true,
