@@ -42,7 +42,7 @@ public sealed class BandwidthTest : LowEndDeviceSupportTest
     public float GetBandWidthTestDownloadSpeed() => m_downloadSpeed;
 
     /// <summary>Bytes per second for a download of <paramref name="elapsedMilliseconds"/>; under 1 ms counts as 1 ms.</summary>
-    internal static float SpeedFor(long elapsedMilliseconds) => FILE_SIZE / (Math.Max(1L, elapsedMilliseconds) / 1000f);
+    internal static float SpeedFor(long elapsedMilliseconds) => (float)(FILE_SIZE * 1000.0 / Math.Max(1L, elapsedMilliseconds));
 
     private IEnumerator DownloadFileForTest()
     {
