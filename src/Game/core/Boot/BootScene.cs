@@ -39,7 +39,9 @@ public static class BootScene
         bootstrap.m_adsInterface = hooks.AddComponent<AdsInterface>();
         bootstrap.m_audioInterface = hooks.AddComponent<AudioInterface>();
         bootstrap.m_ratingInterface = hooks.AddComponent<RatingInterface>();
-        bootstrap.m_gameCoreInterface = hooks.AddComponent<GameCoreInterface>();
+        var gameCore = hooks.AddComponent<GameCoreInterface>();
+        gameCore.m_loadingScreenTemplate = ZMLoadScreen.CreateDefaultTemplate();
+        bootstrap.m_gameCoreInterface = gameCore;
         hooks.AddComponent<PrototypeConfig>();
         bootstrap.m_sceneExecutionOrder = [gameManagers];
         startup.SetActive(true);
