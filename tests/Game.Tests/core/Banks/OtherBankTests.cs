@@ -161,3 +161,37 @@ public sealed class LiveOpsBankTests : IDisposable
         m_bank.InitialiseBank(new BankDelegate("coins"));
     }
 }
+
+public sealed class ZemloItemExtensionsTests : IDisposable
+{
+    private static readonly LiveOpsCurrency Coins = new("coins", "lo-coins");
+
+    private readonly BankFixture m_fixture = new();
+
+    public ZemloItemExtensionsTests() => LiveOpsInventory.Instance.Currencies.Add(Coins);
+
+    public void Dispose() => m_fixture.Dispose();
+
+    [Fact]
+    public void Items_count_and_change_through_the_inventory()
+    {
+        ((ZemloItem)Coins).Add(9);
+        Coins.Remove(4);
+
+        Assert.Equal(5, Coins.Count());
+    }
+
+    [Fact]
+    public void Currencies_go_through_the_active_bank()
+    {
+        Assert.False(Coins.CanAfford(0));
+        var bank = new LocalBank();
+        ZMCore.Canopy.InitialiseGameCoreCanopy(null, null, bank);
+
+        Coins.Add(30L);
+        Assert.True(Coins.CanAfford(30));
+        Assert.True(Coins.Purchase(10));
+
+        Assert.Equal(20, bank.FetchCurrentMoney("coins"));
+    }
+}
