@@ -1,51 +1,54 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
-using TarmacBlitz.Engine.Platform;
-using TarmacBlitz.Engine.Rendering;
+using TarmacBlitz.Engine.UI;
 using ZMCore;
 using ZMLocalisation;
 
 namespace ZMGameCore;
 
 /// <summary>
-/// The loading screen's component: on start it shows the localised caption "LoadingScreen.Loading". Until the UI
-/// toolkit provides canvases and text elements, the caption is a screen label; <see cref="SetCaption"/> is the one
-/// place that touches it, so moving to a UI text changes this class only.
+/// The loading screen's component: on start it shows the localised caption "LoadingScreen.Loading" in its label.
+/// The default screen (<see cref="TEMPLATE_PATH"/>) covers the canvas with an opaque backdrop that also takes the
+/// pointer, so nothing under it can be pressed while loading, and centres the caption on it.
 /// </summary>
 public sealed class ZMLoadScreen : Behaviour
 {
     public const string LOADING_TEXT_KEY = "LoadingScreen.Loading";
     public const string FALLBACK_CAPTION = "Loading...";
+    public const string TEMPLATE_PATH = "Prefabs/LoadingScreen/LoadingScreen";
 
-    internal ScreenLabel? m_loadingText;
+    internal UILabel? m_loadingText;
 
     /// <summary>The caption shown now; empty before start.</summary>
     public string Caption => m_loadingText.IsAlive() ? m_loadingText.Text : string.Empty;
 
-    /// <summary>A template of the default loading screen: this component and a centred caption label.</summary>
-    public static SceneObject CreateDefaultTemplate()
-    {
-        var template = SceneObject.CreateTemplate("LoadingScreen");
-        var screen = template.AddComponent<ZMLoadScreen>();
-        var caption = new SceneObject("LoadingText", template.Transform);
-        screen.m_loadingText = caption.AddComponent<ScreenLabel>();
-        screen.m_loadingText.Centered = true;
-        screen.m_loadingText.FontSize = 40f;
-        return template;
-    }
+    /// <summary>Registers the default loading screen's template under <see cref="TEMPLATE_PATH"/>.</summary>
+    public static void RegisterTemplate() => Resources.RegisterTemplate(TEMPLATE_PATH, BuildDefault);
 
-    public void SetCaption(string caption)
+    protected override void Start()
     {
-        if (!m_loadingText.IsAlive())
+        if (m_loadingText.IsAlive())
         {
-            return;
+            m_loadingText.Text = LocalisedCaption();
         }
-
-        m_loadingText.Text = caption;
-        m_loadingText.Position = new Vector2(Display.Width * 0.5f, Display.Height * 0.5f);
     }
 
-    protected override void Start() => SetCaption(LocalisedCaption());
+    private static void BuildDefault(SceneObject root)
+    {
+        var rect = root.AddComponent<UIRect>();
+        rect.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        root.AddComponent<UIImage>().Color = new Color(0.09f, 0.11f, 0.15f);
+        var screen = root.AddComponent<ZMLoadScreen>();
+
+        var caption = UIRect.Create("LoadingText", rect);
+        caption.SetPlacement(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(0f, 80f));
+        screen.m_loadingText = caption.SceneObject.AddComponent<UILabel>();
+        screen.m_loadingText.FontSize = 40f;
+        screen.m_loadingText.Alignment = UIAlignment.MiddleCenter;
+        screen.m_loadingText.RaycastTarget = false;
+    }
 
     private static string LocalisedCaption()
     {

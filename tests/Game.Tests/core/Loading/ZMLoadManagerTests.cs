@@ -1,5 +1,9 @@
+using System.Numerics;
+using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.Scenes;
+using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Core.Services;
 using ZMCore;
 using ZMGameCore;
@@ -16,6 +20,7 @@ public sealed class ZMLoadManagerTests : IDisposable
 
     public ZMLoadManagerTests()
     {
+        ZMLoadScreen.RegisterTemplate();
         ZMLoadEvents.LoadScreenClosedEvent += () => m_closed++;
         Canopy.InitialiseGameCoreCanopy(m_gate, null, null);
     }
@@ -23,15 +28,17 @@ public sealed class ZMLoadManagerTests : IDisposable
     public void Dispose() => m_services.Dispose();
 
     [Fact]
-    public void The_screen_stays_until_the_last_holder_lets_go()
+    public void The_screen_covers_the_canvas_until_the_last_holder_lets_go()
     {
-        var canvas = new SceneObject("Canvas");
-        m_gate.Initialise(HookWithTemplate(), canvas);
+        var canvas = new SceneObject("Canvas").AddComponent<UICanvas>();
+        m_gate.Initialise(HookWithTemplate(), canvas.SceneObject);
         m_gate.AddObject(m_splash);
         m_gate.AddObject(m_liveOps);
         m_services.Host.RunFrame();
         var screen = m_gate.LoadScreen!;
         Assert.Same(canvas.Transform, screen.Transform.Parent);
+        Assert.Equal(new Vector2(Display.Width, Display.Height), ((UIRect)screen.Transform).Size);
+        Assert.True(canvas.BuildDrawList().VertexCount > 0);
 
         m_gate.UnregisterObject(m_splash);
         m_services.Host.RunFrame();
@@ -49,7 +56,7 @@ public sealed class ZMLoadManagerTests : IDisposable
     [Fact]
     public void The_screen_shows_the_localised_caption_and_survives_scene_loads()
     {
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneObject("Canvas").AddComponent<UICanvas>().SceneObject;
         m_gate.Initialise(HookWithTemplate(), canvas);
         m_services.Host.RunFrame();
 
@@ -118,7 +125,7 @@ public sealed class ZMLoadManagerTests : IDisposable
     private static GameCoreInterface HookWithTemplate()
     {
         var hook = new SceneObject("Hooks").AddComponent<GameCoreInterface>();
-        hook.m_loadingScreenTemplate = ZMLoadScreen.CreateDefaultTemplate();
+        hook.m_loadingScreenTemplate = Resources.Load<SceneObject>(ZMLoadScreen.TEMPLATE_PATH);
         return hook;
     }
 }
