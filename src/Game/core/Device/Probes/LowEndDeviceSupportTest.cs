@@ -1,4 +1,3 @@
-using ZMCore;
 using ZMGameSettings;
 
 namespace ZMCore;
