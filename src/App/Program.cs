@@ -11,7 +11,7 @@ try
 catch (ArgumentException ex)
 {
     Console.Error.WriteLine(ex.Message);
-    Console.Error.WriteLine("Usage: TarmacBlitz [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--server URL]");
+    Console.Error.WriteLine("Usage: TarmacBlitz [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--server URL] [--ntp-server HOST[:PORT]|off] [--content-server URL]");
     return 2;
 }
 
@@ -21,6 +21,7 @@ using var logFile = new FileLogSink(Path.Combine(dataFolder, "tarmacblitz.log"))
 Log.AddSink(logFile);
 Log.Info($"TarmacBlitz starting; data in {dataFolder}");
 ZMServer.ServerConnectionSettings.Apply(options);
+ZMCore.ServiceEndpoints.Apply(options);
 if (options.Headless)
 {
     if (options.ScreenshotPath is not null)

@@ -1,7 +1,9 @@
 using ZMAds;
+using ZMAnalytics;
 using ZMCore;
 using ZMCore.Utils;
 using ZMGameCore;
+using ZMGameSettings;
 using ZMUserInterface;
 
 namespace TarmacBlitz.Game.Tests.Core;
@@ -22,5 +24,18 @@ internal static class SdkTestReset
         AdSystemBase.ResetForTests();
         InternetReachability.ResetForTests();
         Debugger.ResetForTests();
+        AdEvents.ResetForTests();
+        GameSettingsEvents.ResetForTests();
+        AnalyticsManager.ResetForTests();
+        ServiceEndpoints.ResetForTests();
+        NTPServerTimeManager.ResetForTests();
+        TimeUtils.ResetForTests();
+        DisplayRefreshRate.ResetForTests();
+        VendorID.ResetForTests();
+        UseStatsManager.ResetForTests();
+        ZMLoadEvents.ResetForTests();
+        ZMLoadGameSettings.ResetForTests();
+        MySmartObjectsEvents.ResetForTests();
+        LiveOpsBootstrap.ResetForTests();
     }
 }

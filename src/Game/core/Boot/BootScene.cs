@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Scenes;
 using ZMAds;
@@ -17,7 +18,11 @@ public static class BootScene
     /// <summary>The object switched on after the splash; the game's own managers sit on it.</summary>
     public const string GAME_MANAGERS_OBJECT = "GameManagers";
 
-    public static void Register() => SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
+    public static void Register()
+    {
+        ZMLoadScreen.RegisterTemplate();
+        SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
+    }
 
     internal static void Build(Scene scene)
     {
@@ -39,7 +44,9 @@ public static class BootScene
         bootstrap.m_adsInterface = hooks.AddComponent<AdsInterface>();
         bootstrap.m_audioInterface = hooks.AddComponent<AudioInterface>();
         bootstrap.m_ratingInterface = hooks.AddComponent<RatingInterface>();
-        bootstrap.m_gameCoreInterface = hooks.AddComponent<GameCoreInterface>();
+        var gameCore = hooks.AddComponent<GameCoreInterface>();
+        gameCore.m_loadingScreenTemplate = Resources.Load<SceneObject>(ZMLoadScreen.TEMPLATE_PATH);
+        bootstrap.m_gameCoreInterface = gameCore;
         hooks.AddComponent<PrototypeConfig>();
         bootstrap.m_sceneExecutionOrder = [gameManagers];
         startup.SetActive(true);

@@ -91,7 +91,7 @@ public sealed partial class Bootstrap
 
         if (!pause && m_useStatsManager is { } useStatsAgain)
         {
-            Step("UseStatsManager.CheckSessionIDChanged", useStatsAgain.CheckSessionIDChanged);
+            Step("UseStatsManager.CheckSessionIDChanged", () => useStatsAgain.CheckSessionIDChanged());
         }
 
         Step("CoreEvents.lowPriorityOnApplicationPause", () => CoreEvents.SendLowPriorityOnApplicationPauseEvent(pause));

@@ -1,5 +1,6 @@
 using System.Collections;
 using TarmacBlitz.Engine.Logging;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -17,17 +18,14 @@ public abstract partial class BucketBase
     /// <summary>Appended to the storage key to name the copy of an entry that could not be read.</summary>
     public const string BACKUP_KEY_SUFFIX = ".unreadable";
 
-    /// <summary>Written into the envelope's "version" until the application's version text is wired in.</summary>
-    public const string DEFAULT_VERSION_TEXT = "2.0.7.5878";
-
-    private static Func<string> s_versionTextSource = () => DEFAULT_VERSION_TEXT;
+    private static Func<string> s_versionTextSource = Application.GetApplicationVersion;
 
     protected Hashtable m_data = new();
     protected HashSet<string> m_keysToIgnoreOnServerLoad = new(StringComparer.Ordinal);
     protected bool m_needsSaveToDisk;
     protected bool m_recievedRecentServerData;
 
-    /// <summary>Supplies the application version text written into every envelope (not read back).</summary>
+    /// <summary>Supplies the application version text written into every envelope (not read back); the build's version by default.</summary>
     public static Func<string> VersionTextSource
     {
         get => s_versionTextSource;

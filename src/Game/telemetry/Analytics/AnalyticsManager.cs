@@ -12,6 +12,9 @@ public class AnalyticsManager
     protected readonly Dictionary<int, OpenSchema> m_openEventsWithKey = [];
     protected int m_nextKey;
 
+    /// <summary>The current analytics session id; it changes when the manager starts a new session.</summary>
+    public static string SESSION_ID { get; protected internal set; } = string.Empty;
+
     public void Initialize(string? userId, PrototypeConfig? prototypeConfig)
     {
     }
@@ -30,7 +33,7 @@ public class AnalyticsManager
     {
     }
 
-    public void AddInstantEvent(ClosedSchema baseSchema)
+    public virtual void AddInstantEvent(ClosedSchema baseSchema)
     {
     }
 
@@ -69,6 +72,8 @@ public class AnalyticsManager
 
     public T? GetOpenOrJoinEventWithKey<T>(int key)
         where T : OpenSchema => m_openEventsWithKey.GetValueOrDefault(key) as T;
+
+    internal static void ResetForTests() => SESSION_ID = string.Empty;
 
     public void CloseOpenEvent<T>()
         where T : OpenSchema => m_openEvents.Remove(typeof(T));

@@ -1,0 +1,11 @@
+namespace ZMGameCore;
+
+/// <summary>Static hub of the loading gate: <see cref="LoadScreenClosedEvent"/> is raised each time a release leaves the gate without holders.</summary>
+public static class ZMLoadEvents
+{
+    public static event Action? LoadScreenClosedEvent;
+
+    public static void SendLoadScreenClosedEvent() => LoadScreenClosedEvent?.Invoke();
+
+    internal static void ResetForTests() => LoadScreenClosedEvent = null;
+}

@@ -1,0 +1,113 @@
+using TarmacBlitz.Engine.Hosting;
+using TarmacBlitz.Engine.Storage;
+using ZMAnalytics;
+using ZMCore;
+using ZMGameSettings;
+
+namespace TarmacBlitz.Game.Tests.Core.Services;
+
+/// <summary>
+/// A headless game with the SDK's core services in place: save data, usage statistics, a recording analytics
+/// manager and a settings manager that delivers records on demand, registered with the facade. The device clock
+/// follows the host's clock from <see cref="Start"/>, so playing frames moves it; <see cref="JumpClock"/> moves it
+/// without frames (time passing while the process sleeps). <see cref="Reboot"/> writes the save data and starts the
+/// services again from the preferences, as the next launch would.
+/// </summary>
+internal sealed class ServicesFixture : IDisposable
+{
+    public static readonly DateTime DefaultStart = new(2024, 3, 5, 10, 0, 0, DateTimeKind.Utc);
+
+    private readonly SdkHost m_sdk;
+    private readonly bool m_withUseStats;
+    private TimeSpan m_clockOffset;
+
+    public ServicesFixture(bool withUseStats = true, DateTime? start = null)
+    {
+        m_sdk = new SdkHost();
+        m_withUseStats = withUseStats;
+        Start = start ?? DefaultStart;
+        TimeUtils.DeviceClock = () => Start + TimeSpan.FromSeconds(Host.Clock.Elapsed) + m_clockOffset;
+        StartServices();
+    }
+
+    public DateTime Start { get; }
+
+    public HeadlessHost Host => m_sdk.Host;
+
+    public SaveDataManager SaveData { get; private set; } = null!;
+
+    public UseStatsManager? UseStats { get; private set; }
+
+    public RecordingAnalyticsManager Analytics { get; private set; } = null!;
+
+    public DeliveringSettingsManager Settings { get; private set; } = null!;
+
+    public long Now => TimeUtils.GetEpochTimeMills();
+
+    public void JumpClock(TimeSpan by) => m_clockOffset += by;
+
+    /// <summary>Delivers a settings record (as a live answer would) and raises the settings-updated event.</summary>
+    public void DeliverSettings(GameSettings settings) => Settings.Deliver(settings);
+
+    public static GameSettings SettingsWith(GameCoreSettings? gameCore = null, XPromoSettings? xPromo = null) =>
+        new() { gameCoreSettings = gameCore, xPromoSettings = xPromo };
+
+    /// <summary>The low-end device tests switched on by a settings answer.</summary>
+    public void SwitchProbesOn() => DeliverSettings(SettingsWith(xPromo: new XPromoSettings { enableLowEndDeviceSupportTest = true }));
+
+    /// <summary>Writes the save data and makes every service again from the preferences.</summary>
+    public void Reboot()
+    {
+        SaveData.SaveToDisk();
+        Canopy.ResetForTests();
+        UseStatsManager.ResetForTests();
+        GameSettingsEvents.ResetForTests();
+        TarmacBlitz.Engine.Storage.Preferences.Save();
+        StartServices();
+    }
+
+    /// <summary>The stored text of a bucket's table entry (longs are kept as decimal text).</summary>
+    public object? Stored(string bucketStorageKey, string fullKey) =>
+        SaveData.GetBucketByStorageKey(bucketStorageKey)!.GetData()[fullKey];
+
+    public void Dispose() => m_sdk.Dispose();
+
+    private void StartServices()
+    {
+        SaveData = new SaveDataManager();
+        SaveData.Initialise(null);
+        if (m_withUseStats)
+        {
+            UseStats = new UseStatsManager();
+            UseStats.Initialise(SaveData);
+        }
+
+        Analytics = new RecordingAnalyticsManager();
+        Settings = new DeliveringSettingsManager();
+        Canopy.InitialiseCoreCanopy(SaveData, null, UseStats, null, null, null, null, null, null, null);
+        Canopy.InitialiseAnalyticsCanopy(Analytics);
+        Canopy.InitialiseGameSettingsCanopy(Settings);
+    }
+}
+
+/// <summary>An analytics manager that keeps the instant events it is given.</summary>
+internal sealed class RecordingAnalyticsManager : AnalyticsManager
+{
+    public List<ClosedSchema> Instant { get; } = [];
+
+    public List<T> Of<T>()
+        where T : ClosedSchema => Instant.OfType<T>().ToList();
+
+    public override void AddInstantEvent(ClosedSchema baseSchema) => Instant.Add(baseSchema);
+}
+
+/// <summary>A settings manager whose records arrive when the test says so.</summary>
+internal sealed class DeliveringSettingsManager : GameSettingsManager
+{
+    public void Deliver(GameSettings settings)
+    {
+        m_gameSettings = settings;
+        m_hasSettings = true;
+        GameSettingsEvents.SendGameSettingsUpdatedEvent();
+    }
+}
