@@ -6,7 +6,7 @@ namespace ZMServer;
 internal static class ApplicationVersion
 {
     /// <summary>The version of this build.</summary>
-    public const string BUILD_VERSION = "2.0.7.5878";
+    public const string BUILD_VERSION = ZMCore.Utils.Application.APPLICATION_VERSION;
 
     private static string? s_overrideForTests;
 
