@@ -4,10 +4,13 @@ using Microsoft.Data.Sqlite;
 
 namespace TarmacBlitz.LocalServer;
 
-/// <summary>The server's records in SQLite: players with their signing keys, consent answers and the settings record.</summary>
+/// <summary>The server's records in SQLite: players with their signing keys, consent answers and a settings record set for this server.</summary>
 public sealed class GameStore
 {
     public const string SETTINGS_ID = "settings";
+
+    /// <summary>The game's shipped settings record, relative to the folder that holds the game's content.</summary>
+    public static readonly string SHIPPED_SETTINGS_FILE = Path.Combine("content", "Settings", "GameSettings.json");
 
     private readonly string m_connectionString;
     private readonly Lock m_lock = new();
@@ -122,7 +125,10 @@ public sealed class GameStore
         }
     }
 
-    /// <summary>The settings record and its change time; the built-in one is stored on first use.</summary>
+    /// <summary>
+    /// The settings record and its change time: the one set for this server (<see cref="SetSettings"/>, or the
+    /// --settings file), else a copy of the game's shipped record with the file's change time.
+    /// </summary>
     public (JsonObject Body, long UpdatedOn) GetSettings()
     {
         lock (m_lock)
@@ -138,10 +144,7 @@ public sealed class GameStore
             }
         }
 
-        var body = DefaultSettings();
-        var now = Now();
-        SetSettings(body, now);
-        return (body, now);
+        return (DefaultSettings(), DefaultSettingsUpdatedOn());
     }
 
     public void SetSettings(JsonObject body, long updatedOn) =>
@@ -149,12 +152,38 @@ public sealed class GameStore
             "INSERT INTO settings (id, body, updated_on) VALUES ($id, $body, $now) ON CONFLICT (id) DO UPDATE SET body = $body, updated_on = $now",
             ("$id", SETTINGS_ID), ("$body", body.ToJsonString()), ("$now", updatedOn));
 
-    /// <summary>The record served until one is set: the gameplay and coin blocks with their usual values.</summary>
-    public static JsonObject DefaultSettings() => new()
+    /// <summary>Forgets the record set for this server, so the shipped one is served again.</summary>
+    public void ResetSettings() => Execute("DELETE FROM settings WHERE id = $id", ("$id", SETTINGS_ID));
+
+    /// <summary>A new copy of the game's shipped settings record, the one the game starts from when offline.</summary>
+    public static JsonObject DefaultSettings()
     {
-        ["gameplaySettings"] = new JsonObject { ["spawnerSeconds"] = 15, ["resourcesPerMilestone"] = 2 },
-        ["coinsSettings"] = new JsonObject { ["dropTimer"] = 60, ["amountOfCoinDrop"] = 15 },
-    };
+        var path = ShippedSettingsFile();
+        return JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            ?? throw new InvalidDataException($"{path} does not hold a JSON object.");
+    }
+
+    /// <summary>The change time of the shipped record's file, in epoch milliseconds.</summary>
+    public static long DefaultSettingsUpdatedOn() =>
+        new DateTimeOffset(File.GetLastWriteTimeUtc(ShippedSettingsFile())).ToUnixTimeMilliseconds();
+
+    /// <summary>
+    /// The game's content file of the shipped record: beside the program (it is copied there), else in the nearest
+    /// "content" folder above it (a source checkout).
+    /// </summary>
+    public static string ShippedSettingsFile()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var candidate = Path.Combine(folder.FullName, SHIPPED_SETTINGS_FILE);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException($"The game's settings record {SHIPPED_SETTINGS_FILE} is neither beside the program nor in a folder above it.");
+    }
 
     private SqliteConnection Open()
     {

@@ -7,8 +7,9 @@ using Microsoft.Data.Sqlite;
 namespace TarmacBlitz.LocalServer;
 
 /// <summary>
-/// A stand-in for the maker's game server on this machine: "users" (create, get, update), "games-settings" and
-/// "gdpr/consent", speaking the game's envelope and answer format. Every request but registration must carry the
+/// A stand-in for the maker's game server on this machine: "users" (create, get, update), "games-settings" (the
+/// game's shipped settings record unless another is set) and "gdpr/consent", speaking the game's envelope and
+/// answer format. Every request but registration must carry the
 /// player's id and the HMAC of its request data under the player's signing key; a missing or wrong signature is
 /// answered 401. Start it with <see cref="StartAsync"/> (the console program does, and tests do in-process).
 /// </summary>
@@ -58,6 +59,12 @@ public sealed class LocalGameServer : IAsyncDisposable
             var settings = JsonNode.Parse(await File.ReadAllTextAsync(settingsPath)) as JsonObject
                 ?? throw new InvalidDataException($"{settingsPath} does not hold a JSON object.");
             store.SetSettings(settings, GameStore.Now());
+        }
+        else
+        {
+            // The game's shipped record, read now so that a missing file stops the start with a clear message.
+            store.ResetSettings();
+            _ = GameStore.DefaultSettings();
         }
 
         var app = builder.Build();

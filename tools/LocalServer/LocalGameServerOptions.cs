@@ -11,7 +11,7 @@ public sealed class LocalGameServerOptions
     /// <summary>The SQLite database file; made when missing.</summary>
     public string DatabasePath { get; init; } = "localserver.db";
 
-    /// <summary>A JSON file with the remote game-settings record to serve; none keeps the stored or built-in one.</summary>
+    /// <summary>A JSON file with the remote game-settings record to serve; none serves the game's shipped record (content/Settings/GameSettings.json).</summary>
     public string? SettingsPath { get; init; }
 
     /// <summary>Logs each request (the console program does; tests do not).</summary>

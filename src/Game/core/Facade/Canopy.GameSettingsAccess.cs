@@ -17,6 +17,6 @@ public sealed partial class Canopy
         /// <summary>The current record; none without the settings manager.</summary>
         public ZMGameSettings.GameSettings? GetGameSettings() => m_gameSettingsManager?.GetGameSettings();
 
-        public bool HasRemoteSettings() => m_gameSettingsManager is not null && m_gameSettingsManager.HasSettings;
+        public bool HasRemoteSettings() => m_gameSettingsManager is not null && m_gameSettingsManager.HasSettings();
     }
 }

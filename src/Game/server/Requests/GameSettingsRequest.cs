@@ -1,0 +1,38 @@
+using ZMCore;
+
+namespace ZMServer.Requests;
+
+/// <summary>The request for the remote game-settings record.</summary>
+public static class GameSettingsRequest
+{
+    public const string ENDPOINT = "games-settings";
+
+    /// <summary>The id under which the record is cached, and which can answer the request from the cache.</summary>
+    public const string SETTINGS_OBJECT_ID = "settings";
+
+    /// <summary>
+    /// GET "games-settings" with the options' arguments, its answers kept in the disk cache and answerable from the
+    /// cached "settings" document, queued through the facade with the options' group and cache time-out and no
+    /// response time-out. Answers its queue key.
+    /// </summary>
+    public static string RequestGameSettings(
+        BaseOptions options,
+        Action<Dictionary<string, object?>>? error,
+        Action<ResponseObjectHandler?>? success,
+        Action<ResponseObjectHandler?>? cache)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var server = Canopy.Server ?? throw new InvalidOperationException(
+            "GameSettingsRequest.RequestGameSettings needs the facade's server access, which start-up makes before the settings manager.");
+
+        var request = new Server.Request
+        {
+            method = "GET",
+            endpoint = ENDPOINT,
+            cacheToDisk = true,
+            cacheObjectIDs = [SETTINGS_OBJECT_ID],
+        };
+        options.UpdateArgs(request.requestData.args);
+        return server.AddRequest(request, options.requestGroupId, error, success, cache, options.cacheTimeOut, -1f);
+    }
+}

@@ -1,0 +1,66 @@
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Game.Tests.Core;
+using ZMCore;
+using ZMGameSettings;
+using ZMServer.Events;
+
+namespace TarmacBlitz.Game.Tests.Server.Settings;
+
+public sealed class ShippedSettingsRecordTests
+{
+    [Fact]
+    public void The_game_started_offline_plays_on_the_shipped_record_without_asking_anything()
+    {
+        using var sdk = new SdkHost();
+        using var log = new LogCapture();
+        ServerEvents.ResetForTests();
+
+        GameEntry.Start(sdk.Host.Runtime);
+        sdk.Host.RunFrames(3);
+        var record = Canopy.GameSettings!.GetGameSettings()!;
+
+        Assert.False(Canopy.GameSettings.HasRemoteSettings());
+        Assert.Equal(("settings", "game", "tarmacblitz"), (record.objectID, record.objectType, record.gameID));
+        Assert.Equal((true, true), (record.audioSettings!.enableMusic, record.audioSettings.enableSFX));
+
+        // Advertising goes through the local mediation stand-in.
+        var waterfall = record.GetAdPlacementProviderWaterfallSettings()!;
+        foreach (var providers in new[] { waterfall.interstitial, waterfall.reward, waterfall.banner })
+        {
+            Assert.Equal(["Mediation"], providers!);
+        }
+
+        Assert.Equal("local-mediation", record.adSettingsMediation!.appKeyAndroid);
+        Assert.Equal(["level_up_popup", "game_end_won", "game_end_loss"], record.adSettings!.interstitialLocationSettings!.Select(l => l.location));
+        Assert.NotNull(record.tbAdSettings!.rewardedVideoParams!.reviveRv);
+
+        // The collector and the content server are on this machine and off; nothing forces a connection.
+        Assert.False(record.firehoseSettings!.enabled);
+        Assert.StartsWith("http://127.0.0.1:", record.firehoseSettings.apiEndPoint, StringComparison.Ordinal);
+        foreach (var address in new[] { record.links!.appstoreAndroidURL, record.links.publishingLink, record.links.publishingBannerURI, record.gdpr!.privacyPolicyLink })
+        {
+            Assert.StartsWith("http://127.0.0.1:", address, StringComparison.Ordinal);
+        }
+
+        Assert.False(record.xPromoSettings!.enableXPromo);
+        Assert.False(record.GetForceConnectionSettings()!.enabled);
+        Assert.False(record.surveyGameSettings!.enabled);
+        Assert.False(record.geoSettings!.initialiseGeoSDK);
+        Assert.Equal("default", record.qualityDataSheetSettings!.version);
+        Assert.Equal(4, record.levelDataSettings!.Length);
+        Assert.Empty(log.Errors);
+        ServerEvents.ResetForTests();
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"gameID\": ")]
+    public void A_settings_document_that_is_no_json_object_gives_none_and_says_so(string text)
+    {
+        using var log = new LogCapture();
+
+        Assert.Null(BakedGameSettings.Parse(text, "test record"));
+        Assert.Contains(log.Errors, e => e.Contains("test record", StringComparison.Ordinal));
+    }
+}
