@@ -166,4 +166,25 @@ public sealed class LevelDataLocalTests : IDisposable
         var error = Assert.Single(log.Errors);
         Assert.Contains("not registered: Final, Start, a, b.", error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Scene_lists_read_scene_names_in_either_form_and_refuse_levels_without_scenes()
+    {
+        const string json = """
+            {
+              "startScene": { "m_name": "Start" },
+              "finalScene": null,
+              "levels": [ { "clientId": "one", "scenes": ["A", { "m_name": "B" }] }, { "clientId": "two", "scenes": [] }, { "scenes": [""] } ]
+            }
+            """;
+        var list = System.Text.Json.JsonSerializer.Deserialize<MultiSceneListData>(json, ContentJson.Options)!;
+        Assert.Equal("Start", list.startScene.GetName());
+        Assert.False(list.finalScene.Exists());
+        Assert.Equal(["A", "B"], list.levels[0].scenes.Select(s => s.GetName()));
+        Assert.Equal(["levels[1] has no scenes", "levels[2].scenes[0] names no scene"], list.Validate());
+
+        Assert.Throws<System.Text.Json.JsonException>(() =>
+            System.Text.Json.JsonSerializer.Deserialize<SimpleSceneListData>("{ \"levels\": [ { \"scene\": { \"name\": \"A\" } } ] }", ContentJson.Options));
+        Assert.Contains("\"m_name\"", System.Text.Json.JsonSerializer.Serialize(new SceneReference("A"), ContentJson.Options), StringComparison.Ordinal);
+    }
 }
