@@ -15,6 +15,7 @@ public static class GameEntry
     public static void RegisterContent()
     {
         BootScene.Register();
+        LocalLevels.Register();
     }
 
     /// <summary>Starts the game in a runtime that has just been made current.</summary>
