@@ -134,7 +134,7 @@ internal sealed class ResourceCache
         where T : class
     {
         var type = typeof(T);
-        if (typeof(DataAsset).IsAssignableFrom(type) && !type.IsAbstract)
+        if (typeof(DataAsset).IsAssignableFrom(type))
         {
             var file = ContentLocator.FindFile(path, ".json");
             return file is null ? null : (T?)Resources.ReadDataAsset(type, file, path);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
@@ -82,11 +83,40 @@ public static class Resources
         return AssetFactories.Keys.Concat(TemplateBuilders.Keys).Where(p => p.StartsWith(prefix, StringComparison.Ordinal)).Distinct().Order(StringComparer.Ordinal);
     }
 
-    internal static object? ReadDataAsset(Type type, string file, string path)
+    /// <summary>
+    /// Reads a data asset file as <paramref name="requested"/>. A file may name its concrete type in a "$type" member
+    /// (the type's name or full name); it must when the requested type is abstract, as for a field that holds "any
+    /// custom data".
+    /// </summary>
+    internal static object? ReadDataAsset(Type requested, string file, string path)
     {
         try
         {
-            var asset = (DataAsset?)JsonSerializer.Deserialize(File.ReadAllText(file), type, ContentJson.Options);
+            var node = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions
+            {
+                AllowTrailingCommas = true,
+                CommentHandling = JsonCommentHandling.Skip,
+            });
+            var type = requested;
+            if (node is JsonObject members && members.Remove(DataAssetTypes.TYPE_MEMBER, out var named))
+            {
+                var name = named is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
+                var found = name is null ? null : DataAssetTypes.Find(name);
+                if (found is null || !requested.IsAssignableFrom(found) || found.IsAbstract)
+                {
+                    Log.Error($"{file}: \"{DataAssetTypes.TYPE_MEMBER}\" names {name ?? "nothing"}, which is not a concrete {requested.Name}.");
+                    return null;
+                }
+
+                type = found;
+            }
+            else if (requested.IsAbstract)
+            {
+                Log.Error($"{file}: a {requested.Name} file must name its concrete type in \"{DataAssetTypes.TYPE_MEMBER}\".");
+                return null;
+            }
+
+            var asset = (DataAsset?)node.Deserialize(type, ContentJson.Options);
             if (asset is null)
             {
                 Log.Error($"{file}: the file holds null instead of a {type.Name}.");
@@ -111,7 +141,7 @@ public static class Resources
         }
         catch (JsonException ex)
         {
-            Log.Error($"{file}: cannot be read as {type.Name}: {ex.Message}");
+            Log.Error($"{file}: cannot be read as {requested.Name}: {ex.Message}");
             return null;
         }
         catch (IOException ex)

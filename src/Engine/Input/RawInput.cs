@@ -43,8 +43,13 @@ public sealed class RawInput
         HasPointer = other.HasPointer;
         Array.Copy(other.PointerButtons, PointerButtons, PointerButtonCount);
         ScrollDelta = other.ScrollDelta;
+        // Copied item by item: set-to-set union would box an enumerator every frame.
         KeysHeld.Clear();
-        KeysHeld.UnionWith(other.KeysHeld);
+        foreach (var key in other.KeysHeld)
+        {
+            KeysHeld.Add(key);
+        }
+
         Touches.Clear();
         foreach (var (id, p) in other.Touches)
         {
@@ -56,7 +61,11 @@ public sealed class RawInput
         GamepadLeftStick = other.GamepadLeftStick;
         GamepadRightStick = other.GamepadRightStick;
         GamepadButtonsHeld.Clear();
-        GamepadButtonsHeld.UnionWith(other.GamepadButtonsHeld);
+        foreach (var button in other.GamepadButtonsHeld)
+        {
+            GamepadButtonsHeld.Add(button);
+        }
+
         TextEntered = other.TextEntered;
     }
 }

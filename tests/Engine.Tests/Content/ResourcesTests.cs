@@ -83,6 +83,30 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(["Base"], all.Select(a => a.Name));
     }
 
+    [Fact]
+    public void A_file_names_its_concrete_type_when_the_field_holds_any_data_asset()
+    {
+        Write("Configs/Custom.json", """{ "$type": "TruckConfig", "Wheels": 6 }""");
+        Write("Configs/Level.json", """{ "Custom": "Configs/Custom" }""");
+        Write("Configs/Untyped.json", """{ "Wheels": 6 }""");
+        using var log = new LogCapture();
+
+        var level = Resources.Load<LevelConfig>("Configs/Level")!;
+        Assert.Equal(6, Assert.IsType<TruckConfig>(level.Custom).Wheels);
+        Assert.Null(Resources.Load<DataAsset>("Configs/Untyped"));
+        Assert.Contains(log.Errors, e => e.Contains("$type", StringComparison.Ordinal));
+    }
+
+    public sealed class LevelConfig : DataAsset
+    {
+        public DataAsset? Custom { get; set; }
+    }
+
+    public sealed class TruckConfig : DataAsset
+    {
+        public int Wheels { get; set; }
+    }
+
     public sealed class CarConfig : DataAsset
     {
         [JsonInclude]

@@ -71,4 +71,14 @@ public sealed class InputTests : IDisposable
         Assert.True(InputFacade.GetKeyUp(Key.W));
         Assert.Equal(Vector2.Zero, InputFacade.GamepadLeftStick);
     }
+
+    [Fact]
+    public void Held_keys_buttons_and_touches_cost_no_allocation_per_frame()
+    {
+        _host.Input.PressKey(Key.W).PressKey(Key.Left).SetGamepad(true).PressGamepadButton(GamepadButton.South)
+            .SetTouch(2, new Vector2(5, 5)).MovePointer(new Vector2(1, 1)).PressPointer();
+        _host.RunFrames(30);
+
+        Assert.Equal(0, TarmacBlitz.Engine.Diagnostics.AllocationMeter.Least(() => _host.RunFrames(60)));
+    }
 }
