@@ -37,5 +37,8 @@ internal static class SdkTestReset
         ZMLoadGameSettings.ResetForTests();
         MySmartObjectsEvents.ResetForTests();
         LiveOpsBootstrap.ResetForTests();
+        PopUpBase.ResetForTests();
+        PauseTimeScale.ResetForTests();
+        SafeAreaSource.SetForTests(null);
     }
 }

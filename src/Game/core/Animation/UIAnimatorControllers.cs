@@ -25,10 +25,12 @@ public static class UIAnimatorControllers
     public const float POPUP_INTRO_SECONDS = 0.25f;
     public const float POPUP_OUTRO_SECONDS = 0.2f;
     public const float SCREEN_FADE_SECONDS = 0.3f;
+    public const float SPLASH_OUTRO_SECONDS = 0.35f;
     public const float TOGGLE_SLIDE_SECONDS = 0.15f;
 
     private static readonly Lazy<AnimationController> s_popup = new(() => BuildPopup("Panel"));
     private static readonly Lazy<AnimationController> s_screen = new(BuildScreen);
+    private static readonly Lazy<AnimationController> s_splash = new(BuildSplash);
 
     /// <summary>The popup machine, scaling the child "Panel": Intro (default) → Idle, and Outro on request.</summary>
     public static AnimationController Popup => s_popup.Value;
@@ -46,6 +48,20 @@ public static class UIAnimatorControllers
             .With(IDLE, AnimationCurve.Constant(0f, 1f, 1f))
             .With(OUTRO, EaseIn(1f, 0f));
         return AddUIAnimator(root, animator, INTRO, IDLE, OUTRO);
+    }
+
+    /// <summary>The splash machine: Idle (default), and Outro zooming the child "Panel" while everything fades out.</summary>
+    public static AnimationController Splash => s_splash.Value;
+
+    /// <summary>Animates the splash popup's root; answers the UI animator with "Outro" listed.</summary>
+    public static UIAnimator AttachSplash(SceneObject root)
+    {
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = Splash;
+        AddFade(root, animator)
+            .With(IDLE, AnimationCurve.Constant(0f, 1f, 1f))
+            .With(OUTRO, EaseIn(1f, 0f));
+        return AddUIAnimator(root, animator, IDLE, OUTRO);
     }
 
     /// <summary>Animates a screen template root; answers the animator so a screen's helper can list the states.</summary>
@@ -73,11 +89,25 @@ public static class UIAnimatorControllers
         return controller;
     }
 
-    /// <summary>Animates a switch root with <see cref="Toggle"/>; answers the UI animator with the four states listed.</summary>
-    public static UIAnimator AttachToggle(SceneObject root, string knobPath, Vector3 offPosition, Vector3 onPosition)
+    /// <summary>
+    /// Animates a switch root with <see cref="Toggle"/>, fading <paramref name="onFill"/> (when given) in as the knob
+    /// reaches "on"; answers the UI animator with the four states listed.
+    /// </summary>
+    public static UIAnimator AttachToggle(SceneObject root, string knobPath, Vector3 offPosition, Vector3 onPosition, UIGroup? onFill = null)
     {
         var animator = root.AddComponent<Animator>();
         animator.Controller = Toggle(knobPath, offPosition, onPosition);
+        if (onFill is not null)
+        {
+            var fade = root.AddComponent<UIAlphaPose>();
+            fade.m_animator = animator;
+            fade.m_group = onFill;
+            fade.With(ON, AnimationCurve.Constant(0f, 1f, 1f))
+                .With(OFF, AnimationCurve.Constant(0f, 1f, 0f))
+                .With(SLIDE_ON, EaseOut(0f, 1f))
+                .With(SLIDE_OFF, EaseOut(1f, 0f));
+        }
+
         return AddUIAnimator(root, animator, ON, OFF, SLIDE_ON, SLIDE_OFF);
     }
 
@@ -110,6 +140,16 @@ public static class UIAnimatorControllers
         layer.AddState(INTRO, SCREEN_FADE_SECONDS).WithTrack(Scale(string.Empty, 1.04f, 1f, easeOut: true))
             .AddTransition(IDLE, hasExitTime: true, exitTime: 1f);
         layer.AddState(OUTRO, SCREEN_FADE_SECONDS).WithTrack(Scale(string.Empty, 1f, 0.97f, easeOut: false));
+        return controller;
+    }
+
+    private static AnimationController BuildSplash()
+    {
+        var controller = new AnimationController();
+        var layer = controller.AddLayer("Base");
+        layer.DefaultState = IDLE;
+        layer.AddState(IDLE, 1f, loop: true);
+        layer.AddState(OUTRO, SPLASH_OUTRO_SECONDS).WithTrack(Scale("Panel", 1f, 1.08f, easeOut: false));
         return controller;
     }
 

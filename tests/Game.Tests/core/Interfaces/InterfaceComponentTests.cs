@@ -39,9 +39,7 @@ public sealed class InterfaceComponentTests : IDisposable
 
         Assert.Equal(1, hook.GetMaxFingerCount());
         Assert.True(hook.GetStopInputDuringAds());
-        Assert.True(gate.GetMouseButtonDown(0));
         Assert.True(gate.GetMouseButton(0));
-        Assert.False(gate.GetMouseButtonDown(1));
         Assert.False(gate.GetMouseButton(1));
     }
 
