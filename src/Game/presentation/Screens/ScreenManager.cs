@@ -27,7 +27,7 @@ public sealed class ScreenManager : ComponentSingleton<ScreenManager>
     }
 
     public Screen? PushScreen(string screenDir, bool pushBehind = true, bool disablePreviousScreen = true) =>
-        PushScreen(GetScreenModel(screenDir), pushBehind, disablePreviousScreen);
+        GetScreenModel(screenDir) is { } template ? PushScreen(template, pushBehind, disablePreviousScreen) : null;
 
     /// <summary>Pushes a copy of <paramref name="screenTemplate"/>; the screen below stays, active and without an outro.</summary>
     public Screen? PushScreen(Screen? screenTemplate, bool pushBehind = true, bool disablePreviousScreen = true)
@@ -49,7 +49,8 @@ public sealed class ScreenManager : ComponentSingleton<ScreenManager>
         return screen;
     }
 
-    public Screen? ReplaceScreen(string screenDir, bool pushBehind = true) => ReplaceScreen(GetScreenModel(screenDir), pushBehind);
+    public Screen? ReplaceScreen(string screenDir, bool pushBehind = true) =>
+        GetScreenModel(screenDir) is { } template ? ReplaceScreen(template, pushBehind) : null;
 
     /// <summary>Replaces the top screen (a push on an empty stack).</summary>
     public Screen? ReplaceScreen(Screen? screenTemplate, bool pushBehind = true)
@@ -76,7 +77,8 @@ public sealed class ScreenManager : ComponentSingleton<ScreenManager>
         return screen;
     }
 
-    public Screen? ReplaceScreenAtStackLevel(string screenDir, int stackLevel) => ReplaceScreenAtStackLevel(GetScreenModel(screenDir), stackLevel);
+    public Screen? ReplaceScreenAtStackLevel(string screenDir, int stackLevel) =>
+        GetScreenModel(screenDir) is { } template ? ReplaceScreenAtStackLevel(template, stackLevel) : null;
 
     /// <summary>Takes screens off until <paramref name="stackLevel"/> remain, then pushes the new one.</summary>
     public Screen? ReplaceScreenAtStackLevel(Screen? screenTemplate, int stackLevel)
