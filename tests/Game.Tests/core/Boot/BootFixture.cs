@@ -24,6 +24,14 @@ internal sealed class BootOptions
     /// <summary>The splash waits for the main scene's canvas before it completes.</summary>
     public bool WaitForCanvasOverride { get; set; } = true;
 
+    public bool WithSplashTemplate { get; set; } = true;
+
+    /// <summary>The main scene's canvas registers itself as the persistent canvas when it starts.</summary>
+    public bool MainSceneRegistersCanvas { get; set; } = true;
+
+    /// <summary>The scene the splash loads; the fixture's main scene when none.</summary>
+    public string? MainSceneName { get; set; }
+
     public bool WithInput { get; set; } = true;
 
     public BankType BankType { get; set; } = BankType.LOCAL_BANK;
@@ -133,8 +141,8 @@ internal sealed class BootFixture : IDisposable
         if (m_options.WithSplash)
         {
             var splash = startup.AddComponent<SplashScreenInterface>();
-            splash.m_splashScreenTemplate = Resources.Load<SceneObject>(SplashTemplate.PATH);
-            splash.m_mainSceneName = MAIN_SCENE;
+            splash.m_splashScreenTemplate = m_options.WithSplashTemplate ? Resources.Load<SceneObject>(SplashTemplate.PATH) : null;
+            splash.m_mainSceneName = m_options.MainSceneName ?? MAIN_SCENE;
             splash.m_waitForCanvasOverride = m_options.WaitForCanvasOverride;
         }
 
@@ -153,10 +161,10 @@ internal sealed class BootFixture : IDisposable
         startup.SetActive(true);
     }
 
-    private static void BuildMain(Scene scene)
+    private void BuildMain(Scene scene)
     {
         new SceneObject("Main Content");
-        SdkCanvas.CreateSafeArea("Popups", SdkCanvas.CreateRoot("Main UI", 0), true);
+        SdkCanvas.CreateSafeArea("Popups", SdkCanvas.CreateRoot("Main UI", 0), m_options.MainSceneRegistersCanvas);
     }
 }
 
