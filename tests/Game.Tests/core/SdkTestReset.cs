@@ -40,5 +40,6 @@ internal static class SdkTestReset
         PopUpBase.ResetForTests();
         PauseTimeScale.ResetForTests();
         SafeAreaSource.SetForTests(null);
+        UITextLookup.ResetForTests();
     }
 }

@@ -126,7 +126,8 @@ public static class UIAnimatorControllers
         layer.DefaultState = INTRO;
         layer.AddState(INTRO, POPUP_INTRO_SECONDS).WithTrack(Scale(panelPath, 0.82f, 1f, easeOut: true))
             .AddTransition(IDLE, hasExitTime: true, exitTime: 1f);
-        layer.AddState(IDLE, 1f, loop: true);
+        // Idle holds the rest pose: the switch from Intro happens before a frame's pose is written.
+        layer.AddState(IDLE, 1f, loop: true).WithTrack(Scale(panelPath, 1f, 1f, easeOut: true));
         layer.AddState(OUTRO, POPUP_OUTRO_SECONDS).WithTrack(Scale(panelPath, 1f, 0.85f, easeOut: false));
         return controller;
     }
@@ -136,7 +137,7 @@ public static class UIAnimatorControllers
         var controller = new AnimationController();
         var layer = controller.AddLayer("Base");
         layer.DefaultState = IDLE;
-        layer.AddState(IDLE, 1f, loop: true);
+        layer.AddState(IDLE, 1f, loop: true).WithTrack(Scale(string.Empty, 1f, 1f, easeOut: true));
         layer.AddState(INTRO, SCREEN_FADE_SECONDS).WithTrack(Scale(string.Empty, 1.04f, 1f, easeOut: true))
             .AddTransition(IDLE, hasExitTime: true, exitTime: 1f);
         layer.AddState(OUTRO, SCREEN_FADE_SECONDS).WithTrack(Scale(string.Empty, 1f, 0.97f, easeOut: false));
@@ -148,7 +149,7 @@ public static class UIAnimatorControllers
         var controller = new AnimationController();
         var layer = controller.AddLayer("Base");
         layer.DefaultState = IDLE;
-        layer.AddState(IDLE, 1f, loop: true);
+        layer.AddState(IDLE, 1f, loop: true).WithTrack(Scale("Panel", 1f, 1f, easeOut: true));
         layer.AddState(OUTRO, SPLASH_OUTRO_SECONDS).WithTrack(Scale("Panel", 1f, 1.08f, easeOut: false));
         return controller;
     }

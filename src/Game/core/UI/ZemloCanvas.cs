@@ -67,17 +67,15 @@ public sealed class ZemloCanvas : Behaviour
         m_rect.AnchorMax = max;
     }
 
-    protected override void Awake()
+    protected override void Start()
     {
-        if (m_adjustBottomToBanners && m_adjustToBannersDynamically)
+        // Subscribed when it starts rather than on creation, so flags set by code right after creation count.
+        if (m_adjustBottomToBanners && m_adjustToBannersDynamically && !m_listensToBanners)
         {
             AdEvents.OnBannersStatusChangedEvent += UpdateSafeArea;
             m_listensToBanners = true;
         }
-    }
 
-    protected override void Start()
-    {
         if (m_canvas.IsAlive())
         {
             m_rect = m_canvas.Rect;

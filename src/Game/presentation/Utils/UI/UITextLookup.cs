@@ -18,9 +18,18 @@ public partial class UITextLookup : Behaviour
     /// <summary>The text component kinds filled, in order: the UI label, then rich-text labels for canvases and for the world.</summary>
     public static readonly string[] SUPPORTED_TEXT_COMPONENTS = ["UILabel", "RichTextLabel", "WorldRichTextLabel"];
 
+    private static Func<string, string?> s_localise = LocaliseThroughFacade;
+
     internal string m_stringKey = string.Empty;
     private string m_prevStringKey = string.Empty;
     private IDelegate? m_delegate;
+
+    /// <summary>Where texts come from: the facade's localisation access (none without it); tests may substitute one.</summary>
+    internal static Func<string, string?> Localise
+    {
+        get => s_localise;
+        set => s_localise = value ?? LocaliseThroughFacade;
+    }
 
     /// <summary>The key shown (or asked for) now.</summary>
     public string StringKey => m_stringKey;
@@ -41,7 +50,7 @@ public partial class UITextLookup : Behaviour
             return;
         }
 
-        var text = Canopy.Localisation is { } localisation && m_stringKey.Length > 0 ? localisation.GetLocalisedString(m_stringKey) : null;
+        var text = m_stringKey.Length > 0 ? s_localise(m_stringKey) : null;
         if (!string.IsNullOrEmpty(text) && text != TextManager.KEY_NOT_FOUND)
         {
             SetLocalisedText(text);
@@ -78,7 +87,11 @@ public partial class UITextLookup : Behaviour
         }
     }
 
+    internal static void ResetForTests() => s_localise = LocaliseThroughFacade;
+
     protected override void Awake() => LookupText();
+
+    private static string? LocaliseThroughFacade(string key) => Canopy.Localisation?.GetLocalisedString(key);
 
     private static bool TrySetText(Component component, string value)
     {
