@@ -16,6 +16,7 @@ public static class GameEntry
     {
         BootScene.Register();
         LocalLevels.Register();
+        MainScene.Register();
     }
 
     /// <summary>Starts the game in a runtime that has just been made current.</summary>

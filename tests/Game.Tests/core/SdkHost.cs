@@ -5,10 +5,10 @@ namespace TarmacBlitz.Game.Tests.Core;
 /// <summary>A headless host over freshly reset SDK state, reset again when the test ends.</summary>
 internal sealed class SdkHost : IDisposable
 {
-    public SdkHost(string? dataFolder = null)
+    public SdkHost(string? dataFolder = null, int width = 1280, int height = 720)
     {
         SdkTestReset.All();
-        Host = new HeadlessHost(dataFolder);
+        Host = new HeadlessHost(dataFolder, width: width, height: height);
     }
 
     public HeadlessHost Host { get; }

@@ -37,5 +37,9 @@ internal static class SdkTestReset
         ZMLoadGameSettings.ResetForTests();
         MySmartObjectsEvents.ResetForTests();
         LiveOpsBootstrap.ResetForTests();
+        PopUpBase.ResetForTests();
+        PauseTimeScale.ResetForTests();
+        SafeAreaSource.SetForTests(null);
+        UITextLookup.ResetForTests();
     }
 }

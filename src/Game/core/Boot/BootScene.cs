@@ -1,44 +1,71 @@
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Scenes;
+using TarmacBlitz.Engine.UI;
 using ZMAds;
 using ZMAudio;
 using ZMGameCore;
 using ZMRating;
 using ZMServer;
+using ZMUserInterface;
 
 namespace ZMCore;
 
 /// <summary>
-/// The boot scene: the start-up object with its splash screen, the SDK's scene hooks, the (still switched off)
-/// object of the game's managers, and the placeholder view that the window shows until the splash screen has one.
+/// The boot scene: the persistent UI canvas (under which the loading screen and the splash popup show), the
+/// start-up object with its splash screen, the SDK's scene hooks, the (still switched off) object of the game's
+/// managers and the live-operations start-up. The hooks and the game's managers are kept across scene loads, since
+/// the splash replaces the boot scene with the main scene.
 /// </summary>
 public static class BootScene
 {
     /// <summary>The object switched on after the splash; the game's own managers sit on it.</summary>
     public const string GAME_MANAGERS_OBJECT = "GameManagers";
 
+    /// <summary>Name of the root of the boot scene's persistent canvas.</summary>
+    public const string BOOT_UI = "Boot UI";
+
+    /// <summary>The boot canvas draws over the main scene's (the loading screen covers it until the splash ends).</summary>
+    public const int BOOT_UI_SORT_ORDER = 100;
+
     public static void Register()
     {
         ZMLoadScreen.RegisterTemplate();
+        PopupTemplates.Register();
+        SplashTemplate.Register();
+        ToggleSwitchTemplate.Register();
         SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
     }
 
     internal static void Build(Scene scene)
     {
-        PlaceholderBootScene.Build(scene);
+        UIEventSystem.Ensure();
+        var bootUi = SdkCanvas.CreateRoot(BOOT_UI, BOOT_UI_SORT_ORDER);
+        var popupCanvas = SdkCanvas.CreateSafeArea("Popups", bootUi, registerAsPersistent: false);
 
         var hooks = new SceneObject("SDK Hooks");
+        EngineObject.KeepAcrossLoads(hooks);
         var gameManagers = new SceneObject(GAME_MANAGERS_OBJECT);
         gameManagers.SetActive(false);
+        EngineObject.KeepAcrossLoads(gameManagers);
 
         // Built switched off so that every reference is in place before start-up's creation step runs.
         var startup = new SceneObject(nameof(Bootstrap));
         startup.SetActive(false);
         var bootstrap = startup.AddComponent<Bootstrap>();
-        startup.AddComponent<SplashScreenInterface>();
-        bootstrap.m_coreUIInterface = hooks.AddComponent<CoreUIInterface>();
-        bootstrap.m_inputInterface = hooks.AddComponent<CoreInputInterface>();
+        var splash = startup.AddComponent<SplashScreenInterface>();
+        splash.m_splashScreenTemplate = Resources.Load<SceneObject>(SplashTemplate.PATH);
+
+        var coreUI = hooks.AddComponent<CoreUIInterface>();
+        coreUI.m_canvas = popupCanvas;
+        coreUI.m_templateInfoPopUp = Resources.Load<SceneObject>(PopupTemplates.INFO_PATH);
+        coreUI.m_templateForceConnectionPopUp = Resources.Load<SceneObject>(PopupTemplates.FORCE_CONNECTION_PATH);
+        bootstrap.m_coreUIInterface = coreUI;
+
+        var input = hooks.AddComponent<CoreInputInterface>();
+        input.m_popUpsToStopInput = BlockingPopups();
+        bootstrap.m_inputInterface = input;
+
         bootstrap.m_serverInterface = hooks.AddComponent<ServerInterface>();
         bootstrap.m_saveDataInterface = hooks.AddComponent<ProjectSaveDataInterface>();
         bootstrap.m_adsInterface = hooks.AddComponent<AdsInterface>();
@@ -50,5 +77,23 @@ public static class BootScene
         hooks.AddComponent<PrototypeConfig>();
         bootstrap.m_sceneExecutionOrder = [gameManagers];
         startup.SetActive(true);
+
+        // No live-operations SDK here: its stand-in reports the local profile as soon as it is set up.
+        new SceneObject(nameof(LiveOpsBootstrap)).AddComponent<LiveOpsBootstrap>();
+    }
+
+    /// <summary>The popups during which the game beneath hears no pointer: the splash and the SDK's own popups.</summary>
+    private static List<PopUpBase> BlockingPopups()
+    {
+        var popups = new List<PopUpBase>();
+        foreach (var path in new[] { SplashTemplate.PATH, PopupTemplates.INFO_PATH, PopupTemplates.FORCE_CONNECTION_PATH })
+        {
+            if (Resources.Load<SceneObject>(path)?.GetComponent<PopUpBase>() is { } popup)
+            {
+                popups.Add(popup);
+            }
+        }
+
+        return popups;
     }
 }

@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
 
 namespace ZMCore;
 
@@ -114,9 +115,9 @@ public sealed partial class Canopy
 
         public void ShowPopUpInfo(Action? closedCallback, string? overrideBodyText = null) => m_coreUI?.ShowInfoPopUp(closedCallback, overrideBodyText);
 
-        public Component? GetCanvas() => m_coreUI?.GetCanvas();
+        public UICanvas? GetCanvas() => m_coreUI?.GetCanvas();
 
-        public void SetCanvas(Component? canvas) => Required(m_coreUI, AREA, nameof(SetCanvas)).SetCanvas(canvas);
+        public void SetCanvas(UICanvas? canvas) => Required(m_coreUI, AREA, nameof(SetCanvas)).SetCanvas(canvas);
 
         public void SetCanvasDontDestroy() => Required(m_coreUI, AREA, nameof(SetCanvasDontDestroy)).SetCanvasDontDestroy();
 

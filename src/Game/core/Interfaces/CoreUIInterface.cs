@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
 
 namespace ZMCore;
 
@@ -13,16 +14,16 @@ public class CoreUIInterface : Behaviour, CoreUI.IDelegate
     internal SceneObject? m_templateForceConnectionPopUp;
     internal SceneObject? m_templateIDFA;
     internal SceneObject? m_templateZemloIDFA;
-    internal Component? m_canvas;
+    internal UICanvas? m_canvas;
 
     public SceneObject? GetInfoPopUp() => m_templateInfoPopUp;
 
     public SceneObject? GetForceConnectionPopUp() => m_templateForceConnectionPopUp;
 
-    public Component? GetCanvas() => m_canvas;
+    public UICanvas? GetCanvas() => m_canvas;
 
     /// <summary>Stores the canvas and raises the canvas-changed event, also when the canvas was already held.</summary>
-    public void SetCanvas(Component? canvas)
+    public void SetCanvas(UICanvas? canvas)
     {
         m_canvas = canvas;
         CoreEvents.SendOnCanvasChangedEvent();

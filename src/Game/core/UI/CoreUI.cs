@@ -1,10 +1,13 @@
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
+using ZMUserInterface;
 
 namespace ZMCore;
 
 /// <summary>
-/// The core UI: the persistent canvas and the info popup, reached through the facade. The canvas operations
-/// forward to the boot scene's delegate; the info popup is filled in with the popup launcher.
+/// The keeper of the persistent UI canvas under which every popup is shown, and of the popup templates the core
+/// needs. It holds no scene object of its own: it forwards to the boot scene's delegate and does nothing (or
+/// answers none) without one. Reached through <see cref="Canopy.CoreAccess"/>. Main thread only.
 /// </summary>
 public class CoreUI
 {
@@ -15,9 +18,9 @@ public class CoreUI
 
         SceneObject? GetForceConnectionPopUp();
 
-        Component? GetCanvas();
+        UICanvas? GetCanvas();
 
-        void SetCanvas(Component? canvas);
+        void SetCanvas(UICanvas? canvas);
 
         void SetCanvasToDontDestroy();
 
@@ -35,14 +38,25 @@ public class CoreUI
 
     public void Initialise(IDelegate? del) => m_delegate = del;
 
-    /// <summary>Shows the info popup with its default body text, or the override; filled in with the popup launcher.</summary>
+    /// <summary>
+    /// Shows the information popup from the delegate's template with its authored body, or the override when one
+    /// is given. Without a delegate nothing happens; when the popup cannot be shown (no template or no canvas,
+    /// logged by the launcher) nothing further happens.
+    /// </summary>
     public virtual void ShowInfoPopUp(Action? closedCallback, string? overrideBodyText = null)
     {
+        if (m_delegate is null)
+        {
+            return;
+        }
+
+        var popup = PopUpBase.ShowPopup<PopUpInfo>(m_delegate.GetInfoPopUp(), closedCallback);
+        popup?.Init(overrideBodyText);
     }
 
-    public Component? GetCanvas() => m_delegate?.GetCanvas();
+    public UICanvas? GetCanvas() => m_delegate?.GetCanvas();
 
-    public void SetCanvas(Component? canvas) => m_delegate?.SetCanvas(canvas);
+    public void SetCanvas(UICanvas? canvas) => m_delegate?.SetCanvas(canvas);
 
     public void SetCanvasDontDestroy() => m_delegate?.SetCanvasToDontDestroy();
 }

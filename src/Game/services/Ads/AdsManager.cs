@@ -36,7 +36,7 @@ public partial class AdsManager : Behaviour
 
     public bool GetBannerAdsEnabled() => m_bannerAdsEnabled;
 
-    public float GetBannersHeight() => 0f;
+    public virtual float GetBannersHeight() => 0f;
 
     public void ShowNativeAd<T>(string location, T nativeObject, Action? onAdShowCompleted) => onAdShowCompleted?.Invoke();
 

@@ -41,13 +41,12 @@ public sealed class BootstrapTests
         "SocialSdkManager", "CrashReportingManager",
         "AdsManager.CoreInitialisationCompleted", "BaseBank.InitialiseBank",
         "SetActive Game 1", "awake Game 1", "SetActive Game 2", "awake Game 2",
-        "splash completed True",
     ];
 
     [Fact]
     public void The_first_half_creates_the_managers_in_order_and_registers_six_areas()
     {
-        using var boot = new BootFixture(new BootOptions { HoldSplash = true });
+        using var boot = new BootFixture();
         using var log = new LogCapture();
         CoreEvents.OnIDFACompleted += () => boot.Trace.Add("idfa completed");
 
@@ -79,8 +78,9 @@ public sealed class BootstrapTests
         CoreEvents.OnSplashScreenCompleted += fromSplash => boot.Trace.Add("splash completed " + fromSplash);
 
         boot.Boot();
+        boot.Host.RunFrames(3);
         Assert.False(boot.Bootstrap.IsComplete);
-        boot.Host.RunFrame();
+        boot.ReleaseSplash();
 
         Assert.Equal([.. FirstHalf, .. SecondHalf], boot.Trace);
         Assert.True(boot.Bootstrap.IsComplete);
@@ -179,7 +179,7 @@ public sealed class BootstrapTests
     [Fact]
     public void A_low_memory_warning_is_handled_once_before_the_splash_and_twice_after()
     {
-        using var boot = new BootFixture(new BootOptions { HoldSplash = true });
+        using var boot = new BootFixture();
         boot.Boot();
         SendMemoryWarning(boot);
         Assert.Equal(1, boot.Bootstrap.MemoryWarningsHandled);

@@ -176,7 +176,7 @@ public sealed class PauseAndQuitTests : IDisposable
 
     private BootFixture BootWithListeners(bool holdSplash, SaveDataInterface? saveData = null)
     {
-        var boot = new BootFixture(new BootOptions { HoldSplash = holdSplash, DataFolder = m_folder, SaveData = saveData });
+        var boot = new BootFixture(new BootOptions { DataFolder = m_folder, SaveData = saveData });
         CoreEvents.highPriorityOnApplicationPause += pause => boot.Trace.Add("high pause " + pause);
         CoreEvents.lowPriorityOnApplicationPause += pause => boot.Trace.Add("low pause " + pause);
         CoreEvents.highPriorityOnApplicationQuit += () => boot.Trace.Add("high quit");

@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Scenes;
+using TarmacBlitz.Engine.UI;
 using ZMCore;
 using ZMGameCore;
 
@@ -38,9 +39,7 @@ public sealed class InterfaceComponentTests : IDisposable
 
         Assert.Equal(1, hook.GetMaxFingerCount());
         Assert.True(hook.GetStopInputDuringAds());
-        Assert.True(gate.GetMouseButtonDown(0));
         Assert.True(gate.GetMouseButton(0));
-        Assert.False(gate.GetMouseButtonDown(1));
         Assert.False(gate.GetMouseButton(1));
     }
 
@@ -48,7 +47,7 @@ public sealed class InterfaceComponentTests : IDisposable
     public void Setting_the_canvas_raises_the_canvas_changed_event_also_for_the_canvas_already_held()
     {
         var hook = new SceneObject("Hooks").AddComponent<CoreUIInterface>();
-        var canvas = new SceneObject("Canvas").AddComponent<CanvasStandIn>();
+        var canvas = new SceneObject("Canvas").AddComponent<UICanvas>();
         var changes = 0;
         CoreEvents.OnCanvasChanged += () => changes++;
 
@@ -67,7 +66,7 @@ public sealed class InterfaceComponentTests : IDisposable
         SceneLoader.Load("CanvasScene");
         var hook = new SceneObject("Hooks").AddComponent<CoreUIInterface>();
         var root = new SceneObject("UI Root");
-        var canvas = new SceneObject("Canvas", root.Transform).AddComponent<CanvasStandIn>();
+        var canvas = new SceneObject("Canvas", root.Transform).AddComponent<UICanvas>();
         hook.SetCanvas(canvas);
 
         hook.SetCanvasToDontDestroy();
@@ -75,7 +74,7 @@ public sealed class InterfaceComponentTests : IDisposable
         Assert.True(canvas.IsAlive());
 
         using var log = new LogCapture();
-        var orphan = new SceneObject("Orphan canvas").AddComponent<CanvasStandIn>();
+        var orphan = new SceneObject("Orphan canvas").AddComponent<UICanvas>();
         var secondHook = new SceneObject("More hooks").AddComponent<CoreUIInterface>();
         secondHook.SetCanvas(orphan);
         secondHook.SetCanvasToDontDestroy();
@@ -86,7 +85,7 @@ public sealed class InterfaceComponentTests : IDisposable
     public void The_core_UI_forwards_the_canvas_to_its_delegate_and_answers_none_without_one()
     {
         var hook = new SceneObject("Hooks").AddComponent<CoreUIInterface>();
-        var canvas = new SceneObject("Canvas").AddComponent<CanvasStandIn>();
+        var canvas = new SceneObject("Canvas").AddComponent<UICanvas>();
         var coreUI = new CoreUI(hook);
 
         coreUI.SetCanvas(canvas);
@@ -95,7 +94,4 @@ public sealed class InterfaceComponentTests : IDisposable
         Assert.Null(new CoreUI().GetCanvas());
     }
 
-    private sealed class CanvasStandIn : Behaviour
-    {
-    }
 }

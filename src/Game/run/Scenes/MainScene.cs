@@ -1,19 +1,46 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Animation;
 using TarmacBlitz.Engine.Effects;
-using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.Scenes;
 using TarmacBlitz.Engine.UI;
+using ZMCore;
 
-/// <summary>The boot scene until start-up takes it over: a lit ground, a car-coloured block circling with a bob and a shadow, exhaust smoke, a title and a button on a canvas.</summary>
-public static class PlaceholderBootScene
+/// <summary>
+/// The main scene that the splash loads behind itself: a lit ground with road studs and a car-coloured block
+/// circling with a bob, a shadow and exhaust smoke; its UI canvas, whose popup layer becomes the persistent canvas
+/// when the scene starts (which ends the splash); and the title screen on the screen stack.
+/// </summary>
+public static class MainScene
 {
-    public static void Register() => SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
+    public const string NAME = "MainScene";
+
+    /// <summary>The main UI draws under the boot canvas, whose loading screen covers it until the splash ends.</summary>
+    public const int MAIN_UI_SORT_ORDER = 0;
+
+    public static void Register()
+    {
+        TitleScreen.RegisterTemplate();
+        SceneCatalog.Register(NAME, Build);
+    }
 
     internal static void Build(Scene scene)
+    {
+        BuildWorld();
+
+        UIEventSystem.Ensure();
+        var mainUi = SdkCanvas.CreateRoot("Main UI", MAIN_UI_SORT_ORDER);
+        var screens = SdkCanvas.CreateNested("Screens", mainUi);
+        screens.SceneObject.AddComponent<ScreenSafeAreaScaler>();
+        SdkCanvas.CreateSafeArea("Popups", mainUi, registerAsPersistent: true);
+
+        var starter = new SceneObject("Main Scene Starter").AddComponent<MainSceneStarter>();
+        starter.m_screensCanvas = screens;
+    }
+
+    private static void BuildWorld()
     {
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 9f, -12f);
@@ -78,55 +105,6 @@ public static class PlaceholderBootScene
         smoke.RateOverTime = 28f;
         smoke.ShapeRadius = 0.1f;
         smoke.RandomSeed = 3;
-
-        BuildMenu();
-    }
-
-    private static void BuildMenu()
-    {
-        new SceneObject("Event System").AddComponent<UIEventSystem>();
-        var canvas = new SceneObject("Menu Canvas").AddComponent<UICanvas>();
-        var scaler = canvas.SceneObject.AddComponent<UIScaler>();
-        scaler.Mode = UIScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 0.5f;
-
-        var title = UIRect.Create("Title", canvas.Transform);
-        title.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f), new Vector2(0f, 90f));
-        title.Pivot = new Vector2(0.5f, 1f);
-        var titleText = title.SceneObject.AddComponent<UILabel>();
-        titleText.Text = "TarmacBlitz";
-        titleText.FontSize = 64f;
-        titleText.FontStyle = FontStyle.Bold;
-        titleText.Alignment = UIAlignment.MiddleCenter;
-        var shadow = title.SceneObject.AddComponent<UIShadow>();
-        shadow.EffectDistance = new Vector2(3f, -3f);
-
-        var tagline = UIRect.Create("Tagline", canvas.Transform);
-        tagline.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(0f, 40f));
-        tagline.Pivot = new Vector2(0.5f, 1f);
-        var taglineText = tagline.SceneObject.AddComponent<UILabel>();
-        taglineText.Text = "Don’t stop at the <color=#FFB347>red</color> light";
-        taglineText.FontSize = 26f;
-        taglineText.Alignment = UIAlignment.MiddleCenter;
-        taglineText.Color = new Color(0.9f, 0.92f, 0.95f);
-
-        var button = UIRect.Create("Play Button", canvas.Transform);
-        button.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(280f, 76f));
-        var background = button.SceneObject.AddComponent<UIImage>();
-        background.Color = new Color(0.93f, 0.36f, 0.2f);
-        button.SceneObject.AddComponent<UIOutline>().EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        var play = button.SceneObject.AddComponent<UIButton>();
-        play.OnClick.AddListener(() => Log.Info("Play pressed."));
-
-        var label = UIRect.Create("Label", button);
-        label.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var labelText = label.SceneObject.AddComponent<UILabel>();
-        labelText.Text = "PLAY";
-        labelText.FontSize = 34f;
-        labelText.FontStyle = FontStyle.Bold;
-        labelText.Alignment = UIAlignment.MiddleCenter;
-        labelText.RaycastTarget = false;
     }
 
     private sealed class Spinner : Behaviour

@@ -1,0 +1,5 @@
+namespace TarmacBlitz.Game.Tests.Presentation.Screens;
+
+internal sealed class ScreenC : TraceScreen
+{
+}
