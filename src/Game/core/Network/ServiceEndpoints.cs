@@ -17,11 +17,12 @@ public static class ServiceEndpoints
     /// <summary>The content server of this build: a placeholder host that never resolves, so probes fail fast until one is configured.</summary>
     public const string DEFAULT_CONTENT_SERVER = "https://content.tarmacblitz.invalid/";
 
-    private static string s_ntpServerHost = NTPServerTimeManager.NTP_SERVER;
+    // Off unless asked for: the game runs offline by default and reaches no outside host on its own.
+    private static string s_ntpServerHost = string.Empty;
     private static int s_ntpServerPort = NTPServerTimeManager.NTP_SERVER_PORT;
     private static string s_contentServerBaseAddress = DEFAULT_CONTENT_SERVER;
 
-    /// <summary>Host name or address of the NTP server; empty switches network time off.</summary>
+    /// <summary>Host name or address of the NTP server; empty (the default) switches network time off.</summary>
     public static string NtpServerHost
     {
         get => s_ntpServerHost;
@@ -48,7 +49,7 @@ public static class ServiceEndpoints
         ArgumentNullException.ThrowIfNull(options);
         if (options.Get(NTP_SERVER_OPTION) is { } ntp && !TrySetNtpServer(ntp))
         {
-            Log.Error($"--{NTP_SERVER_OPTION} \"{ntp}\" is not HOST, HOST:PORT or \"{NTP_OFF}\"; the default {s_ntpServerHost}:{s_ntpServerPort} is used.");
+            Log.Error($"--{NTP_SERVER_OPTION} \"{ntp}\" is not HOST, HOST:PORT or \"{NTP_OFF}\"; network time stays as it was.");
         }
 
         if (options.Get(CONTENT_SERVER_OPTION) is { } content)
