@@ -32,6 +32,10 @@ public partial class ServerCache
         m_requestCache.Clear();
     }
 
+    internal static void SetResourcesForTests(Func<string, TarmacBlitz.Engine.Content.TextAsset?>? resources)
+    {
+    }
+
     /// <summary>The version diffs handed to the latest rebuild.</summary>
     public IReadOnlyList<string>? LastDiffVersions { get; private set; }
 }

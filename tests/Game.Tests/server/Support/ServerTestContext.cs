@@ -57,6 +57,8 @@ internal sealed class ServerTestContext : IDisposable
         ServerClock.SetForTests(null);
         ApplicationVersion.SetForTests(null);
         PlayersRequest.ResetForTests();
+        ZMServer.Events.ServerEvents.ResetForTests();
+        ServerCache.SetResourcesForTests(null);
         Log.Dispose();
         Host.Dispose();
         try
