@@ -54,8 +54,9 @@ public partial class ResponseObjectHandler
     }
 
     /// <summary>
-    /// Brings a resources object into the standard shape: missing tables and lists added, the document named by
-    /// "object_id" made the hit, and every other key that is not a standard key moved to the helper objects.
+    /// Brings a resources object into the standard shape: missing tables added (a missing order made of the hits'
+    /// ids), the document named by "object_id" made the hit, and every other key that is not a standard key moved
+    /// to the helper objects.
     /// </summary>
     public static void FixNonStandard(Dictionary<string, object?> resources)
     {
@@ -63,7 +64,13 @@ public partial class ResponseObjectHandler
         var order = resources.GetValueOrDefault(KEY_ORDER) as List<object?>;
         if (order is null)
         {
-            order = [];
+            // The hits' own order, as for a standard object without one; an empty order would hide every hit.
+            order = new List<object?>(hits.Count);
+            foreach (var hitId in hits.Keys)
+            {
+                order.Add(hitId);
+            }
+
             resources[KEY_ORDER] = order;
         }
 
