@@ -131,7 +131,7 @@ public partial class Server
 
     private static void CollectVersionDiffs(string storedVersion, List<string> diffs)
     {
-        var resource = TarmacBlitz.Engine.Content.Resources.Load<TarmacBlitz.Engine.Content.TextAsset>(ServerCache.DIFF_VERSIONS_RESOURCE);
+        var resource = ServerCache.LoadTextResource(ServerCache.DIFF_VERSIONS_RESOURCE);
         if (resource is null)
         {
             return;

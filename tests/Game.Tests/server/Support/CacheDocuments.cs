@@ -52,6 +52,12 @@ internal static class CacheDocuments
     public static void Register()
     {
         ServerObjectFactory.ResetForTests();
+        RegisterBesideTheSdks();
+    }
+
+    /// <summary>Registers the test document types next to whatever is registered (the first registration of a type wins).</summary>
+    public static void RegisterBesideTheSdks()
+    {
         ServerObjectFactory.RegisterType<Widget>("widget");
         ServerObjectFactory.RegisterType<SpecialWidget>("special_widget");
         ServerObjectFactory.RegisterType<Gadget>("gadget");
