@@ -318,6 +318,25 @@ public sealed class CacheFileTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_request_that_the_freeze_holds_back_is_kept_for_a_later_start()
+    {
+        Preferences.SetString(AuthDetails.PREF_PLAYER_ID, "p1");
+        var server = Start();
+        server.QueueRequest(new ServerClient.Request { method = "POST", endpoint = "events", retryRequestFromDisk = true }, null, null, null);
+        server.WriteOutCache(false);
+        Preferences.SetInt(AuthDetails.PREF_FREEZE_REQUESTS, 1);
+
+        var frozen = Restart();
+        Assert.Empty(frozen.GetRequestQueue());
+        Assert.Equal("events", Assert.Single(frozen.GetServerCache()!.HeldSavedRequests).endpoint);
+        frozen.WriteOutCache(false);
+
+        Preferences.SetInt(AuthDetails.PREF_FREEZE_REQUESTS, 0);
+        var thawed = Restart();
+        Assert.Equal("events", Assert.Single(thawed.GetRequestQueue().Values).request!.endpoint);
+    }
+
+    [Fact]
     public void A_threaded_write_lands_in_generation_one()
     {
         var server = Start();
