@@ -175,10 +175,7 @@ public partial class ServerCache
         // bound fields' current values over it.
         private static Dictionary<string, object?> DocumentEntry(ServerObjectDocument document)
         {
-            var table = document.m_responseData is { } kept
-                ? new Dictionary<string, object?>(kept, StringComparer.Ordinal)
-                : new Dictionary<string, object?>(StringComparer.Ordinal);
-            document.PopulateHashTable(table, onlyUploadableFields: false);
+            var table = FieldTable(document);
 
             // Signing keys belong to the identity store only, whatever a server put into a document.
             table.Remove(ResponseObjectHandler.KEY_CREATION_KEY);
@@ -187,6 +184,34 @@ public partial class ServerCache
                 ["document"] = table,
                 ["is_temp_object"] = document.isTempObject,
             };
+        }
+
+        // Fields that hold nothing are left out (an upload export would write an absent block as an empty table, and
+        // reading that back would make the block present); nested records are written the same way.
+        private static Dictionary<string, object?> FieldTable(ServerObjectBase record)
+        {
+            record.Populate();
+            var table = record.m_responseData is { } kept
+                ? new Dictionary<string, object?>(kept, StringComparer.Ordinal)
+                : new Dictionary<string, object?>(StringComparer.Ordinal);
+            var keys = ServerObjectMappings.GetKeys(record.GetType());
+            for (var i = 0; i < (keys?.Count ?? 0); i++)
+            {
+                var field = keys!.GetMapObject(i).field;
+                switch (field.GetValue(record))
+                {
+                    case null:
+                        break;
+                    case ServerObjectBase nested:
+                        table[keys.GetKey(i)] = FieldTable(nested);
+                        break;
+                    default:
+                        table[keys.GetKey(i)] = field.Export(record, onlyUploadableFields: false);
+                        break;
+                }
+            }
+
+            return table;
         }
 
         private static ServerObjectDocument? ReadDocument(object? value)
