@@ -297,6 +297,26 @@ public sealed class CacheFileTests : IDisposable
     }
 
     [Fact]
+    public void An_update_takes_the_newest_copy_of_a_kept_document_and_a_duplicate_stops_nothing()
+    {
+        var server = Start();
+        server.GetServerCache()!.Put<Bank>("bank", "b1", 200).SetWriteToDisk(true);
+        server.WriteOutCache(false);
+        static string BankEntry(string id, long updatedOn) =>
+            $$"""{"document":{"object_type":"bank","object_id":"{{id}}","updated_on":{{updatedOn}}},"is_temp_object":false}""";
+        File.WriteAllBytes(
+            Path.Combine(m_context.DataFolder, ServerCache.SAVE_CACHE_SERIALIZED_COMPRESSED_BZIP),
+            Framed(Record($$"""{"b1":{{BankEntry("b1", 100)}},"b2":{{BankEntry("b2", 50)}}}""")));
+        Preferences.SetString(AuthDetails.PREF_GAME_EDITION_VERSION, "2.0.6.0");
+
+        var updated = Restart();
+
+        Assert.Equal(200, updated.GetObjectFromCache<Bank>("b1")!.updatedOn);
+        Assert.Equal(50, updated.GetObjectFromCache<Bank>("b2")!.updatedOn);
+        Assert.False(File.Exists(Path.Combine(m_context.DataFolder, ServerCache.SAVE_CACHE_SERIALIZED_COMPRESSED_BZIP)));
+    }
+
+    [Fact]
     public void An_update_while_frozen_keeps_the_cache_and_applies_the_newer_diffs()
     {
         var server = Start();

@@ -59,6 +59,7 @@ internal sealed class ServerTestContext : IDisposable
         PlayersRequest.ResetForTests();
         ZMServer.Events.ServerEvents.ResetForTests();
         ServerCache.SetResourcesForTests(null);
+        ServerCache.s_writeStepForTests = null;
         Log.Dispose();
         Host.Dispose();
         try
