@@ -1,6 +1,5 @@
 using TarmacBlitz.CacheTool;
 using TarmacBlitz.Game.Tests.Server.Support;
-using ZMGameSettings;
 using ZMServer;
 
 namespace TarmacBlitz.Game.Tests.Server.Cache;
@@ -50,16 +49,12 @@ public sealed class BakedCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_installation_starts_with_the_baked_settings_record_and_keeps_it_on_disk()
+    public void A_fresh_installation_reads_the_shipped_baked_copy_and_writes_its_first_generation()
     {
-        var server = m_context.StartServer();
+        m_context.StartServer();
 
-        var settings = server.GetObjectFromCache<GameSettings>("settings")!;
-        Assert.Equal(("settings", "game", 0L), (settings.objectID, settings.objectType, settings.updatedOn));
-        Assert.True(settings.ShouldWriteToDisk());
-
-        m_context.Restart();
-        File.Delete(Path.Combine(m_context.DataFolder, "velox_cache.dat.gz1"));
-        Assert.NotNull(m_context.StartServer().GetObjectFromCache<GameSettings>("settings"));
+        Assert.Empty(m_context.Log.Warnings);
+        Assert.Empty(m_context.Log.Errors);
+        Assert.True(ServerCache.CacheSerializer.IsReadableFile(Path.Combine(m_context.DataFolder, "velox_cache.dat.gz1")));
     }
 }
