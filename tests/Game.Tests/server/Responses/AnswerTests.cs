@@ -4,6 +4,7 @@ using TarmacBlitz.Game.Tests.Server.Support;
 using TarmacBlitz.LocalServer;
 using ZMServer;
 using ZMServer.Events;
+using ZMServer.Requests;
 using static TarmacBlitz.Game.Tests.Server.Support.ScriptedAnswers;
 using ServerClient = ZMServer.Server;
 
@@ -67,6 +68,28 @@ public sealed class AnswerTests : IClassFixture<LocalServerFixture>, IDisposable
         }
 
         Assert.Same(errors[0], errors[1]);
+    }
+
+    [Fact]
+    public void A_non_standard_resources_object_gives_its_named_document_as_hit_and_the_rest_as_helpers()
+    {
+        var server = StartRegistered();
+        var resources = new JsonObject
+        {
+            ["object_id"] = "gdpr_p",
+            ["gdpr_p"] = new JsonObject { ["object_type"] = "gdpr_consent_record", ["object_id"] = "gdpr_p", ["updated_on"] = 5 },
+            ["me"] = new JsonObject { ["object_type"] = "player", ["object_id"] = "me", ["country"] = "NZ" },
+        };
+        m_local.Answer("GET", SETTINGS_PATH, 200, Inner(200, resources: resources));
+        ResponseObjectHandler? answer = null;
+        server.QueueRequest(Registration.GetSettings(), null, null, a => answer = a);
+
+        Assert.True(m_context.RunUntil(() => answer is not null));
+        Assert.Equal("gdpr_p", answer!.GetObjectId());
+        Assert.IsType<GDPRConsentRecord>(answer.GetHitFromIndex(0));
+        Assert.Equal("NZ", answer.GetHelperObject<Player>()!.country);
+        Assert.Equal(["me"], answer.HelperObjectIDs);
+        Assert.Same(answer.GetHelperObject("me"), server.GetObjectFromCache("me"));
     }
 
     [Fact]
