@@ -17,9 +17,11 @@ public static class Answers
             ["resources"] = resources,
             ["time"] = GameStore.Now(),
         };
-        var wrapper = new JsonObject { ["response"] = inner.ToJsonString() };
-        return Results.Text(wrapper.ToJsonString(), "application/json", Encoding.UTF8, StatusCodes.Status200OK);
+        return Results.Text(WrapperText(inner), "application/json", Encoding.UTF8, StatusCodes.Status200OK);
     }
+
+    /// <summary>The wrapper text {"response": inner answer text} of an inner answer.</summary>
+    public static string WrapperText(JsonObject inner) => new JsonObject { ["response"] = inner.ToJsonString() }.ToJsonString();
 
     public static IResult Error(int httpStatus, string message)
     {

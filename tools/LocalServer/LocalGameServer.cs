@@ -19,6 +19,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     private readonly WebApplication m_app;
     private readonly List<(string Method, string Path, int Status)> m_requests = [];
+    private readonly List<ScriptedAnswer> m_scripted = [];
 
     private LocalGameServer(WebApplication app, GameStore store)
     {
@@ -40,6 +41,25 @@ public sealed class LocalGameServer : IAsyncDisposable
             {
                 return [.. m_requests];
             }
+        }
+    }
+
+    /// <summary>Test switch: the next matching requests get <paramref name="answer"/> instead of the real answer.</summary>
+    internal void Script(ScriptedAnswer answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        lock (m_scripted)
+        {
+            m_scripted.Add(answer);
+        }
+    }
+
+    /// <summary>Forgets every scripted answer not given yet.</summary>
+    internal void ClearScripts()
+    {
+        lock (m_scripted)
+        {
+            m_scripted.Clear();
         }
     }
 
@@ -101,12 +121,65 @@ public sealed class LocalGameServer : IAsyncDisposable
             }
         });
 
+        m_app.Use(async (context, next) =>
+        {
+            if (TakeScripted(context.Request) is not { } scripted)
+            {
+                await next(context);
+                return;
+            }
+
+            if (scripted.DelayMilliseconds > 0)
+            {
+                await Task.Delay(scripted.DelayMilliseconds);
+            }
+
+            if (scripted.ThenAnswerNormally)
+            {
+                await next(context);
+                return;
+            }
+
+            if (scripted.DropConnection)
+            {
+                context.Abort();
+                return;
+            }
+
+            context.Response.StatusCode = scripted.Status;
+            if (scripted.Body is { } body)
+            {
+                context.Response.ContentType = "application/json";
+                await context.Response.WriteAsync(body);
+            }
+        });
+
         m_app.MapPost("/users", CreatePlayer);
         m_app.MapGet("/users/{id}", GetPlayer);
         m_app.MapPut("/users/{id}", UpdatePlayer);
         m_app.MapGet("/games-settings", GetSettings);
         m_app.MapPut("/gdpr/consent", UpdateConsent);
         m_app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "No such endpoint."));
+    }
+
+    private ScriptedAnswer? TakeScripted(HttpRequest request)
+    {
+        lock (m_scripted)
+        {
+            var index = m_scripted.FindIndex(s => s.Matches(request));
+            if (index < 0)
+            {
+                return null;
+            }
+
+            var scripted = m_scripted[index];
+            if (--scripted.Times <= 0)
+            {
+                m_scripted.RemoveAt(index);
+            }
+
+            return scripted;
+        }
     }
 
     private async Task<IResult> CreatePlayer(HttpRequest http)

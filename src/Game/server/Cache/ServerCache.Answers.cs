@@ -2,59 +2,9 @@ using ZMServer.Requests;
 
 namespace ZMServer;
 
-/// <summary>Storing documents and answers, and answering queued requests from stored answers.</summary>
+/// <summary>Stored answers, the answers the cache puts together for queued requests, and the clearing.</summary>
 public partial class ServerCache
 {
-    /// <summary>Stored answers by queue key.</summary>
-    protected readonly Dictionary<string, ResponseObjectHandler> m_requestCache = new(StringComparer.Ordinal);
-
-    public Server? GetServer() => m_server;
-
-    /// <summary>Stores the document under the id (newer wins) and returns the new entry, also when the older copy stayed.</summary>
-    public CacheItem SetObject(string id, ServerObjectDocument document)
-    {
-        var item = new CacheItem(document, false, ServerClock.EpochMillis());
-        SetCacheItem(id, item);
-        return item;
-    }
-
-    /// <summary>
-    /// Adds a new id; otherwise the new entry replaces the stored one (taking over its importance) only when its
-    /// document is newer, else the stored entry only takes the new time.
-    /// </summary>
-    public void SetCacheItem(string id, CacheItem item)
-    {
-        if (!m_cachedObjects.TryGetValue(id, out var stored))
-        {
-            m_cachedObjects[id] = item;
-        }
-        else if (item.objectData.IsNewer(stored.objectData))
-        {
-            item.isImportant = stored.isImportant;
-            m_cachedObjects[id] = item;
-        }
-        else
-        {
-            stored.createdTime = item.createdTime;
-        }
-    }
-
-    public void RemoveObject(string? id)
-    {
-        if (id is not null)
-        {
-            m_cachedObjects.Remove(id);
-        }
-    }
-
-    public void SetCacheItemImportant(string id, bool important)
-    {
-        if (m_cachedObjects.TryGetValue(id, out var item))
-        {
-            item.isImportant = important;
-        }
-    }
-
     /// <summary>Stores the answer under the queue key, replacing an earlier one.</summary>
     public void AddRequest(string key, ResponseObjectHandler answer) => m_requestCache[key] = answer;
 
@@ -79,11 +29,151 @@ public partial class ServerCache
         return answer;
     }
 
-    /// <summary>The cache's answer for a queued request: the answer stored under its queue key, or none.</summary>
-    public ResponseObjectHandler? GetCachedObjectHandler(QueueItem entry) => CheckForCachedRequest(entry);
+    /// <summary>
+    /// The cache's answer for a queued request: one made from the documents it names, else the answer stored under
+    /// its key, else one made from its hit search (with its helper searches); none when nothing serves.
+    /// </summary>
+    public ResponseObjectHandler? GetCachedObjectHandler(QueueItem entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        var request = entry.request;
+        var answer = CheckForCachedObjects(entry) ?? CheckForCachedRequest(entry);
+        var hitSearch = request?.hitCacheSearch;
+        if (answer is not null)
+        {
+            if (hitSearch is { includeInServerResponse: true })
+            {
+                answer.SearchCache(hitSearch, request!.helperCacheSearch);
+            }
 
-    public ResponseObjectHandler? CheckForCachedRequest(QueueItem entry) =>
-        string.IsNullOrEmpty(entry.cacheKey) ? null : m_requestCache.GetValueOrDefault(entry.cacheKey);
+            return answer;
+        }
+
+        if (hitSearch is null)
+        {
+            return null;
+        }
+
+        var hits = SearchCache(hitSearch);
+        if (hits.Count == 0)
+        {
+            return null;
+        }
+
+        var creationTime = ServerAdjustedNow();
+        foreach (var hit in hits)
+        {
+            creationTime = Math.Min(creationTime, hit.updatedOn);
+        }
+
+        var helpers = new List<ServerObjectDocument>();
+        foreach (var search in request!.helperCacheSearch ?? [])
+        {
+            foreach (var helper in SearchCache(search))
+            {
+                helpers.Add(helper);
+                creationTime = Math.Min(creationTime, helper.updatedOn);
+            }
+        }
+
+        answer = new ResponseObjectHandler(hits, helpers, this, creationTime);
+        AddRequest(entry.cacheKey, answer);
+        return answer;
+    }
+
+    /// <summary>An answer made from the documents the request names by id, when all of them (and their dependencies) are cached.</summary>
+    public ResponseObjectHandler? CheckForCachedObjects(QueueItem entry)
+    {
+        var request = entry.request;
+        if (request?.cacheObjectIDs is not { Length: > 0 })
+        {
+            return null;
+        }
+
+        var helperIds = new List<string>();
+        if (!HasAllCacheObjects(request, helperIds))
+        {
+            return null;
+        }
+
+        var answer = GenerateHandlerWithCachedObjects(request, helperIds);
+        AddRequest(entry.cacheKey, answer);
+        return answer;
+    }
+
+    /// <summary>The stored answer under the entry's key, refreshed from the cache, or none.</summary>
+    public ResponseObjectHandler? CheckForCachedRequest(QueueItem entry)
+    {
+        if (string.IsNullOrEmpty(entry.cacheKey) || !m_requestCache.TryGetValue(entry.cacheKey, out var answer))
+        {
+            return null;
+        }
+
+        answer.UpdateFromCacheFallback();
+        return answer;
+    }
+
+    /// <summary>
+    /// True when every named document is cached; their cached dependencies are bound and collected as helpers. A
+    /// missing dependency fails the check when the request requires its dependencies and is skipped otherwise.
+    /// </summary>
+    public bool HasAllCacheObjects(Server.Request request, List<string> helperIds)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(helperIds);
+        foreach (var id in request.cacheObjectIDs ?? [])
+        {
+            if (GetObject(id) is not { } item)
+            {
+                return false;
+            }
+
+            foreach (var dependency in item.objectData.GetCacheDependecies() ?? [])
+            {
+                if (GetObject(dependency) is { } dependencyItem)
+                {
+                    dependencyItem.objectData.Populate();
+                    if (!helperIds.Contains(dependency))
+                    {
+                        helperIds.Add(dependency);
+                    }
+                }
+                else if (request.requireCacheDependencies)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The answer of the named documents (hits) and their dependencies (helpers), as old as its oldest document.</summary>
+    public ResponseObjectHandler GenerateHandlerWithCachedObjects(Server.Request request, List<string> helperIds)
+    {
+        var creationTime = ServerAdjustedNow();
+        var hits = new List<ServerObjectDocument>();
+        foreach (var id in request.cacheObjectIDs ?? [])
+        {
+            if (GetObject(id)?.objectData is { } hit)
+            {
+                hits.Add(hit);
+                creationTime = Math.Min(creationTime, hit.updatedOn);
+            }
+        }
+
+        var helpers = new List<ServerObjectDocument>();
+        foreach (var id in helperIds)
+        {
+            if (GetObject(id)?.objectData is { } helper)
+            {
+                helpers.Add(helper);
+                creationTime = Math.Min(creationTime, helper.updatedOn);
+            }
+        }
+
+        return new ResponseObjectHandler(hits, helpers, this, creationTime);
+    }
 
     /// <summary>Keeps only documents that are important or wait for a queue entry, and the answers that matter.</summary>
     public void Clear()
@@ -124,4 +214,6 @@ public partial class ServerCache
             m_requestCache[key] = answer;
         }
     }
+
+    private long ServerAdjustedNow() => m_server?.GetServerAdjustedEpochTimeMills() ?? ServerClock.EpochMillis();
 }

@@ -95,6 +95,13 @@ public class AuthDetails
         Preferences.Save();
     }
 
+    /// <summary>Writes the freeze flag alone and flushes the preferences, so a change holds across a crash.</summary>
+    public void SaveFreezeRequests()
+    {
+        Preferences.SetInt(PREF_FREEZE_REQUESTS, freezeRequests ? 1 : 0);
+        Preferences.Save();
+    }
+
     /// <summary>The install id: the HMAC keyed by the current device epoch milliseconds over the seed's decimal text.</summary>
     public void initAuthInstallId(int seed)
     {

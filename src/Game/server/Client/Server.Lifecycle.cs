@@ -120,11 +120,18 @@ public partial class Server
     }
 
     /// <summary>Keeps the identity of the player the server has just created.</summary>
-    public void SaveNewPlayerCreatedAuthDetails(ResponseObjectHandler? answer) => m_authDetails?.SaveAuth(answer);
+    public void SaveNewPlayerCreatedAuthDetails(ResponseObjectHandler? answer)
+    {
+        // The key now lives in the protected storage only; the answer (kept in the cache) forgets it.
+        if (m_authDetails?.SaveAuth(answer) == true)
+        {
+            answer!.ClearCreationKey();
+        }
+    }
 
     private static void CollectVersionDiffs(string storedVersion, List<string> diffs)
     {
-        var resource = TarmacBlitz.Engine.Content.Resources.Load<TarmacBlitz.Engine.Content.TextAsset>(ServerCache.DIFF_VERSIONS_RESOURCE);
+        var resource = ServerCache.LoadTextResource(ServerCache.DIFF_VERSIONS_RESOURCE);
         if (resource is null)
         {
             return;

@@ -105,6 +105,10 @@ public partial class Server
         return document;
     }
 
+    /// <summary>The cached document with that id when it is a <typeparamref name="T"/>, else none.</summary>
+    public T? GetObjectFromCache<T>(string? id)
+        where T : ServerObjectDocument => GetObjectFromCache(id) as T;
+
     /// <summary>Removes the cache entry under the document's id.</summary>
     public void RemoveServerObject(ServerObjectDocument? document) => m_serverCache?.RemoveObject(document?.GetObjectID());
 

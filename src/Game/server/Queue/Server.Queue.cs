@@ -67,7 +67,7 @@ public partial class Server
             var age = ServerClock.EpochMillis() + m_lastServerTimeOffset - cached.GetCreationTime();
             if (age < cacheTimeout || heldByFreeze)
             {
-                finishedCallback?.Invoke(cached);
+                InvokeGuarded(finishedCallback, cached, "finished");
                 entry.status = QueueStatus.FINISHED;
                 return entry.cacheKey;
             }
@@ -146,6 +146,11 @@ public partial class Server
                 case QueueStatus.REPEAT:
                 case QueueStatus.REFRESH:
                     allDone = false;
+                    if (!IsDueNow(entry))
+                    {
+                        break;
+                    }
+
                     try
                     {
                         AuthRequest(entry);

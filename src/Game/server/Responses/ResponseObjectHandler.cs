@@ -1,4 +1,3 @@
-using ZMGameSettings;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -7,25 +6,45 @@ namespace ZMServer;
 /// One answer as the callers receive it, from the server or from the cache: the documents of its "resources"
 /// made through the object factory and stored in the object cache, the hit ids in the server's order, the helper
 /// objects that came with them, the creation time and the creation key. Documents stay reachable through the
-/// answer's fallback after the cache has dropped them.
+/// answer's fallback after the cache has dropped them. Main thread only.
 /// </summary>
-public class ResponseObjectHandler
+public partial class ResponseObjectHandler
 {
+    /// <summary>The helper key under which the games-settings answer carries the settings record.</summary>
     public const string HELPER_SETTINGS_KEY = "settings";
 
-    protected long m_creationTime;
-    protected string? m_creationKey;
-    protected string?[] m_order = [];
-    protected readonly HashSet<string> m_hitObjectIDs = new(StringComparer.Ordinal);
+    /// <summary>The object type the settings record is given.</summary>
+    public const string SETTINGS_OBJECT_TYPE = "game";
 
-    // Helper ids in the order they came, for look-ups that take the first match.
-    protected readonly List<string> m_helperObjectIDs = [];
+    /// <summary>Server-adjusted epoch milliseconds at which the answer was made (for cache answers possibly older).</summary>
+    protected long m_creationTime;
+
+    /// <summary>The answer's creation key (the new player's signing key); never written to the cache file.</summary>
+    protected string? m_creationKey;
+
+    /// <summary>Hit ids in the server's order; an id may stand without a document.</summary>
+    protected string?[] m_order = [];
+
+    /// <summary>Copies of the id sets, filled only while the answer is written to or read from the cache file.</summary>
+    protected List<string>? m_serializableHitObjectIDs;
+
+    protected List<string>? m_serializableHelperObjectIDs;
+
+    /// <summary>Ids of the hit documents that exist, in the order they joined.</summary>
+    protected readonly OrderedIdSet m_hitObjectIDs = new();
+
+    /// <summary>Ids of the helper documents, in the order they joined.</summary>
+    protected readonly OrderedIdSet m_helperObjectIDs = new();
+
     protected ServerCache? m_cache;
+    protected string? m_deletedDependantObjectID;
     protected bool m_writeToDisk;
     protected bool m_important;
+
+    /// <summary>The cache entries of the answer's documents as the answer made or found them.</summary>
     protected readonly Dictionary<string, ServerCache.CacheItem?> m_cacheFallback = new(StringComparer.Ordinal);
 
-    /// <summary>An empty answer over the cache.</summary>
+    /// <summary>An empty answer over the cache, to be filled from a stored form.</summary>
     public ResponseObjectHandler(ServerCache? cache)
     {
         m_cache = cache;
@@ -35,28 +54,43 @@ public class ResponseObjectHandler
     public ResponseObjectHandler(Dictionary<string, object?> resources, ServerCache? cache)
         : this(cache)
     {
-        m_creationTime = ServerClock.EpochMillis() + (cache?.GetServer()?.GetUTCOffset() ?? 0);
+        m_creationTime = ServerAdjustedNow(cache);
         ParseResponseData(resources);
     }
 
-    /// <summary>The id of the dependent object this answer replaced.</summary>
-    public string? DeletedDependantObjectID { get; set; }
-
-    /// <summary>Reads the creation key, the hits, the helper objects and the extra data of a "resources" object.</summary>
-    public void ParseResponseData(Dictionary<string, object?> resources)
+    /// <summary>An answer made now from cached documents.</summary>
+    public ResponseObjectHandler(IReadOnlyList<ServerObjectDocument>? hits, IReadOnlyList<ServerObjectDocument>? helpers, ServerCache? cache)
+        : this(hits, helpers, cache, ServerAdjustedNow(cache))
     {
-        ArgumentNullException.ThrowIfNull(resources);
-        m_creationKey = resources.GetValueOrDefault("creation_key") as string;
-        ParseHits(resources);
-        ParseHelperObjects(resources);
-        ParseExtraData(resources);
     }
 
-    public ServerObjectDocument? GetHit(string? id) =>
-        id is not null && m_hitObjectIDs.Contains(id) ? Resolve(id) : null;
+    /// <summary>An answer from cached documents with the given creation time.</summary>
+    public ResponseObjectHandler(
+        IReadOnlyList<ServerObjectDocument>? hits, IReadOnlyList<ServerObjectDocument>? helpers, ServerCache? cache, long creationTime)
+        : this(cache)
+    {
+        m_creationTime = creationTime;
+        BuildFromCache(hits, helpers);
+    }
 
-    public ServerObjectDocument? GetHelperObject(string? id) =>
-        id is not null && m_helperObjectIDs.Contains(id) ? Resolve(id) : null;
+    /// <summary>The id of the dependent object this answer replaced.</summary>
+    public string? DeletedDependantObjectID
+    {
+        get => m_deletedDependantObjectID;
+        set => m_deletedDependantObjectID = value;
+    }
+
+    /// <summary>Ids of the hit documents, in the order they joined.</summary>
+    public IReadOnlyList<string> HitObjectIDs => m_hitObjectIDs;
+
+    /// <summary>Ids of the helper documents, in the order they joined.</summary>
+    public IReadOnlyList<string> HelperObjectIDs => m_helperObjectIDs;
+
+    /// <summary>The hit with that id: the cache's copy, else the answer's own; bound on first access. None for other ids.</summary>
+    public ServerObjectDocument? GetHit(string? id) => m_hitObjectIDs.Contains(id) ? Resolve(id!) : null;
+
+    /// <summary>The helper object with that id, by the same rule as <see cref="GetHit"/>.</summary>
+    public ServerObjectDocument? GetHelperObject(string? id) => m_helperObjectIDs.Contains(id) ? Resolve(id!) : null;
 
     /// <summary>The fallback's document for the id, bound on first access, or none.</summary>
     public ServerObjectDocument? GetCacheFallbackObject(string id)
@@ -69,31 +103,12 @@ public class ResponseObjectHandler
     public ServerObjectDocument? GetHitFromIndex(int index) =>
         index < 0 || index >= m_order.Length ? null : GetHit(m_order[index]);
 
-    public T? GetHit<T>(string? id)
-        where T : ServerObjectDocument => GetHit(id) as T;
-
-    public T? GetHitFromIndex<T>(int index)
-        where T : ServerObjectDocument => GetHitFromIndex(index) as T;
-
-    /// <summary>The first helper object whose class is <typeparamref name="T"/> or derives from it.</summary>
-    public T? GetHelperObject<T>()
-        where T : ServerObjectDocument
-    {
-        foreach (var id in m_helperObjectIDs)
-        {
-            if (GetHelperObject(id) is T match)
-            {
-                return match;
-            }
-        }
-
-        return null;
-    }
-
     public string?[] GetOrder() => m_order;
 
+    /// <summary>The length of the order, counting ids that have no document.</summary>
     public int GetNumHits() => m_order.Length;
 
+    /// <summary>The number of hit documents.</summary>
     public int GetNumHitIDs() => m_hitObjectIDs.Count;
 
     /// <summary>The first id of the order.</summary>
@@ -101,11 +116,10 @@ public class ResponseObjectHandler
 
     public string? GetCreationKey() => m_creationKey;
 
+    /// <summary>Forgets the creation key once the identity it belongs to has been kept.</summary>
+    public void ClearCreationKey() => m_creationKey = null;
+
     public long GetCreationTime() => m_creationTime;
-
-    public IReadOnlyCollection<string> HitObjectIDs => m_hitObjectIDs;
-
-    public IReadOnlyList<string> HelperObjectIDs => m_helperObjectIDs;
 
     public void SetWriteToDisk(bool writeToDisk)
     {
@@ -123,17 +137,22 @@ public class ResponseObjectHandler
 
     public bool IsImportant() => m_important;
 
-    /// <summary>Sets the importance of every cached document the answer names.</summary>
+    /// <summary>Sets the importance of every cached document the answer names, hits first.</summary>
     public void SetObjectsAsImportant(bool important)
     {
+        if (m_cache is null)
+        {
+            return;
+        }
+
         foreach (var id in m_hitObjectIDs)
         {
-            m_cache?.SetCacheItemImportant(id, important);
+            m_cache.SetCacheItemImportant(id, important);
         }
 
         foreach (var id in m_helperObjectIDs)
         {
-            m_cache?.SetCacheItemImportant(id, important);
+            m_cache.SetCacheItemImportant(id, important);
         }
     }
 
@@ -142,83 +161,8 @@ public class ResponseObjectHandler
         $"creation time {m_creationTime}\ncreation key {(string.IsNullOrEmpty(m_creationKey) ? "absent" : "present")}\n" +
         $"hits {m_hitObjectIDs.Count}\nhelpers {m_helperObjectIDs.Count}";
 
-    private void ParseHits(Dictionary<string, object?> resources)
-    {
-        var hits = resources.GetValueOrDefault("hits") as Dictionary<string, object?>;
-        if (resources.GetValueOrDefault("order") is List<object?> order)
-        {
-            m_order = new string?[order.Count];
-            for (var i = 0; i < order.Count; i++)
-            {
-                m_order[i] = order[i] as string;
-            }
-        }
-        else
-        {
-            m_order = hits is null ? [] : [.. hits.Keys];
-        }
-
-        foreach (var id in m_order)
-        {
-            if (id is not null && hits?.GetValueOrDefault(id) is Dictionary<string, object?> table && Store(id, table))
-            {
-                m_hitObjectIDs.Add(id);
-            }
-        }
-    }
-
-    private void ParseHelperObjects(Dictionary<string, object?> resources)
-    {
-        if (resources.GetValueOrDefault("helper_objects") is not Dictionary<string, object?> helpers)
-        {
-            return;
-        }
-
-        foreach (var (key, value) in helpers)
-        {
-            if (value is not Dictionary<string, object?> table)
-            {
-                continue;
-            }
-
-            if (key == HELPER_SETTINGS_KEY)
-            {
-                // The settings record comes without its document keys.
-                table["object_type"] = ServerObjectFactory.GetObjectType(typeof(GameSettings)) ?? "game";
-                table["object_id"] = HELPER_SETTINGS_KEY;
-            }
-
-            if (Store(key, table) && !m_helperObjectIDs.Contains(key))
-            {
-                m_helperObjectIDs.Add(key);
-            }
-        }
-    }
-
-    private void ParseExtraData(Dictionary<string, object?> resources)
-    {
-        if (resources.GetValueOrDefault("extra_data") is Dictionary<string, object?> extra &&
-            extra.GetValueOrDefault("creation_key") is string key)
-        {
-            m_creationKey = key;
-        }
-    }
-
-    // Makes, binds and caches the document of a table whose type is registered; false for any other table.
-    private bool Store(string id, Dictionary<string, object?> table)
-    {
-        var document = ServerObjectFactory.CreateInstance(table.GetValueOrDefault("object_type") as string);
-        if (document is null)
-        {
-            return false;
-        }
-
-        document.m_responseData = table;
-        document.ParseResponseInternal(table);
-        document.m_populated = true;
-        m_cacheFallback[id] = m_cache?.SetObject(id, document) ?? new ServerCache.CacheItem(document, false, ServerClock.EpochMillis());
-        return true;
-    }
+    private static long ServerAdjustedNow(ServerCache? cache) =>
+        cache?.GetServer()?.GetServerAdjustedEpochTimeMills() ?? ServerClock.EpochMillis();
 
     private ServerObjectDocument? Resolve(string id)
     {

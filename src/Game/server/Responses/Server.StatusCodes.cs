@@ -30,6 +30,7 @@ public partial class Server
     public const string REQUEST_TIMEOUT_MESSAGE = "Max specified timeout reached";
     public const string NETWORK_LOSS_MESSAGE = "Max retries exceeded";
     public const string REQUEST_NOT_WRITABLE_MESSAGE = "Request cannot be written as JSON";
+    public const string ANSWER_NOT_HANDLED_MESSAGE = "The answer could not be handled";
 
     /// <summary>True for 200, 201, 203 and 205.</summary>
     public static bool CheckStatusCodeSuccess(int code) =>

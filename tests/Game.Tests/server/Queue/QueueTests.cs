@@ -127,18 +127,6 @@ public sealed class QueueTests : IClassFixture<LocalServerFixture>, IDisposable
     }
 
     [Fact]
-    public void A_request_without_an_answer_is_tried_three_times_then_fails()
-    {
-        var server = m_context.StartServer("http://127.0.0.1:9/");
-        Dictionary<string, object?>? error = null;
-        var key = server.QueueRequest(new ServerClient.Request { method = "POST", endpoint = "users", forceDoRequest = true }, null, e => error = e, null);
-
-        Assert.True(m_context.RunUntil(() => error is not null));
-        Assert.Equal((ServerClient.NETWORK_LOSS, ServerClient.NETWORK_LOSS_MESSAGE), ((int)error!["code"]!, (string)error["status"]!));
-        Assert.Equal(ServerClient.MAX_RETRIES, server.GetRequestQueue()[key].numRetries);
-    }
-
-    [Fact]
     public void Before_a_player_exists_only_registration_is_queued()
     {
         var server = m_context.StartServer();

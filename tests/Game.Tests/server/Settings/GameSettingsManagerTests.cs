@@ -122,8 +122,9 @@ public sealed class GameSettingsManagerTests : IDisposable
         m_context.Answer(m_context.SettingsAnswer(RECORD));
         Assert.Equal(1, m_updates);
 
-        // The answer the cache keeps for the request; ten minutes on it is too old to stand in, so it only fills the gap.
-        var stored = m_context.SettingsAnswer(Record(dropTimer: 30, updatedOn: 1767225700000));
+        // The answer the cache keeps for the request: the cache answers from its settings document, as old as that
+        // document's update time; ten minutes on it is too old to stand in, so it only fills the gap.
+        var stored = m_context.SettingsAnswer(Record(dropTimer: 30, updatedOn: 1767225650000));
         m_context.Client.GetServerCache()!.AddRequest(key, stored);
         m_context.Advance(GameSettingsManager.GAME_SETTINGS_REQUEST_DELAY + 1);
         var replaced = Manager.GetGameSettings();
@@ -182,8 +183,10 @@ public sealed class GameSettingsManagerTests : IDisposable
 
         ServerEvents.SendNewPlayerEvent(new Player());
 
-        Assert.False(Manager.HasSettings());
+        // The live request asks from scratch; meanwhile the cache path takes the cached record at once.
         Assert.Equal(0L, m_context.PendingSettingsRequest()!.cacheTimeout);
+        Assert.True(Manager.HasSettings());
+        Assert.Equal(1, m_updates);
     }
 
     [Fact]

@@ -27,6 +27,13 @@ public sealed class LocalServerFixture : IAsyncLifetime
         Directory.Delete(m_folder, recursive: true);
     }
 
+    /// <summary>The number of requests answered so far, to count from with <see cref="CountSince"/>.</summary>
+    public int Mark() => Server.Requests.Count;
+
+    /// <summary>How many requests the server has answered for the method and path since <paramref name="mark"/>.</summary>
+    public int CountSince(int mark, string method, string path) =>
+        Server.Requests.Skip(mark).Count(r => r.Method == method && r.Path == path);
+
     /// <summary>How many requests the server has answered for the method and path.</summary>
     public int Count(string method, string path) => Server.Requests.Count(r => r.Method == method && r.Path == path);
 }

@@ -57,6 +57,9 @@ internal sealed class ServerTestContext : IDisposable
         ServerClock.SetForTests(null);
         ApplicationVersion.SetForTests(null);
         PlayersRequest.ResetForTests();
+        ZMServer.Events.ServerEvents.ResetForTests();
+        ServerCache.SetResourcesForTests(null);
+        ServerCache.s_writeStepForTests = null;
         Log.Dispose();
         Host.Dispose();
         try
