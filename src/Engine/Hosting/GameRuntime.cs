@@ -19,6 +19,7 @@ public sealed class GameRuntime : IDisposable
 {
     private static GameRuntime? s_current;
     private readonly Dictionary<Type, object> _services = [];
+    private readonly string? _privateDataFolder;
     private bool _disposed;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -27,8 +28,10 @@ public sealed class GameRuntime : IDisposable
         Time = new TimeState(options.Clock);
         Input = new InputState(options.Input);
         Display = new DisplayState(options.ScreenWidth, options.ScreenHeight, options.Dpi);
-        Platform = new PlatformServices(options.DataFolder ??
-            Path.Combine(Path.GetTempPath(), "TarmacBlitz-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]));
+        _privateDataFolder = options.DataFolder is null
+            ? Path.Combine(Path.GetTempPath(), "TarmacBlitz-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8])
+            : null;
+        Platform = new PlatformServices(options.DataFolder ?? _privateDataFolder!);
         Systems = new FrameSystems();
         Scenes = new SceneSystem(() => Objects!, () => Destroyer!);
         Objects = new ObjectLifecycle(() => Scenes.ActiveScene);
@@ -210,9 +213,28 @@ public sealed class GameRuntime : IDisposable
         }
 
         _services.Clear();
+        DeletePrivateDataFolder();
         if (s_current == this)
         {
             s_current = null;
+        }
+    }
+
+    /// <summary>A runtime given no data folder made its own under the temporary folder; it goes with the runtime.</summary>
+    private void DeletePrivateDataFolder()
+    {
+        if (_privateDataFolder is null || !Directory.Exists(_privateDataFolder))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(_privateDataFolder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The runtime's temporary data folder {_privateDataFolder} could not be removed: {ex.Message}");
         }
     }
 }
