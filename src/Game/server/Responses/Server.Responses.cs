@@ -175,7 +175,7 @@ public partial class Server
 
         if (answer.GetValueOrDefault("time") is { } time)
         {
-            if (!TryInt64(time, out var serverTime))
+            if (!ServerCache.TryInt64(time, out var serverTime))
             {
                 Log.Warning($"Server: the answer to {request.method} {HTTP.HttpTransport.WithoutQuery(entry.uri ?? string.Empty)} carries a time that is not a whole number; the request fails.");
                 QueueItemError(entry, HttpErrorTable(response));
@@ -301,20 +301,4 @@ public partial class Server
         float f when f is >= int.MinValue and <= int.MaxValue && float.IsInteger(f) => (int)f,
         _ => fallback,
     };
-
-    private static bool TryInt64(object? value, out long result)
-    {
-        switch (value)
-        {
-            case long l:
-                result = l;
-                return true;
-            case int i:
-                result = i;
-                return true;
-            default:
-                result = 0;
-                return false;
-        }
-    }
 }
