@@ -40,6 +40,15 @@ public sealed class Mesh
 
     public int[] Triangles { get; set; } = [];
 
+    /// <summary>Tangents with the bitangent's handedness in w (+1 or -1); empty until computed or set.</summary>
+    public Vector4[] Tangents { get; set; } = [];
+
+    /// <summary>How many index ranges (sub-meshes) the triangles are split into; one by default.</summary>
+    public int SubMeshCount { get; set; } = 1;
+
+    /// <summary>A hint that the mesh changes often, so the device copy is kept cheap to refresh.</summary>
+    public bool IsDynamic { get; private set; }
+
     /// <summary>The local box around the vertices.</summary>
     public Bounds Bounds { get; private set; }
 
@@ -65,6 +74,25 @@ public sealed class Mesh
 
     internal static Mesh CreatePrimitive(PrimitiveMesh primitive, Vector3[] v, Vector3[] n, Vector2[] uv, int[] tris) =>
         new(primitive.ToString()) { Primitive = primitive, Vertices = v, Normals = n, Uvs = uv, Triangles = tris };
+
+    public void MarkDynamic() => IsDynamic = true;
+
+    /// <summary>Drops all geometry (vertices, normals, texture coordinates, tangents and triangles).</summary>
+    public void Clear()
+    {
+        if (Primitive is not null)
+        {
+            throw new InvalidOperationException($"The built-in {Primitive} mesh is shared by every renderer and cannot be cleared.");
+        }
+
+        _vertices = [];
+        Normals = [];
+        Uvs = [];
+        Tangents = [];
+        Triangles = [];
+        SubMeshCount = 1;
+        MarkChanged();
+    }
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
