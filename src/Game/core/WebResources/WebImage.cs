@@ -31,8 +31,11 @@ public static class WebImage
     private static int s_IO_OperationsCounter;
     private static string? m_prefixURL;
 
-    /// <summary>How long a disk-cached image stays young, in seconds; start-up points it at the remote settings.</summary>
-    public static Func<float> CacheTimeoutSeconds { get; set; } = static () => DEFAULT_CACHE_TIMEOUT;
+    /// <summary>
+    /// How long a disk-cached image stays young, in seconds (never below <see cref="DEFAULT_CACHE_TIMEOUT"/>): by
+    /// default the remote "webImageSettings" block's "imageCacheTimeout" in whole seconds, when the block exists.
+    /// </summary>
+    public static Func<float> CacheTimeoutSeconds { get; set; } = RemoteCacheTimeoutSeconds;
 
     /// <summary>Disk operations begun and not yet past the end of their frame.</summary>
     public static int IOOperationsInFlight => s_IO_OperationsCounter;
@@ -170,8 +173,13 @@ public static class WebImage
         s_onGoingRequests.Clear();
         s_IO_OperationsCounter = 0;
         m_prefixURL = null;
-        CacheTimeoutSeconds = static () => DEFAULT_CACHE_TIMEOUT;
+        CacheTimeoutSeconds = RemoteCacheTimeoutSeconds;
     }
+
+    private static float RemoteCacheTimeoutSeconds() =>
+        Canopy.GameSettings?.GetGameSettings()?.webImageSettings is { } block
+            ? MathF.Max(DEFAULT_CACHE_TIMEOUT, block.imageCacheTimeout / 1000)
+            : DEFAULT_CACHE_TIMEOUT;
 
     private static bool IsYoungOnDisk(string path)
     {

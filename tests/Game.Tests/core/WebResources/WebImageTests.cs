@@ -3,7 +3,10 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Support;
+using TarmacBlitz.Game.Tests.Core.Services;
+using ZMCore;
 using ZMCore.Utils;
+using ZMGameSettings;
 
 namespace TarmacBlitz.Game.Tests.Core.WebResources;
 
@@ -172,7 +175,9 @@ public sealed class WebImageTests : IDisposable
         var file = WebImage.CacheFilePath(WebImage.GetHashCodeInt64(Url("red.png")));
         Assert.True(m_sdk.Host.RunUntilWallClock(() => File.Exists(file)));
         File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-5));
-        WebImage.CacheTimeoutSeconds = () => 6 * 3600;
+        var settings = new DeliveringSettingsManager();
+        Canopy.InitialiseGameSettingsCanopy(settings);
+        settings.Deliver(new GameSettings { webImageSettings = new WebImageSettings { imageCacheTimeout = 6 * 3_600_000L + 999 } });
 
         WebImage.ClearCache();
         Request("red.png", "b");
