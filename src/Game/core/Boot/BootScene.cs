@@ -69,7 +69,10 @@ public static class BootScene
         bootstrap.m_serverInterface = hooks.AddComponent<ServerInterface>();
         bootstrap.m_saveDataInterface = hooks.AddComponent<ProjectSaveDataInterface>();
         bootstrap.m_adsInterface = hooks.AddComponent<AdsInterface>();
-        bootstrap.m_audioInterface = hooks.AddComponent<AudioInterface>();
+        var audio = hooks.AddComponent<AudioInterface>();
+        audio.UseAuthoredContent();
+        bootstrap.m_audioInterface = audio;
+        startup.AddComponent<AudioAutoButton>();
         bootstrap.m_ratingInterface = hooks.AddComponent<RatingInterface>();
         var gameCore = hooks.AddComponent<GameCoreInterface>();
         gameCore.m_loadingScreenTemplate = Resources.Load<SceneObject>(ZMLoadScreen.TEMPLATE_PATH);
