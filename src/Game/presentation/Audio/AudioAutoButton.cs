@@ -11,7 +11,9 @@ public class AudioAutoButton : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Canopy.Audio is not { } audio || !audio.SFXEnabled || audio.AudioSoundList?.AutoButton?.audioClip is not { } || UISelection.PressedSelectableThisFrame(DONT_TRIGGER_AUTO_SOUND_TAG) is null)
+        // The press is looked at first: it is the cheap test that fails on almost every frame.
+        if (UISelection.PressedSelectableThisFrame(DONT_TRIGGER_AUTO_SOUND_TAG) is null || Canopy.Audio is not { } audio ||
+            !audio.SFXEnabled || audio.AudioSoundList?.AutoButton?.audioClip is null)
         {
             return;
         }

@@ -13,7 +13,7 @@ namespace ZMAudio;
 /// called once when the clip's length of game time has passed; a later play takes over, so only the latest play's
 /// end calls back. Pausing and resuming can fade the volume.
 /// </summary>
-public class AudioChannel : Behaviour
+public class AudioChannel : BaseBehaviour
 {
     /// <summary>Delays are given in samples at this rate.</summary>
     public const float DELAY_SAMPLE_RATE = 44100f;

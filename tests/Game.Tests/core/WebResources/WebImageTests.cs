@@ -227,7 +227,7 @@ public sealed class WebImageTests : IDisposable
         Assert.Empty(m_server.Requests);
     }
 
-    private sealed class ImageOwner : BaseBehaviour
+    private sealed class ImageOwner : ZMCore.Utils.BaseBehaviour
     {
     }
 }
