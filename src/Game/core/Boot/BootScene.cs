@@ -34,6 +34,7 @@ public static class BootScene
         PopupTemplates.Register();
         SplashTemplate.Register();
         ToggleSwitchTemplate.Register();
+        PopUpSettingsTemplate.Register();
         SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
     }
 
