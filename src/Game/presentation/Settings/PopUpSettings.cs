@@ -25,6 +25,7 @@ public class PopUpSettings : PopUpBase
     public const string EMAIL_SUBJECT_KEY = "SettingsScreen.EmailSubject";
     public const string EMAIL_BODY_KEY = "SettingsScreen.EmailBody";
     public const string GAME_NAME_KEY = "Generic.GameName";
+    public const string PRIVACY_POLICY_KEY = "PopUpSettings.PrivacyPolicy";
 
     internal UIAnimator? m_soundToggle;
     internal UIAnimator? m_musicToggle;
@@ -123,7 +124,9 @@ public class PopUpSettings : PopUpBase
 
         if (m_privacyPolicyButton.IsAlive() && m_privacyPolicyButton.GetComponentInChildren<UILabel>() is { } privacyLabel)
         {
-            privacyLabel.Text = Canopy.GDPR?.GetPrivacyButtonText() ?? string.Empty;
+            // An empty answer (no consent service yet) shows the plain privacy caption rather than a blank button.
+            var privacyText = Canopy.GDPR?.GetPrivacyButtonText();
+            privacyLabel.Text = string.IsNullOrEmpty(privacyText) ? Localised(PRIVACY_POLICY_KEY) : privacyText;
         }
 
         PlayButtonSound(true);

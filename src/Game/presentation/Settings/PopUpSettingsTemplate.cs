@@ -72,9 +72,9 @@ public static class PopUpSettingsTemplate
         toggle.Name = name + "Toggle";
         if (toggle.Transform is UIRect toggleRect)
         {
+            // The pivot stays centred: the knob's animated positions are measured from it.
             toggleRect.AnchorMin = toggleRect.AnchorMax = new Vector2(1f, 0.5f);
-            toggleRect.Pivot = new Vector2(1f, 0.5f);
-            toggleRect.AnchoredPosition = Vector2.Zero;
+            toggleRect.AnchoredPosition = new Vector2(-ToggleSwitchTemplate.SIZE.X * 0.5f, 0f);
         }
 
         toggle.GetComponent<UIButton>()?.OnClick.AddListener(onPress);

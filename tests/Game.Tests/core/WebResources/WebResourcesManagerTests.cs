@@ -34,7 +34,10 @@ public sealed class WebResourcesManagerTests : IDisposable
         var dataFolder = AppPlatform.PersistentDataPath;
         m_server.Dispose();
         m_services.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
     }
 
     private void RunUntilAnswered(int answers) => Assert.True(m_services.Host.RunUntilWallClock(() => m_listener.Answers.Count >= answers));

@@ -94,6 +94,9 @@ public sealed class PopUpSettingsTests : IDisposable
         Assert.Equal(PopUpSettings.ANIM_ON, popup.m_hapticToggle!.GetCurrentAnim());
         Assert.Equal("ButtonPositive", SfxClip);
         Assert.Equal(1, PopUpBase.NumPopupsActive());
+
+        // The consent service has no text yet: the button keeps a caption all the same.
+        Assert.Equal("Privacy policy", popup.m_privacyPolicyButton!.GetComponentInChildren<UILabel>()!.Text);
     }
 
     [Theory]
