@@ -76,7 +76,7 @@ internal sealed class LoopbackServer : IDisposable
                 await Task.Delay(reply.Delay);
                 try
                 {
-                    var bytes = Encoding.UTF8.GetBytes(reply.Body);
+                    var bytes = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
                     context.Response.StatusCode = reply.Status;
                     context.Response.ContentLength64 = bytes.Length;
                     await context.Response.OutputStream.WriteAsync(bytes);
@@ -90,5 +90,9 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    public readonly record struct Reply(int Status, string Body, TimeSpan Delay = default);
+    public readonly record struct Reply(int Status, string Body, TimeSpan Delay = default, byte[]? Bytes = null)
+    {
+        /// <summary>A 200 answer carrying bytes.</summary>
+        public static Reply Binary(byte[] bytes, TimeSpan delay = default) => new(200, string.Empty, delay, bytes);
+    }
 }

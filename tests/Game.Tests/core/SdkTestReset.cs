@@ -41,5 +41,6 @@ internal static class SdkTestReset
         PauseTimeScale.ResetForTests();
         SafeAreaSource.SetForTests(null);
         UITextLookup.ResetForTests();
+        ZMCore.Utils.WebImage.ResetForTests();
     }
 }

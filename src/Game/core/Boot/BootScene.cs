@@ -34,6 +34,7 @@ public static class BootScene
         PopupTemplates.Register();
         SplashTemplate.Register();
         ToggleSwitchTemplate.Register();
+        PopUpSettingsTemplate.Register();
         SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
     }
 
@@ -69,7 +70,10 @@ public static class BootScene
         bootstrap.m_serverInterface = hooks.AddComponent<ServerInterface>();
         bootstrap.m_saveDataInterface = hooks.AddComponent<ProjectSaveDataInterface>();
         bootstrap.m_adsInterface = hooks.AddComponent<AdsInterface>();
-        bootstrap.m_audioInterface = hooks.AddComponent<AudioInterface>();
+        var audio = hooks.AddComponent<AudioInterface>();
+        audio.UseAuthoredContent();
+        bootstrap.m_audioInterface = audio;
+        startup.AddComponent<AudioAutoButton>();
         bootstrap.m_ratingInterface = hooks.AddComponent<RatingInterface>();
         var gameCore = hooks.AddComponent<GameCoreInterface>();
         gameCore.m_loadingScreenTemplate = Resources.Load<SceneObject>(ZMLoadScreen.TEMPLATE_PATH);

@@ -97,6 +97,8 @@ public sealed partial class Bootstrap : Behaviour
 
     internal SaveDataManager? SaveDataManager => m_saveDataManager;
 
+    internal LocalPushNotificationManager? LocalPushNotificationManager => m_localPushNotificationManager;
+
     internal BaseBank? Bank => m_baseBank;
 
     internal static void ResetForTests()

@@ -1,8 +1,12 @@
+using System.Collections;
+using ZMAnalytics;
+using ZMCore.Utils;
+
 namespace ZMCore;
 
 /// <summary>
-/// The platform-neutral local-push notifier with its base answers; the desktop notifier and the permission prompt
-/// are filled in with local push notifications.
+/// The platform-neutral local-push notifier: its base answers schedule nothing, and the response report tells
+/// analytics which notification opened the application.
 /// </summary>
 public class LocalPushNotification
 {
@@ -18,6 +22,9 @@ public class LocalPushNotification
         m_eventsQueue = eventsQueue;
     }
 
+    /// <summary>Notifications received while the application ran (in-memory copy of the saved count).</summary>
+    public int NotificationCount => m_notificationCount;
+
     public virtual void Initialise() => m_notificationId = 0;
 
     public virtual void DoOnApplicationPause(bool pause)
@@ -31,11 +38,29 @@ public class LocalPushNotification
     {
     }
 
-    public virtual void OnUserRespondedToNotification(string? customData)
-    {
-    }
+    /// <summary>Reports to analytics the notification whose data is <paramref name="customData"/> as the one that opened the application.</summary>
+    public virtual void OnUserRespondedToNotification(string? customData) =>
+        Canopy.Analytics?.AddEvent(new PlayerNotificationResponseSchema(GetIDFromNotificationData(customData)));
 
     public virtual void CancelAllLocalNotifications()
     {
     }
+
+    /// <summary>
+    /// The "id" text of a notification's data (a JSON table); the empty text for none, for data that is not such
+    /// a table and for an "id" that is not a text.
+    /// </summary>
+    public static string GetIDFromNotificationData(string? customData)
+    {
+        if (string.IsNullOrEmpty(customData))
+        {
+            return string.Empty;
+        }
+
+        return JsonSerializer.JsonDecode(customData) is Hashtable table && table["id"] is string id ? id : string.Empty;
+    }
+
+    /// <summary>The data of a notification: the JSON table {"id": messageId}, written by the SDK's JSON writer so any id is escaped.</summary>
+    public static string CreateNotificationData(string? messageId) =>
+        JsonSerializer.JsonEncode(new Hashtable { ["id"] = messageId ?? string.Empty }) ?? "{}";
 }

@@ -1,7 +1,13 @@
+using System.Text.Json.Serialization;
+using TarmacBlitz.Engine.Audio;
+
 namespace ZMAudio;
 
-/// <summary>A sound of the sound list with its volume; the clip itself is filled in with audio.</summary>
+/// <summary>A sound of the sound list with its volume (0 to 1). In content the clip is written as its resource path ("sounds/coinCollected").</summary>
 public class AudioClipReference
 {
+    [JsonConverter(typeof(AudioClipPathConverter))]
+    public AudioClip? audioClip;
+
     public float volume = 1f;
 }

@@ -65,6 +65,24 @@ public sealed class TitleScreen : Screen
         labelText.Alignment = UIAlignment.MiddleCenter;
         labelText.RaycastTarget = false;
 
+        var settings = UIRect.Create("Settings Button", rect);
+        settings.SetPlacement(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(180f, 56f));
+        settings.Pivot = new Vector2(1f, 1f);
+        var settingsBackground = settings.SceneObject.AddComponent<UIImage>();
+        settingsBackground.Sprite = UIShapes.RoundedRect(16);
+        settingsBackground.Type = UIImageType.Sliced;
+        settingsBackground.Color = ToggleSwitchTemplate.TRACK;
+        var settingsButton = settings.SceneObject.AddComponent<SettingsButton>();
+        settings.SceneObject.AddComponent<UIButton>().OnClick.AddListener(settingsButton.OnPress);
+        var settingsLabel = UIRect.Create("Label", settings);
+        PopupLayout.Stretch(settingsLabel);
+        var settingsText = settingsLabel.SceneObject.AddComponent<UILabel>();
+        settingsText.Text = "Settings";
+        settingsText.FontSize = 26f;
+        settingsText.Alignment = UIAlignment.MiddleCenter;
+        settingsText.RaycastTarget = false;
+        settingsLabel.SceneObject.AddComponent<UITextLookup>().m_stringKey = PopUpSettingsTemplate.TITLE_KEY;
+
         var animator = UIAnimatorControllers.AttachScreen(root);
         var helper = root.AddComponent<AnimatorHelper>();
         helper.m_animator = animator;

@@ -1,0 +1,111 @@
+using System.Numerics;
+using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
+using ZMCore;
+
+namespace ZMUserInterface;
+
+/// <summary>
+/// The settings popup's template at <see cref="PopUpSettings.PATH"/>: a title, three labelled switches (sound, music
+/// and, in a group of its own, haptics), the privacy and support buttons and a close button, each bound to its
+/// handler. Register the toggle switch template first.
+/// </summary>
+public static class PopUpSettingsTemplate
+{
+    public const string TITLE_KEY = "PopUpSettings.Title";
+    public const string SOUND_KEY = "PopUpSettings.Sound";
+    public const string MUSIC_KEY = "PopUpSettings.Music";
+    public const string HAPTICS_KEY = "PopUpSettings.Haptics";
+    public const string FEEDBACK_KEY = "PopUpSettings.Feedback";
+    public const string CLOSE_KEY = "Generic.Close";
+
+    public const float ROW_HEIGHT = 72f;
+
+    public static void Register() => Resources.RegisterTemplate(PopUpSettings.PATH, Build);
+
+    private static void Build(SceneObject root)
+    {
+        var panel = PopupLayout.Frame(root, new Vector2(640f, 660f));
+        var popup = root.AddComponent<PopUpSettings>();
+        PopupLayout.Caption(panel, "Title", "Settings", TITLE_KEY, 40f, 56f, 38f, FontStyle.Bold);
+
+        var toggle = Resources.Load<SceneObject>(ToggleSwitchTemplate.PATH);
+        if (toggle is null)
+        {
+            Log.Error($"The settings popup needs the toggle switch template \"{ToggleSwitchTemplate.PATH}\"; its switches are left out.");
+        }
+        else
+        {
+            popup.m_soundToggle = Row(panel, "Sound", "Sound effects", SOUND_KEY, 120f, toggle, popup.OnSoundTogglePressed).Toggle;
+            popup.m_musicToggle = Row(panel, "Music", "Music", MUSIC_KEY, 120f + ROW_HEIGHT, toggle, popup.OnMusicTogglePressed).Toggle;
+            var haptics = Row(panel, "Haptics", "Vibration", HAPTICS_KEY, 120f + 2 * ROW_HEIGHT, toggle, popup.OnHapticTogglePressed);
+            popup.m_hapticToggle = haptics.Toggle;
+            popup.m_hapticToggleGroup = haptics.Row;
+        }
+
+        popup.m_privacyPolicyButton = WideButton(panel, "PrivacyButton", "Privacy policy", null, 360f, popup.OnPrivacyPolicyPressed);
+        popup.m_feedbackButton = WideButton(panel, "FeedbackButton", "Contact support", FEEDBACK_KEY, 440f, popup.OnEmailPressed);
+        PopupLayout.Button(panel, "CloseButton", "Close", CLOSE_KEY, popup.OnClosePressed);
+        UIAnimatorControllers.AttachPopup(root);
+    }
+
+    /// <summary>A row <paramref name="top"/> below the panel's top: the label on the left, a switch on the right whose press runs <paramref name="onPress"/>.</summary>
+    private static (SceneObject Row, UIAnimator? Toggle) Row(UIRect panel, string name, string caption, string key, float top, SceneObject toggleTemplate, Action onPress)
+    {
+        var row = UIRect.Create(name + "Row", panel);
+        row.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -top), new Vector2(-96f, ROW_HEIGHT));
+        row.Pivot = new Vector2(0.5f, 1f);
+
+        var label = UIRect.Create("Label", row);
+        label.SetPlacement(Vector2.Zero, new Vector2(0.7f, 1f), Vector2.Zero, Vector2.Zero);
+        var text = label.SceneObject.AddComponent<UILabel>();
+        text.Text = caption;
+        text.FontSize = 30f;
+        text.Alignment = UIAlignment.MiddleLeft;
+        text.Color = PopupLayout.TEXT;
+        text.RaycastTarget = false;
+        label.SceneObject.AddComponent<UITextLookup>().m_stringKey = key;
+
+        var toggle = EngineObject.Instantiate(toggleTemplate, row, worldPositionStays: false);
+        toggle.Name = name + "Toggle";
+        if (toggle.Transform is UIRect toggleRect)
+        {
+            // The pivot stays centred: the knob's animated positions are measured from it.
+            toggleRect.AnchorMin = toggleRect.AnchorMax = new Vector2(1f, 0.5f);
+            toggleRect.AnchoredPosition = new Vector2(-ToggleSwitchTemplate.SIZE.X * 0.5f, 0f);
+        }
+
+        toggle.GetComponent<UIButton>()?.OnClick.AddListener(onPress);
+        return (row.SceneObject, toggle.GetComponent<UIAnimator>());
+    }
+
+    private static UIButton WideButton(UIRect panel, string name, string caption, string? key, float top, Action onClick)
+    {
+        var rect = UIRect.Create(name, panel);
+        rect.SetPlacement(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(420f, 60f));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Sprite = UIShapes.RoundedRect(16);
+        image.Type = UIImageType.Sliced;
+        image.Color = ToggleSwitchTemplate.TRACK;
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        button.OnClick.AddListener(onClick);
+
+        var label = UIRect.Create("Label", rect);
+        PopupLayout.Stretch(label);
+        var text = label.SceneObject.AddComponent<UILabel>();
+        text.Text = caption;
+        text.FontSize = 26f;
+        text.Alignment = UIAlignment.MiddleCenter;
+        text.Color = PopupLayout.TEXT;
+        text.RaycastTarget = false;
+        if (key is not null)
+        {
+            label.SceneObject.AddComponent<UITextLookup>().m_stringKey = key;
+        }
+
+        return button;
+    }
+}
