@@ -54,6 +54,7 @@ public sealed class RaylibHost
             DataFolder = _dataFolder,
         });
         runtime.MakeCurrent();
+        runtime.Display.RefreshRate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
         var renderer = new RaylibWorldRenderer();
         var ui = new RaylibUIRenderer();
         var exitCode = 0;

@@ -14,6 +14,9 @@ public static class Display
 
     public static float Dpi => State.Dpi;
 
+    /// <summary>The display's refresh rate in Hz; 0 when unknown.</summary>
+    public static int RefreshRate => State.RefreshRate;
+
     public static Rect SafeArea => State.SafeArea;
 
     public static event Action<int, int>? Resized

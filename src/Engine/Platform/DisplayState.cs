@@ -19,6 +19,9 @@ public sealed class DisplayState
     /// <summary>Dots per inch; 0 when unknown.</summary>
     public float Dpi { get; internal set; }
 
+    /// <summary>How often the display refreshes, in Hz; 0 when unknown (as without a window).</summary>
+    public int RefreshRate { get; internal set; }
+
     /// <summary>The part of the screen free of notches and rounded corners: the whole window on the desktop.</summary>
     public Rect SafeArea => new(0f, 0f, Width, Height);
 
