@@ -76,6 +76,11 @@ internal sealed class PointerProcessor
                     HandleEnterExit(mouse, over);
                 }
             }
+            else if (mouse.IsPressed && !input.GetPointerButton(0))
+            {
+                // The button reads released without a release (an input reset): let go quietly, with no click.
+                Release(mouse, null);
+            }
 
             HandleEnterExit(mouse, over);
             Drag(mouse, threshold);
