@@ -146,7 +146,11 @@ public class ZMInputController : Behaviour
     private void OnAdShown(string location)
     {
         // The touch that closed the advertisement, its release included, never reaches the game.
-        EngineInput.Reset();
+        if (GameRuntime.HasCurrent)
+        {
+            EngineInput.Reset();
+        }
+
         Array.Clear(m_mouseDown);
         Array.Clear(m_mouseDownThisFrame);
         Array.Clear(m_mouseUpThisFrame);
