@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.UI;
@@ -9,23 +10,36 @@ namespace TarmacBlitz.Engine.Raylib;
 /// <summary>
 /// Draws the canvases after the world: world-space ones with the main camera, then the overlays in sort order.
 /// Each batch of a draw list is one run of triangles with one texture (the native renderer batches runs of the
-/// same texture further), under the clip's scissor and the material's shader.
+/// same texture further), under the clip's scissor and the material's shader. Native textures are made on first
+/// draw and kept by texture id without keeping the texture alive: a released texture's copy is freed before the
+/// next draw, and a texture collected without a release is found by a periodic sweep.
 /// </summary>
 internal sealed unsafe class RaylibUIRenderer : IDisposable
 {
     private const int QuadsPerRun = 1024;
 
-    private readonly Dictionary<EngineTexture, NativeTexture> _textures = [];
+    /// <summary>Draws between looks for textures collected without a release.</summary>
+    private const int CollectedSweepInterval = 600;
+
+    private readonly Dictionary<int, NativeTexture> _textures = [];
+    private readonly ConcurrentQueue<int> _released = new();
+    private readonly List<int> _collected = [];
+    private readonly Action<EngineTexture> _onReleased;
     private readonly Shader _grayscale;
     private byte[] _expanded = [];
+    private int _drawsSinceSweep;
 
     public RaylibUIRenderer()
     {
         _grayscale = Raylib_cs.Raylib.LoadShaderFromMemory(UIShaders.Vertex, UIShaders.GrayscaleFragment);
+        // Releases may come from any thread; the native copies are freed here, on the drawing thread.
+        _onReleased = texture => _released.Enqueue(texture.Id);
+        EngineTexture.Released += _onReleased;
     }
 
     public void Draw()
     {
+        FreeUnusedTextures();
         var system = UISystem.Find();
         if (system is null)
         {
@@ -83,6 +97,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
 
     public void Dispose()
     {
+        EngineTexture.Released -= _onReleased;
         foreach (var native in _textures.Values)
         {
             Raylib_cs.Raylib.UnloadTexture(native.Texture);
@@ -205,47 +220,78 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
 
     private NativeTexture Native(EngineTexture texture)
     {
-        if (_textures.TryGetValue(texture, out var native))
+        if (texture.IsReleased)
         {
-            if (texture.Pixels is not null && native.Version != texture.PixelsVersion)
+            return Native(EngineTexture.White);
+        }
+
+        if (_textures.TryGetValue(texture.Id, out var native))
+        {
+            if (texture.Pixels is { } pixels && native.Version != texture.PixelsVersion)
             {
-                Upload(texture, native.Texture);
+                Upload(texture, pixels, native.Texture);
                 native = native with { Version = texture.PixelsVersion };
-                _textures[texture] = native;
+                _textures[texture.Id] = native;
             }
 
             return native;
         }
 
-        native = new NativeTexture(Load(texture), texture.PixelsVersion);
-        _textures[texture] = native;
+        native = new NativeTexture(new WeakReference<EngineTexture>(texture), Load(texture), texture.PixelsVersion);
+        _textures[texture.Id] = native;
         return native;
     }
 
     private Texture2D Load(EngineTexture texture)
     {
+        // Read once: a release on another thread may drop the data meanwhile (the copy is then freed next draw).
+        var encoded = texture.EncodedImage;
+        var pixels = texture.Pixels;
         Texture2D loaded;
-        if (texture.SourceFile is { } file)
+        if (encoded is not null)
+        {
+            loaded = FromEncoded(texture, encoded);
+        }
+        else if (texture.SourceFile is { } file)
         {
             loaded = Raylib_cs.Raylib.LoadTexture(file);
             if (loaded.Id == 0)
             {
                 Log.Error($"{file}: the image could not be loaded; it draws white.");
-                loaded = FromPixels(EngineTexture.White);
+                loaded = FromPixels(EngineTexture.White, EngineTexture.White.Pixels!);
             }
         }
         else
         {
-            loaded = FromPixels(texture);
+            loaded = FromPixels(pixels is null ? EngineTexture.White : texture, pixels ?? EngineTexture.White.Pixels!);
         }
 
         Raylib_cs.Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
         return loaded;
     }
 
-    private Texture2D FromPixels(EngineTexture texture)
+    private Texture2D FromEncoded(EngineTexture texture, byte[] encoded)
     {
-        var (bytes, format) = NativePixels(texture);
+        var image = Raylib_cs.Raylib.LoadImageFromMemory(texture.EncodedFileType ?? ".png", encoded);
+        var loaded = default(Texture2D);
+        if (Raylib_cs.Raylib.IsImageValid(image))
+        {
+            loaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+
+        if (loaded.Id == 0)
+        {
+            Log.Error($"{texture.Name}: the image could not be decoded; it draws white.");
+            loaded = FromPixels(EngineTexture.White, EngineTexture.White.Pixels!);
+        }
+
+        return loaded;
+    }
+
+    private Texture2D FromPixels(EngineTexture texture, byte[] pixels)
+    {
+        var (bytes, format) = NativePixels(texture, pixels);
         fixed (byte* data = bytes)
         {
             var image = new Image
@@ -260,9 +306,9 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         }
     }
 
-    private void Upload(EngineTexture texture, Texture2D target)
+    private void Upload(EngineTexture texture, byte[] pixels, Texture2D target)
     {
-        var (bytes, _) = NativePixels(texture);
+        var (bytes, _) = NativePixels(texture, pixels);
         fixed (byte* data = bytes)
         {
             Raylib_cs.Raylib.UpdateTexture(target, data);
@@ -270,9 +316,8 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
     }
 
     /// <summary>The pixels as the native renderer takes them: alpha pages become white with that alpha.</summary>
-    private (byte[] Bytes, PixelFormat Format) NativePixels(EngineTexture texture)
+    private (byte[] Bytes, PixelFormat Format) NativePixels(EngineTexture texture, byte[] pixels)
     {
-        var pixels = texture.Pixels!;
         if (texture.Format == TextureFormat.Rgba32)
         {
             return (pixels, PixelFormat.UncompressedR8G8B8A8);
@@ -293,5 +338,44 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
         return (_expanded, PixelFormat.UncompressedGrayAlpha);
     }
 
-    private readonly record struct NativeTexture(Texture2D Texture, int Version);
+    /// <summary>Frees the copies of released textures, and now and then those of textures nobody holds any more.</summary>
+    private void FreeUnusedTextures()
+    {
+        while (_released.TryDequeue(out var id))
+        {
+            Free(id);
+        }
+
+        if (++_drawsSinceSweep < CollectedSweepInterval)
+        {
+            return;
+        }
+
+        _drawsSinceSweep = 0;
+        foreach (var (id, native) in _textures)
+        {
+            if (!native.Owner.TryGetTarget(out _))
+            {
+                _collected.Add(id);
+            }
+        }
+
+        foreach (var id in _collected)
+        {
+            Free(id);
+        }
+
+        _collected.Clear();
+    }
+
+    private void Free(int id)
+    {
+        if (_textures.Remove(id, out var native))
+        {
+            Raylib_cs.Raylib.UnloadTexture(native.Texture);
+        }
+    }
+
+    /// <summary>A native copy; the owner is held weakly so the cache never keeps a texture alive.</summary>
+    private readonly record struct NativeTexture(WeakReference<EngineTexture> Owner, Texture2D Texture, int Version);
 }

@@ -47,4 +47,10 @@ public static class Input
     public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
 
     public static string TextEntered => State.TextEntered;
+
+    /// <summary>
+    /// Makes every pointer button, touch and key held now (gamepad buttons too) read as released until it is let go
+    /// and pressed again (see <see cref="InputState.Reset"/>).
+    /// </summary>
+    public static void Reset() => State.Reset();
 }

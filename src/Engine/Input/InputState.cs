@@ -5,6 +5,7 @@ namespace TarmacBlitz.Engine.Input;
 /// <summary>
 /// The input of one runtime for the current frame, derived from the source's held state: presses and releases
 /// are the frames where the held state changed. The mouse's left button doubles as touch 0 on the desktop.
+/// After <see cref="Reset"/>, what was held reads as released until the source reports it let go.
 /// </summary>
 public sealed class InputState
 {
@@ -16,9 +17,22 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> _lastTouchPositions = [];
     private readonly List<int> _scratchIds = new(RawInput.MaxTouches);
 
+    // What a reset let go of and the source still holds: hidden from every reading until the source lets go too.
+    private readonly bool[] _resetButtons = new bool[RawInput.PointerButtonCount];
+    private readonly HashSet<Key> _resetKeys = [];
+    private readonly HashSet<int> _resetTouches = [];
+    private readonly HashSet<GamepadButton> _resetGamepadButtons = [];
+    private readonly Predicate<Key> _keyLetGo;
+    private readonly Predicate<int> _touchLetGo;
+    private readonly Predicate<GamepadButton> _gamepadButtonLetGo;
+    private bool _anyReset;
+
     internal InputState(IInputSource source)
     {
         Source = source;
+        _keyLetGo = key => !_current.KeysHeld.Contains(key);
+        _touchLetGo = id => !_current.Touches.ContainsKey(id);
+        _gamepadButtonLetGo = button => !_current.GamepadButtonsHeld.Contains(button);
     }
 
     public IInputSource Source { get; set; }
@@ -83,11 +97,96 @@ public sealed class InputState
     public bool GetGamepadButtonDown(GamepadButton button) =>
         GetGamepadButton(button) && !_previous.GamepadButtonsHeld.Contains(button);
 
+    /// <summary>
+    /// Makes every pointer button, touch, key and gamepad button held now read as released at once and until it is
+    /// let go and pressed again: no release is seen for it, and its next press reads as a press. So a press that
+    /// began under something the game did not see (a full-screen advertisement) never reaches it. Presses and
+    /// releases of this frame read as nothing for the rest of it.
+    /// </summary>
+    public void Reset()
+    {
+        for (var b = 0; b < RawInput.PointerButtonCount; b++)
+        {
+            _resetButtons[b] |= _current.PointerButtons[b];
+        }
+
+        foreach (var key in _current.KeysHeld)
+        {
+            _resetKeys.Add(key);
+        }
+
+        foreach (var (id, _) in _current.Touches)
+        {
+            _resetTouches.Add(id);
+        }
+
+        foreach (var button in _current.GamepadButtonsHeld)
+        {
+            _resetGamepadButtons.Add(button);
+        }
+
+        _anyReset = true;
+        HideReset();
+
+        // The previous frame now matches this one, so nothing reads as pressed or released in what is left of it.
+        Array.Copy(_current.PointerButtons, _previous.PointerButtons, RawInput.PointerButtonCount);
+        _previous.KeysHeld.Clear();
+        _previous.Touches.Clear();
+        _previous.GamepadButtonsHeld.Clear();
+        _touches.Clear();
+        _lastTouchPositions.Clear();
+    }
+
     internal void BeginFrame()
     {
         _previous.CopyFrom(_current);
         Source.Poll(_current);
+        if (_anyReset)
+        {
+            ForgetLetGo();
+            HideReset();
+        }
+
         BuildTouches();
+    }
+
+    /// <summary>What the source no longer holds is out of the reset: its next press counts again.</summary>
+    private void ForgetLetGo()
+    {
+        var any = false;
+        for (var b = 0; b < RawInput.PointerButtonCount; b++)
+        {
+            _resetButtons[b] &= _current.PointerButtons[b];
+            any |= _resetButtons[b];
+        }
+
+        _resetKeys.RemoveWhere(_keyLetGo);
+        _resetTouches.RemoveWhere(_touchLetGo);
+        _resetGamepadButtons.RemoveWhere(_gamepadButtonLetGo);
+        _anyReset = any || _resetKeys.Count > 0 || _resetTouches.Count > 0 || _resetGamepadButtons.Count > 0;
+    }
+
+    private void HideReset()
+    {
+        for (var b = 0; b < RawInput.PointerButtonCount; b++)
+        {
+            _current.PointerButtons[b] &= !_resetButtons[b];
+        }
+
+        foreach (var key in _resetKeys)
+        {
+            _current.KeysHeld.Remove(key);
+        }
+
+        foreach (var id in _resetTouches)
+        {
+            _current.Touches.Remove(id);
+        }
+
+        foreach (var button in _resetGamepadButtons)
+        {
+            _current.GamepadButtonsHeld.Remove(button);
+        }
     }
 
     private void BuildTouches()

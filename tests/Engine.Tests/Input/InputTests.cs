@@ -73,6 +73,69 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_makes_what_is_held_read_released_until_it_is_let_go_and_pressed_again()
+    {
+        _host.Input.MovePointer(new Vector2(50, 50)).PressPointer().PressPointer(1).PressKey(Key.W).SetTouch(3, new Vector2(9, 9))
+            .SetGamepad(true).PressGamepadButton(GamepadButton.South);
+        _host.RunFrame();
+        Assert.True(InputFacade.GetPointerButtonDown(0) && InputFacade.GetKeyDown(Key.W) && InputFacade.GetGamepadButtonDown(GamepadButton.South));
+        Assert.Equal(2, InputFacade.TouchCount);
+
+        InputFacade.Reset();
+        AssertNothingHeldPressedOrReleased();
+
+        _host.RunFrames(3);
+        AssertNothingHeldPressedOrReleased();
+        Assert.Equal(0, TarmacBlitz.Engine.Diagnostics.AllocationMeter.Least(() => _host.RunFrames(30)));
+
+        // Something pressed after the reset counts at once.
+        _host.Input.PressKey(Key.A);
+        _host.RunFrame();
+        Assert.True(InputFacade.GetKeyDown(Key.A));
+
+        _host.Input.ReleasePointer().ReleasePointer(1).ReleaseKey(Key.W).LiftTouch(3).ReleaseGamepadButton(GamepadButton.South);
+        _host.RunFrame();
+        AssertNothingHeldPressedOrReleased();
+
+        _host.Input.PressPointer().PressKey(Key.W).SetTouch(3, new Vector2(9, 9)).PressGamepadButton(GamepadButton.South);
+        _host.RunFrame();
+        Assert.True(InputFacade.GetPointerButtonDown(0) && InputFacade.GetKeyDown(Key.W) && InputFacade.GetGamepadButtonDown(GamepadButton.South));
+        Assert.Equal([TouchPhase.Began, TouchPhase.Began], Enumerable.Range(0, InputFacade.TouchCount).Select(i => InputFacade.GetTouch(i).Phase));
+        _host.Input.ReleasePointer();
+        _host.RunFrame();
+        Assert.True(InputFacade.GetPointerButtonUp(0));
+    }
+
+    [Fact]
+    public void A_reset_in_the_frame_of_a_release_hides_that_release()
+    {
+        _host.Input.PressPointer().PressKey(Key.Space);
+        _host.RunFrame();
+        _host.Input.ReleasePointer().ReleaseKey(Key.Space).PressPointer(2);
+        _host.RunFrame();
+        Assert.True(InputFacade.GetPointerButtonUp(0) && InputFacade.GetKeyUp(Key.Space) && InputFacade.GetPointerButtonDown(2));
+
+        InputFacade.Reset();
+
+        Assert.False(InputFacade.GetPointerButtonUp(0) || InputFacade.GetKeyUp(Key.Space) || InputFacade.GetPointerButtonDown(2));
+        Assert.False(InputFacade.AnyKeyDown);
+        Assert.Equal(0, InputFacade.TouchCount);
+    }
+
+    private static void AssertNothingHeldPressedOrReleased()
+    {
+        for (var button = 0; button < RawInput.PointerButtonCount; button++)
+        {
+            Assert.False(InputFacade.GetPointerButton(button) || InputFacade.GetPointerButtonDown(button) || InputFacade.GetPointerButtonUp(button), $"button {button}");
+        }
+
+        Assert.False(InputFacade.GetKey(Key.W) || InputFacade.GetKeyDown(Key.W) || InputFacade.GetKeyUp(Key.W));
+        Assert.False(InputFacade.GetGamepadButton(GamepadButton.South) || InputFacade.GetGamepadButtonDown(GamepadButton.South));
+        Assert.False(InputFacade.AnyKeyDown);
+        Assert.Equal(0, InputFacade.TouchCount);
+    }
+
+    [Fact]
     public void Held_keys_buttons_and_touches_cost_no_allocation_per_frame()
     {
         _host.Input.PressKey(Key.W).PressKey(Key.Left).SetGamepad(true).PressGamepadButton(GamepadButton.South)

@@ -64,6 +64,35 @@ public sealed class ControlTests : UITest
     }
 
     [Fact]
+    public void An_input_reset_lets_a_held_press_go_without_a_click_for_the_mouse_and_for_a_touch()
+    {
+        Host.Input.MovePointer(OnButton);
+        Host.RunFrame();
+        Host.Input.PressPointer();
+        Host.RunFrame();
+        Assert.Equal(SelectionState.Pressed, _button.State);
+
+        global::TarmacBlitz.Engine.Input.Input.Reset();
+        Host.RunFrame();
+        Assert.Equal(SelectionState.Highlighted, _button.State);
+        Host.Input.ReleasePointer();
+        Host.RunFrame();
+
+        Host.Input.SetTouch(5, OnButton);
+        Host.RunFrame();
+        Assert.True(_button.IsPointerDown);
+        global::TarmacBlitz.Engine.Input.Input.Reset();
+        Host.RunFrame();
+        Assert.False(_button.IsPointerDown);
+        Host.Input.LiftTouch(5);
+        Host.RunFrame();
+        Assert.Equal(0, _clicks);
+
+        Tap(OnButton);
+        Assert.Equal(1, _clicks);
+    }
+
+    [Fact]
     public void The_target_graphic_is_tinted_by_state_and_its_own_colour_is_left_alone()
     {
         var graphic = _button.TargetGraphic!;

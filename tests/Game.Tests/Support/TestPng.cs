@@ -4,17 +4,13 @@ using System.Text;
 
 namespace TarmacBlitz.Game.Tests.Support;
 
-/// <summary>Writes small PNG files for tests: any colour type at 8 bits (or a palette of 1 to 8 bits), each row with a chosen filter.</summary>
+/// <summary>Writes small RGBA PNG files for tests, rows filtered in turn with every row filter.</summary>
 internal static class TestPng
 {
     private static readonly uint[] s_crcTable = BuildCrcTable();
 
     /// <summary>An RGBA image (rows from the top, 4 bytes a pixel), rows filtered in turn with filters 0 to 4.</summary>
     public static byte[] Rgba(int width, int height, byte[] rgba) => Encode(width, height, 8, 6, rgba, width * 4, 4);
-
-    /// <summary>A palette image whose rows hold the packed indexes already (bit depth 1, 2, 4 or 8).</summary>
-    public static byte[] Palette(int width, int height, int bitDepth, byte[] packedRows, byte[] palette, byte[]? alpha = null) =>
-        Encode(width, height, bitDepth, 3, packedRows, (width * bitDepth + 7) / 8, 1, palette, alpha);
 
     /// <summary>A solid image of one colour.</summary>
     public static byte[] Solid(int width, int height, byte r, byte g, byte b, byte a = 255)
@@ -28,7 +24,7 @@ internal static class TestPng
         return Rgba(width, height, pixels);
     }
 
-    private static byte[] Encode(int width, int height, int bitDepth, int colorType, byte[] rows, int stride, int bpp, byte[]? palette = null, byte[]? alpha = null)
+    private static byte[] Encode(int width, int height, int bitDepth, int colorType, byte[] rows, int stride, int bpp)
     {
         using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -38,15 +34,6 @@ internal static class TestPng
         header[8] = (byte)bitDepth;
         header[9] = (byte)colorType;
         Chunk(file, "IHDR", header);
-        if (palette is not null)
-        {
-            Chunk(file, "PLTE", palette);
-        }
-
-        if (alpha is not null)
-        {
-            Chunk(file, "tRNS", alpha);
-        }
 
         var filtered = new byte[(stride + 1) * height];
         for (var y = 0; y < height; y++)

@@ -12,7 +12,8 @@ namespace TarmacBlitz.Engine.UI;
 /// from the hit that takes it (the click handler when none does) and a potential drag to the first draggable one;
 /// while held, moving past the drag threshold starts the drag (which cancels the press of another object) and
 /// moves it; on release, up, then click when released over the object that took the press and still eligible,
-/// then end-drag. Enter and exit follow the hovered object (touches only while they touch).
+/// then end-drag. Enter and exit follow the hovered object (touches only while they touch). Each press also moves
+/// the event system's selection.
 /// </summary>
 internal sealed class PointerProcessor
 {
@@ -63,7 +64,7 @@ internal sealed class PointerProcessor
             var over = hit.IsValid ? hit.SceneObject : null;
             if (input.GetPointerButtonDown(0))
             {
-                Press(mouse, hit);
+                Press(eventSystem, mouse, hit);
             }
 
             if (input.GetPointerButtonUp(0))
@@ -74,6 +75,11 @@ internal sealed class PointerProcessor
                     HandleEnterExit(mouse, null);
                     HandleEnterExit(mouse, over);
                 }
+            }
+            else if (mouse.IsPressed && !input.GetPointerButton(0))
+            {
+                // The button reads released without a release (an input reset): let go quietly, with no click.
+                Release(mouse, null);
             }
 
             HandleEnterExit(mouse, over);
@@ -104,7 +110,7 @@ internal sealed class PointerProcessor
             if (began)
             {
                 HandleEnterExit(pointer, over);
-                Press(pointer, hit);
+                Press(eventSystem, pointer, hit);
             }
 
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -168,7 +174,7 @@ internal sealed class PointerProcessor
         return first;
     }
 
-    private static void Press(PointerEvent pointer, UIRaycastHit hit)
+    private static void Press(UIEventSystem eventSystem, PointerEvent pointer, UIRaycastHit hit)
     {
         var now = Time.UnscaledTime;
         var target = hit.IsValid ? hit.SceneObject : null;
@@ -180,8 +186,15 @@ internal sealed class PointerProcessor
         pointer.PressPosition = pointer.Position;
         pointer.PressRaycast = hit;
 
-        var pressed = ExecuteHierarchy<IPointerDownReceiver>(target, pointer, static (h, e) => h.OnPointerDown(e))
-            ?? GetHandler<IPointerClickReceiver>(target);
+        var downHandler = GetHandler<IPointerDownReceiver>(target);
+        var pressed = downHandler ?? GetHandler<IPointerClickReceiver>(target);
+        // The selection moves before the press is handled, so the pressed control already reads as selected.
+        eventSystem.SelectedObject = CanBeSelected(pressed) ? pressed : null;
+        if (downHandler is not null)
+        {
+            Execute<IPointerDownReceiver>(downHandler, pointer, static (h, e) => h.OnPointerDown(e));
+        }
+
         if (pressed is not null && pressed == pointer.PointerPress && now - pointer.ClickTime < DoubleClickTime)
         {
             pointer.ClickCount++;
@@ -353,18 +366,6 @@ internal sealed class PointerProcessor
         return null;
     }
 
-    private static SceneObject? ExecuteHierarchy<T>(SceneObject? start, PointerEvent pointer, Action<T, PointerEvent> call)
-        where T : class
-    {
-        var handler = GetHandler<T>(start);
-        if (handler is not null)
-        {
-            Execute(handler, pointer, call);
-        }
-
-        return handler;
-    }
-
     private static bool HasReceiver<T>(SceneObject obj)
         where T : class
     {
@@ -398,6 +399,26 @@ internal sealed class PointerProcessor
                 }
             }
         }
+    }
+
+    /// <summary>Whether the object carries a live selectable control that reacts to the pointer.</summary>
+    private static bool CanBeSelected(SceneObject? obj)
+    {
+        if (!obj.IsAlive())
+        {
+            return false;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UISelectable selectable && IsLive(selectable) && selectable.IsInteractable())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsLive(Component c) =>

@@ -7,10 +7,12 @@ namespace TarmacBlitz.Engine.UI;
 /// Sends pointer events to the UI. While one is live in a loaded scene, every frame (before the behaviours'
 /// updates) the mouse and each touch are raycast against the canvases and their presses, releases, drags, hovering
 /// and wheel reach the receivers (see <see cref="PointerProcessor"/>). Without one, the UI draws but does not react.
+/// It also keeps the selected object: the control last pressed that could be selected.
 /// </summary>
 public sealed class UIEventSystem : Behaviour
 {
     private float _dragThreshold = 10f;
+    private SceneObject? _selected;
 
     /// <summary>The live event system, if any.</summary>
     public static UIEventSystem? Current => UISystem.Find()?.EventSystem;
@@ -20,6 +22,18 @@ public sealed class UIEventSystem : Behaviour
     {
         get => _dragThreshold;
         set => _dragThreshold = MathF.Max(0f, value);
+    }
+
+    /// <summary>
+    /// The selected object, or none. A press of any pointer selects the control that takes it when that is an
+    /// interactable <see cref="UISelectable"/>, and deselects otherwise (a press on empty space, on a plain image or
+    /// on a disabled control); the selection then stays until the next press, until it is set (none deselects), or
+    /// until the object is destroyed.
+    /// </summary>
+    public SceneObject? SelectedObject
+    {
+        get => _selected.IsAlive() ? _selected : _selected = null;
+        set => _selected = value.IsAlive() ? value : null;
     }
 
     /// <summary>Makes an event system on an object kept across scene loads, unless one is live.</summary>

@@ -11,8 +11,8 @@ namespace ZMCore;
 /// component's update, and clears the went-down and went-up flags after the late updates, so those answer true
 /// only in the frame they happened. Every answer is false while a full-screen advertisement shows (when the
 /// settings say so) or while a popup of a listed class (exactly that class) is open. When an advertisement ends,
-/// buttons held through it count as released until they are let go, so the touch that closed the advertisement
-/// never reaches the game. Main thread only.
+/// the engine's input is reset: buttons held through it read as released until they are let go, so the touch that
+/// closed the advertisement never reaches the game (nor the UI). Main thread only.
 /// </summary>
 public class ZMInputController : Behaviour
 {
@@ -24,9 +24,6 @@ public class ZMInputController : Behaviour
     protected bool[] m_mouseUpThisFrame = new bool[1];
     protected bool m_interstitialShowing;
     protected List<PopUpBase> m_showingPopUps = [];
-
-    // Buttons held when an advertisement ended: they read as released until the platform reports them let go.
-    private bool[] m_releasedByReset = new bool[1];
     private IDisposable? m_sampling;
     private bool m_subscribed;
 
@@ -46,7 +43,6 @@ public class ZMInputController : Behaviour
         m_mouseDown = new bool[m_maxFingerCount];
         m_mouseDownThisFrame = new bool[m_maxFingerCount];
         m_mouseUpThisFrame = new bool[m_maxFingerCount];
-        m_releasedByReset = new bool[m_maxFingerCount];
 
         if (!m_subscribed)
         {
@@ -109,19 +105,8 @@ public class ZMInputController : Behaviour
 
         for (var i = 0; i < m_maxFingerCount; i++)
         {
-            var held = EngineInput.GetPointerButton(i);
-            if (m_releasedByReset[i])
-            {
-                // The press that ended the advertisement: nothing of it reaches the game, its release included.
-                m_releasedByReset[i] = held;
-                m_mouseDownThisFrame[i] = false;
-                m_mouseDown[i] = false;
-                m_mouseUpThisFrame[i] = false;
-                continue;
-            }
-
             m_mouseDownThisFrame[i] = EngineInput.GetPointerButtonDown(i);
-            m_mouseDown[i] = held;
+            m_mouseDown[i] = EngineInput.GetPointerButton(i);
             m_mouseUpThisFrame[i] = EngineInput.GetPointerButtonUp(i);
         }
     }
@@ -160,14 +145,15 @@ public class ZMInputController : Behaviour
 
     private void OnAdShown(string location)
     {
-        for (var i = 0; i < m_maxFingerCount; i++)
+        // The touch that closed the advertisement, its release included, never reaches the game.
+        if (GameRuntime.HasCurrent)
         {
-            m_releasedByReset[i] = true;
-            m_mouseDown[i] = false;
-            m_mouseDownThisFrame[i] = false;
-            m_mouseUpThisFrame[i] = false;
+            EngineInput.Reset();
         }
 
+        Array.Clear(m_mouseDown);
+        Array.Clear(m_mouseDownThisFrame);
+        Array.Clear(m_mouseUpThisFrame);
         m_interstitialShowing = false;
     }
 

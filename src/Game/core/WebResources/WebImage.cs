@@ -254,7 +254,7 @@ public static class WebImage
                 Texture texture;
                 try
                 {
-                    texture = PngDecoder.Decode(download.Data, url);
+                    texture = Texture.FromEncodedImage(url, download.Data);
                 }
                 catch (InvalidDataException ex)
                 {
@@ -285,7 +285,7 @@ public static class WebImage
             Texture texture;
             try
             {
-                texture = PngDecoder.Decode(File.ReadAllBytes(path), path);
+                texture = Texture.FromEncodedImage(path, File.ReadAllBytes(path));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
             {

@@ -1,10 +1,15 @@
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
 using ZMCore;
-using ZMGameplay;
 
 namespace ZMAudio;
 
-/// <summary>Clicks: a press on any selectable UI control plays the sound list's AutoButton, unless the control is tagged "DontTriggerAutoButtonSound" or sound effects are off.</summary>
+/// <summary>
+/// Clicks: when the primary pointer goes down and the UI event system's selected object is a selectable UI control
+/// (the press has just selected it), the sound list's AutoButton plays, unless the control is tagged
+/// "DontTriggerAutoButtonSound" or sound effects are off.
+/// </summary>
 public class AudioAutoButton : Behaviour
 {
     public const string DONT_TRIGGER_AUTO_SOUND_TAG = "DontTriggerAutoButtonSound";
@@ -12,8 +17,14 @@ public class AudioAutoButton : Behaviour
     protected override void LateUpdate()
     {
         // The press is looked at first: it is the cheap test that fails on almost every frame.
-        if (UISelection.PressedSelectableThisFrame(DONT_TRIGGER_AUTO_SOUND_TAG) is null || Canopy.Audio is not { } audio ||
-            !audio.SFXEnabled || audio.AudioSoundList?.AutoButton?.audioClip is null)
+        if (!Input.GetPointerButtonDown(0) || Canopy.Audio is not { } audio || !audio.SFXEnabled ||
+            audio.AudioSoundList?.AutoButton?.audioClip is null)
+        {
+            return;
+        }
+
+        var selected = UIEventSystem.Current?.SelectedObject;
+        if (!selected.IsAlive() || selected.GetComponent<UISelectable>() is null || selected.Tag == DONT_TRIGGER_AUTO_SOUND_TAG)
         {
             return;
         }

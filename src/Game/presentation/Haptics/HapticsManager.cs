@@ -1,10 +1,11 @@
 using System.Collections;
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Routines;
+using TarmacBlitz.Engine.UI;
 using ZMAnalytics;
 using ZMCore;
-using ZMGameplay;
 
 namespace ZMHaptics;
 
@@ -12,7 +13,7 @@ namespace ZMHaptics;
 /// Haptic feedback: single pulses, continuous pulsing for a time and burst sequences with rising or falling
 /// strength. Every pulse passes one gate: the platform device exists, it is able, and the player's switch (saved
 /// "haptic_enabled") is on; otherwise it is dropped silently, while the timing, and every completion callback, runs
-/// as if it had been given. Presses on UI controls give a selection pulse unless switched off. Start-up places it on
+/// as if it had been given. Presses that select a UI control give a selection pulse unless switched off. Start-up places it on
 /// the kept object "Haptics" after the splash. Main thread only.
 /// </summary>
 public partial class HapticsManager : Behaviour
@@ -139,7 +140,14 @@ public partial class HapticsManager : Behaviour
 
     protected override void Update()
     {
-        if (!m_hapticsEnabled || !m_autoTriggerOnUIClicks || UISelection.PressedSelectableThisFrame(DONT_TRIGGER_HAPTIC_TAG) is null)
+        if (!m_hapticsEnabled || !m_autoTriggerOnUIClicks || UIEventSystem.Current is not { } eventSystem || !Input.GetPointerButtonDown(0))
+        {
+            return;
+        }
+
+        // The press has just selected the control it landed on, if any.
+        var selected = eventSystem.SelectedObject;
+        if (!selected.IsAlive() || selected.GetComponent<UISelectable>() is null || selected.Tag == DONT_TRIGGER_HAPTIC_TAG)
         {
             return;
         }

@@ -1,9 +1,12 @@
+using System.Numerics;
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core.UI;
+using TarmacBlitz.Game.Tests.Presentation;
 using ZMAds;
 using ZMCore;
 using ZMUserInterface;
+using EngineInput = TarmacBlitz.Engine.Input.Input;
 
 namespace TarmacBlitz.Game.Tests.Core.Input;
 
@@ -127,7 +130,10 @@ public sealed class ZMInputControllerTests : IDisposable
     [Fact]
     public void After_an_advertisement_a_button_held_through_it_reads_released_until_it_is_let_go()
     {
-        m_ui.Host.Input.PressPointer();
+        var clicks = 0;
+        var canvas = TestUI.CreateCanvas();
+        TestUI.Button(canvas.Transform, "Under the advertisement", 100, 100).OnClick.AddListener(() => clicks++);
+        m_ui.Host.Input.MovePointer(new Vector2(150, 130)).PressPointer();
         Frame();
         AdEvents.SendAdStartedShowEvent();
         Frame();
@@ -135,12 +141,18 @@ public sealed class ZMInputControllerTests : IDisposable
 
         Frame();
         Assert.Equal((false, false, false), m_probe.Last);
+        Assert.False(EngineInput.GetPointerButton(0));
         m_ui.Host.Input.ReleasePointer();
         Frame();
         Assert.Equal((false, false, false), m_probe.Last);
+        Assert.False(EngineInput.GetPointerButtonUp(0));
+        Assert.Equal(0, clicks);
 
         m_ui.Host.Input.PressPointer();
         Frame();
         Assert.Equal((true, true, false), m_probe.Last);
+        m_ui.Host.Input.ReleasePointer();
+        Frame();
+        Assert.Equal(1, clicks);
     }
 }

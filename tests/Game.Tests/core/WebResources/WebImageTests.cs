@@ -27,6 +27,7 @@ public sealed class WebImageTests : IDisposable
             "/red.png" => LoopbackServer.Reply.Binary(s_red, TimeSpan.FromMilliseconds(30)),
             "/slow.png" => LoopbackServer.Reply.Binary(s_red, TimeSpan.FromSeconds(3)),
             "/text.png" => new LoopbackServer.Reply(200, "this is no picture"),
+            "/cut.png" => LoopbackServer.Reply.Binary(s_red[..^20], TimeSpan.Zero),
             _ => new LoopbackServer.Reply(404, "missing"),
         });
         m_dataFolder = AppPlatform.PersistentDataPath;
@@ -61,12 +62,14 @@ public sealed class WebImageTests : IDisposable
     [Fact]
     public void Requesters_in_the_same_frame_share_one_download_in_request_order_and_a_later_one_is_served_from_memory()
     {
-        Request("red.png", "a");
+        Texture? served = null;
+        Request("red.png", "a", image => served = image.texture);
         Request("red.png", "b");
         RunUntilEvents(2);
         Request("red.png", "c");
 
         Assert.Equal(["a loaded 4x2", "b loaded 4x2", "c memory 4x2"], m_events);
+        Assert.Equal(s_red, served!.EncodedImage);
         Assert.Single(m_server.Requests);
         var key = WebImage.GetHashCodeInt64(Url("red.png"));
         Assert.True(m_sdk.Host.RunUntilWallClock(() => File.Exists(WebImage.CacheFilePath(key))));
@@ -120,6 +123,7 @@ public sealed class WebImageTests : IDisposable
     [Theory]
     [InlineData("missing.png", "404")]
     [InlineData("text.png", "not an image")]
+    [InlineData("cut.png", "cut short")]
     public void A_failed_download_reaches_every_requester_and_a_new_request_downloads_again(string path, string reason)
     {
         Request(path, "a");

@@ -55,7 +55,7 @@ public sealed class ShippedAudioTests
     }
 
     [Fact]
-    public void A_press_on_a_control_clicks_unless_it_is_tagged_or_sound_effects_are_off()
+    public void A_press_that_selects_a_control_clicks_unless_it_is_tagged_or_sound_effects_are_off()
     {
         using var services = new ServicesFixture();
         var holder = new SceneObject("Hooks").AddComponent<AudioInterface>();
@@ -68,12 +68,14 @@ public sealed class ShippedAudioTests
         var canvas = TestUI.CreateCanvas();
         TestUI.Button(canvas.Transform, "Play", 100, 100);
         TestUI.Button(canvas.Transform, "Quiet", 300, 100).SceneObject.Tag = AudioAutoButton.DONT_TRIGGER_AUTO_SOUND_TAG;
+        TestUI.Button(canvas.Transform, "Locked", 500, 100).Interactable = false;
         var backend = (NullAudioBackend)TarmacBlitz.Engine.Audio.Audio.Backend;
 
         TestUI.Press(services.Host, new Vector2(150, 130));
         Assert.Equal(1, backend.VoicesStarted);
 
         TestUI.Press(services.Host, new Vector2(350, 130));
+        TestUI.Press(services.Host, new Vector2(550, 130));
         TestUI.Press(services.Host, new Vector2(700, 500));
         audio.SFXEnabled = false;
         TestUI.Press(services.Host, new Vector2(150, 130));

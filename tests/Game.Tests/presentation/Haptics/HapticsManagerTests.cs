@@ -196,19 +196,22 @@ public sealed class HapticsManagerTests : IDisposable
     }
 
     [Fact]
-    public void Pressing_a_selectable_control_gives_a_selection_pulse_unless_it_is_tagged_or_switched_off()
+    public void Pressing_a_control_that_becomes_selected_gives_a_selection_pulse_unless_it_is_tagged_or_switched_off()
     {
         Start(rumble: true);
         var canvas = TestUI.CreateCanvas();
         TestUI.Button(canvas.Transform, "Play", 100, 100);
         TestUI.Button(canvas.Transform, "Quiet", 300, 100).SceneObject.Tag = DONT_TRIGGER_HAPTIC_TAG;
         TestUI.Box(canvas.Transform, "Picture", 500, 100);
+        TestUI.Button(canvas.Transform, "Locked", 700, 100).Interactable = false;
 
         TestUI.Press(m_services.Host, new Vector2(150, 130));
         Assert.Equal([HapticType.SELECTION], Pulses);
 
+        // Each press moves the selection, so an earlier selected control gives no pulse for a press elsewhere.
         TestUI.Press(m_services.Host, new Vector2(350, 130));
         TestUI.Press(m_services.Host, new Vector2(550, 130));
+        TestUI.Press(m_services.Host, new Vector2(750, 130));
         TestUI.Press(m_services.Host, new Vector2(900, 500));
         Assert.Single(Pulses);
 
