@@ -79,18 +79,28 @@ public sealed class GameRuntime : IDisposable
     public T GetService<T>(Func<GameRuntime, T> create)
         where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var existing))
+        // Services may first be asked for from a worker thread (a native callback, say): make exactly one.
+        lock (_services)
         {
-            return (T)existing;
-        }
+            if (_services.TryGetValue(typeof(T), out var existing))
+            {
+                return (T)existing;
+            }
 
-        var service = create(this);
-        _services[typeof(T)] = service;
-        return service;
+            var service = create(this);
+            _services[typeof(T)] = service;
+            return service;
+        }
     }
 
     public T? FindService<T>()
-        where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : class
+    {
+        lock (_services)
+        {
+            return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        }
+    }
 
     /// <summary>Runs one whole frame with the real time the clock has advanced since the previous one.</summary>
     public void RunFrame()
