@@ -1,5 +1,4 @@
 using System.Numerics;
-using TarmacBlitz.Engine.Mathematics;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -9,7 +8,14 @@ public sealed partial class PhysicsWorld
     private const float PositionCorrection = 0.6f;
 
     private readonly ImpulseCache _impulses = new();
-    private Contact[] _contacts = new Contact[256];
+
+    // What the solver touches per contact lives in two small arrays (bodies, contacts) so that it stays in cache;
+    // what only the events need sits beside them in _contactInfo.
+    private SolverBody[] _motion = new SolverBody[65];
+    private bool[] _dynamic = new bool[65];
+    private int _staticSlot;
+    private SolverContact[] _contacts = new SolverContact[256];
+    private ContactInfo[] _contactInfo = new ContactInfo[256];
     private int _contactCount;
     private int[] _triggerPairs = new int[64];
     private int _triggerPairCount;
@@ -33,7 +39,7 @@ public sealed partial class PhysicsWorld
         BuildGrid();
         FindPairs(dt);
         WarmStart();
-        SolveVelocities(dt);
+        SolveVelocities();
         StoreImpulses();
         Integrate(dt);
         CorrectPositions();
@@ -49,6 +55,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i]!;
             ref var s = ref _state[i];
+            ref var m = ref _motion[i];
             var t = rb.Transform;
             if (t.Parent is null)
             {
@@ -92,11 +99,11 @@ public sealed partial class PhysicsWorld
                     w *= rb.MaxAngularSpeed / speed;
                 }
 
-                s.W = new Vector3(
+                m.InverseMass = new Vector3(
                     (constraints & BodyConstraints.FreezePositionX) != 0 ? 0f : invMass,
                     (constraints & BodyConstraints.FreezePositionY) != 0 ? 0f : invMass,
                     (constraints & BodyConstraints.FreezePositionZ) != 0 ? 0f : invMass);
-                s.V = v * Sign(s.W);
+                m.Velocity = v * Sign(m.InverseMass);
                 s.AngularVelocity = new Vector3(
                     (constraints & BodyConstraints.FreezeRotationX) != 0 ? 0f : w.X,
                     (constraints & BodyConstraints.FreezeRotationY) != 0 ? 0f : w.Y,
@@ -105,20 +112,27 @@ public sealed partial class PhysicsWorld
             else
             {
                 // A kinematic body's velocity is how fast its target pulls it; it pushes with that.
-                s.W = default;
-                s.V = rb.TargetPosition is { } target ? (target - s.P) / dt : default;
+                m.InverseMass = default;
+                m.Velocity = rb.TargetPosition is { } target ? (target - s.P) / dt : default;
                 s.AngularVelocity = default;
             }
 
+            m.Moved = default;
+            _dynamic[i] = s.Dynamic;
             rb.ClearForces();
             s.StartP = s.P;
             s.StartQ = s.Q;
         }
+
+        // Static colliders share one slot that never moves, so contacts need no branch for "no body".
+        _staticSlot = _bodyCount;
+        _motion[_staticSlot] = default;
+        _dynamic[_staticSlot] = false;
     }
 
     private static Vector3 Sign(Vector3 w) => new(w.X > 0f ? 1f : 0f, w.Y > 0f ? 1f : 0f, w.Z > 0f ? 1f : 0f);
 
-    /// <summary>Shapes at the start of the step, and the bounds they sweep over it (the grid holds the latter).</summary>
+    /// <summary>Reads each collider's body, layer and flags, its shape at its body's pose and its bounds swept over the step (the grid holds the latter).</summary>
     private void PrepareColliders(float dt)
     {
         _staleCount = 0;
@@ -129,16 +143,14 @@ public sealed partial class PhysicsWorld
             var body = c.Body;
             var b = body is { Index: >= 0 } && body.World == this ? body.Index : -1;
             _colliderBody[i] = b;
-            _colliderLayer[i] = c.SceneObject.Layer & 31;
-            _colliderTrigger[i] = c.IsTrigger;
-            _colliderListens[i] = c.CollisionReceivers.Length > 0;
+            ReadFlags(i, c);
             _stale[i] = false;
             _shapes[i] = ShapeAtBodyPose(c, b);
             ref var swept = ref _swept[i];
             swept = _shapes[i];
             if (b >= 0 && swept.Kind != ShapeKind.Plane)
             {
-                var d = _state[b].V * dt;
+                var d = _motion[b].Velocity * dt;
                 swept.MinX += MathF.Min(d.X, 0f) - offset;
                 swept.MinY += MathF.Min(d.Y, 0f) - offset;
                 swept.MinZ += MathF.Min(d.Z, 0f) - offset;
@@ -147,6 +159,15 @@ public sealed partial class PhysicsWorld
                 swept.MaxZ += MathF.Max(d.Z, 0f) + offset;
             }
         }
+    }
+
+    private void ReadFlags(int i, Collider c)
+    {
+        _colliderLayer[i] = c.SceneObject.Layer & 31;
+        _colliderTrigger[i] = c.IsTrigger;
+        _colliderListens[i] = c.CollisionReceivers.Length > 0;
+        _colliderFriction[i] = c.Friction;
+        _colliderRestitution[i] = c.Restitution;
     }
 
     private ColliderShape ShapeAtBodyPose(Collider c, int b)
@@ -161,69 +182,63 @@ public sealed partial class PhysicsWorld
         return c.BuildShape(s.P + Vector3.Transform(c.Center * scale, s.Q), s.Q, scale);
     }
 
+    /// <summary>
+    /// Finds every pair whose swept bounds meet: small with small through the centre grid, big with big through the
+    /// covering grid, each big shape against the small ones near it, and the large ones against everything.
+    /// </summary>
     private void FindPairs(float dt)
     {
         _impulses.Begin(_contactCount);
         _contactCount = 0;
         _triggerPairCount = 0;
-        var visitor = new PairVisitor(this, dt);
-        _grid.ForEachPair(ref visitor);
-        var large = _grid.Large;
+        var touching = new TouchingPairs(this, dt);
+        _centres.ForEachPair(ref touching);
+        var near = new NearPairs(this, dt);
+        _bigShapes.ForEachPair(ref near);
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            if (_small[i] || !_bigShapes.IsListed(i))
+            {
+                continue;
+            }
+
+            ref readonly var s = ref _swept[i];
+            var against = new BigAgainstSmall(this, i, dt);
+            _centres.ForEachOverlapping(s.MinX, s.MinY, s.MinZ, s.MaxX, s.MaxY, s.MaxZ, ref against);
+        }
+
+        var large = _bigShapes.Large;
         for (var li = 0; li < large.Length; li++)
         {
             var l = large[li];
             for (var i = 0; i < _colliderCount; i++)
             {
-                if (i == l)
-                {
-                    continue;
-                }
-
                 // Two large shapes meet once: when the later one is the outer loop.
-                var other = _grid.IsIndexed(i) && IsLarge(i);
-                if (other && i > l)
+                if (i == l || (i > l && _bigShapes.IsLarge(i)))
                 {
                     continue;
                 }
 
-                ConsiderPair(l, i, dt);
+                if (_swept[l].BoundsOverlap(_swept[i]))
+                {
+                    ConsiderPair(l, i, dt);
+                }
             }
         }
     }
 
-    private bool IsLarge(int index)
-    {
-        foreach (var l in _grid.Large)
-        {
-            if (l == index)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
+    /// <summary>Makes a contact or a trigger pair of two colliders whose swept bounds meet, when the rules allow one.</summary>
     private void ConsiderPair(int a, int b, float dt)
     {
         var ba = _colliderBody[a];
         var bb = _colliderBody[b];
-        if (ba == bb && ba >= 0)
-        {
-            return;
-        }
-
-        if (ba < 0 && bb < 0)
+        // One body, or no body on either side.
+        if (ba == bb)
         {
             return;
         }
 
         if ((_layerCollisions[_colliderLayer[a]] & (1u << _colliderLayer[b])) == 0)
-        {
-            return;
-        }
-
-        if (!_swept[a].BoundsOverlap(_swept[b]))
         {
             return;
         }
@@ -245,25 +260,28 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var dynA = ba >= 0 && _state[ba].Dynamic;
-        var dynB = bb >= 0 && _state[bb].Dynamic;
-        if (!dynA && !dynB)
+        var sa = ba < 0 ? _staticSlot : ba;
+        var sb = bb < 0 ? _staticSlot : bb;
+        if (!_dynamic[sa] && !_dynamic[sb])
         {
             return;
         }
 
-        var va = ba >= 0 ? _state[ba].V : default;
-        var vb = bb >= 0 ? _state[bb].V : default;
+        ref readonly var ma = ref _motion[sa];
+        ref readonly var mb = ref _motion[sb];
+        var va = ma.Velocity;
+        var vb = mb.Velocity;
         var margin = (va - vb).Length() * dt + ContactOffset;
-        ref readonly var sa = ref _shapes[a];
-        ref readonly var sb = ref _shapes[b];
+        ref readonly var shapeA = ref _shapes[a];
+        ref readonly var shapeB = ref _shapes[b];
         ContactGeometry g;
-        if (sa.Kind == ShapeKind.Upright && sb.Kind == ShapeKind.Upright && sa.Y0 == sa.Y1 && sb.Y0 == sb.Y1 && sa.Y0 == sb.Y0)
+        if (shapeA.Kind == ShapeKind.Upright && shapeB.Kind == ShapeKind.Upright && shapeA.Y0 == shapeA.Y1 && shapeB.Y0 == shapeB.Y1 &&
+            shapeA.Y0 == shapeB.Y0)
         {
             // Two balls at one height (the crowd's case): a circle test in the ground plane.
-            var dx = sb.X - sa.X;
-            var dz = sb.Z - sa.Z;
-            var reach = sa.Radius + sb.Radius + margin;
+            var dx = shapeB.X - shapeA.X;
+            var dz = shapeB.Z - shapeA.Z;
+            var reach = shapeA.Radius + shapeB.Radius + margin;
             var d2 = dx * dx + dz * dz;
             if (d2 > reach * reach)
             {
@@ -272,21 +290,21 @@ public sealed partial class PhysicsWorld
 
             var d = MathF.Sqrt(d2);
             g.Normal = d > 1e-7f ? new Vector3(dx / d, 0f, dz / d) : Vector3.UnitX;
-            g.Separation = d - sa.Radius - sb.Radius;
-            g.PointA = new Vector3(sa.X, sa.Y0, sa.Z) + g.Normal * sa.Radius;
-            g.PointB = new Vector3(sb.X, sb.Y0, sb.Z) - g.Normal * sb.Radius;
+            g.Separation = d - shapeA.Radius - shapeB.Radius;
+            g.PointA = new Vector3(shapeA.X, shapeA.Y0, shapeA.Z) + g.Normal * shapeA.Radius;
+            g.PointB = new Vector3(shapeB.X, shapeB.Y0, shapeB.Z) - g.Normal * shapeB.Radius;
         }
         else
         {
-            ShapeGeometry.Separation(sa, sb, out g);
+            ShapeGeometry.Separation(shapeA, shapeB, out g);
             if (g.Separation > margin)
             {
                 return;
             }
         }
 
-        var wa = ba >= 0 ? _state[ba].W : default;
-        var wb = bb >= 0 ? _state[bb].W : default;
+        var wa = ma.InverseMass;
+        var wb = mb.InverseMass;
         var n = g.Normal;
         var k = Vector3.Dot(n, wa * n) + Vector3.Dot(n, wb * n);
         if (k <= 1e-12f)
@@ -294,12 +312,10 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var ca = _colliders[a]!;
-        var cb = _colliders[b]!;
         var key = ImpulseCache.Key(_colliderId[a], _colliderId[b]);
         _impulses.TryGet(key, out var warmNormal, out var warmTangent);
         var vn0 = Vector3.Dot(vb - va, n);
-        var e = (ca.Restitution + cb.Restitution) * 0.5f;
+        var e = (_colliderRestitution[a] + _colliderRestitution[b]) * 0.5f;
         var bounce = e > 0f && -vn0 > BounceThreshold;
         float bias;
         if (g.Separation > 0f)
@@ -314,31 +330,38 @@ public sealed partial class PhysicsWorld
         if (_contactCount == _contacts.Length)
         {
             Array.Resize(ref _contacts, _contactCount * 2);
+            Array.Resize(ref _contactInfo, _contactCount * 2);
         }
 
-        _contacts[_contactCount++] = new Contact
+        _contacts[_contactCount] = new SolverContact
         {
-            A = a,
-            B = b,
-            BodyA = ba,
-            BodyB = bb,
+            BodyA = sa,
+            BodyB = sb,
             Normal = n,
             Separation = g.Separation,
-            Point = g.Midpoint,
             InverseK = 1f / k,
             Bias = bias,
-            Friction = (ca.Friction + cb.Friction) * 0.5f,
-            RelativeVelocity = va - vb,
-            Tracked = _colliderListens[a] || _colliderListens[b],
-            Key = key,
+            Friction = (_colliderFriction[a] + _colliderFriction[b]) * 0.5f,
             NormalImpulse = warmNormal,
             TangentImpulse = warmTangent,
         };
+        _contactInfo[_contactCount] = new ContactInfo
+        {
+            A = a,
+            B = b,
+            Point = g.Midpoint,
+            RelativeVelocity = va - vb,
+            Tracked = _colliderListens[a] || _colliderListens[b],
+            Key = key,
+        };
+        _contactCount++;
     }
 
     /// <summary>Applies last step's impulses before iterating, so pressure carries over from step to step.</summary>
     private void WarmStart()
     {
+        var motion = _motion;
+        var fixedSlot = _staticSlot;
         for (var ci = 0; ci < _contactCount; ci++)
         {
             ref var c = ref _contacts[ci];
@@ -351,16 +374,16 @@ public sealed partial class PhysicsWorld
 
             // Only along the current normal: a stale sideways part would push the wrong way.
             var j = c.Normal * c.NormalImpulse + (c.TangentImpulse - c.Normal * Vector3.Dot(c.TangentImpulse, c.Normal));
-            if (c.BodyA >= 0)
+            if (c.BodyA != fixedSlot)
             {
-                ref var s = ref _state[c.BodyA];
-                s.V -= s.W * j;
+                ref var a = ref motion[c.BodyA];
+                a.Velocity -= a.InverseMass * j;
             }
 
-            if (c.BodyB >= 0)
+            if (c.BodyB != fixedSlot)
             {
-                ref var s = ref _state[c.BodyB];
-                s.V += s.W * j;
+                ref var b = ref motion[c.BodyB];
+                b.Velocity += b.InverseMass * j;
             }
         }
     }
@@ -372,25 +395,29 @@ public sealed partial class PhysicsWorld
             ref readonly var c = ref _contacts[ci];
             if (c.NormalImpulse > 0f)
             {
-                _impulses.Store(c.Key, c.NormalImpulse, c.TangentImpulse);
+                _impulses.Store(_contactInfo[ci].Key, c.NormalImpulse, c.TangentImpulse);
             }
         }
     }
 
-    private void SolveVelocities(float dt)
+    private void SolveVelocities()
     {
         var iterations = Math.Max(1, VelocityIterations);
+        var motion = _motion;
+        var contacts = _contacts;
+        var count = _contactCount;
+        var fixedSlot = _staticSlot;
         for (var it = 0; it < iterations; it++)
         {
-            for (var ci = 0; ci < _contactCount; ci++)
+            for (var ci = 0; ci < count; ci++)
             {
-                ref var c = ref _contacts[ci];
-                var ba = c.BodyA;
-                var bb = c.BodyB;
-                var va = ba >= 0 ? _state[ba].V : default;
-                var vb = bb >= 0 ? _state[bb].V : default;
-                var wa = ba >= 0 ? _state[ba].W : default;
-                var wb = bb >= 0 ? _state[bb].W : default;
+                ref var c = ref contacts[ci];
+                ref var a = ref motion[c.BodyA];
+                ref var b = ref motion[c.BodyB];
+                var va = a.Velocity;
+                var vb = b.Velocity;
+                var wa = a.InverseMass;
+                var wb = b.InverseMass;
                 var n = c.Normal;
                 var vn = Vector3.Dot(vb - va, n);
                 var lambda = c.InverseK * (c.Bias - vn);
@@ -428,14 +455,15 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                if (ba >= 0)
+                // The static slot stays at rest whatever a broken contact computes.
+                if (c.BodyA != fixedSlot)
                 {
-                    _state[ba].V = va;
+                    a.Velocity = va;
                 }
 
-                if (bb >= 0)
+                if (c.BodyB != fixedSlot)
                 {
-                    _state[bb].V = vb;
+                    b.Velocity = vb;
                 }
             }
         }
@@ -446,10 +474,10 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodyCount; i++)
         {
             ref var s = ref _state[i];
-            var rb = _bodies[i]!;
+            ref var m = ref _motion[i];
             if (s.Dynamic)
             {
-                s.P += s.V * dt;
+                m.Moved = m.Velocity * dt;
                 var w = s.AngularVelocity;
                 if (w != default)
                 {
@@ -460,9 +488,11 @@ public sealed partial class PhysicsWorld
             }
             else
             {
+                var rb = _bodies[i]!;
                 if (rb.TargetPosition is { } target)
                 {
                     s.P = target;
+                    m.Moved = target - s.StartP;
                 }
 
                 if (rb.TargetRotation is { } turn)
@@ -475,44 +505,52 @@ public sealed partial class PhysicsWorld
 
     private void CorrectPositions()
     {
+        var motion = _motion;
+        var contacts = _contacts;
+        var count = _contactCount;
+        var fixedSlot = _staticSlot;
         for (var it = 0; it < PositionIterations; it++)
         {
-            for (var ci = 0; ci < _contactCount; ci++)
+            for (var ci = 0; ci < count; ci++)
             {
-                ref var c = ref _contacts[ci];
-                var ba = c.BodyA;
-                var bb = c.BodyB;
-                var da = ba >= 0 ? _state[ba].P - _state[ba].StartP : default;
-                var db = bb >= 0 ? _state[bb].P - _state[bb].StartP : default;
+                ref var c = ref contacts[ci];
+                ref var a = ref motion[c.BodyA];
+                ref var b = ref motion[c.BodyB];
                 var n = c.Normal;
-                var separation = c.Separation + Vector3.Dot(db - da, n);
+                var separation = c.Separation + Vector3.Dot(b.Moved - a.Moved, n);
                 if (separation >= -PositionSlop)
                 {
                     continue;
                 }
 
                 var push = n * (PositionCorrection * (-separation - PositionSlop) * c.InverseK);
-                if (ba >= 0)
+                if (c.BodyA != fixedSlot)
                 {
-                    _state[ba].P -= _state[ba].W * push;
+                    a.Moved -= a.InverseMass * push;
                 }
 
-                if (bb >= 0)
+                if (c.BodyB != fixedSlot)
                 {
-                    _state[bb].P += _state[bb].W * push;
+                    b.Moved += b.InverseMass * push;
                 }
             }
         }
     }
 
-    /// <summary>Puts bodies where the step left them and brings the colliders' shapes up to date.</summary>
+    /// <summary>Puts bodies where the step left them and brings the colliders' shapes (and the grid's copy of them) up to date.</summary>
     private void WriteBack()
     {
         for (var i = 0; i < _bodyCount; i++)
         {
             ref var s = ref _state[i];
+            ref readonly var m = ref _motion[i];
+            if (s.Dynamic)
+            {
+                s.P = s.StartP + m.Moved;
+            }
+
             var rb = _bodies[i]!;
-            rb.LinearVelocity = s.V;
+            rb.LinearVelocity = m.Velocity;
             if (s.Dynamic)
             {
                 rb.SpinVelocity = s.AngularVelocity;
@@ -565,30 +603,78 @@ public sealed partial class PhysicsWorld
             {
                 MarkStale(i);
             }
+            else if (_centres.EntryOf[i] is var entry and >= 0)
+            {
+                _centres.Move(entry, end);
+            }
         }
     }
 
-    internal struct Contact
+    /// <summary>A body as the solver sees it; the last slot of a step stands for every static collider.</summary>
+    internal struct SolverBody
     {
-        public int A;
-        public int B;
+        public Vector3 Velocity;
+
+        /// <summary>Per axis; zero on frozen axes and for kinematic bodies.</summary>
+        public Vector3 InverseMass;
+
+        /// <summary>How far the step has moved the body so far (position passes push on this).</summary>
+        public Vector3 Moved;
+    }
+
+    internal struct SolverContact
+    {
         public int BodyA;
         public int BodyB;
         public Vector3 Normal;
         public float Separation;
-        public Vector3 Point;
         public float InverseK;
         public float Bias;
         public float Friction;
         public float NormalImpulse;
         public Vector3 TangentImpulse;
+    }
+
+    internal struct ContactInfo
+    {
+        public int A;
+        public int B;
+        public Vector3 Point;
         public Vector3 RelativeVelocity;
         public bool Tracked;
         public ulong Key;
     }
 
-    private readonly struct PairVisitor(PhysicsWorld world, float dt) : IPairVisitor
+    /// <summary>Pairs from the centre grid, whose swept bounds are known to meet; the lower index goes first.</summary>
+    private readonly struct TouchingPairs(PhysicsWorld world, float dt) : IPairVisitor
     {
-        public void Visit(int a, int b) => world.ConsiderPair(a, b, dt);
+        public void Visit(int a, int b)
+        {
+            if (a < b)
+            {
+                world.ConsiderPair(a, b, dt);
+            }
+            else
+            {
+                world.ConsiderPair(b, a, dt);
+            }
+        }
+    }
+
+    /// <summary>Pairs that share a cell of the covering grid, tested by bounds first.</summary>
+    private readonly struct NearPairs(PhysicsWorld world, float dt) : IPairVisitor
+    {
+        public void Visit(int a, int b)
+        {
+            if (world._swept[a].BoundsOverlap(world._swept[b]))
+            {
+                new TouchingPairs(world, dt).Visit(a, b);
+            }
+        }
+    }
+
+    private readonly struct BigAgainstSmall(PhysicsWorld world, int big, float dt) : IIndexVisitor
+    {
+        public void Visit(int index) => new TouchingPairs(world, dt).Visit(big, index);
     }
 }

@@ -1,0 +1,400 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace TarmacBlitz.Engine.Physics;
+
+/// <summary>
+/// The broad phase for small shapes: a dense grid over a window of the ground plane that lists each shape once, in
+/// the cell of its centre. Searches widen their cell range by the largest half size listed (<see cref="MaxHalfX"/>,
+/// <see cref="MaxHalfZ"/>), so a shape need not be copied into every cell it covers. Entries are sorted by cell,
+/// row by row, so a run of cells in a row is one contiguous run of entries; the data the hot loops read lies side by
+/// side per entry. Shapes outside the window are listed in its border cells, which keeps every search complete.
+/// Nothing is allocated once the arrays have grown to the world's size.
+/// </summary>
+internal sealed class CentreGrid
+{
+    /// <summary>Fewest cells the window may have; the cap grows with the number of entries.</summary>
+    private const int MinCellCap = 16384;
+
+    private int[] _cellStart = new int[MinCellCap + 1];
+    private int[] _entryCell = new int[256];
+    private float _originX;
+    private float _originZ;
+    private float _inverseCell = 1f;
+
+    /// <summary>Collider index of each entry.</summary>
+    public int[] Index = new int[256];
+
+    /// <summary>Swept bounds of each entry as the step found them (what pairs are tested with).</summary>
+    public float[] MinX = new float[256], MaxX = new float[256], MinY = new float[256], MaxY = new float[256],
+        MinZ = new float[256], MaxZ = new float[256];
+
+    /// <summary>Centre and radius of each entry's shape as queries see it (brought up to date after a step).</summary>
+    public float[] X = new float[256], Y = new float[256], Z = new float[256], Radius = new float[256];
+
+    /// <summary>
+    /// What queries filter on: bit <c>layer</c> (0 while the entry is left to the stale list), <see cref="TriggerBit"/>
+    /// and <see cref="RoundBit"/> (a ball, tested by centre distance alone).
+    /// </summary>
+    public ulong[] Bits = new ulong[256];
+
+    public const ulong TriggerBit = 1ul << 32;
+    public const ulong RoundBit = 1ul << 33;
+
+    /// <summary>The entry of each collider, or -1 when the grid does not list it.</summary>
+    public int[] EntryOf = new int[256];
+
+    public int Count { get; private set; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public float CellSize { get; private set; } = 1f;
+
+    /// <summary>The largest half width (X) and half depth (Z) of the swept bounds of any entry, measured from its cell's point.</summary>
+    public float MaxHalfX { get; private set; }
+
+    public float MaxHalfZ { get; private set; }
+
+    /// <summary>How far any entry's centre (<see cref="X"/>, <see cref="Z"/>) has moved from where its cell was chosen.</summary>
+    public float Drift { get; private set; }
+
+    /// <summary>Bounds of all entries' swept bounds, to skip searches that cannot meet any entry.</summary>
+    public float AllMinX { get; private set; }
+
+    public float AllMaxX { get; private set; }
+
+    public float AllMinZ { get; private set; }
+
+    public float AllMaxZ { get; private set; }
+
+    /// <summary>
+    /// Rebuilds the grid from the colliders marked <paramref name="small"/>: <paramref name="swept"/> gives the bounds
+    /// pairs are found with (the cell is that of their centre), <paramref name="shapes"/> the shape queries see.
+    /// </summary>
+    public void Build(ReadOnlySpan<bool> small, ReadOnlySpan<ColliderShape> swept, ReadOnlySpan<ColliderShape> shapes,
+        ReadOnlySpan<int> layers, ReadOnlySpan<bool> triggers, float cellSize)
+    {
+        var colliders = small.Length;
+        if (EntryOf.Length < colliders)
+        {
+            EntryOf = new int[BitOperations.RoundUpToPowerOf2((uint)colliders)];
+        }
+
+        // The window: the box of the entries' centres.
+        var count = 0;
+        float cx0 = float.PositiveInfinity, cx1 = float.NegativeInfinity, cz0 = float.PositiveInfinity, cz1 = float.NegativeInfinity;
+        float hx = 0f, hz = 0f;
+        float ax0 = float.PositiveInfinity, ax1 = float.NegativeInfinity, az0 = float.PositiveInfinity, az1 = float.NegativeInfinity;
+        for (var i = 0; i < colliders; i++)
+        {
+            EntryOf[i] = -1;
+            if (!small[i])
+            {
+                continue;
+            }
+
+            ref readonly var b = ref swept[i];
+            var x = (b.MinX + b.MaxX) * 0.5f;
+            var z = (b.MinZ + b.MaxZ) * 0.5f;
+            cx0 = MathF.Min(cx0, x);
+            cx1 = MathF.Max(cx1, x);
+            cz0 = MathF.Min(cz0, z);
+            cz1 = MathF.Max(cz1, z);
+            hx = MathF.Max(hx, (b.MaxX - b.MinX) * 0.5f);
+            hz = MathF.Max(hz, (b.MaxZ - b.MinZ) * 0.5f);
+            ax0 = MathF.Min(ax0, b.MinX);
+            ax1 = MathF.Max(ax1, b.MaxX);
+            az0 = MathF.Min(az0, b.MinZ);
+            az1 = MathF.Max(az1, b.MaxZ);
+            count++;
+        }
+
+        Count = count;
+        MaxHalfX = hx;
+        MaxHalfZ = hz;
+        Drift = 0f;
+        (AllMinX, AllMaxX, AllMinZ, AllMaxZ) = (ax0, ax1, az0, az1);
+        if (count == 0)
+        {
+            Width = Height = 0;
+            return;
+        }
+
+        ChooseWindow(cx0, cx1, cz0, cz1, cellSize, count);
+        EnsureEntries(count);
+        var cells = Width * Height;
+        var starts = _cellStart;
+        Array.Clear(starts, 0, cells + 1);
+
+        // Counting sort by cell: count, then turn counts into starts, then place in collider order.
+        for (var i = 0; i < colliders; i++)
+        {
+            if (!small[i])
+            {
+                continue;
+            }
+
+            ref readonly var b = ref swept[i];
+            var cell = CellOf((b.MinX + b.MaxX) * 0.5f, (b.MinZ + b.MaxZ) * 0.5f);
+            EntryOf[i] = cell; // the cell for now; the entry once placed
+            starts[cell + 1]++;
+        }
+
+        for (var c = 0; c < cells; c++)
+        {
+            starts[c + 1] += starts[c];
+        }
+
+        for (var i = 0; i < colliders; i++)
+        {
+            var cell = EntryOf[i];
+            if (cell < 0)
+            {
+                continue;
+            }
+
+            var e = starts[cell]++;
+            EntryOf[i] = e;
+            _entryCell[e] = cell;
+            Index[e] = i;
+            ref readonly var b = ref swept[i];
+            MinX[e] = b.MinX;
+            MaxX[e] = b.MaxX;
+            MinY[e] = b.MinY;
+            MaxY[e] = b.MaxY;
+            MinZ[e] = b.MinZ;
+            MaxZ[e] = b.MaxZ;
+            ref readonly var s = ref shapes[i];
+            var round = s.Kind == ShapeKind.Upright && s.Y0 == s.Y1;
+            Bits[e] = (1ul << layers[i]) | (triggers[i] ? TriggerBit : 0ul) | (round ? RoundBit : 0ul);
+            Move(e, s);
+        }
+
+        // The placing pass moved every start to the next cell's start: shift back by one cell.
+        for (var c = cells; c > 0; c--)
+        {
+            starts[c] = starts[c - 1];
+        }
+
+        starts[0] = 0;
+    }
+
+    public void Clear()
+    {
+        Count = 0;
+        Width = Height = 0;
+    }
+
+    /// <summary>Brings an entry's query-time shape up to date and widens <see cref="Drift"/> as needed.</summary>
+    public void Move(int entry, in ColliderShape shape)
+    {
+        X[entry] = shape.X;
+        Y[entry] = (shape.Y0 + shape.Y1) * 0.5f;
+        Z[entry] = shape.Z;
+        Radius[entry] = shape.Radius;
+        var cell = _entryCell[entry];
+        var row = cell / Width;
+        var col = cell - row * Width;
+        // The drift that matters is how far outside its cell the centre went (border cells reach to infinity).
+        var dx = col == 0 || col == Width - 1 ? 0f : Outside(shape.X, _originX + col * CellSize, CellSize);
+        var dz = row == 0 || row == Height - 1 ? 0f : Outside(shape.Z, _originZ + row * CellSize, CellSize);
+        var d = MathF.Sqrt(dx * dx + dz * dz);
+        if (d > Drift)
+        {
+            Drift = d;
+        }
+    }
+
+    /// <summary>Leaves an entry out of searches from now on (its collider is tested on its own).</summary>
+    public void Hide(int entry) => Bits[entry] &= ~0xFFFF_FFFFul;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Column(float x) => Math.Clamp(RawCell(x - _originX), 0, Width - 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Row(float z) => Math.Clamp(RawCell(z - _originZ), 0, Height - 1);
+
+    /// <summary>The entries of cells <paramref name="col0"/> to <paramref name="col1"/> of a row, as a run [start, end).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public (int Start, int End) Span(int row, int col0, int col1)
+    {
+        var first = row * Width;
+        return (_cellStart[first + col0], _cellStart[first + col1 + 1]);
+    }
+
+    /// <summary>The world X where a column's band begins (as if the window had no border).</summary>
+    public float ColumnLeft(int col) => _originX + col * CellSize;
+
+    public float RowBottom(int row) => _originZ + row * CellSize;
+
+    /// <summary>How far below row <paramref name="row"/>'s band, or above it, <paramref name="z"/> lies (0 inside; border rows reach to infinity).</summary>
+    public float RowGap(int row, float z)
+    {
+        var low = row == 0 ? float.NegativeInfinity : _originZ + row * CellSize;
+        var high = row == Height - 1 ? float.PositiveInfinity : _originZ + (row + 1) * CellSize;
+        return z < low ? low - z : z > high ? z - high : 0f;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> for every pair of entries whose swept bounds overlap, each pair once: an entry
+    /// looks only forward in cell order (the rest of its own row, then the rows above), as far as its bounds plus the
+    /// largest half size reach.
+    /// </summary>
+    public void ForEachPair<TVisitor>(ref TVisitor visit)
+        where TVisitor : struct, IPairVisitor
+    {
+        var hx = MaxHalfX;
+        var hz = MaxHalfZ;
+        var index = Index;
+        var minX = MinX;
+        var maxX = MaxX;
+        var minY = MinY;
+        var maxY = MaxY;
+        var minZ = MinZ;
+        var maxZ = MaxZ;
+        for (var a = 0; a < Count; a++)
+        {
+            float ax0 = minX[a], ax1 = maxX[a], ay0 = minY[a], ay1 = maxY[a], az0 = minZ[a], az1 = maxZ[a];
+            var col0 = Column(ax0 - hx);
+            var col1 = Column(ax1 + hx);
+            var row0 = _entryCell[a] / Width;
+            var row1 = Row(az1 + hz);
+            for (var row = row0; row <= row1; row++)
+            {
+                var (start, end) = Span(row, col0, col1);
+                if (row == row0)
+                {
+                    start = a + 1;
+                }
+
+                for (var b = start; b < end; b++)
+                {
+                    if (minX[b] <= ax1 && maxX[b] >= ax0 && minZ[b] <= az1 && maxZ[b] >= az0 && minY[b] <= ay1 && maxY[b] >= ay0)
+                    {
+                        visit.Visit(index[a], index[b]);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="visit"/> for every entry whose swept bounds overlap the box (each once).</summary>
+    public void ForEachOverlapping<TVisitor>(float x0, float y0, float z0, float x1, float y1, float z1, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
+        if (Count == 0 || x0 > AllMaxX || x1 < AllMinX || z0 > AllMaxZ || z1 < AllMinZ)
+        {
+            return;
+        }
+
+        var col0 = Column(x0 - MaxHalfX);
+        var col1 = Column(x1 + MaxHalfX);
+        var row1 = Row(z1 + MaxHalfZ);
+        for (var row = Row(z0 - MaxHalfZ); row <= row1; row++)
+        {
+            var (start, end) = Span(row, col0, col1);
+            for (var e = start; e < end; e++)
+            {
+                if (MinX[e] <= x1 && MaxX[e] >= x0 && MinZ[e] <= z1 && MaxZ[e] >= z0 && MinY[e] <= y1 && MaxY[e] >= y0)
+                {
+                    visit.Visit(Index[e]);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> for every entry whose shape (as queries see it) may touch the box: the cells
+    /// reach out by the largest half size, and the caller tests the shape itself.
+    /// </summary>
+    public void ForEachNear<TVisitor>(float x0, float z0, float x1, float z1, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
+        // A listed shape stays inside its swept bounds (else it is hidden), so the half sizes are reach enough.
+        if (Count == 0 || x0 > AllMaxX || x1 < AllMinX || z0 > AllMaxZ || z1 < AllMinZ)
+        {
+            return;
+        }
+
+        var col0 = Column(x0 - MaxHalfX);
+        var col1 = Column(x1 + MaxHalfX);
+        var row1 = Row(z1 + MaxHalfZ);
+        for (var row = Row(z0 - MaxHalfZ); row <= row1; row++)
+        {
+            var (start, end) = Span(row, col0, col1);
+            for (var e = start; e < end; e++)
+            {
+                if ((Bits[e] & 0xFFFF_FFFFul) != 0)
+                {
+                    visit.Visit(Index[e]);
+                }
+            }
+        }
+    }
+
+    private static float Outside(float v, float low, float size) => v < low ? low - v : v > low + size ? v - low - size : 0f;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int RawCell(float offset)
+    {
+        var c = MathF.Floor(offset * _inverseCell);
+        return c < -1e9f ? -1_000_000_000 : c > 1e9f ? 1_000_000_000 : (int)c;
+    }
+
+    private int CellOf(float x, float z) => Row(z) * Width + Column(x);
+
+    /// <summary>Cells of <paramref name="cellSize"/> over the centres' box, coarser when that would need too many cells.</summary>
+    private void ChooseWindow(float x0, float x1, float z0, float z1, float cellSize, int count)
+    {
+        var cap = Math.Max(MinCellCap, count * 8);
+        var size = cellSize;
+        long width, height;
+        while (true)
+        {
+            width = (long)MathF.Floor((x1 - x0) / size) + 1;
+            height = (long)MathF.Floor((z1 - z0) / size) + 1;
+            if (width * height <= cap || !float.IsFinite(size))
+            {
+                break;
+            }
+
+            size *= MathF.Max(1.25f, MathF.Sqrt((float)(width * height) / cap));
+        }
+
+        CellSize = size;
+        _inverseCell = 1f / size;
+        _originX = x0;
+        _originZ = z0;
+        Width = (int)Math.Clamp(width, 1, cap);
+        Height = (int)Math.Clamp(height, 1, cap / Width);
+        if (_cellStart.Length < Width * Height + 1)
+        {
+            _cellStart = new int[BitOperations.RoundUpToPowerOf2((uint)(Width * Height + 1))];
+        }
+    }
+
+    private void EnsureEntries(int count)
+    {
+        if (Index.Length >= count)
+        {
+            return;
+        }
+
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)count);
+        Index = new int[size];
+        _entryCell = new int[size];
+        MinX = new float[size];
+        MaxX = new float[size];
+        MinY = new float[size];
+        MaxY = new float[size];
+        MinZ = new float[size];
+        MaxZ = new float[size];
+        X = new float[size];
+        Y = new float[size];
+        Z = new float[size];
+        Radius = new float[size];
+        Bits = new ulong[size];
+    }
+}
