@@ -60,7 +60,7 @@ internal sealed class CentreGrid
     /// <summary>How far any entry's centre (<see cref="X"/>, <see cref="Z"/>) has moved from where its cell was chosen.</summary>
     public float Drift { get; private set; }
 
-    /// <summary>Bounds of all entries' swept bounds, to skip searches that cannot meet any entry.</summary>
+    /// <summary>How far any entry may reach (its cell's point plus the largest half size), to skip searches that cannot meet one.</summary>
     public float AllMinX { get; private set; }
 
     public float AllMaxX { get; private set; }
@@ -86,7 +86,6 @@ internal sealed class CentreGrid
         var count = 0;
         float cx0 = float.PositiveInfinity, cx1 = float.NegativeInfinity, cz0 = float.PositiveInfinity, cz1 = float.NegativeInfinity;
         float hx = 0f, hz = 0f;
-        float ax0 = float.PositiveInfinity, ax1 = float.NegativeInfinity, az0 = float.PositiveInfinity, az1 = float.NegativeInfinity;
         for (var i = 0; i < colliders; i++)
         {
             EntryOf[i] = -1;
@@ -104,10 +103,6 @@ internal sealed class CentreGrid
             cz1 = MathF.Max(cz1, z);
             hx = MathF.Max(hx, (b.MaxX - b.MinX) * 0.5f);
             hz = MathF.Max(hz, (b.MaxZ - b.MinZ) * 0.5f);
-            ax0 = MathF.Min(ax0, b.MinX);
-            ax1 = MathF.Max(ax1, b.MaxX);
-            az0 = MathF.Min(az0, b.MinZ);
-            az1 = MathF.Max(az1, b.MaxZ);
             count++;
         }
 
@@ -115,7 +110,7 @@ internal sealed class CentreGrid
         MaxHalfX = hx;
         MaxHalfZ = hz;
         Drift = 0f;
-        (AllMinX, AllMaxX, AllMinZ, AllMaxZ) = (ax0, ax1, az0, az1);
+        (AllMinX, AllMaxX, AllMinZ, AllMaxZ) = (cx0 - hx, cx1 + hx, cz0 - hz, cz1 + hz);
         if (count == 0)
         {
             Width = Height = 0;
@@ -205,6 +200,17 @@ internal sealed class CentreGrid
         {
             Drift = d;
         }
+    }
+
+    /// <summary>
+    /// Whether a shape still lies within the reach searches allow an entry (its cell's point plus the largest half
+    /// size); one that went further must be tested on its own.
+    /// </summary>
+    public bool Holds(int entry, in ColliderShape shape)
+    {
+        var x = (MinX[entry] + MaxX[entry]) * 0.5f;
+        var z = (MinZ[entry] + MaxZ[entry]) * 0.5f;
+        return shape.MinX >= x - MaxHalfX && shape.MaxX <= x + MaxHalfX && shape.MinZ >= z - MaxHalfZ && shape.MaxZ <= z + MaxHalfZ;
     }
 
     /// <summary>Leaves an entry out of searches from now on (its collider is tested on its own).</summary>
@@ -312,7 +318,7 @@ internal sealed class CentreGrid
     public void ForEachNear<TVisitor>(float x0, float z0, float x1, float z1, ref TVisitor visit)
         where TVisitor : struct, IIndexVisitor
     {
-        // A listed shape stays inside its swept bounds (else it is hidden), so the half sizes are reach enough.
+        // A listed shape stays within the half sizes of its cell's point (else it is hidden), so they are reach enough.
         if (Count == 0 || x0 > AllMaxX || x1 < AllMinX || z0 > AllMaxZ || z1 < AllMinZ)
         {
             return;

@@ -12,16 +12,12 @@ internal sealed class NearestHits
 {
     private const int MaxBuckets = 4096;
 
-    /// <summary>A bucket fuller than this means the distances bunch up: sort the rest by comparison instead.</summary>
-    private const int CrowdedBucket = 24;
-
     private float[] _distance = new float[256];
     private int[] _item = new int[256];
     private int[] _bucket = new int[256];
-    private int[] _bucketStart = new int[MaxBuckets + 1];
+    private int[] _bucketStart = new int[MaxBuckets + 2];
     private ulong[] _keys = new ulong[256];
     private int[] _ordered = new int[256];
-    private bool _crowded;
 
     /// <summary>Hits gathered so far.</summary>
     public int Count { get; private set; }
@@ -73,55 +69,30 @@ internal sealed class NearestHits
     /// <summary>Puts the first <paramref name="capacity"/> hits within the limit in order; <paramref name="ids"/> gives each item's instance id.</summary>
     public void Order(int capacity, float limitSquared, int[] ids)
     {
-        // Hits beyond the limit came from cells a search covered only in part: they cannot be among the first.
-        var n = 0;
-        var max = 0f;
-        var distance = _distance;
-        var item = _item;
-        for (var i = 0; i < Count; i++)
-        {
-            var d = distance[i];
-            distance[n] = d;
-            item[n] = item[i];
-            if (d <= limitSquared)
-            {
-                n++;
-                max = MathF.Max(max, d);
-            }
-        }
-
-        Count = n;
-        var k = Math.Min(capacity, n);
-        Ordered = k;
-        if (k == 0)
+        var n = Count;
+        if (n == 0)
         {
             return;
+        }
+
+        var range = limitSquared;
+        if (!float.IsFinite(range))
+        {
+            range = 0f;
+            for (var i = 0; i < n; i++)
+            {
+                range = MathF.Max(range, _distance[i]);
+            }
         }
 
         EnsureOrdered(n);
-        var total = n <= 16 ? CopyAll(ids) : Scatter(k, max, ids);
-        var keys = _keys.AsSpan(0, total);
-        var ordered = _ordered.AsSpan(0, total);
-        if (_crowded)
+        var buckets = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)n), 16u, MaxBuckets);
+        var within = Spread(buckets, range, limitSquared);
+        var k = Math.Min(capacity, within);
+        Ordered = k;
+        if (k > 0)
         {
-            keys.Sort(ordered);
-            return;
-        }
-
-        for (var i = 1; i < keys.Length; i++)
-        {
-            var key = keys[i];
-            var value = ordered[i];
-            var j = i - 1;
-            while (j >= 0 && keys[j] > key)
-            {
-                keys[j + 1] = keys[j];
-                ordered[j + 1] = ordered[j];
-                j--;
-            }
-
-            keys[j + 1] = key;
-            ordered[j + 1] = value;
+            SortFirst(Place(buckets, k, ids));
         }
     }
 
@@ -139,66 +110,113 @@ internal sealed class NearestHits
         return n;
     }
 
-    private int CopyAll(int[] ids)
+    /// <summary>
+    /// Gives every hit a bucket of equal squared distance over [0, <paramref name="range"/>] (a crowd of even density
+    /// fills them about evenly) and hits beyond the limit the bucket after them, and counts each bucket's hits;
+    /// answers how many are within the limit.
+    /// </summary>
+    private int Spread(int buckets, float range, float limitSquared)
     {
-        _crowded = false;
-        for (var i = 0; i < Count; i++)
+        var n = Count;
+        var scale = range > 0f ? buckets / range : 0f;
+        var top = buckets - 0.5f;
+        var count = _bucketStart.AsSpan(0, buckets + 2);
+        count.Clear();
+        var distance = _distance.AsSpan(0, n);
+        var bucket = _bucket.AsSpan(0, n);
+        for (var i = 0; i < distance.Length; i++)
         {
-            _keys[i] = Key(_distance[i], ids[_item[i]]);
-            _ordered[i] = _item[i];
+            var d = distance[i];
+            // Clamped first, so the plain conversion cannot overflow.
+            var b = float.ConvertToIntegerNative<int>(MathF.Min(d * scale, top)) + (d > limitSquared ? 1 : 0);
+            bucket[i] = b;
+            count[b + 1]++;
         }
 
-        return Count;
+        return n - count[buckets + 1];
     }
 
     /// <summary>
-    /// Spreads the hits over buckets of equal squared distance (a crowd of even density fills them evenly) and keeps
-    /// those in the buckets that hold the first <paramref name="k"/>, bucket by bucket; answers how many it kept.
+    /// Places the hits bucket by bucket with their sort keys; answers how many fill the buckets up to the one that
+    /// completes the first <paramref name="k"/> (the rest cannot be among them).
     /// </summary>
-    private int Scatter(int k, float max, int[] ids)
+    private int Place(int buckets, int k, int[] ids)
     {
-        var n = Count;
-        var buckets = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)n), 16u, MaxBuckets);
-        var scale = max > 0f ? buckets / max : 0f;
-        var start = _bucketStart;
-        Array.Clear(start, 0, buckets + 1);
-        var distance = _distance;
-        var bucket = _bucket;
-        for (var i = 0; i < n; i++)
+        var start = _bucketStart.AsSpan(0, buckets + 2);
+        for (var b = 1; b < start.Length; b++)
         {
-            var b = Math.Min((int)(distance[i] * scale), buckets - 1);
-            bucket[i] = b;
-            start[b + 1]++;
+            start[b] += start[b - 1];
         }
 
-        // Starts of the buckets up to the one that completes the first k.
-        var cut = 0;
-        var fullest = 0;
-        for (; cut < buckets; cut++)
+        // The first bucket end at or past k.
+        int lo = 1, hi = buckets;
+        while (lo < hi)
         {
-            fullest = Math.Max(fullest, start[cut + 1]);
-            start[cut + 1] += start[cut];
-            if (start[cut + 1] >= k)
+            var mid = (lo + hi) >> 1;
+            if (start[mid] >= k)
             {
-                break;
+                hi = mid;
+            }
+            else
+            {
+                lo = mid + 1;
             }
         }
 
-        _crowded = fullest > CrowdedBucket;
-        var total = start[cut + 1];
-        var item = _item;
-        for (var i = 0; i < n; i++)
+        var total = start[lo];
+        var distance = _distance.AsSpan(0, Count);
+        var item = _item.AsSpan(0, Count);
+        var bucket = _bucket.AsSpan(0, Count);
+        var keys = _keys;
+        var ordered = _ordered;
+        for (var i = 0; i < distance.Length; i++)
         {
-            var b = bucket[i];
-            if (b <= cut)
-            {
-                var at = start[b]++;
-                _keys[at] = Key(distance[i], ids[item[i]]);
-                _ordered[at] = item[i];
-            }
+            var at = start[bucket[i]]++;
+            var it = item[i];
+            keys[at] = Key(distance[i], ids[it]);
+            ordered[at] = it;
         }
 
         return total;
+    }
+
+    /// <summary>
+    /// Insertion sort of the first <paramref name="total"/> keys, which are nearly sorted: only hits that shared a
+    /// bucket can be out of place. Distances that bunch up into few buckets would make that slow, so past a budget
+    /// of moves it hands over to a comparison sort.
+    /// </summary>
+    private void SortFirst(int total)
+    {
+        var keys = _keys.AsSpan(0, total);
+        var ordered = _ordered.AsSpan(0, total);
+        var budget = 8 * total;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            if (keys[i - 1] <= key)
+            {
+                continue;
+            }
+
+            var value = ordered[i];
+            var j = i - 1;
+            do
+            {
+                keys[j + 1] = keys[j];
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+            while (j >= 0 && keys[j] > key);
+
+            keys[j + 1] = key;
+            ordered[j + 1] = value;
+            budget -= i - j;
+            if (budget < 0)
+            {
+                keys.Sort(ordered);
+                return;
+            }
+        }
     }
 
     private static ulong Key(float distanceSquared, int id) => ((ulong)BitConverter.SingleToUInt32Bits(distanceSquared) << 32) | (uint)id;

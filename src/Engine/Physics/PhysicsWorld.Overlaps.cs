@@ -10,6 +10,7 @@ namespace TarmacBlitz.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly NearestHits _nearest = new();
+    private int[] _asideScratch = new int[64];
 
     private void CollectOverlaps(in ColliderShape query, Vector3 center, int capacity, int layerMask, QueryTriggers triggers)
     {
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld
             tester.Test(i);
         }
 
+
         _nearest.Order(capacity, limit, _colliderId);
     }
 
@@ -69,6 +71,7 @@ public sealed partial class PhysicsWorld
                 scan.Run(row, area.Col0, area.Col1);
             }
 
+            scan.Finish();
             return float.PositiveInfinity;
         }
 
@@ -87,10 +90,13 @@ public sealed partial class PhysicsWorld
             if (radius >= whole)
             {
                 VisitDisc(ref scan, area, center, visited, whole);
+                scan.Finish();
                 return float.PositiveInfinity;
             }
 
             VisitDisc(ref scan, area, center, visited, radius);
+            scan.Finish();
+
             visited = radius;
             var found = _nearest.CountWithin(t * t);
             if (found >= capacity)
@@ -167,8 +173,12 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct CellBox(int Col0, int Row0, int Col1, int Row1);
 
-    /// <summary>Tests the entries of runs of centre-grid cells against the query and keeps the hits with their centre distance.</summary>
-    private readonly struct CentreScan
+    /// <summary>
+    /// Tests the entries of runs of centre-grid cells against the query and keeps the hits with their centre distance.
+    /// Balls against a ball query are settled by that distance alone in a loop without calls (so its values stay in
+    /// registers); every other shape is put aside and tested in full at <see cref="Finish"/>.
+    /// </summary>
+    private struct CentreScan
     {
         private readonly PhysicsWorld _world;
         private readonly ColliderShape _query;
@@ -177,7 +187,9 @@ public sealed partial class PhysicsWorld
         private readonly float _z;
         private readonly ulong _mask;
         private readonly ulong _exclude;
-        private readonly bool _ball;
+        private readonly ulong _round;
+        private int[] _aside;
+        private int _asideCount;
 
         public CentreScan(PhysicsWorld world, in ColliderShape query, Vector3 center, int layerMask, bool hitTriggers)
         {
@@ -186,63 +198,89 @@ public sealed partial class PhysicsWorld
             (_x, _y, _z) = (center.X, center.Y, center.Z);
             _mask = (uint)layerMask;
             _exclude = hitTriggers ? 0ul : CentreGrid.TriggerBit;
-            _ball = query.Kind == ShapeKind.Upright && query.Y0 == query.Y1;
+            _round = query.Kind == ShapeKind.Upright && query.Y0 == query.Y1 ? CentreGrid.RoundBit : 0ul;
+            _aside = world._asideScratch;
+            _asideCount = 0;
         }
 
         public void Run(int row, int col0, int col1)
         {
             var g = _world._centres;
             var (start, end) = g.Span(row, col0, col1);
-            if (start == end)
+            if (start >= end)
             {
                 return;
             }
 
             var hits = _world._nearest;
             var (distance, item) = hits.Reserve(end - start);
+            if (_aside.Length < _asideCount + end - start)
+            {
+                Array.Resize(ref _aside, (int)BitOperations.RoundUpToPowerOf2((uint)(_asideCount + end - start)));
+                _world._asideScratch = _aside;
+            }
+
             var count = hits.Count;
+            var aside = _aside;
+            var asideCount = _asideCount;
             var bits = g.Bits;
             var xs = g.X;
             var ys = g.Y;
             var zs = g.Z;
             var radii = g.Radius;
             var index = g.Index;
+            float x = _x, y = _y, z = _z, radius = _query.Radius;
+            ulong mask = _mask, exclude = _exclude, round = _round;
             for (var e = start; e < end; e++)
             {
                 var b = bits[e];
-                if ((b & _mask) == 0 || (b & _exclude) != 0)
+                if ((b & mask) == 0 || (b & exclude) != 0)
                 {
                     continue;
                 }
 
-                var dx = xs[e] - _x;
-                var dy = ys[e] - _y;
-                var dz = zs[e] - _z;
-                var d2 = dx * dx + dy * dy + dz * dz;
-                if (_ball && (b & CentreGrid.RoundBit) != 0)
+                if ((b & round) == 0)
                 {
-                    // A ball against a ball: the centre distance is the whole test.
-                    var reach = _query.Radius + radii[e];
-                    if (d2 > reach * reach)
-                    {
-                        continue;
-                    }
-                }
-                else
-                {
-                    ref readonly var shape = ref _world._shapes[index[e]];
-                    if (!shape.BoundsOverlap(_query) || !ShapeGeometry.Overlaps(_query, shape))
-                    {
-                        continue;
-                    }
+                    aside[asideCount++] = e;
+                    continue;
                 }
 
-                distance[count] = d2;
-                item[count] = index[e];
-                count++;
+                var dx = xs[e] - x;
+                var dy = ys[e] - y;
+                var dz = zs[e] - z;
+                var d2 = dx * dx + dy * dy + dz * dz;
+                var reach = radius + radii[e];
+                if (d2 <= reach * reach)
+                {
+                    distance[count] = d2;
+                    item[count] = index[e];
+                    count++;
+                }
             }
 
             hits.Commit(count);
+            _asideCount = asideCount;
+        }
+
+        /// <summary>Tests the entries put aside in full.</summary>
+        public void Finish()
+        {
+            var g = _world._centres;
+            for (var i = 0; i < _asideCount; i++)
+            {
+                var e = _aside[i];
+                var c = g.Index[e];
+                ref readonly var shape = ref _world._shapes[c];
+                if (shape.BoundsOverlap(_query) && ShapeGeometry.Overlaps(_query, shape))
+                {
+                    var dx = g.X[e] - _x;
+                    var dy = g.Y[e] - _y;
+                    var dz = g.Z[e] - _z;
+                    _world._nearest.Add(dx * dx + dy * dy + dz * dz, c);
+                }
+            }
+
+            _asideCount = 0;
         }
     }
 

@@ -7,6 +7,9 @@ public sealed partial class PhysicsWorld
     private const float PositionSlop = 0.005f;
     private const float PositionCorrection = 0.6f;
 
+    /// <summary>How many far-apart runs of contacts the solver interleaves.</summary>
+    private const int Lanes = 4;
+
     private readonly ImpulseCache _impulses = new();
 
     // What the solver touches per contact lives in two small arrays (bodies, contacts) so that it stays in cache;
@@ -303,14 +306,17 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var wa = ma.InverseMass;
-        var wb = mb.InverseMass;
+        var w = ma.InverseMass + mb.InverseMass;
         var n = g.Normal;
-        var k = Vector3.Dot(n, wa * n) + Vector3.Dot(n, wb * n);
+        var k = EffectiveInverseMass(n, w);
         if (k <= 1e-12f)
         {
             return;
         }
+
+        TangentBasis(n, out var t1, out var t2);
+        var k1 = EffectiveInverseMass(t1, w);
+        var k2 = EffectiveInverseMass(t2, w);
 
         var key = ImpulseCache.Key(_colliderId[a], _colliderId[b]);
         _impulses.TryGet(key, out var warmNormal, out var warmTangent);
@@ -338,12 +344,17 @@ public sealed partial class PhysicsWorld
             BodyA = sa,
             BodyB = sb,
             Normal = n,
+            Tangent = t1,
+            Bitangent = t2,
             Separation = g.Separation,
             InverseK = 1f / k,
+            TangentMass = k1 > 1e-12f ? 1f / k1 : 0f,
+            BitangentMass = k2 > 1e-12f ? 1f / k2 : 0f,
             Bias = bias,
             Friction = (_colliderFriction[a] + _colliderFriction[b]) * 0.5f,
             NormalImpulse = warmNormal,
-            TangentImpulse = warmTangent,
+            TangentImpulse = Vector3.Dot(warmTangent, t1),
+            BitangentImpulse = Vector3.Dot(warmTangent, t2),
         };
         _contactInfo[_contactCount] = new ContactInfo
         {
@@ -357,6 +368,17 @@ public sealed partial class PhysicsWorld
         _contactCount++;
     }
 
+    private static float EffectiveInverseMass(Vector3 direction, Vector3 inverseMass) =>
+        direction.X * direction.X * inverseMass.X + direction.Y * direction.Y * inverseMass.Y + direction.Z * direction.Z * inverseMass.Z;
+
+    /// <summary>Two friction directions across a normal; the first is horizontal, so a crowd held to the ground needs only it.</summary>
+    private static void TangentBasis(Vector3 n, out Vector3 t1, out Vector3 t2)
+    {
+        var h = MathF.Sqrt(n.X * n.X + n.Z * n.Z);
+        t1 = h > 0.1f ? new Vector3(-n.Z / h, 0f, n.X / h) : Vector3.Normalize(new Vector3(0f, n.Z, -n.Y));
+        t2 = Vector3.Cross(n, t1);
+    }
+
     /// <summary>Applies last step's impulses before iterating, so pressure carries over from step to step.</summary>
     private void WarmStart()
     {
@@ -368,12 +390,13 @@ public sealed partial class PhysicsWorld
             if (c.NormalImpulse <= 0f)
             {
                 c.NormalImpulse = 0f;
-                c.TangentImpulse = default;
+                c.TangentImpulse = 0f;
+                c.BitangentImpulse = 0f;
                 continue;
             }
 
-            // Only along the current normal: a stale sideways part would push the wrong way.
-            var j = c.Normal * c.NormalImpulse + (c.TangentImpulse - c.Normal * Vector3.Dot(c.TangentImpulse, c.Normal));
+            // Friction is carried over only across the current normal: a stale part along it would push the wrong way.
+            var j = c.Normal * c.NormalImpulse + c.Tangent * c.TangentImpulse + c.Bitangent * c.BitangentImpulse;
             if (c.BodyA != fixedSlot)
             {
                 ref var a = ref motion[c.BodyA];
@@ -395,11 +418,16 @@ public sealed partial class PhysicsWorld
             ref readonly var c = ref _contacts[ci];
             if (c.NormalImpulse > 0f)
             {
-                _impulses.Store(_contactInfo[ci].Key, c.NormalImpulse, c.TangentImpulse);
+                _impulses.Store(_contactInfo[ci].Key, c.NormalImpulse, c.Tangent * c.TangentImpulse + c.Bitangent * c.BitangentImpulse);
             }
         }
     }
 
+    /// <summary>
+    /// Sequential impulses: each pass pushes every contact apart along its normal (never pulling) and holds it by
+    /// friction within the cone of its normal push. Written in scalars: the loop is bound by the chain of each
+    /// contact on the next, and the vector dot product instruction is slow on some processors.
+    /// </summary>
     private void SolveVelocities()
     {
         var iterations = Math.Max(1, VelocityIterations);
@@ -407,63 +435,68 @@ public sealed partial class PhysicsWorld
         var contacts = _contacts;
         var count = _contactCount;
         var fixedSlot = _staticSlot;
+        // Contacts come in grid order, so neighbours in the list share bodies and each waits on the one before. The
+        // passes take four far-apart quarters of the list in turn instead, which lets the processor work on several
+        // contacts at once.
+        var quarter = (count + Lanes - 1) / Lanes;
         for (var it = 0; it < iterations; it++)
         {
-            for (var ci = 0; ci < count; ci++)
+            for (var visit = 0; visit < quarter * Lanes; visit++)
             {
+                var ci = (visit % Lanes) * quarter + visit / Lanes;
+                if (ci >= count)
+                {
+                    continue;
+                }
+
                 ref var c = ref contacts[ci];
                 ref var a = ref motion[c.BodyA];
                 ref var b = ref motion[c.BodyB];
-                var va = a.Velocity;
-                var vb = b.Velocity;
-                var wa = a.InverseMass;
-                var wb = b.InverseMass;
-                var n = c.Normal;
-                var vn = Vector3.Dot(vb - va, n);
-                var lambda = c.InverseK * (c.Bias - vn);
-                var total = MathF.Max(c.NormalImpulse + lambda, 0f);
-                var delta = total - c.NormalImpulse;
+                float vax = a.Velocity.X, vay = a.Velocity.Y, vaz = a.Velocity.Z;
+                float vbx = b.Velocity.X, vby = b.Velocity.Y, vbz = b.Velocity.Z;
+                float wax = a.InverseMass.X, way = a.InverseMass.Y, waz = a.InverseMass.Z;
+                float wbx = b.InverseMass.X, wby = b.InverseMass.Y, wbz = b.InverseMass.Z;
+                float nx = c.Normal.X, ny = c.Normal.Y, nz = c.Normal.Z;
+
+                var vn = (vbx - vax) * nx + (vby - vay) * ny + (vbz - vaz) * nz;
+                var total = MathF.Max(c.NormalImpulse + c.InverseK * (c.Bias - vn), 0f);
+                var dn = total - c.NormalImpulse;
                 c.NormalImpulse = total;
-                var jn = n * delta;
-                va -= wa * jn;
-                vb += wb * jn;
+                float jx = nx * dn, jy = ny * dn, jz = nz * dn;
 
-                if (c.Friction > 0f && total > 0f)
+                if (c.Friction > 0f)
                 {
-                    var vr = vb - va;
-                    var vt = vr - n * Vector3.Dot(vr, n);
-                    var lt = vt.Length();
-                    if (lt > 1e-6f)
+                    // Apply the normal push first: friction works on the velocities after it.
+                    float rx = vbx - vax + (wax + wbx) * jx, ry = vby - vay + (way + wby) * jy, rz = vbz - vaz + (waz + wbz) * jz;
+                    var p1 = c.TangentImpulse - (rx * c.Tangent.X + ry * c.Tangent.Y + rz * c.Tangent.Z) * c.TangentMass;
+                    var p2 = c.BitangentImpulse - (rx * c.Bitangent.X + ry * c.Bitangent.Y + rz * c.Bitangent.Z) * c.BitangentMass;
+                    var limit = c.Friction * total;
+                    var length2 = p1 * p1 + p2 * p2;
+                    if (length2 > limit * limit)
                     {
-                        var tangent = vt / lt;
-                        var kt = Vector3.Dot(tangent, wa * tangent) + Vector3.Dot(tangent, wb * tangent);
-                        if (kt > 1e-12f)
-                        {
-                            var next = c.TangentImpulse - tangent * (lt / kt);
-                            var limit = c.Friction * total;
-                            var len = next.Length();
-                            if (len > limit)
-                            {
-                                next *= limit / len;
-                            }
-
-                            var jt = next - c.TangentImpulse;
-                            c.TangentImpulse = next;
-                            va -= wa * jt;
-                            vb += wb * jt;
-                        }
+                        var scale = limit / MathF.Sqrt(length2);
+                        p1 *= scale;
+                        p2 *= scale;
                     }
+
+                    var d1 = p1 - c.TangentImpulse;
+                    var d2 = p2 - c.BitangentImpulse;
+                    c.TangentImpulse = p1;
+                    c.BitangentImpulse = p2;
+                    jx += c.Tangent.X * d1 + c.Bitangent.X * d2;
+                    jy += c.Tangent.Y * d1 + c.Bitangent.Y * d2;
+                    jz += c.Tangent.Z * d1 + c.Bitangent.Z * d2;
                 }
 
                 // The static slot stays at rest whatever a broken contact computes.
                 if (c.BodyA != fixedSlot)
                 {
-                    a.Velocity = va;
+                    a.Velocity = new Vector3(vax - wax * jx, vay - way * jy, vaz - waz * jz);
                 }
 
                 if (c.BodyB != fixedSlot)
                 {
-                    b.Velocity = vb;
+                    b.Velocity = new Vector3(vbx + wbx * jx, vby + wby * jy, vbz + wbz * jz);
                 }
             }
         }
@@ -517,7 +550,7 @@ public sealed partial class PhysicsWorld
                 ref var a = ref motion[c.BodyA];
                 ref var b = ref motion[c.BodyB];
                 var n = c.Normal;
-                var separation = c.Separation + Vector3.Dot(b.Moved - a.Moved, n);
+                var separation = c.Separation + (b.Moved.X - a.Moved.X) * n.X + (b.Moved.Y - a.Moved.Y) * n.Y + (b.Moved.Z - a.Moved.Z) * n.Z;
                 if (separation >= -PositionSlop)
                 {
                     continue;
@@ -597,15 +630,26 @@ public sealed partial class PhysicsWorld
 
             _shapes[i] = ShapeAtBodyPose(_colliders[i]!, b);
             ref readonly var end = ref _shapes[i];
+            if (_centres.EntryOf[i] is var entry and >= 0)
+            {
+                // Pushed apart after the sweep: the grid copes as long as the shape stays within its reach.
+                if (_centres.Holds(entry, end))
+                {
+                    _centres.Move(entry, end);
+                }
+                else
+                {
+                    MarkStale(i);
+                }
+
+                continue;
+            }
+
             ref readonly var swept = ref _swept[i];
             if (end.Kind != ShapeKind.Plane && (end.MinX < swept.MinX || end.MinZ < swept.MinZ || end.MaxX > swept.MaxX ||
                     end.MaxZ > swept.MaxZ || end.MinY < swept.MinY || end.MaxY > swept.MaxY))
             {
                 MarkStale(i);
-            }
-            else if (_centres.EntryOf[i] is var entry and >= 0)
-            {
-                _centres.Move(entry, end);
             }
         }
     }
@@ -622,17 +666,23 @@ public sealed partial class PhysicsWorld
         public Vector3 Moved;
     }
 
+    /// <summary>A contact as the solver sees it: a normal (from A to B) and two friction directions across it, with their impulses so far.</summary>
     internal struct SolverContact
     {
         public int BodyA;
         public int BodyB;
         public Vector3 Normal;
+        public Vector3 Tangent;
+        public Vector3 Bitangent;
         public float Separation;
         public float InverseK;
+        public float TangentMass;
+        public float BitangentMass;
         public float Bias;
         public float Friction;
         public float NormalImpulse;
-        public Vector3 TangentImpulse;
+        public float TangentImpulse;
+        public float BitangentImpulse;
     }
 
     internal struct ContactInfo
