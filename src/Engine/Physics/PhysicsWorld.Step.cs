@@ -274,7 +274,8 @@ public sealed partial class PhysicsWorld
         ref readonly var mb = ref _motion[sb];
         var va = ma.Velocity;
         var vb = mb.Velocity;
-        var margin = (va - vb).Length() * dt + ContactOffset;
+        var dv = va - vb;
+        var margin = MathF.Sqrt(dv.X * dv.X + dv.Y * dv.Y + dv.Z * dv.Z) * dt + ContactOffset;
         ref readonly var shapeA = ref _shapes[a];
         ref readonly var shapeB = ref _shapes[b];
         ContactGeometry g;
@@ -292,7 +293,8 @@ public sealed partial class PhysicsWorld
             }
 
             var d = MathF.Sqrt(d2);
-            g.Normal = d > 1e-7f ? new Vector3(dx / d, 0f, dz / d) : Vector3.UnitX;
+            var inverse = 1f / d;
+            g.Normal = d > 1e-7f ? new Vector3(dx * inverse, 0f, dz * inverse) : Vector3.UnitX;
             g.Separation = d - shapeA.Radius - shapeB.Radius;
             g.PointA = new Vector3(shapeA.X, shapeA.Y0, shapeA.Z) + g.Normal * shapeA.Radius;
             g.PointB = new Vector3(shapeB.X, shapeB.Y0, shapeB.Z) - g.Normal * shapeB.Radius;
@@ -320,7 +322,7 @@ public sealed partial class PhysicsWorld
 
         var key = ImpulseCache.Key(_colliderId[a], _colliderId[b]);
         _impulses.TryGet(key, out var warmNormal, out var warmTangent);
-        var vn0 = Vector3.Dot(vb - va, n);
+        var vn0 = -(dv.X * n.X + dv.Y * n.Y + dv.Z * n.Z);
         var e = (_colliderRestitution[a] + _colliderRestitution[b]) * 0.5f;
         var bounce = e > 0f && -vn0 > BounceThreshold;
         float bias;
@@ -353,15 +355,15 @@ public sealed partial class PhysicsWorld
             Bias = bias,
             Friction = (_colliderFriction[a] + _colliderFriction[b]) * 0.5f,
             NormalImpulse = warmNormal,
-            TangentImpulse = Vector3.Dot(warmTangent, t1),
-            BitangentImpulse = Vector3.Dot(warmTangent, t2),
+            TangentImpulse = warmTangent.X * t1.X + warmTangent.Y * t1.Y + warmTangent.Z * t1.Z,
+            BitangentImpulse = warmTangent.X * t2.X + warmTangent.Y * t2.Y + warmTangent.Z * t2.Z,
         };
         _contactInfo[_contactCount] = new ContactInfo
         {
             A = a,
             B = b,
             Point = g.Midpoint,
-            RelativeVelocity = va - vb,
+            RelativeVelocity = dv,
             Tracked = _colliderListens[a] || _colliderListens[b],
             Key = key,
         };
@@ -374,6 +376,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Two friction directions across a normal; the first is horizontal, so a crowd held to the ground needs only it.</summary>
     private static void TangentBasis(Vector3 n, out Vector3 t1, out Vector3 t2)
     {
+        if (n.Y == 0f)
+        {
+            // A horizontal unit normal (every contact of a crowd on the ground): no root needed.
+            t1 = new Vector3(-n.Z, 0f, n.X);
+            t2 = new Vector3(0f, -1f, 0f);
+            return;
+        }
+
         var h = MathF.Sqrt(n.X * n.X + n.Z * n.Z);
         t1 = h > 0.1f ? new Vector3(-n.Z / h, 0f, n.X / h) : Vector3.Normalize(new Vector3(0f, n.Z, -n.Y));
         t2 = Vector3.Cross(n, t1);

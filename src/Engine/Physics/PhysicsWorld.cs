@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Passes of the contact solver over velocities per step.</summary>
-    public int VelocityIterations { get; set; } = 4;
+    public int VelocityIterations { get; set; } = 3;
 
     /// <summary>Passes that push overlapping bodies apart after they moved.</summary>
     public int PositionIterations { get; set; } = 2;
