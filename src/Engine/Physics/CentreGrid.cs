@@ -29,17 +29,17 @@ internal sealed class CentreGrid
     public float[] MinX = new float[256], MaxX = new float[256], MinY = new float[256], MaxY = new float[256],
         MinZ = new float[256], MaxZ = new float[256];
 
-    /// <summary>Centre and radius of each entry's shape as queries see it (brought up to date after a step).</summary>
+    /// <summary>Centre and radius of each entry's shape as queries see it (brought up to date after a step), one array each so a search can read eight at a time.</summary>
     public float[] X = new float[256], Y = new float[256], Z = new float[256], Radius = new float[256];
 
-    /// <summary>
-    /// What queries filter on: bit <c>layer</c> (0 while the entry is left to the stale list), <see cref="TriggerBit"/>
-    /// and <see cref="RoundBit"/> (a ball, tested by centre distance alone).
-    /// </summary>
-    public ulong[] Bits = new ulong[256];
+    /// <summary>Bit <c>layer</c> of each entry's collider; 0 while the entry is left out of searches (tested on its own).</summary>
+    public uint[] LayerBit = new uint[256];
 
-    public const ulong TriggerBit = 1ul << 32;
-    public const ulong RoundBit = 1ul << 33;
+    /// <summary><see cref="TriggerFlag"/> and <see cref="RoundFlag"/> (a ball: a query ball settles it by centre distance alone).</summary>
+    public uint[] Flags = new uint[256];
+
+    public const uint TriggerFlag = 1;
+    public const uint RoundFlag = 2;
 
     /// <summary>The entry of each collider, or -1 when the grid does not list it.</summary>
     public int[] EntryOf = new int[256];
@@ -163,7 +163,8 @@ internal sealed class CentreGrid
             MaxZ[e] = b.MaxZ;
             ref readonly var s = ref shapes[i];
             var round = s.Kind == ShapeKind.Upright && s.Y0 == s.Y1;
-            Bits[e] = (1ul << layers[i]) | (triggers[i] ? TriggerBit : 0ul) | (round ? RoundBit : 0ul);
+            LayerBit[e] = 1u << layers[i];
+            Flags[e] = (triggers[i] ? TriggerFlag : 0u) | (round ? RoundFlag : 0u);
             Move(e, s);
         }
 
@@ -214,7 +215,7 @@ internal sealed class CentreGrid
     }
 
     /// <summary>Leaves an entry out of searches from now on (its collider is tested on its own).</summary>
-    public void Hide(int entry) => Bits[entry] &= ~0xFFFF_FFFFul;
+    public void Hide(int entry) => LayerBit[entry] = 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Column(float x) => Math.Clamp(RawCell(x - _originX), 0, Width - 1);
@@ -332,7 +333,7 @@ internal sealed class CentreGrid
             var (start, end) = Span(row, col0, col1);
             for (var e = start; e < end; e++)
             {
-                if ((Bits[e] & 0xFFFF_FFFFul) != 0)
+                if (LayerBit[e] != 0)
                 {
                     visit.Visit(Index[e]);
                 }
@@ -383,12 +384,13 @@ internal sealed class CentreGrid
 
     private void EnsureEntries(int count)
     {
-        if (Index.Length >= count)
+        // Eight spare entries: a search reads whole groups of eight past the end of a run.
+        if (Index.Length >= count + 8)
         {
             return;
         }
 
-        var size = (int)BitOperations.RoundUpToPowerOf2((uint)count);
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)count + 8);
         Index = new int[size];
         _entryCell = new int[size];
         MinX = new float[size];
@@ -401,6 +403,7 @@ internal sealed class CentreGrid
         Y = new float[size];
         Z = new float[size];
         Radius = new float[size];
-        Bits = new ulong[size];
+        LayerBit = new uint[size];
+        Flags = new uint[size];
     }
 }

@@ -1,99 +1,107 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
 /// <summary>
-/// The hits of an overlap query with their squared centre distances, of which the first few are put in query order:
-/// nearest first, equal distances by instance id. The order comes from one bucket pass over the distances and an
-/// insertion sort of what is then nearly sorted, rather than a comparison sort: a crowd query orders 64 of about 80
-/// hits, where a comparison sort costs several times as much. Nothing is allocated once the arrays have grown.
+/// The hits of an overlap query (squared centre distance and collider index), of which the first few within a limit
+/// are put in query order: nearest centre first, equal distances by instance id. The order comes from spreading the
+/// hits over buckets of equal squared distance (a crowd of even density fills them about evenly), placing them bucket
+/// by bucket with their sort keys and an insertion sort of what is by then nearly sorted: for a crowd query (64 of
+/// about 90 hits) several times cheaper than a comparison sort. Nothing is allocated once the arrays have grown.
 /// </summary>
 internal sealed class NearestHits
 {
     private const int MaxBuckets = 4096;
 
+    /// <summary>Room past the last hit, so a caller may store whole groups of eight.</summary>
+    public const int Slack = 8;
+
     private float[] _distance = new float[256];
     private int[] _item = new int[256];
     private int[] _bucket = new int[256];
     private int[] _bucketStart = new int[MaxBuckets + 2];
-    private ulong[] _keys = new ulong[256];
+    private ulong[] _sortedKey = new ulong[256];
     private int[] _ordered = new int[256];
+    private float _limit;
 
     /// <summary>Hits gathered so far.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Hits within the limit so far.</summary>
+    public int Within { get; private set; }
+
     /// <summary>Results in order after <see cref="Order"/>.</summary>
     public int Ordered { get; private set; }
 
-    public void Begin()
+    public float Limit => _limit;
+
+    /// <summary>Starts a query whose hits within <paramref name="limitSquared"/> are the ones that count.</summary>
+    public void Begin(float limitSquared)
     {
         Count = 0;
+        Within = 0;
         Ordered = 0;
+        _limit = limitSquared;
     }
 
-    /// <summary>Room for <paramref name="more"/> hits; write them into the arrays from <see cref="Count"/> on, then <see cref="Commit"/>.</summary>
-    public (float[] Distance, int[] Item) Reserve(int more)
+    /// <summary>Moves the limit out (a search had to look further).</summary>
+    public void Widen(float limitSquared)
     {
-        if (Count + more > _distance.Length)
+        _limit = limitSquared;
+        var within = 0;
+        foreach (var d in _distance.AsSpan(0, Count))
         {
-            var size = (int)BitOperations.RoundUpToPowerOf2((uint)(Count + more));
+            within += d <= limitSquared ? 1 : 0;
+        }
+
+        Within = within;
+    }
+
+    /// <summary>Room for <paramref name="more"/> hits (and <see cref="Slack"/> beyond them).</summary>
+    public void Reserve(int more)
+    {
+        if (Count + more + Slack > _distance.Length)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)(Count + more + Slack));
             Array.Resize(ref _distance, size);
             Array.Resize(ref _item, size);
         }
-
-        return (_distance, _item);
     }
 
-    public void Commit(int count) => Count = count;
+    /// <summary>The arrays hits are written to after <see cref="Reserve"/>, for a caller's tight loop, which then calls <see cref="Commit"/>.</summary>
+    public (float[] Distance, int[] Item) Arrays => (_distance, _item);
+
+    public void Commit(int count, int within)
+    {
+        Count = count;
+        Within = within;
+    }
 
     public void Add(float distanceSquared, int item)
     {
         Reserve(1);
         _distance[Count] = distanceSquared;
         _item[Count] = item;
+        Within += distanceSquared <= _limit ? 1 : 0;
         Count++;
     }
 
-    public int CountWithin(float limitSquared)
-    {
-        var n = 0;
-        var distance = _distance;
-        for (var i = 0; i < Count; i++)
-        {
-            n += distance[i] <= limitSquared ? 1 : 0;
-        }
-
-        return n;
-    }
-
     /// <summary>Puts the first <paramref name="capacity"/> hits within the limit in order; <paramref name="ids"/> gives each item's instance id.</summary>
-    public void Order(int capacity, float limitSquared, int[] ids)
+    public void Order(int capacity, int[] ids)
     {
-        var n = Count;
-        if (n == 0)
+        var k = Math.Min(capacity, Within);
+        Ordered = k;
+        if (k <= 0)
         {
             return;
         }
 
-        var range = limitSquared;
-        if (!float.IsFinite(range))
-        {
-            range = 0f;
-            for (var i = 0; i < n; i++)
-            {
-                range = MathF.Max(range, _distance[i]);
-            }
-        }
-
-        EnsureOrdered(n);
-        var buckets = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)n), 16u, MaxBuckets);
-        var within = Spread(buckets, range, limitSquared);
-        var k = Math.Min(capacity, within);
-        Ordered = k;
-        if (k > 0)
-        {
-            SortFirst(Place(buckets, k, ids));
-        }
+        var buckets = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)Count), 16u, MaxBuckets);
+        Spread(buckets);
+        var total = Place(buckets, k);
+        SortFirst(total);
+        BreakTies(total, ids);
     }
 
     /// <summary>The collider index of result <paramref name="i"/> (after <see cref="Order"/>).</summary>
@@ -111,41 +119,76 @@ internal sealed class NearestHits
     }
 
     /// <summary>
-    /// Gives every hit a bucket of equal squared distance over [0, <paramref name="range"/>] (a crowd of even density
-    /// fills them about evenly) and hits beyond the limit the bucket after them, and counts each bucket's hits;
-    /// answers how many are within the limit.
+    /// Gives every hit a bucket of equal squared distance up to the limit (the one after them beyond it) and counts
+    /// them. A bucket is clamped before the conversion, so the plain conversion cannot overflow.
     /// </summary>
-    private int Spread(int buckets, float range, float limitSquared)
+    private void Spread(int buckets)
     {
-        var n = Count;
-        var scale = range > 0f ? buckets / range : 0f;
-        var top = buckets - 0.5f;
-        var count = _bucketStart.AsSpan(0, buckets + 2);
-        count.Clear();
-        var distance = _distance.AsSpan(0, n);
-        var bucket = _bucket.AsSpan(0, n);
-        for (var i = 0; i < distance.Length; i++)
+        var distance = _distance.AsSpan(0, Count);
+        var range = _limit;
+        if (!float.IsFinite(range))
         {
-            var d = distance[i];
-            // Clamped first, so the plain conversion cannot overflow.
-            var b = float.ConvertToIntegerNative<int>(MathF.Min(d * scale, top)) + (d > limitSquared ? 1 : 0);
-            bucket[i] = b;
-            count[b + 1]++;
+            range = 0f;
+            foreach (var d in distance)
+            {
+                range = d > range ? d : range;
+            }
         }
 
-        return n - count[buckets + 1];
+        if (_bucket.Length < _distance.Length)
+        {
+            _bucket = new int[_distance.Length];
+        }
+
+        var scale = range > 0f ? buckets / range : 0f;
+        var top = buckets - 0.5f;
+        var limit = _limit;
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Eight at a time (the arrays have slack past the last hit; what is computed there is never read).
+            var vScale = Vector256.Create(scale);
+            var vTop = Vector256.Create(top);
+            var vLimit = Vector256.Create(limit);
+            for (; i < distance.Length; i += 8)
+            {
+                var d = Vector256.LoadUnsafe(ref _distance[0], (nuint)i);
+                var b = Vector256.ConvertToInt32Native(Vector256.MinNative(d * vScale, vTop)) - Vector256.GreaterThan(d, vLimit).AsInt32();
+                b.StoreUnsafe(ref _bucket[0], (nuint)i);
+            }
+        }
+        else
+        {
+            for (; i < distance.Length; i++)
+            {
+                var d = distance[i];
+                var f = d * scale;
+                _bucket[i] = float.ConvertToIntegerNative<int>(f < top ? f : top) + (d > limit ? 1 : 0);
+            }
+        }
+
+        var count = _bucketStart.AsSpan(0, buckets + 2);
+        count.Clear();
+        foreach (var b in _bucket.AsSpan(0, Count))
+        {
+            count[b + 1]++;
+        }
     }
 
     /// <summary>
-    /// Places the hits bucket by bucket with their sort keys; answers how many fill the buckets up to the one that
-    /// completes the first <paramref name="k"/> (the rest cannot be among them).
+    /// Places the hits bucket by bucket with their sort keys (squared distance, then collider index: ties are put in
+    /// id order afterwards); answers how many fill the buckets up to the one that completes the first
+    /// <paramref name="k"/> (the rest cannot be among them).
     /// </summary>
-    private int Place(int buckets, int k, int[] ids)
+    private int Place(int buckets, int k)
     {
+        // Counts to starts; the running sum stays in a register (adding in place would wait on each store).
         var start = _bucketStart.AsSpan(0, buckets + 2);
-        for (var b = 1; b < start.Length; b++)
+        var sum = 0;
+        for (var b = 0; b < start.Length; b++)
         {
-            start[b] += start[b - 1];
+            sum += start[b];
+            start[b] = sum;
         }
 
         // The first bucket end at or past k.
@@ -164,16 +207,23 @@ internal sealed class NearestHits
         }
 
         var total = start[lo];
+        if (_sortedKey.Length < Count)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)Count);
+            _sortedKey = new ulong[size];
+            _ordered = new int[size];
+        }
+
         var distance = _distance.AsSpan(0, Count);
         var item = _item.AsSpan(0, Count);
         var bucket = _bucket.AsSpan(0, Count);
-        var keys = _keys;
+        var sortedKey = _sortedKey;
         var ordered = _ordered;
         for (var i = 0; i < distance.Length; i++)
         {
             var at = start[bucket[i]]++;
             var it = item[i];
-            keys[at] = Key(distance[i], ids[it]);
+            sortedKey[at] = ((ulong)BitConverter.SingleToUInt32Bits(distance[i]) << 32) | (uint)it;
             ordered[at] = it;
         }
 
@@ -187,7 +237,7 @@ internal sealed class NearestHits
     /// </summary>
     private void SortFirst(int total)
     {
-        var keys = _keys.AsSpan(0, total);
+        var keys = _sortedKey.AsSpan(0, total);
         var ordered = _ordered.AsSpan(0, total);
         var budget = 8 * total;
         for (var i = 1; i < keys.Length; i++)
@@ -219,20 +269,40 @@ internal sealed class NearestHits
         }
     }
 
-    private static ulong Key(float distanceSquared, int id) => ((ulong)BitConverter.SingleToUInt32Bits(distanceSquared) << 32) | (uint)id;
-
-    private void EnsureOrdered(int n)
+    /// <summary>Puts runs of equal distance (rare: it takes exactly equal floats) in instance id order.</summary>
+    private void BreakTies(int total, int[] ids)
     {
-        if (_keys.Length < n)
+        var keys = _sortedKey.AsSpan(0, total);
+        var ordered = _ordered.AsSpan(0, total);
+        for (var i = 1; i < keys.Length; i++)
         {
-            var size = (int)BitOperations.RoundUpToPowerOf2((uint)n);
-            _keys = new ulong[size];
-            _ordered = new int[size];
-            _bucket = new int[size];
-        }
-        else if (_bucket.Length < n)
-        {
-            _bucket = new int[_keys.Length];
+            if (keys[i] >> 32 != keys[i - 1] >> 32)
+            {
+                continue;
+            }
+
+            var first = i - 1;
+            var last = i;
+            while (last + 1 < keys.Length && keys[last + 1] >> 32 == keys[first] >> 32)
+            {
+                last++;
+            }
+
+            for (var a = first + 1; a <= last; a++)
+            {
+                var value = ordered[a];
+                var id = (uint)ids[value];
+                var b = a - 1;
+                while (b >= first && (uint)ids[ordered[b]] > id)
+                {
+                    ordered[b + 1] = ordered[b];
+                    b--;
+                }
+
+                ordered[b + 1] = value;
+            }
+
+            i = last;
         }
     }
 }

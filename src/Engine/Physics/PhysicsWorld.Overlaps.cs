@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -11,10 +13,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly NearestHits _nearest = new();
     private int[] _asideScratch = new int[64];
+    private int[] _runScratch = new int[64];
 
     private void CollectOverlaps(in ColliderShape query, Vector3 center, int capacity, int layerMask, QueryTriggers triggers)
     {
-        _nearest.Begin();
+        _nearest.Begin(float.PositiveInfinity);
         if (capacity <= 0)
         {
             return;
@@ -45,7 +48,7 @@ public sealed partial class PhysicsWorld
         }
 
 
-        _nearest.Order(capacity, limit, _colliderId);
+        _nearest.Order(capacity, _colliderId);
     }
 
     /// <summary>
@@ -64,16 +67,6 @@ public sealed partial class PhysicsWorld
         var area = new CellBox(g.Column(query.MinX - g.MaxHalfX), g.Row(query.MinZ - g.MaxHalfZ), g.Column(query.MaxX + g.MaxHalfX),
             g.Row(query.MaxZ + g.MaxHalfZ));
         var scan = new CentreScan(this, query, center, layerMask, hitTriggers);
-        if (capacity == int.MaxValue || CountIn(area) <= capacity)
-        {
-            for (var row = area.Row0; row <= area.Row1; row++)
-            {
-                scan.Run(row, area.Col0, area.Col1);
-            }
-
-            scan.Finish();
-            return float.PositiveInfinity;
-        }
 
         // First guess from the density of the 5 x 5 cells around the centre: a disc that should hold a little more than needed.
         var cx = g.Column(center.X);
@@ -82,33 +75,47 @@ public sealed partial class PhysicsWorld
         var density = MathF.Max(1f, CountIn(near)) / ((near.Col1 - near.Col0 + 1) * (near.Row1 - near.Row0 + 1) * g.CellSize * g.CellSize);
         var t = MathF.Sqrt(capacity / (MathF.PI * density)) * 1.1f;
         var whole = FarthestCorner(area, center);
+        if (capacity == int.MaxValue || t + g.Drift >= whole)
+        {
+            // Everything the query can touch: no disc needed.
+            for (var row = area.Row0; row <= area.Row1; row++)
+            {
+                scan.Include(row, area.Col0, area.Col1);
+            }
+
+            scan.Flush();
+            return float.PositiveInfinity;
+        }
+
         var visited = -1f;
+        _nearest.Begin(t * t);
         while (true)
         {
             // Cells within t + drift of the centre list every collider whose centre is within t.
             var radius = t + g.Drift;
             if (radius >= whole)
             {
+                _nearest.Widen(float.PositiveInfinity);
                 VisitDisc(ref scan, area, center, visited, whole);
-                scan.Finish();
+                scan.Flush();
                 return float.PositiveInfinity;
             }
 
             VisitDisc(ref scan, area, center, visited, radius);
-            scan.Finish();
-
+            scan.Flush();
             visited = radius;
-            var found = _nearest.CountWithin(t * t);
+            var found = _nearest.Within;
             if (found >= capacity)
             {
                 return t * t;
             }
 
             t *= found > 0 ? MathF.Max(1.25f, MathF.Sqrt((float)capacity / found) * 1.05f) : 2f;
+            _nearest.Widen(t * t);
         }
     }
 
-    /// <summary>Scans the cells of the area that meet a disc of <paramref name="radius"/> but not the one of <paramref name="visited"/>.</summary>
+    /// <summary>Includes the cells of the area that meet a disc of <paramref name="radius"/> but not the one of <paramref name="visited"/>.</summary>
     private void VisitDisc(ref CentreScan scan, in CellBox area, Vector3 center, float visited, float radius)
     {
         var g = _centres;
@@ -126,7 +133,7 @@ public sealed partial class PhysicsWorld
             var hi = Math.Min(area.Col1, g.Column(center.X + w));
             if (gap > visited)
             {
-                scan.Run(row, lo, hi);
+                scan.Include(row, lo, hi);
                 continue;
             }
 
@@ -136,12 +143,12 @@ public sealed partial class PhysicsWorld
             var oldHi = Math.Min(area.Col1, g.Column(center.X + old));
             if (lo < oldLo)
             {
-                scan.Run(row, lo, oldLo - 1);
+                scan.Include(row, lo, oldLo - 1);
             }
 
             if (oldHi < hi)
             {
-                scan.Run(row, oldHi + 1, hi);
+                scan.Include(row, oldHi + 1, hi);
             }
         }
     }
@@ -175,8 +182,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Tests the entries of runs of centre-grid cells against the query and keeps the hits with their centre distance.
-    /// Balls against a ball query are settled by that distance alone in a loop without calls (so its values stay in
-    /// registers); every other shape is put aside and tested in full at <see cref="Finish"/>.
+    /// Runs are gathered first and scanned together, so the setup is paid once per disc rather than once per row.
+    /// Balls against a ball query are settled by centre distance alone, eight entries at a time; every other shape
+    /// is put aside and tested in full.
     /// </summary>
     private struct CentreScan
     {
@@ -185,11 +193,10 @@ public sealed partial class PhysicsWorld
         private readonly float _x;
         private readonly float _y;
         private readonly float _z;
-        private readonly ulong _mask;
-        private readonly ulong _exclude;
-        private readonly ulong _round;
-        private int[] _aside;
-        private int _asideCount;
+        private readonly uint _mask;
+        private readonly uint _exclude;
+        private readonly uint _round;
+        private int _runCount;
 
         public CentreScan(PhysicsWorld world, in ColliderShape query, Vector3 center, int layerMask, bool hitTriggers)
         {
@@ -197,78 +204,40 @@ public sealed partial class PhysicsWorld
             _query = query;
             (_x, _y, _z) = (center.X, center.Y, center.Z);
             _mask = (uint)layerMask;
-            _exclude = hitTriggers ? 0ul : CentreGrid.TriggerBit;
-            _round = query.Kind == ShapeKind.Upright && query.Y0 == query.Y1 ? CentreGrid.RoundBit : 0ul;
-            _aside = world._asideScratch;
-            _asideCount = 0;
+            _exclude = hitTriggers ? 0u : CentreGrid.TriggerFlag;
+            _round = query.Kind == ShapeKind.Upright && query.Y0 == query.Y1 ? CentreGrid.RoundFlag : 0u;
+            _runCount = 0;
         }
 
-        public void Run(int row, int col0, int col1)
+        /// <summary>Adds the entries of cells <paramref name="col0"/> to <paramref name="col1"/> of a row to the next <see cref="Flush"/>.</summary>
+        public void Include(int row, int col0, int col1)
         {
-            var g = _world._centres;
-            var (start, end) = g.Span(row, col0, col1);
+            var (start, end) = _world._centres.Span(row, col0, col1);
             if (start >= end)
             {
                 return;
             }
 
-            var hits = _world._nearest;
-            var (distance, item) = hits.Reserve(end - start);
-            if (_aside.Length < _asideCount + end - start)
+            ref var runs = ref _world._runScratch;
+            if (runs.Length < 2 * _runCount + 2)
             {
-                Array.Resize(ref _aside, (int)BitOperations.RoundUpToPowerOf2((uint)(_asideCount + end - start)));
-                _world._asideScratch = _aside;
+                Array.Resize(ref runs, runs.Length * 2);
             }
 
-            var count = hits.Count;
-            var aside = _aside;
-            var asideCount = _asideCount;
-            var bits = g.Bits;
-            var xs = g.X;
-            var ys = g.Y;
-            var zs = g.Z;
-            var radii = g.Radius;
-            var index = g.Index;
-            float x = _x, y = _y, z = _z, radius = _query.Radius;
-            ulong mask = _mask, exclude = _exclude, round = _round;
-            for (var e = start; e < end; e++)
-            {
-                var b = bits[e];
-                if ((b & mask) == 0 || (b & exclude) != 0)
-                {
-                    continue;
-                }
-
-                if ((b & round) == 0)
-                {
-                    aside[asideCount++] = e;
-                    continue;
-                }
-
-                var dx = xs[e] - x;
-                var dy = ys[e] - y;
-                var dz = zs[e] - z;
-                var d2 = dx * dx + dy * dy + dz * dz;
-                var reach = radius + radii[e];
-                if (d2 <= reach * reach)
-                {
-                    distance[count] = d2;
-                    item[count] = index[e];
-                    count++;
-                }
-            }
-
-            hits.Commit(count);
-            _asideCount = asideCount;
+            runs[2 * _runCount] = start;
+            runs[2 * _runCount + 1] = end;
+            _runCount++;
         }
 
-        /// <summary>Tests the entries put aside in full.</summary>
-        public void Finish()
+        /// <summary>Tests every entry included since the last flush.</summary>
+        public void Flush()
         {
+            var aside = Scan();
+            _runCount = 0;
             var g = _world._centres;
-            for (var i = 0; i < _asideCount; i++)
+            for (var i = 0; i < aside; i++)
             {
-                var e = _aside[i];
+                var e = _world._asideScratch[i];
                 var c = g.Index[e];
                 ref readonly var shape = ref _world._shapes[c];
                 if (shape.BoundsOverlap(_query) && ShapeGeometry.Overlaps(_query, shape))
@@ -279,9 +248,165 @@ public sealed partial class PhysicsWorld
                     _world._nearest.Add(dx * dx + dy * dy + dz * dz, c);
                 }
             }
-
-            _asideCount = 0;
         }
+
+        /// <summary>Settles the balls of the included runs and answers how many entries it put aside.</summary>
+        // Kept out of line: inlined into the search, its loops would share the registers of everything around it.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private readonly int Scan()
+        {
+            var runs = _world._runScratch;
+            var total = 0;
+            for (var r = 0; r < _runCount; r++)
+            {
+                total += runs[2 * r + 1] - runs[2 * r];
+            }
+
+            _world._nearest.Reserve(total);
+            ref var aside = ref _world._asideScratch;
+            if (aside.Length < total + GroupSize)
+            {
+                aside = new int[BitOperations.RoundUpToPowerOf2((uint)(total + GroupSize))];
+            }
+
+            return Vector256.IsHardwareAccelerated ? ScanEights(aside) : ScanOneByOne(aside);
+        }
+
+        private readonly int ScanEights(int[] aside)
+        {
+            var g = _world._centres;
+            var hits = _world._nearest;
+            var (distance, item) = hits.Arrays;
+            var runs = _world._runScratch;
+            var count = hits.Count;
+            var within = hits.Within;
+            var asideCount = 0;
+            var compress = CompressOrder;
+            var px = Vector256.Create(_x);
+            var py = Vector256.Create(_y);
+            var pz = Vector256.Create(_z);
+            var radius = Vector256.Create(_query.Radius);
+            var mask = Vector256.Create(_mask);
+            var exclude = Vector256.Create(_exclude);
+            var round = Vector256.Create(_round);
+            var limit = Vector256.Create(hits.Limit);
+            var laneIndex = Vector256.Create(0u, 1u, 2u, 3u, 4u, 5u, 6u, 7u);
+            var (xs, ys, zs, radii, layers, flags, index) = (g.X, g.Y, g.Z, g.Radius, g.LayerBit, g.Flags, g.Index);
+            for (var r = 0; r < _runCount; r++)
+            {
+                var end = runs[2 * r + 1];
+
+                // Eight at a time; the last group reads on past the run (the grid's arrays are padded) with those lanes
+                // masked off. Hits are packed to the front of each group by a shuffle and stored eight at a time.
+                for (var e = runs[2 * r]; e < end; e += GroupSize)
+                {
+                    var at = (nuint)e;
+                    var live = Vector256.GreaterThan(Vector256.Create((uint)(end - e)), laneIndex);
+                    var f = Vector256.LoadUnsafe(ref flags[0], at);
+                    var taken = live & ~Vector256.Equals(Vector256.LoadUnsafe(ref layers[0], at) & mask, Vector256<uint>.Zero) &
+                        Vector256.Equals(f & exclude, Vector256<uint>.Zero);
+                    var isRound = ~Vector256.Equals(f & round, Vector256<uint>.Zero);
+                    var dx = Vector256.LoadUnsafe(ref xs[0], at) - px;
+                    var dy = Vector256.LoadUnsafe(ref ys[0], at) - py;
+                    var dz = Vector256.LoadUnsafe(ref zs[0], at) - pz;
+                    var d2 = dx * dx + dy * dy + dz * dz;
+                    var reach = Vector256.LoadUnsafe(ref radii[0], at) + radius;
+                    var hit = Vector256.LessThanOrEqual(d2, reach * reach).AsUInt32() & taken & isRound;
+                    var hitMask = hit.ExtractMostSignificantBits();
+                    if (hitMask != 0)
+                    {
+                        var order = compress[hitMask];
+                        Vector256.Shuffle(d2, order).StoreUnsafe(ref distance[0], (nuint)count);
+                        Vector256.Shuffle(Vector256.LoadUnsafe(ref index[0], at), order).StoreUnsafe(ref item[0], (nuint)count);
+                        count += BitOperations.PopCount(hitMask);
+                        within += BitOperations.PopCount((Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit).ExtractMostSignificantBits());
+                    }
+
+                    var asideMask = (taken & ~isRound).ExtractMostSignificantBits();
+                    if (asideMask != 0)
+                    {
+                        (Vector256.Create(e) + compress[asideMask]).StoreUnsafe(ref aside[0], (nuint)asideCount);
+                        asideCount += BitOperations.PopCount(asideMask);
+                    }
+                }
+            }
+
+            hits.Commit(count, within);
+            return asideCount;
+        }
+
+        private readonly int ScanOneByOne(int[] aside)
+        {
+            var g = _world._centres;
+            var hits = _world._nearest;
+            var (distance, item) = hits.Arrays;
+            var runs = _world._runScratch;
+            var count = hits.Count;
+            var within = hits.Within;
+            var limit = hits.Limit;
+            var asideCount = 0;
+            for (var r = 0; r < _runCount; r++)
+            {
+                for (var e = runs[2 * r]; e < runs[2 * r + 1]; e++)
+                {
+                    var f = g.Flags[e];
+                    if ((g.LayerBit[e] & _mask) == 0 || (f & _exclude) != 0)
+                    {
+                        continue;
+                    }
+
+                    if ((f & _round) == 0)
+                    {
+                        aside[asideCount++] = e;
+                        continue;
+                    }
+
+                    var dx = g.X[e] - _x;
+                    var dy = g.Y[e] - _y;
+                    var dz = g.Z[e] - _z;
+                    var d2 = dx * dx + dy * dy + dz * dz;
+                    var reach = _query.Radius + g.Radius[e];
+                    if (d2 <= reach * reach)
+                    {
+                        distance[count] = d2;
+                        item[count] = g.Index[e];
+                        count++;
+                        within += d2 <= limit ? 1 : 0;
+                    }
+                }
+            }
+
+            hits.Commit(count, within);
+            return asideCount;
+        }
+    }
+
+    /// <summary>Entries a search tests at once.</summary>
+    private const int GroupSize = 8;
+
+    /// <summary>For each mask of eight lanes, the lanes that are set, first to last (then zeros): a shuffle by it packs them to the front.</summary>
+    private static readonly Vector256<int>[] CompressOrder = BuildCompressOrder();
+
+    private static Vector256<int>[] BuildCompressOrder()
+    {
+        var table = new Vector256<int>[256];
+        Span<int> lanes = stackalloc int[GroupSize];
+        for (var m = 0; m < 256; m++)
+        {
+            lanes.Clear();
+            var n = 0;
+            for (var lane = 0; lane < GroupSize; lane++)
+            {
+                if ((m & (1 << lane)) != 0)
+                {
+                    lanes[n++] = lane;
+                }
+            }
+
+            table[m] = Vector256.Create<int>(lanes);
+        }
+
+        return table;
     }
 
     /// <summary>Tests colliders outside the centre grid once each (the covering grid lists a shape in several cells).</summary>

@@ -469,7 +469,8 @@ public sealed partial class PhysicsWorld
                 float nx = c.Normal.X, ny = c.Normal.Y, nz = c.Normal.Z;
 
                 var vn = (vbx - vax) * nx + (vby - vay) * ny + (vbz - vaz) * nz;
-                var total = MathF.Max(c.NormalImpulse + c.InverseK * (c.Bias - vn), 0f);
+                var total = c.NormalImpulse + c.InverseK * (c.Bias - vn);
+                total = total > 0f ? total : 0f; // not MathF.Max: its NaN and signed-zero care costs a dozen instructions
                 var dn = total - c.NormalImpulse;
                 c.NormalImpulse = total;
                 float jx = nx * dn, jy = ny * dn, jz = nz * dn;
