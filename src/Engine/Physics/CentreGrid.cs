@@ -16,8 +16,10 @@ internal sealed class CentreGrid
     /// <summary>Fewest cells the window may have; the cap grows with the number of entries.</summary>
     private const int MinCellCap = 16384;
 
-    private int[] _cellStart = new int[MinCellCap + 1];
+    private int[] _cellStart = new int[MinCellCap + 2];
     private int[] _entryCell = new int[256];
+    private float[] _pointX = new float[256];
+    private float[] _pointZ = new float[256];
     private float _originX;
     private float _originZ;
     private float _inverseCell = 1f;
@@ -79,10 +81,13 @@ internal sealed class CentreGrid
         var colliders = small.Length;
         if (EntryOf.Length < colliders)
         {
-            EntryOf = new int[BitOperations.RoundUpToPowerOf2((uint)colliders)];
+            var size = BitOperations.RoundUpToPowerOf2((uint)colliders);
+            EntryOf = new int[size];
+            _pointX = new float[size];
+            _pointZ = new float[size];
         }
 
-        // The window: the box of the entries' centres.
+        // The window: the box of the entries' points (the centres of their swept bounds).
         var count = 0;
         float cx0 = float.PositiveInfinity, cx1 = float.NegativeInfinity, cz0 = float.PositiveInfinity, cz1 = float.NegativeInfinity;
         float hx = 0f, hz = 0f;
@@ -97,12 +102,16 @@ internal sealed class CentreGrid
             ref readonly var b = ref swept[i];
             var x = (b.MinX + b.MaxX) * 0.5f;
             var z = (b.MinZ + b.MaxZ) * 0.5f;
-            cx0 = MathF.Min(cx0, x);
-            cx1 = MathF.Max(cx1, x);
-            cz0 = MathF.Min(cz0, z);
-            cz1 = MathF.Max(cz1, z);
-            hx = MathF.Max(hx, (b.MaxX - b.MinX) * 0.5f);
-            hz = MathF.Max(hz, (b.MaxZ - b.MinZ) * 0.5f);
+            _pointX[i] = x;
+            _pointZ[i] = z;
+            cx0 = x < cx0 ? x : cx0;
+            cx1 = x > cx1 ? x : cx1;
+            cz0 = z < cz0 ? z : cz0;
+            cz1 = z > cz1 ? z : cz1;
+            var h = (b.MaxX - b.MinX) * 0.5f;
+            hx = h > hx ? h : hx;
+            h = (b.MaxZ - b.MinZ) * 0.5f;
+            hz = h > hz ? h : hz;
             count++;
         }
 
@@ -120,26 +129,26 @@ internal sealed class CentreGrid
         ChooseWindow(cx0, cx1, cz0, cz1, cellSize, count);
         EnsureEntries(count);
         var cells = Width * Height;
-        var starts = _cellStart;
-        Array.Clear(starts, 0, cells + 1);
+        var starts = _cellStart.AsSpan(0, cells + 2);
+        starts.Clear();
 
-        // Counting sort by cell: count, then turn counts into starts, then place in collider order.
+        // Counting sort by cell. Counts go two places up, so that after the running sum starts[c + 1] is where cell
+        // c begins, and placing with starts[cell + 1]++ leaves starts[c] where cell c begins.
         for (var i = 0; i < colliders; i++)
         {
-            if (!small[i])
+            if (small[i])
             {
-                continue;
+                var cell = CellOf(_pointX[i], _pointZ[i]);
+                EntryOf[i] = cell; // the cell for now; the entry once placed
+                starts[cell + 2]++;
             }
-
-            ref readonly var b = ref swept[i];
-            var cell = CellOf((b.MinX + b.MaxX) * 0.5f, (b.MinZ + b.MaxZ) * 0.5f);
-            EntryOf[i] = cell; // the cell for now; the entry once placed
-            starts[cell + 1]++;
         }
 
-        for (var c = 0; c < cells; c++)
+        var sum = 0;
+        for (var c = 0; c < starts.Length; c++)
         {
-            starts[c + 1] += starts[c];
+            sum += starts[c];
+            starts[c] = sum;
         }
 
         for (var i = 0; i < colliders; i++)
@@ -150,7 +159,7 @@ internal sealed class CentreGrid
                 continue;
             }
 
-            var e = starts[cell]++;
+            var e = starts[cell + 1]++;
             EntryOf[i] = e;
             _entryCell[e] = cell;
             Index[e] = i;
@@ -167,14 +176,6 @@ internal sealed class CentreGrid
             Flags[e] = (triggers[i] ? TriggerFlag : 0u) | (round ? RoundFlag : 0u);
             Move(e, s);
         }
-
-        // The placing pass moved every start to the next cell's start: shift back by one cell.
-        for (var c = cells; c > 0; c--)
-        {
-            starts[c] = starts[c - 1];
-        }
-
-        starts[0] = 0;
     }
 
     public void Clear()
@@ -376,9 +377,9 @@ internal sealed class CentreGrid
         _originZ = z0;
         Width = (int)Math.Clamp(width, 1, cap);
         Height = (int)Math.Clamp(height, 1, cap / Width);
-        if (_cellStart.Length < Width * Height + 1)
+        if (_cellStart.Length < Width * Height + 2)
         {
-            _cellStart = new int[BitOperations.RoundUpToPowerOf2((uint)(Width * Height + 1))];
+            _cellStart = new int[BitOperations.RoundUpToPowerOf2((uint)(Width * Height + 2))];
         }
     }
 

@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld
                 s.Q = t.Rotation;
             }
 
+            s.ReadP = s.P;
+            s.ReadQ = s.Q;
+
             var constraints = rb.Constraints;
             s.Dynamic = !rb.IsKinematic;
             if (s.Dynamic)
@@ -140,6 +143,7 @@ public sealed partial class PhysicsWorld
     {
         _staleCount = 0;
         var offset = ContactOffset;
+        BeginClassify();
         for (var i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i]!;
@@ -161,6 +165,8 @@ public sealed partial class PhysicsWorld
                 swept.MaxY += MathF.Max(d.Y, 0f) + offset;
                 swept.MaxZ += MathF.Max(d.Z, 0f) + offset;
             }
+
+            Classify(i);
         }
     }
 
@@ -480,7 +486,9 @@ public sealed partial class PhysicsWorld
                     // Apply the normal push first: friction works on the velocities after it.
                     float rx = vbx - vax + (wax + wbx) * jx, ry = vby - vay + (way + wby) * jy, rz = vbz - vaz + (waz + wbz) * jz;
                     var p1 = c.TangentImpulse - (rx * c.Tangent.X + ry * c.Tangent.Y + rz * c.Tangent.Z) * c.TangentMass;
-                    var p2 = c.BitangentImpulse - (rx * c.Bitangent.X + ry * c.Bitangent.Y + rz * c.Bitangent.Z) * c.BitangentMass;
+                    var p2 = c.BitangentMass == 0f
+                        ? c.BitangentImpulse // no give across (bodies held to the ground): skip the sums
+                        : c.BitangentImpulse - (rx * c.Bitangent.X + ry * c.Bitangent.Y + rz * c.Bitangent.Z) * c.BitangentMass;
                     var limit = c.Friction * total;
                     var length2 = p1 * p1 + p2 * p2;
                     if (length2 > limit * limit)
@@ -603,15 +611,22 @@ public sealed partial class PhysicsWorld
             rb.TargetPosition = null;
             rb.TargetRotation = null;
             var t = rb.Transform;
-            if (s.P != s.StartP || s.Q != s.StartQ || !rb.HasWritten)
+
+            // Against what the transform held (not the step's start, which a teleport of a dynamic body moves).
+            var turned = s.Q != s.ReadQ || !rb.HasWritten;
+            if (turned || s.P != s.ReadP)
             {
-                if (t.Parent is null)
+                if (t.Parent is not null)
+                {
+                    t.SetPositionAndRotation(s.P, s.Q);
+                }
+                else if (turned)
                 {
                     t.SetLocalPositionAndRotation(s.P, s.Q);
                 }
                 else
                 {
-                    t.SetPositionAndRotation(s.P, s.Q);
+                    t.LocalPosition = s.P;
                 }
             }
 
@@ -639,7 +654,16 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            _shapes[i] = ShapeAtBodyPose(_colliders[i]!, b);
+            if (s.Q == s.StartQ)
+            {
+                // Only moved: the shape moves with it (the next step builds it afresh from the pose).
+                _shapes[i].Translate(s.P - s.StartP);
+            }
+            else
+            {
+                _shapes[i] = ShapeAtBodyPose(_colliders[i]!, b);
+            }
+
             ref readonly var end = ref _shapes[i];
             if (_centres.EntryOf[i] is var entry and >= 0)
             {

@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void SyncTransforms()
     {
         Compact();
+        BeginClassify();
         for (var i = 0; i < _colliderCount; i++)
         {
             var c = _colliders[i]!;
@@ -141,6 +142,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _shapes[i] = c.ComputeShape();
             _swept[i] = _shapes[i];
             _stale[i] = false;
+            Classify(i);
         }
 
         _staleCount = 0;
@@ -431,33 +433,37 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Rebuilds both grids from the swept bounds (after <see cref="Classify"/> has seen every collider).</summary>
     private void BuildGrid()
     {
         var count = _colliderCount;
-        var limit = 2f * CellSize;
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        for (var i = 0; i < count; i++)
-        {
-            ref readonly var s = ref _swept[i];
-            if (s.Kind == ShapeKind.Plane)
-            {
-                _small[i] = false;
-                continue;
-            }
-
-            _small[i] = s.MaxX - s.MinX <= limit && s.MaxZ - s.MinZ <= limit;
-            min = Vector3.Min(min, new Vector3(s.MinX, s.MinY, s.MinZ));
-            max = Vector3.Max(max, new Vector3(s.MaxX, s.MaxY, s.MaxZ));
-        }
-
         _centres.Build(_small.AsSpan(0, count), _swept.AsSpan(0, count), _shapes.AsSpan(0, count), _colliderLayer.AsSpan(0, count),
             _colliderTrigger.AsSpan(0, count), CellSize);
         _bigShapes.Build(_swept.AsSpan(0, count), _small.AsSpan(0, count), CellSize * 4f);
         _indexedCount = count;
-        _worldMin = min;
-        _worldMax = max;
         _extrasDirty = true;
+    }
+
+    private void BeginClassify()
+    {
+        _worldMin = new Vector3(float.PositiveInfinity);
+        _worldMax = new Vector3(float.NegativeInfinity);
+    }
+
+    /// <summary>Whether a collider's swept bounds are small enough for the centre grid, and the box of all of them (planes aside).</summary>
+    private void Classify(int i)
+    {
+        ref readonly var s = ref _swept[i];
+        if (s.Kind == ShapeKind.Plane)
+        {
+            _small[i] = false;
+            return;
+        }
+
+        var limit = 2f * CellSize;
+        _small[i] = s.MaxX - s.MinX <= limit && s.MaxZ - s.MinZ <= limit;
+        _worldMin = Vector3.Min(_worldMin, new Vector3(s.MinX, s.MinY, s.MinZ));
+        _worldMax = Vector3.Max(_worldMax, new Vector3(s.MaxX, s.MaxY, s.MaxZ));
     }
 
     private void ClearGrids()
@@ -475,6 +481,11 @@ public sealed partial class PhysicsWorld : IDisposable
         public Vector3 AngularVelocity;
         public Quaternion Q;
         public Quaternion StartQ;
+
+        /// <summary>The pose the transform held when the step read it.</summary>
+        public Vector3 ReadP;
+
+        public Quaternion ReadQ;
         public bool Dynamic;
     }
 }
