@@ -37,11 +37,20 @@ internal sealed class CentreGrid
     /// <summary>Bit <c>layer</c> of each entry's collider; 0 while the entry is left out of searches (tested on its own).</summary>
     public uint[] LayerBit = new uint[256];
 
-    /// <summary><see cref="TriggerFlag"/> and <see cref="RoundFlag"/> (a ball: a query ball settles it by centre distance alone).</summary>
+    /// <summary>
+    /// <see cref="TriggerFlag"/>, <see cref="RoundFlag"/> (a ball: a query ball settles it by centre distance alone)
+    /// and <see cref="ListensFlag"/> (someone wants its collision callbacks).
+    /// </summary>
     public uint[] Flags = new uint[256];
 
     public const uint TriggerFlag = 1;
     public const uint RoundFlag = 2;
+    public const uint ListensFlag = 4;
+
+    /// <summary>What a contact between two entries needs, copied here so the pair search reads it in grid order: body slot, layer, friction, restitution and instance id.</summary>
+    public int[] Slot = new int[256], Layer = new int[256], Id = new int[256];
+
+    public float[] Friction = new float[256], Restitution = new float[256];
 
     /// <summary>The entry of each collider, or -1 when the grid does not list it.</summary>
     public int[] EntryOf = new int[256];
@@ -75,8 +84,8 @@ internal sealed class CentreGrid
     /// Rebuilds the grid from the colliders marked <paramref name="small"/>: <paramref name="swept"/> gives the bounds
     /// pairs are found with (the cell is that of their centre), <paramref name="shapes"/> the shape queries see.
     /// </summary>
-    public void Build(ReadOnlySpan<bool> small, ReadOnlySpan<ColliderShape> swept, ReadOnlySpan<ColliderShape> shapes,
-        ReadOnlySpan<int> layers, ReadOnlySpan<bool> triggers, float cellSize)
+    public void Build(ReadOnlySpan<bool> small, ReadOnlySpan<ColliderShape> swept, ReadOnlySpan<ColliderShape> shapes, in EntryData data,
+        float cellSize)
     {
         var colliders = small.Length;
         if (EntryOf.Length < colliders)
@@ -172,8 +181,14 @@ internal sealed class CentreGrid
             MaxZ[e] = b.MaxZ;
             ref readonly var s = ref shapes[i];
             var round = s.Kind == ShapeKind.Upright && s.Y0 == s.Y1;
-            LayerBit[e] = 1u << layers[i];
-            Flags[e] = (triggers[i] ? TriggerFlag : 0u) | (round ? RoundFlag : 0u);
+            var layer = data.Layers[i];
+            Layer[e] = layer;
+            LayerBit[e] = 1u << layer;
+            Flags[e] = (data.Triggers[i] ? TriggerFlag : 0u) | (round ? RoundFlag : 0u) | (data.Listens[i] ? ListensFlag : 0u);
+            Slot[e] = data.Slots[i];
+            Friction[e] = data.Frictions[i];
+            Restitution[e] = data.Restitutions[i];
+            Id[e] = data.Ids[i];
             Move(e, s);
         }
     }
@@ -246,9 +261,9 @@ internal sealed class CentreGrid
     }
 
     /// <summary>
-    /// Calls <paramref name="visit"/> for every pair of entries whose swept bounds overlap, each pair once: an entry
-    /// looks only forward in cell order (the rest of its own row, then the rows above), as far as its bounds plus the
-    /// largest half size reach.
+    /// Calls <paramref name="visit"/> with the two entries (not colliders) of every pair whose swept bounds overlap,
+    /// each pair once: an entry looks only forward in cell order (the rest of its own row, then the rows above), as
+    /// far as its bounds plus the largest half size reach.
     /// </summary>
     public void ForEachPair<TVisitor>(ref TVisitor visit)
         where TVisitor : struct, IPairVisitor
@@ -281,7 +296,7 @@ internal sealed class CentreGrid
                 {
                     if (minX[b] <= ax1 && maxX[b] >= ax0 && minZ[b] <= az1 && maxZ[b] >= az0 && minY[b] <= ay1 && maxY[b] >= ay0)
                     {
-                        visit.Visit(index[a], index[b]);
+                        visit.Visit(a, b);
                     }
                 }
             }
@@ -393,6 +408,11 @@ internal sealed class CentreGrid
 
         var size = (int)BitOperations.RoundUpToPowerOf2((uint)count + 8);
         Index = new int[size];
+        Slot = new int[size];
+        Layer = new int[size];
+        Id = new int[size];
+        Friction = new float[size];
+        Restitution = new float[size];
         _entryCell = new int[size];
         MinX = new float[size];
         MaxX = new float[size];
@@ -407,4 +427,23 @@ internal sealed class CentreGrid
         LayerBit = new uint[size];
         Flags = new uint[size];
     }
+}
+
+/// <summary>Per collider, what <see cref="CentreGrid.Build"/> copies into its entries.</summary>
+internal readonly ref struct EntryData(
+    ReadOnlySpan<int> layers,
+    ReadOnlySpan<bool> triggers,
+    ReadOnlySpan<bool> listens,
+    ReadOnlySpan<int> slots,
+    ReadOnlySpan<float> frictions,
+    ReadOnlySpan<float> restitutions,
+    ReadOnlySpan<int> ids)
+{
+    public readonly ReadOnlySpan<int> Layers = layers;
+    public readonly ReadOnlySpan<bool> Triggers = triggers;
+    public readonly ReadOnlySpan<bool> Listens = listens;
+    public readonly ReadOnlySpan<int> Slots = slots;
+    public readonly ReadOnlySpan<float> Frictions = frictions;
+    public readonly ReadOnlySpan<float> Restitutions = restitutions;
+    public readonly ReadOnlySpan<int> Ids = ids;
 }

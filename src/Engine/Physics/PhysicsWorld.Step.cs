@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -150,6 +151,7 @@ public sealed partial class PhysicsWorld
             var body = c.Body;
             var b = body is { Index: >= 0 } && body.World == this ? body.Index : -1;
             _colliderBody[i] = b;
+            _colliderSlot[i] = b < 0 ? _staticSlot : b;
             ReadFlags(i, c);
             _stale[i] = false;
             _shapes[i] = ShapeAtBodyPose(c, b);
@@ -200,7 +202,7 @@ public sealed partial class PhysicsWorld
         _impulses.Begin(_contactCount);
         _contactCount = 0;
         _triggerPairCount = 0;
-        var touching = new TouchingPairs(this, dt);
+        var touching = new GridPairs(this, dt);
         _centres.ForEachPair(ref touching);
         var near = new NearPairs(this, dt);
         _bigShapes.ForEachPair(ref near);
@@ -237,6 +239,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Makes a contact or a trigger pair of two colliders whose swept bounds meet, when the rules allow one.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void ConsiderPair(int a, int b, float dt)
     {
         var ba = _colliderBody[a];
@@ -314,8 +317,69 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var w = ma.InverseMass + mb.InverseMass;
-        var n = g.Normal;
+        AddContact(a, b, sa, sb, g.Normal, g.Separation, g.Midpoint, dv, _colliderFriction[a] + _colliderFriction[b],
+            _colliderRestitution[a] + _colliderRestitution[b], ImpulseCache.Key(_colliderId[a], _colliderId[b]),
+            _colliderListens[a] || _colliderListens[b], dt);
+    }
+
+    /// <summary>
+    /// Two solid balls at one height from the centre grid, read from its own arrays (which lie in grid order, like
+    /// the pairs): the crowd's case, a circle test in the ground plane.
+    /// </summary>
+    // Out of line (as ConsiderPair): inlined, it would crowd the registers of the pair search's loop.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ConsiderBalls(int ea, int eb, float dt)
+    {
+        var g = _centres;
+        var sa = g.Slot[ea];
+        var sb = g.Slot[eb];
+        // One body, or no body on either side.
+        if (sa == sb || (_layerCollisions[g.Layer[ea]] & (1u << g.Layer[eb])) == 0 || (!_dynamic[sa] && !_dynamic[sb]))
+        {
+            return;
+        }
+
+        // The lower collider index goes first, as for every pair.
+        var a = g.Index[ea];
+        var b = g.Index[eb];
+        if (a > b)
+        {
+            (a, b, ea, eb, sa, sb) = (b, a, eb, ea, sb, sa);
+        }
+
+        var dv = _motion[sa].Velocity - _motion[sb].Velocity;
+        var margin = MathF.Sqrt(dv.X * dv.X + dv.Y * dv.Y + dv.Z * dv.Z) * dt + ContactOffset;
+        var ra = g.Radius[ea];
+        var rb = g.Radius[eb];
+        var dx = g.X[eb] - g.X[ea];
+        var dz = g.Z[eb] - g.Z[ea];
+        var reach = ra + rb + margin;
+        var d2 = dx * dx + dz * dz;
+        if (d2 > reach * reach)
+        {
+            return;
+        }
+
+        var d = MathF.Sqrt(d2);
+        var inverse = 1f / d;
+        var n = d > 1e-7f ? new Vector3(dx * inverse, 0f, dz * inverse) : Vector3.UnitX;
+        var y = g.Y[ea];
+        var pointA = new Vector3(g.X[ea] + n.X * ra, y, g.Z[ea] + n.Z * ra);
+        var pointB = new Vector3(g.X[eb] - n.X * rb, y, g.Z[eb] - n.Z * rb);
+        AddContact(a, b, sa, sb, n, d - ra - rb, (pointA + pointB) * 0.5f, dv, g.Friction[ea] + g.Friction[eb],
+            g.Restitution[ea] + g.Restitution[eb], ImpulseCache.Key(g.Id[ea], g.Id[eb]),
+            ((g.Flags[ea] | g.Flags[eb]) & CentreGrid.ListensFlag) != 0, dt);
+    }
+
+    /// <summary>
+    /// Adds a contact along <paramref name="n"/> (from A to B) between body slots <paramref name="sa"/> and
+    /// <paramref name="sb"/>, warm-started from the last step; friction and restitution come as the sums of the two
+    /// colliders' (the contact uses their mean). Nothing is added when neither side can be pushed along the normal.
+    /// </summary>
+    private void AddContact(int a, int b, int sa, int sb, Vector3 n, float separation, Vector3 point, Vector3 dv, float frictions,
+        float restitutions, ulong key, bool tracked, float dt)
+    {
+        var w = _motion[sa].InverseMass + _motion[sb].InverseMass;
         var k = EffectiveInverseMass(n, w);
         if (k <= 1e-12f)
         {
@@ -325,16 +389,14 @@ public sealed partial class PhysicsWorld
         TangentBasis(n, out var t1, out var t2);
         var k1 = EffectiveInverseMass(t1, w);
         var k2 = EffectiveInverseMass(t2, w);
-
-        var key = ImpulseCache.Key(_colliderId[a], _colliderId[b]);
         _impulses.TryGet(key, out var warmNormal, out var warmTangent);
         var vn0 = -(dv.X * n.X + dv.Y * n.Y + dv.Z * n.Z);
-        var e = (_colliderRestitution[a] + _colliderRestitution[b]) * 0.5f;
+        var e = restitutions * 0.5f;
         var bounce = e > 0f && -vn0 > BounceThreshold;
         float bias;
-        if (g.Separation > 0f)
+        if (separation > 0f)
         {
-            bias = bounce && vn0 * dt < -g.Separation ? -e * vn0 : -g.Separation / dt;
+            bias = bounce && vn0 * dt < -separation ? -e * vn0 : -separation / dt;
         }
         else
         {
@@ -354,12 +416,12 @@ public sealed partial class PhysicsWorld
             Normal = n,
             Tangent = t1,
             Bitangent = t2,
-            Separation = g.Separation,
+            Separation = separation,
             InverseK = 1f / k,
             TangentMass = k1 > 1e-12f ? 1f / k1 : 0f,
             BitangentMass = k2 > 1e-12f ? 1f / k2 : 0f,
             Bias = bias,
-            Friction = (_colliderFriction[a] + _colliderFriction[b]) * 0.5f,
+            Friction = frictions * 0.5f,
             NormalImpulse = warmNormal,
             TangentImpulse = warmTangent.X * t1.X + warmTangent.Y * t1.Y + warmTangent.Z * t1.Z,
             BitangentImpulse = warmTangent.X * t2.X + warmTangent.Y * t2.Y + warmTangent.Z * t2.Z,
@@ -368,9 +430,9 @@ public sealed partial class PhysicsWorld
         {
             A = a,
             B = b,
-            Point = g.Midpoint,
+            Point = point,
             RelativeVelocity = dv,
-            Tracked = _colliderListens[a] || _colliderListens[b],
+            Tracked = tracked,
             Key = key,
         };
         _contactCount++;
@@ -730,7 +792,7 @@ public sealed partial class PhysicsWorld
         public ulong Key;
     }
 
-    /// <summary>Pairs from the centre grid, whose swept bounds are known to meet; the lower index goes first.</summary>
+    /// <summary>Pairs of colliders whose swept bounds are known to meet; the lower index goes first.</summary>
     private readonly struct TouchingPairs(PhysicsWorld world, float dt) : IPairVisitor
     {
         public void Visit(int a, int b)
@@ -742,6 +804,25 @@ public sealed partial class PhysicsWorld
             else
             {
                 world.ConsiderPair(b, a, dt);
+            }
+        }
+    }
+
+    /// <summary>Pairs of centre-grid entries whose swept bounds meet: two solid balls at one height take the short way.</summary>
+    private readonly struct GridPairs(PhysicsWorld world, float dt) : IPairVisitor
+    {
+        public void Visit(int ea, int eb)
+        {
+            var g = world._centres;
+            var fa = g.Flags[ea];
+            var fb = g.Flags[eb];
+            if ((fa & fb & CentreGrid.RoundFlag) != 0 && ((fa | fb) & CentreGrid.TriggerFlag) == 0 && g.Y[ea] == g.Y[eb])
+            {
+                world.ConsiderBalls(ea, eb, dt);
+            }
+            else
+            {
+                new TouchingPairs(world, dt).Visit(g.Index[ea], g.Index[eb]);
             }
         }
     }

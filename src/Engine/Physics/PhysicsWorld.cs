@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private ColliderShape[] _shapes = new ColliderShape[64];
     private ColliderShape[] _swept = new ColliderShape[64];
     private int[] _colliderBody = new int[64];
+    private int[] _colliderSlot = new int[64];
     private int[] _colliderLayer = new int[64];
     private bool[] _colliderTrigger = new bool[64];
     private bool[] _colliderListens = new bool[64];
@@ -373,6 +374,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _swept, size);
         Array.Resize(ref _colliderBody, size);
+        Array.Resize(ref _colliderSlot, size);
         Array.Resize(ref _colliderLayer, size);
         Array.Resize(ref _colliderTrigger, size);
         Array.Resize(ref _colliderListens, size);
@@ -437,8 +439,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private void BuildGrid()
     {
         var count = _colliderCount;
-        _centres.Build(_small.AsSpan(0, count), _swept.AsSpan(0, count), _shapes.AsSpan(0, count), _colliderLayer.AsSpan(0, count),
-            _colliderTrigger.AsSpan(0, count), CellSize);
+        var data = new EntryData(_colliderLayer.AsSpan(0, count), _colliderTrigger.AsSpan(0, count), _colliderListens.AsSpan(0, count),
+            _colliderSlot.AsSpan(0, count), _colliderFriction.AsSpan(0, count), _colliderRestitution.AsSpan(0, count),
+            _colliderId.AsSpan(0, count));
+        _centres.Build(_small.AsSpan(0, count), _swept.AsSpan(0, count), _shapes.AsSpan(0, count), data, CellSize);
         _bigShapes.Build(_swept.AsSpan(0, count), _small.AsSpan(0, count), CellSize * 4f);
         _indexedCount = count;
         _extrasDirty = true;
