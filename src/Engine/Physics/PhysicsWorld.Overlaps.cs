@@ -74,15 +74,19 @@ public sealed partial class PhysicsWorld
         var near = new CellBox(Math.Max(0, cx - 2), Math.Max(0, cz - 2), Math.Min(g.Width - 1, cx + 2), Math.Min(g.Height - 1, cz + 2));
         var density = MathF.Max(1f, CountIn(near)) / ((near.Col1 - near.Col0 + 1) * (near.Row1 - near.Row0 + 1) * g.CellSize * g.CellSize);
         var t = MathF.Sqrt(capacity / (MathF.PI * density)) * 1.1f;
+        // A disc this wide meets every cell that can list a hit: the area's farthest corner, or for a ball the ball's
+        // reach plus the largest half size (and drift), whichever comes first.
         var whole = FarthestCorner(area, center);
-        if (capacity == int.MaxValue || t + g.Drift >= whole)
+        if (query.Kind == ShapeKind.Upright && query.Y0 == query.Y1)
         {
-            // Everything the query can touch: no disc needed.
-            for (var row = area.Row0; row <= area.Row1; row++)
-            {
-                scan.Include(row, area.Col0, area.Col1);
-            }
+            whole = MathF.Min(whole, query.Radius + MathF.Sqrt(g.MaxHalfX * g.MaxHalfX + g.MaxHalfZ * g.MaxHalfZ) + g.Drift);
+        }
 
+        if (capacity == int.MaxValue || t + g.Drift >= whole || CountIn(area) <= capacity)
+        {
+            // Everything the query can touch at once.
+            _nearest.Begin(float.PositiveInfinity);
+            VisitDisc(ref scan, area, center, -1f, whole);
             scan.Flush();
             return float.PositiveInfinity;
         }
