@@ -172,4 +172,28 @@ public sealed class CrowdQueryTests : PhysicsScene
             }
         }
     }
+
+    [Fact]
+    public void Far_outliers_coarsen_the_grid_but_queries_and_contacts_stay_right()
+    {
+        var balls = Lattice();
+        Shape<SphereCollider>("far east", new Vector3(50_000f, 0f, 20_000f));
+        Shape<SphereCollider>("far west", new Vector3(-40_000f, 0f, -3f));
+        var left = Ball("left", new Vector3(20f, 0f, 20f));
+        var right = Ball("right", new Vector3(20.6f, 0f, 20f));
+        Steps(10);
+
+        Assert.True(right.Transform.Position.X - left.Transform.Position.X >= 0.99f, "overlapping balls were pushed apart");
+        var expected = balls
+            .OrderBy(b => (b.X - 2) * (b.X - 2) + (b.Z + 1) * (b.Z + 1))
+            .ThenBy(b => b.Ball.InstanceId)
+            .Take(20)
+            .Select(b => b.Ball.Name);
+        var buffer = new Collider[20];
+        World.OverlapSphere(new Vector3(2f, 0f, -1f), 8f, buffer);
+        Assert.Equal(expected, buffer.Select(c => c.Name));
+        Assert.Equal(["far east"], World.OverlapSphere(new Vector3(50_000f, 0f, 20_001f), 2f).Select(c => c.Name));
+        Assert.Equal(1, World.OverlapSphere(new Vector3(-40_000f, 0f, -3f), 2f, buffer));
+        Assert.Equal("far west", buffer[0].Name);
+    }
 }
