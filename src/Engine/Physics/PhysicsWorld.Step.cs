@@ -159,13 +159,14 @@ public sealed partial class PhysicsWorld
             swept = _shapes[i];
             if (b >= 0 && swept.Kind != ShapeKind.Plane)
             {
+                // Comparisons rather than MathF.Min and Max, whose NaN and signed-zero care costs here.
                 var d = _motion[b].Velocity * dt;
-                swept.MinX += MathF.Min(d.X, 0f) - offset;
-                swept.MinY += MathF.Min(d.Y, 0f) - offset;
-                swept.MinZ += MathF.Min(d.Z, 0f) - offset;
-                swept.MaxX += MathF.Max(d.X, 0f) + offset;
-                swept.MaxY += MathF.Max(d.Y, 0f) + offset;
-                swept.MaxZ += MathF.Max(d.Z, 0f) + offset;
+                swept.MinX += (d.X < 0f ? d.X : 0f) - offset;
+                swept.MinY += (d.Y < 0f ? d.Y : 0f) - offset;
+                swept.MinZ += (d.Z < 0f ? d.Z : 0f) - offset;
+                swept.MaxX += (d.X > 0f ? d.X : 0f) + offset;
+                swept.MaxY += (d.Y > 0f ? d.Y : 0f) + offset;
+                swept.MaxZ += (d.Z > 0f ? d.Z : 0f) + offset;
             }
 
             Classify(i);
@@ -190,7 +191,8 @@ public sealed partial class PhysicsWorld
 
         ref readonly var s = ref _state[b];
         var scale = c.Transform.LossyScale;
-        return c.BuildShape(s.P + Vector3.Transform(c.Center * scale, s.Q), s.Q, scale);
+        var center = c.Center;
+        return c.BuildShape(center == default ? s.P : s.P + Vector3.Transform(center * scale, s.Q), s.Q, scale);
     }
 
     /// <summary>
