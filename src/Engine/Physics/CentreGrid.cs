@@ -23,6 +23,8 @@ internal sealed class CentreGrid
     private float _originX;
     private float _originZ;
     private float _inverseCell = 1f;
+    private float _lastColumn;
+    private float _lastRow;
 
     /// <summary>Collider index of each entry.</summary>
     public int[] Index = new int[256];
@@ -234,10 +236,10 @@ internal sealed class CentreGrid
     public void Hide(int entry) => LayerBit[entry] = 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int Column(float x) => Math.Clamp(RawCell(x - _originX), 0, Width - 1);
+    public int Column(float x) => ClampedCell((x - _originX) * _inverseCell, _lastColumn);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int Row(float z) => Math.Clamp(RawCell(z - _originZ), 0, Height - 1);
+    public int Row(float z) => ClampedCell((z - _originZ) * _inverseCell, _lastRow);
 
     /// <summary>The entries of cells <paramref name="col0"/> to <paramref name="col1"/> of a row, as a run [start, end).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -359,12 +361,9 @@ internal sealed class CentreGrid
 
     private static float Outside(float v, float low, float size) => v < low ? low - v : v > low + size ? v - low - size : 0f;
 
+    /// <summary>A cell coordinate clamped to [0, last] while still a float (truncation is then the floor; NaN lands on 0).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int RawCell(float offset)
-    {
-        var c = MathF.Floor(offset * _inverseCell);
-        return c < -1e9f ? -1_000_000_000 : c > 1e9f ? 1_000_000_000 : (int)c;
-    }
+    private static int ClampedCell(float cell, float last) => (int)(cell > 0f ? (cell < last ? cell : last) : 0f);
 
     private int CellOf(float x, float z) => Row(z) * Width + Column(x);
 
@@ -392,6 +391,8 @@ internal sealed class CentreGrid
         _originZ = z0;
         Width = (int)Math.Clamp(width, 1, cap);
         Height = (int)Math.Clamp(height, 1, cap / Width);
+        _lastColumn = Width - 1;
+        _lastRow = Height - 1;
         if (_cellStart.Length < Width * Height + 2)
         {
             _cellStart = new int[BitOperations.RoundUpToPowerOf2((uint)(Width * Height + 2))];
