@@ -541,6 +541,12 @@ public sealed partial class PhysicsWorld
                 var vn = (vbx - vax) * nx + (vby - vay) * ny + (vbz - vaz) * nz;
                 var total = c.NormalImpulse + c.InverseK * (c.Bias - vn);
                 total = total > 0f ? total : 0f; // not MathF.Max: its NaN and signed-zero care costs a dozen instructions
+                if (total == 0f && c.NormalImpulse == 0f && c.TangentImpulse == 0f && c.BitangentImpulse == 0f)
+                {
+                    // A gap that stays open (most speculative contacts): no push, so no friction, nothing changes.
+                    continue;
+                }
+
                 var dn = total - c.NormalImpulse;
                 c.NormalImpulse = total;
                 float jx = nx * dn, jy = ny * dn, jz = nz * dn;
