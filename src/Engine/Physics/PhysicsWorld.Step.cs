@@ -411,32 +411,29 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _contactInfo, _contactCount * 2);
         }
 
-        _contacts[_contactCount] = new SolverContact
-        {
-            BodyA = sa,
-            BodyB = sb,
-            Normal = n,
-            Tangent = t1,
-            Bitangent = t2,
-            Separation = separation,
-            InverseK = 1f / k,
-            TangentMass = k1 > 1e-12f ? 1f / k1 : 0f,
-            BitangentMass = k2 > 1e-12f ? 1f / k2 : 0f,
-            Bias = bias,
-            Friction = frictions * 0.5f,
-            NormalImpulse = warmNormal,
-            TangentImpulse = warmTangent.X * t1.X + warmTangent.Y * t1.Y + warmTangent.Z * t1.Z,
-            BitangentImpulse = warmTangent.X * t2.X + warmTangent.Y * t2.Y + warmTangent.Z * t2.Z,
-        };
-        _contactInfo[_contactCount] = new ContactInfo
-        {
-            A = a,
-            B = b,
-            Point = point,
-            RelativeVelocity = dv,
-            Tracked = tracked,
-            Key = key,
-        };
+        // Field by field into the slot (a struct literal would be built aside and copied).
+        ref var c = ref _contacts[_contactCount];
+        c.BodyA = sa;
+        c.BodyB = sb;
+        c.Normal = n;
+        c.Tangent = t1;
+        c.Bitangent = t2;
+        c.Separation = separation;
+        c.InverseK = 1f / k;
+        c.TangentMass = k1 > 1e-12f ? 1f / k1 : 0f;
+        c.BitangentMass = k2 > 1e-12f ? 1f / k2 : 0f;
+        c.Bias = bias;
+        c.Friction = frictions * 0.5f;
+        c.NormalImpulse = warmNormal;
+        c.TangentImpulse = warmTangent.X * t1.X + warmTangent.Y * t1.Y + warmTangent.Z * t1.Z;
+        c.BitangentImpulse = warmTangent.X * t2.X + warmTangent.Y * t2.Y + warmTangent.Z * t2.Z;
+        ref var info = ref _contactInfo[_contactCount];
+        info.A = a;
+        info.B = b;
+        info.Point = point;
+        info.RelativeVelocity = dv;
+        info.Tracked = tracked;
+        info.Key = key;
         _contactCount++;
     }
 
