@@ -104,9 +104,6 @@ internal sealed class NearestHits
         BreakTies(total, ids);
     }
 
-    /// <summary>The collider index of result <paramref name="i"/> (after <see cref="Order"/>).</summary>
-    public int ResultAt(int i) => _ordered[i];
-
     public int CopyColliders(PhysicsWorld world, Span<Collider> into)
     {
         var n = Math.Min(Ordered, into.Length);

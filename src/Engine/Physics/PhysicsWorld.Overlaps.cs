@@ -47,7 +47,6 @@ public sealed partial class PhysicsWorld
             tester.Test(i);
         }
 
-
         _nearest.Order(capacity, _colliderId);
     }
 
@@ -82,10 +81,10 @@ public sealed partial class PhysicsWorld
             whole = MathF.Min(whole, query.Radius + MathF.Sqrt(g.MaxHalfX * g.MaxHalfX + g.MaxHalfZ * g.MaxHalfZ) + g.Drift);
         }
 
-        if (capacity == int.MaxValue || t + g.Drift >= whole || CountIn(area) <= capacity)
+        // (Written so that a NaN, from a query at NaN, takes the plain way rather than a search that never ends.)
+        if (capacity == int.MaxValue || !(t + g.Drift < whole) || CountIn(area) <= capacity)
         {
             // Everything the query can touch at once.
-            _nearest.Begin(float.PositiveInfinity);
             VisitDisc(ref scan, area, center, -1f, whole);
             scan.Flush();
             return float.PositiveInfinity;
@@ -97,7 +96,7 @@ public sealed partial class PhysicsWorld
         {
             // Cells within t + drift of the centre list every collider whose centre is within t.
             var radius = t + g.Drift;
-            if (radius >= whole)
+            if (!(radius < whole))
             {
                 _nearest.Widen(float.PositiveInfinity);
                 VisitDisc(ref scan, area, center, visited, whole);

@@ -196,4 +196,30 @@ public sealed class CrowdQueryTests : PhysicsScene
         Assert.Equal(1, World.OverlapSphere(new Vector3(-40_000f, 0f, -3f), 2f, buffer));
         Assert.Equal("far west", buffer[0].Name);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 8f)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(float.PositiveInfinity, 8f)]
+    public void A_query_at_a_bad_point_or_of_a_bad_size_finds_nothing_and_returns(float x, float radius)
+    {
+        Lattice();
+        Steps(1);
+        var buffer = new Collider[16];
+
+        Assert.Equal(0, World.OverlapSphere(new Vector3(x, 0f, 0f), radius, buffer));
+        Assert.Empty(World.OverlapSphere(new Vector3(x, 0f, 0f), radius));
+    }
+
+    [Fact]
+    public void A_query_without_bounds_finds_everything_in_order()
+    {
+        var balls = Lattice();
+        Steps(1);
+        var buffer = new Collider[10];
+
+        Assert.Equal(10, World.OverlapSphere(Vector3.Zero, float.PositiveInfinity, buffer));
+        Assert.Equal("0,0", buffer[0].Name);
+        Assert.Equal(balls.Count, World.OverlapSphere(Vector3.Zero, float.PositiveInfinity).Length);
+    }
 }
