@@ -70,7 +70,7 @@ internal sealed class CentreGrid
 
     public float MaxHalfZ { get; private set; }
 
-    /// <summary>How far any entry's centre (<see cref="X"/>, <see cref="Z"/>) has moved from where its cell was chosen.</summary>
+    /// <summary>How far outside its own cell any entry's centre (<see cref="X"/>, <see cref="Z"/>) now lies (a search widens by it).</summary>
     public float Drift { get; private set; }
 
     /// <summary>How far any entry may reach (its cell's point plus the largest half size), to skip searches that cannot meet one.</summary>
