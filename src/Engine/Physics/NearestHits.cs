@@ -141,7 +141,7 @@ internal sealed class NearestHits
         var top = buckets - 0.5f;
         var limit = _limit;
         var i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (PhysicsWorld.UseVectors)
         {
             // Eight at a time (the arrays have slack past the last hit; what is computed there is never read).
             var vScale = Vector256.Create(scale);

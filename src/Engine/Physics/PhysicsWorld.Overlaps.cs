@@ -12,6 +12,10 @@ namespace TarmacBlitz.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly NearestHits _nearest = new();
+
+    /// <summary>Whether searches test eight entries at a time (where the processor does that natively); tests switch it off to run the one-at-a-time paths.</summary>
+    internal static bool UseVectors { get; set; } = Vector256.IsHardwareAccelerated;
+
     private int[] _asideScratch = new int[64];
     private int[] _runScratch = new int[64];
 
@@ -272,7 +276,7 @@ public sealed partial class PhysicsWorld
                 aside = new int[BitOperations.RoundUpToPowerOf2((uint)(total + GroupSize))];
             }
 
-            return Vector256.IsHardwareAccelerated ? ScanEights(aside) : ScanOneByOne(aside);
+            return UseVectors ? ScanEights(aside) : ScanOneByOne(aside);
         }
 
         private readonly int ScanEights(int[] aside)

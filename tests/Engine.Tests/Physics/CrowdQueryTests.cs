@@ -10,6 +10,7 @@ namespace TarmacBlitz.Engine.Tests.Physics;
 /// </summary>
 public sealed class CrowdQueryTests : PhysicsScene
 {
+
     /// <summary>
     /// Balls of radius 0.25 on the whole-number points of a 21 x 21 lattice, created in a shuffled order so that
     /// creation order has nothing to do with position. Answers the balls with their lattice points.
@@ -221,5 +222,41 @@ public sealed class CrowdQueryTests : PhysicsScene
         Assert.Equal(10, World.OverlapSphere(Vector3.Zero, float.PositiveInfinity, buffer));
         Assert.Equal("0,0", buffer[0].Name);
         Assert.Equal(balls.Count, World.OverlapSphere(Vector3.Zero, float.PositiveInfinity).Length);
+    }
+
+    [Fact]
+    public void The_one_at_a_time_search_answers_as_the_eight_at_a_time_one()
+    {
+        // Processors without eight-wide arithmetic take the other path; both must give the same answers.
+        Lattice();
+        for (var i = 0; i < 20; i++)
+        {
+            Shape<CapsuleCollider>("capsule" + i, new Vector3(i * 0.7f - 7f, 0f, 0.5f)).Radius = 0.2f;
+        }
+
+        Steps(1);
+        var vectors = PhysicsWorld.UseVectors;
+        try
+        {
+            Vector3[] centres = [Vector3.Zero, new(3.3f, 0f, -2.1f), new(-9.5f, 0f, 9.5f)];
+            foreach (var centre in centres)
+            {
+                PhysicsWorld.UseVectors = true;
+                var eights = Names(centre);
+                PhysicsWorld.UseVectors = false;
+                Assert.Equal(eights, Names(centre));
+            }
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = vectors;
+        }
+
+        List<string> Names(Vector3 centre)
+        {
+            var buffer = new Collider[40];
+            var count = World.OverlapSphere(centre, 7f, buffer);
+            return [.. buffer.Take(count).Select(c => c.Name), .. World.OverlapSphere(centre, 7f).Select(c => c.Name)];
+        }
     }
 }
