@@ -58,6 +58,28 @@ internal sealed class NearestHits
         Within = within;
     }
 
+    /// <summary>Grows every array to hold <paramref name="hits"/> hits, so that no query needs to grow one later.</summary>
+    public void EnsureCapacity(int hits)
+    {
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(hits + Slack));
+        if (_distance.Length < size)
+        {
+            Array.Resize(ref _distance, size);
+            Array.Resize(ref _item, size);
+        }
+
+        if (_bucket.Length < size)
+        {
+            _bucket = new int[size];
+        }
+
+        if (_sortedKey.Length < size)
+        {
+            _sortedKey = new ulong[size];
+            _ordered = new int[size];
+        }
+    }
+
     /// <summary>Room for <paramref name="more"/> hits (and <see cref="Slack"/> beyond them).</summary>
     public void Reserve(int more)
     {

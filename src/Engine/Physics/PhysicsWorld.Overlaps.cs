@@ -19,6 +19,22 @@ public sealed partial class PhysicsWorld
     private int[] _asideScratch = new int[64];
     private int[] _runScratch = new int[64];
 
+    /// <summary>Grows the search's scratch to the world's size once per build, so that queries allocate nothing.</summary>
+    private void EnsureSearchScratch()
+    {
+        _nearest.EnsureCapacity(_colliderCount);
+        if (_asideScratch.Length < _centres.Count + GroupSize)
+        {
+            _asideScratch = new int[BitOperations.RoundUpToPowerOf2((uint)(_centres.Count + GroupSize))];
+        }
+
+        // Two runs a row at most between flushes.
+        if (_runScratch.Length < 4 * _centres.Height + 4)
+        {
+            _runScratch = new int[BitOperations.RoundUpToPowerOf2((uint)(4 * _centres.Height + 4))];
+        }
+    }
+
     private void CollectOverlaps(in ColliderShape query, Vector3 center, int capacity, int layerMask, QueryTriggers triggers)
     {
         _nearest.Begin(float.PositiveInfinity);

@@ -446,6 +446,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bigShapes.Build(_swept.AsSpan(0, count), _small.AsSpan(0, count), CellSize * 4f);
         _indexedCount = count;
         _extrasDirty = true;
+        EnsureSearchScratch();
     }
 
     private void BeginClassify()
