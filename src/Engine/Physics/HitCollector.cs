@@ -15,9 +15,6 @@ internal sealed class HitCollector
 
     public int Count { get; private set; }
 
-    /// <summary>True when the buffer is full and every kept key is at most <paramref name="key"/>: nothing at or beyond it can enter.</summary>
-    public bool IsFullUpTo(ulong key) => _capacity != int.MaxValue && Count >= _capacity && _keys[0] <= key;
-
     public void Begin(int capacity)
     {
         Count = 0;

@@ -5,7 +5,9 @@ namespace TarmacBlitz.Engine.Physics;
 /// <summary>
 /// The impulses each contact ended the last step with, keyed by the two colliders' instance ids, so the next step
 /// can start from them (warm starting). A crowd under steady pressure then holds its shape instead of being
-/// squeezed a little more every step. Two tables swap roles each step; nothing is allocated once they have grown.
+/// squeezed a little more every step. Two tables swap roles each step; a slot keeps its key and impulses together
+/// (one cache line per look-up) and belongs to a table's current step by its stamp, so nothing is cleared between
+/// steps and nothing is allocated once the tables have grown.
 /// </summary>
 internal sealed class ImpulseCache
 {
@@ -36,67 +38,71 @@ internal sealed class ImpulseCache
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 
+    private struct Slot
+    {
+        public ulong Key;
+        public int Stamp;
+        public float Normal;
+        public Vector3 Tangent;
+    }
+
     private sealed class Table(int size)
     {
-        private ulong[] _keys = new ulong[size];
-        private float[] _normal = new float[size];
-        private Vector3[] _tangent = new Vector3[size];
-        private bool[] _used = new bool[size];
+        private Slot[] _slots = new Slot[size];
         private int _mask = size - 1;
+        private int _stamp = 1;
         private int _count;
 
         public void Reset(int expected)
         {
-            var size = _keys.Length;
+            var size = _slots.Length;
             while (size < expected * 2)
             {
                 size *= 2;
             }
 
-            if (size != _keys.Length)
+            _count = 0;
+            if (size != _slots.Length)
             {
-                _keys = new ulong[size];
-                _normal = new float[size];
-                _tangent = new Vector3[size];
-                _used = new bool[size];
+                _slots = new Slot[size];
                 _mask = size - 1;
-            }
-            else if (_count > 0)
-            {
-                Array.Clear(_used);
+                _stamp = 1;
+                return;
             }
 
-            _count = 0;
+            if (++_stamp == int.MaxValue)
+            {
+                Array.Clear(_slots);
+                _stamp = 1;
+            }
         }
 
         public void Add(ulong key, float normal, Vector3 tangent)
         {
-            if (_count * 2 >= _keys.Length)
+            if (_count * 2 >= _slots.Length)
             {
                 return; // full for this step: the rest start cold
             }
 
-            var i = Slot(key);
-            while (_used[i])
+            var i = SlotOf(key);
+            while (_slots[i].Stamp == _stamp)
             {
                 i = (i + 1) & _mask;
             }
 
-            _used[i] = true;
-            _keys[i] = key;
-            _normal[i] = normal;
-            _tangent[i] = tangent;
+            _slots[i] = new Slot { Key = key, Stamp = _stamp, Normal = normal, Tangent = tangent };
             _count++;
         }
 
         public bool TryGet(ulong key, out float normal, out Vector3 tangent)
         {
-            for (var i = Slot(key); _used[i]; i = (i + 1) & _mask)
+            for (var i = SlotOf(key); _slots[i].Stamp == _stamp; i = (i + 1) & _mask)
             {
-                if (_keys[i] == key)
+                ref readonly var slot = ref _slots[i];
+                if (slot.Key == key)
                 {
-                    normal = _normal[i];
-                    tangent = _tangent[i];
+                    normal = slot.Normal;
+                    tangent = slot.Tangent;
                     return true;
                 }
             }
@@ -106,6 +112,6 @@ internal sealed class ImpulseCache
             return false;
         }
 
-        private int Slot(ulong key) => (int)((key * 0x9E3779B97F4A7C15ul) >> 40) & _mask;
+        private int SlotOf(ulong key) => (int)((key * 0x9E3779B97F4A7C15ul) >> 40) & _mask;
     }
 }

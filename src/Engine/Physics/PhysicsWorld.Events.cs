@@ -24,36 +24,37 @@ public sealed partial class PhysicsWorld
         _exits.Clear();
         for (var ci = 0; ci < _contactCount; ci++)
         {
-            ref readonly var c = ref _contacts[ci];
-            if (!c.Tracked)
+            ref readonly var info = ref _contactInfo[ci];
+            if (!info.Tracked)
             {
                 continue;
             }
 
-            ShapeGeometry.Separation(_shapes[c.A], _shapes[c.B], out var g);
+            ref readonly var c = ref _contacts[ci];
+            ShapeGeometry.Separation(_shapes[info.A], _shapes[info.B], out var g);
             var resting = g.Separation <= ContactOffset;
             if (!resting && c.NormalImpulse <= 0f)
             {
                 continue;
             }
 
-            var a = _colliders[c.A]!;
-            var b = _colliders[c.B]!;
+            var a = _colliders[info.A]!;
+            var b = _colliders[info.B]!;
             var isNew = _tracker.Touch(a, b, false, step, out var stale, out var hadStale);
             if (hadStale)
             {
                 _exits.Add(stale);
             }
 
-            _tracker.SetLastContact(a, b, c.RelativeVelocity);
+            _tracker.SetLastContact(a, b, info.RelativeVelocity);
             AddEvent(new PhysicsEvent
             {
                 Kind = isNew ? PhysicsEventKind.Enter : PhysicsEventKind.Stay,
                 A = a,
                 B = b,
-                RelativeVelocity = c.RelativeVelocity,
+                RelativeVelocity = info.RelativeVelocity,
                 Impulse = c.NormalImpulse,
-                Point = resting ? g.Midpoint : c.Point,
+                Point = resting ? g.Midpoint : info.Point,
                 Normal = resting ? g.Normal : c.Normal,
                 Separation = resting ? g.Separation : c.Separation,
             });

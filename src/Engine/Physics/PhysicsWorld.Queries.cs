@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     {
         var query = ColliderShape.Upright(center, 0f, MathF.Max(0f, radius));
         CollectOverlaps(query, center, results.Length, layerMask, triggers);
-        return _hits.CopyColliders(this, results);
+        return _nearest.CopyColliders(this, results);
     }
 
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers,
@@ -60,8 +60,8 @@ public sealed partial class PhysicsWorld
     {
         var query = ColliderShape.Upright(center, 0f, MathF.Max(0f, radius));
         CollectOverlaps(query, center, int.MaxValue, layerMask, triggers);
-        var answer = new Collider[_hits.Count];
-        _hits.CopyColliders(this, answer);
+        var answer = new Collider[_nearest.Ordered];
+        _nearest.CopyColliders(this, answer);
         return answer;
     }
 
@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
     {
         var query = BoxQuery(center, halfExtents, orientation);
         CollectOverlaps(query, center, results.Length, layerMask, triggers);
-        return _hits.CopyColliders(this, results);
+        return _nearest.CopyColliders(this, results);
     }
 
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers,
@@ -86,8 +86,8 @@ public sealed partial class PhysicsWorld
     {
         var query = BoxQuery(center, halfExtents, orientation);
         CollectOverlaps(query, center, int.MaxValue, layerMask, triggers);
-        var answer = new Collider[_hits.Count];
-        _hits.CopyColliders(this, answer);
+        var answer = new Collider[_nearest.Ordered];
+        _nearest.CopyColliders(this, answer);
         return answer;
     }
 
@@ -140,44 +140,19 @@ public sealed partial class PhysicsWorld
     private static ulong SortKey(float value, int instanceId) =>
         ((ulong)BitConverter.SingleToUInt32Bits(MathF.Max(0f, value)) << 32) | (uint)instanceId;
 
+    /// <summary>The squared distance from a point to a shape's centre (to a plane's height), computed as the grid's overlap search does.</summary>
     private static float CentreDistanceSquared(in ColliderShape s, Vector3 p)
     {
         if (s.Kind == ShapeKind.Plane)
         {
-            var dy = p.Y - s.Y0;
-            return dy * dy;
+            var h = p.Y - s.Y0;
+            return h * h;
         }
 
-        return Vector3.DistanceSquared(s.Center, p);
-    }
-
-    private void CollectOverlaps(in ColliderShape query, Vector3 center, int capacity, int layerMask, QueryTriggers triggers)
-    {
-        _hits.Begin(capacity);
-        if (capacity <= 0)
-        {
-            return;
-        }
-
-        BeginGather();
-        var visitor = new OverlapVisitor(this, query, center, layerMask, HitsTriggers(triggers));
-        _grid.ForEachByRings(center.X, center.Z, query.MinX, query.MinZ, query.MaxX, query.MaxZ, ref visitor);
-        foreach (var l in _grid.Large)
-        {
-            visitor.Visit(l);
-        }
-
-        for (var i = 0; i < _staleCount; i++)
-        {
-            visitor.Test(_staleList[i]);
-        }
-
-        for (var i = _grid.IndexedCount; i < _colliderCount; i++)
-        {
-            visitor.Visit(i);
-        }
-
-        _hits.Finish();
+        var dx = s.X - p.X;
+        var dy = (s.Y0 + s.Y1) * 0.5f - p.Y;
+        var dz = s.Z - p.Z;
+        return dx * dx + dy * dy + dz * dz;
     }
 
     private bool Admits(int index, int layerMask, bool hitTriggers)
@@ -189,68 +164,10 @@ public sealed partial class PhysicsWorld
         }
 
         // Indexed colliders use the layer and trigger flag read at the step; newer ones read them live.
-        var indexed = _grid.IsIndexed(index);
+        var indexed = index < _indexedCount;
         var layer = indexed ? _colliderLayer[index] : c.SceneObject.Layer & 31;
         var trigger = indexed ? _colliderTrigger[index] : c.IsTrigger;
         return (layerMask & (1 << layer)) != 0 && (hitTriggers || !trigger);
-    }
-
-    /// <summary>Tests each collider once against the query shape and offers hits nearest centre first; stops a ring search once the buffer cannot improve.</summary>
-    private struct OverlapVisitor(PhysicsWorld world, ColliderShape query, Vector3 center, int layerMask, bool hitTriggers) : IRingVisitor
-    {
-        private readonly ColliderShape _query = query;
-
-        public void Visit(int index)
-        {
-            if (world._stale[index] && world._grid.IsIndexed(index))
-            {
-                return;
-            }
-
-            Test(index);
-        }
-
-        public readonly void Test(int index)
-        {
-            var stamps = world._stampOf;
-            if (stamps[index] == world._stamp)
-            {
-                return;
-            }
-
-            stamps[index] = world._stamp;
-            if (!world.Admits(index, layerMask, hitTriggers))
-            {
-                return;
-            }
-
-            ref readonly var shape = ref world._shapes[index];
-            if (_query.Kind == ShapeKind.Upright && shape.Kind == ShapeKind.Upright && shape.Y0 == shape.Y1)
-            {
-                // A ball query against a ball: one distance gives both the test and the sort key.
-                var dx = shape.X - center.X;
-                var dy = shape.Y0 - center.Y;
-                var dz = shape.Z - center.Z;
-                var d2 = dx * dx + dy * dy + dz * dz;
-                var reach = _query.Radius + shape.Radius;
-                if (d2 <= reach * reach)
-                {
-                    world._hits.Offer(SortKey(d2, world._colliderId[index]), index);
-                }
-
-                return;
-            }
-
-            if (!shape.BoundsOverlap(_query) || !ShapeGeometry.Overlaps(_query, shape))
-            {
-                return;
-            }
-
-            world._hits.Offer(SortKey(CentreDistanceSquared(shape, center), world._colliderId[index]), index);
-        }
-
-        public readonly bool Done(float clearance) => world._hits.IsFullUpTo(SortKey(clearance * clearance, 0));
-
     }
 
     private bool SweepFirst(Vector3 origin, Vector3 direction, float maxDistance, float radius, ColliderShape? box, int layerMask,
@@ -352,7 +269,7 @@ public sealed partial class PhysicsWorld
         BeginGather();
         var visitor = new CandidateVisitor(this, query.MinX, query.MinY, query.MinZ, query.MaxX, query.MaxY, query.MaxZ, layerMask,
             HitsTriggers(triggers), true);
-        _grid.ForEachInBox(query.MinX, query.MinZ, query.MaxX, query.MaxZ, ref visitor);
+        GatherIndexed(ref visitor);
         GatherUnindexed(visitor);
     }
 
@@ -365,13 +282,13 @@ public sealed partial class PhysicsWorld
         var wide = new CandidateVisitor(this, float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity,
             float.PositiveInfinity, float.PositiveInfinity, layerMask, hitTriggers, true);
         GatherUnindexed(wide);
-        if (_grid.IndexedCount == 0 || !ClipToWorld(origin, dir, maxDistance, inflate, out var t0, out var t1))
+        if (_indexedCount == 0 || !ClipToWorld(origin, dir, maxDistance, inflate, out var t0, out var t1))
         {
             return;
         }
 
         var horizontal = MathF.Sqrt(dir.X * dir.X + dir.Z * dir.Z);
-        var slice = horizontal > 1e-6f ? _grid.CellSize / horizontal : t1 - t0;
+        var slice = horizontal > 1e-6f ? _bigShapes.CellSize / horizontal : t1 - t0;
         for (var t = t0; t < t1 || t == t0; t += slice)
         {
             var end = MathF.Min(t + slice, t1);
@@ -380,7 +297,7 @@ public sealed partial class PhysicsWorld
             var min = Vector3.Min(a, b) - pad;
             var max = Vector3.Max(a, b) + pad;
             var visitor = new CandidateVisitor(this, min.X, min.Y, min.Z, max.X, max.Y, max.Z, layerMask, hitTriggers, true);
-            _grid.ForEachInBox(min.X, min.Z, max.X, max.Z, ref visitor);
+            GatherIndexed(ref visitor);
             if (end >= t1)
             {
                 break;
@@ -449,7 +366,7 @@ public sealed partial class PhysicsWorld
 
         _extrasDirty = false;
         _extrasFrame = frame;
-        for (var i = _grid.IndexedCount; i < _colliderCount; i++)
+        for (var i = _indexedCount; i < _colliderCount; i++)
         {
             if (_colliders[i] is { } c)
             {
@@ -458,9 +375,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Candidates from both grids whose cells the visitor's box reaches.</summary>
+    private void GatherIndexed(ref CandidateVisitor visitor)
+    {
+        _centres.ForEachNear(visitor.MinX, visitor.MinZ, visitor.MaxX, visitor.MaxZ, ref visitor);
+        _bigShapes.ForEachInBox(visitor.MinX, visitor.MinZ, visitor.MaxX, visitor.MaxZ, ref visitor);
+    }
+
     private void GatherUnindexed(in CandidateVisitor q)
     {
-        foreach (var l in _grid.Large)
+        foreach (var l in _bigShapes.Large)
         {
             AddCandidate(l, true, q);
         }
@@ -470,7 +394,7 @@ public sealed partial class PhysicsWorld
             AddCandidate(_staleList[i], false, q);
         }
 
-        for (var i = _grid.IndexedCount; i < _colliderCount; i++)
+        for (var i = _indexedCount; i < _colliderCount; i++)
         {
             AddCandidate(i, true, q);
         }

@@ -15,15 +15,20 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly GameRuntime _runtime;
     private readonly IDisposable _hook;
     private readonly uint[] _layerCollisions = new uint[32];
-    private readonly SpatialHash _grid = new();
+    private readonly CentreGrid _centres = new();
+    private readonly SpatialHash _bigShapes = new();
     private readonly List<Collider> _subtreeScratch = [];
     private Collider?[] _colliders = new Collider?[64];
     private ColliderShape[] _shapes = new ColliderShape[64];
     private ColliderShape[] _swept = new ColliderShape[64];
     private int[] _colliderBody = new int[64];
+    private int[] _colliderSlot = new int[64];
     private int[] _colliderLayer = new int[64];
     private bool[] _colliderTrigger = new bool[64];
     private bool[] _colliderListens = new bool[64];
+    private float[] _colliderFriction = new float[64];
+    private float[] _colliderRestitution = new float[64];
+    private bool[] _small = new bool[64];
     private int[] _colliderId = new int[64];
     private bool[] _stale = new bool[64];
     private int[] _stampOf = new int[64];
@@ -31,6 +36,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _staleCount;
     private int _colliderCount;
     private int _colliderHoles;
+
+    // Colliders below this index were in the last grid build; later ones are tested on their own.
+    private int _indexedCount;
     private Rigidbody?[] _bodies = new Rigidbody?[64];
     private BodyState[] _state = new BodyState[64];
     private int _bodyCount;
@@ -53,13 +61,16 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Passes of the contact solver over velocities per step.</summary>
-    public int VelocityIterations { get; set; } = 4;
+    public int VelocityIterations { get; set; } = 3;
 
     /// <summary>Passes that push overlapping bodies apart after they moved.</summary>
     public int PositionIterations { get; set; } = 2;
 
-    /// <summary>Side of a broad-phase grid cell in world units; about twice the size of a typical body works best.</summary>
-    public float CellSize { get; set; } = 2f;
+    /// <summary>
+    /// Side of a broad-phase grid cell in world units; about the diameter of a typical body works best. Shapes up to
+    /// twice this across are listed once by their centre; bigger ones in a coarser grid of every cell they cover.
+    /// </summary>
+    public float CellSize { get; set; } = 1f;
 
     /// <summary>Whether queries report triggers when they do not say.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -124,11 +135,15 @@ public sealed partial class PhysicsWorld : IDisposable
     public void SyncTransforms()
     {
         Compact();
+        BeginClassify();
         for (var i = 0; i < _colliderCount; i++)
         {
-            _shapes[i] = _colliders[i]!.ComputeShape();
+            var c = _colliders[i]!;
+            ReadFlags(i, c);
+            _shapes[i] = c.ComputeShape();
             _swept[i] = _shapes[i];
             _stale[i] = false;
+            Classify(i);
         }
 
         _staleCount = 0;
@@ -187,7 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _colliderCount = _bodyCount = _colliderHoles = _bodyHoles = 0;
         _tracker.Clear();
         _impulses.Clear();
-        _grid.Clear();
+        ClearGrids();
     }
 
     internal void Register(Collider c)
@@ -222,6 +237,11 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
+        if (c.Index < _indexedCount && _centres.EntryOf[c.Index] is var entry and >= 0)
+        {
+            _centres.Hide(entry);
+        }
+
         _colliders[c.Index] = null;
         _colliderHoles++;
         c.Index = -1;
@@ -240,6 +260,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Array.Resize(ref _bodies, _bodies.Length * 2);
             Array.Resize(ref _state, _bodies.Length);
+            Array.Resize(ref _motion, _bodies.Length + 1);
+            Array.Resize(ref _dynamic, _bodies.Length + 1);
         }
 
         rb.World = this;
@@ -302,12 +324,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void MarkStale(int i)
     {
-        if (!_grid.IsIndexed(i) || _stale[i])
+        if (i >= _indexedCount || _stale[i])
         {
             return;
         }
 
         _stale[i] = true;
+        if (_centres.EntryOf[i] is var entry and >= 0)
+        {
+            _centres.Hide(entry);
+        }
+
         if (_staleCount == _staleList.Length)
         {
             Array.Resize(ref _staleList, _staleList.Length * 2);
@@ -347,9 +374,13 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _swept, size);
         Array.Resize(ref _colliderBody, size);
+        Array.Resize(ref _colliderSlot, size);
         Array.Resize(ref _colliderLayer, size);
         Array.Resize(ref _colliderTrigger, size);
         Array.Resize(ref _colliderListens, size);
+        Array.Resize(ref _colliderFriction, size);
+        Array.Resize(ref _colliderRestitution, size);
+        Array.Resize(ref _small, size);
         Array.Resize(ref _colliderId, size);
         Array.Resize(ref _stale, size);
         Array.Resize(ref _stampOf, size);
@@ -379,7 +410,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Array.Clear(_colliders, write, _colliderCount - write);
             _colliderCount = write;
             _colliderHoles = 0;
-            _grid.Clear();
+            ClearGrids();
         }
 
         if (_bodyHoles > 0)
@@ -404,37 +435,62 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Rebuilds both grids from the swept bounds (after <see cref="Classify"/> has seen every collider).</summary>
     private void BuildGrid()
     {
-        _grid.Build(_swept.AsSpan(0, _colliderCount), CellSize);
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        for (var i = 0; i < _colliderCount; i++)
-        {
-            ref readonly var s = ref _swept[i];
-            if (s.Kind == ShapeKind.Plane)
-            {
-                continue;
-            }
-
-            min = Vector3.Min(min, new Vector3(s.MinX, s.MinY, s.MinZ));
-            max = Vector3.Max(max, new Vector3(s.MaxX, s.MaxY, s.MaxZ));
-        }
-
-        _worldMin = min;
-        _worldMax = max;
+        var count = _colliderCount;
+        var data = new EntryData(_colliderLayer.AsSpan(0, count), _colliderTrigger.AsSpan(0, count), _colliderListens.AsSpan(0, count),
+            _colliderSlot.AsSpan(0, count), _colliderFriction.AsSpan(0, count), _colliderRestitution.AsSpan(0, count),
+            _colliderId.AsSpan(0, count));
+        _centres.Build(_small.AsSpan(0, count), _swept.AsSpan(0, count), _shapes.AsSpan(0, count), data, CellSize);
+        _bigShapes.Build(_swept.AsSpan(0, count), _small.AsSpan(0, count), CellSize * 4f);
+        _indexedCount = count;
         _extrasDirty = true;
+        EnsureSearchScratch();
     }
 
+    private void BeginClassify()
+    {
+        _worldMin = new Vector3(float.PositiveInfinity);
+        _worldMax = new Vector3(float.NegativeInfinity);
+    }
+
+    /// <summary>Whether a collider's swept bounds are small enough for the centre grid, and the box of all of them (planes aside).</summary>
+    private void Classify(int i)
+    {
+        ref readonly var s = ref _swept[i];
+        if (s.Kind == ShapeKind.Plane)
+        {
+            _small[i] = false;
+            return;
+        }
+
+        var limit = 2f * CellSize;
+        _small[i] = s.MaxX - s.MinX <= limit && s.MaxZ - s.MinZ <= limit;
+        _worldMin = Vector3.Min(_worldMin, new Vector3(s.MinX, s.MinY, s.MinZ));
+        _worldMax = Vector3.Max(_worldMax, new Vector3(s.MaxX, s.MaxY, s.MaxZ));
+    }
+
+    private void ClearGrids()
+    {
+        _centres.Clear();
+        _bigShapes.Clear();
+        _indexedCount = 0;
+    }
+
+    /// <summary>What a step keeps of a body besides <see cref="SolverBody"/>.</summary>
     internal struct BodyState
     {
         public Vector3 P;
         public Vector3 StartP;
-        public Vector3 V;
-        public Vector3 W;
         public Vector3 AngularVelocity;
         public Quaternion Q;
         public Quaternion StartQ;
+
+        /// <summary>The pose the transform held when the step read it.</summary>
+        public Vector3 ReadP;
+
+        public Quaternion ReadQ;
         public bool Dynamic;
     }
 }

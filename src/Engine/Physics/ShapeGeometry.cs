@@ -127,7 +127,7 @@ internal static class ShapeGeometry
         g.PointB = cb - n * b.Radius;
     }
 
-    /// <summary>True when the shapes touch or overlap; cheaper than <see cref="Separation"/> for round shapes.</summary>
+    /// <summary>True when the shapes touch or overlap; cheaper than <see cref="Separation"/> for round shapes and boxes.</summary>
     public static bool Overlaps(in ColliderShape a, in ColliderShape b)
     {
         if (a.Kind == ShapeKind.Upright && b.Kind == ShapeKind.Upright)
@@ -139,8 +139,29 @@ internal static class ShapeGeometry
             return dx * dx + dz * dz + gy * gy <= r * r;
         }
 
+        if (a.Kind == ShapeKind.Upright && b.Kind == ShapeKind.Box)
+        {
+            return UprightTouchesBox(a, b);
+        }
+
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Upright)
+        {
+            return UprightTouchesBox(b, a);
+        }
+
         Separation(a, b, out var g);
         return g.Separation <= 0f;
+    }
+
+    /// <summary>An upright core against a box core: the gap is the point-to-rectangle gap across and the height gap, as <see cref="Separation"/> has it.</summary>
+    private static bool UprightTouchesBox(in ColliderShape upright, in ColliderShape box)
+    {
+        var p = new Vector2(upright.X, upright.Z);
+        PointRect(p, box, out var closest, out var inside, out _, out _);
+        var across = inside ? 0f : Vector2.DistanceSquared(closest, p);
+        var gy = box.Y0 > upright.Y1 ? box.Y0 - upright.Y1 : upright.Y0 > box.Y1 ? upright.Y0 - box.Y1 : 0f;
+        var r = upright.Radius + box.Radius;
+        return across + gy * gy <= r * r;
     }
 
     /// <summary>The point of the shape nearest to <paramref name="p"/>; the point itself when it lies inside.</summary>

@@ -4,10 +4,10 @@ using System.Runtime.CompilerServices;
 namespace TarmacBlitz.Engine.Physics;
 
 /// <summary>
-/// A uniform grid over the ground plane, stored as a hash of cells into buckets and rebuilt in one counting-sort
-/// pass each step. An entry is a collider index in one cell it covers; shapes wider than
-/// <see cref="MaxCellsPerShape"/> cells (and planes) live in a separate list that every search also reads.
-/// Nothing is allocated once the arrays have grown to the world's size.
+/// The broad phase for shapes too big for the <see cref="CentreGrid"/>: a uniform grid over the ground plane, stored
+/// as a hash of cells into buckets and rebuilt in one counting-sort pass each step. An entry is a collider index in
+/// one cell it covers; shapes wider than <see cref="MaxCellsPerShape"/> cells (and planes) live in a separate list
+/// that every search also reads. Nothing is allocated once the arrays have grown to the world's size.
 /// </summary>
 internal sealed class SpatialHash
 {
@@ -23,6 +23,7 @@ internal sealed class SpatialHash
     private int[] _maxCellX = new int[256];
     private int[] _maxCellZ = new int[256];
     private int[] _large = new int[16];
+    private bool[] _isLarge = new bool[256];
     private int _mask = 1023;
     private float _inverseCell;
 
@@ -32,18 +33,20 @@ internal sealed class SpatialHash
 
     public ReadOnlySpan<int> Large => _large.AsSpan(0, LargeCount);
 
-    /// <summary>How many colliders the last build indexed (indices at or above it came later).</summary>
-    public int IndexedCount { get; private set; }
+    private int _count;
 
-    public bool IsIndexed(int index) => index < IndexedCount;
+    /// <summary>Whether the last build put the collider in cells (not in the large list, not left out).</summary>
+    public bool IsListed(int index) => index < _count && _minCellX[index] <= _maxCellX[index];
 
-    /// <summary>Rebuilds the grid from the given bounds (one per collider; a NaN MinX marks "leave out").</summary>
-    public void Build(ReadOnlySpan<ColliderShape> bounds, float cellSize)
+    public bool IsLarge(int index) => index < _count && _isLarge[index];
+
+    /// <summary>Rebuilds the grid from the given bounds (one per collider), leaving out those marked in <paramref name="skip"/> and NaN bounds.</summary>
+    public void Build(ReadOnlySpan<ColliderShape> bounds, ReadOnlySpan<bool> skip, float cellSize)
     {
         CellSize = cellSize;
         _inverseCell = 1f / cellSize;
         var count = bounds.Length;
-        IndexedCount = count;
+        _count = count;
         EnsurePerCollider(count);
         LargeCount = 0;
 
@@ -52,7 +55,8 @@ internal sealed class SpatialHash
         for (var i = 0; i < count; i++)
         {
             ref readonly var b = ref bounds[i];
-            if (float.IsNaN(b.MinX))
+            _isLarge[i] = false;
+            if (skip[i] || float.IsNaN(b.MinX))
             {
                 _minCellX[i] = 1;
                 _maxCellX[i] = 0;
@@ -143,7 +147,7 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
-        IndexedCount = 0;
+        _count = 0;
         LargeCount = 0;
     }
 
@@ -184,7 +188,7 @@ internal sealed class SpatialHash
     public void ForEachInBox<TVisitor>(float minX, float minZ, float maxX, float maxZ, ref TVisitor visit)
         where TVisitor : struct, IIndexVisitor
     {
-        if (IndexedCount == 0)
+        if (_count == 0)
         {
             return;
         }
@@ -196,7 +200,7 @@ internal sealed class SpatialHash
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 1L << 20)
         {
             // A box far larger than the indexed world: visit every entry instead of every cell.
-            for (var i = 0; i < IndexedCount; i++)
+            for (var i = 0; i < _count; i++)
             {
                 if (_minCellX[i] <= _maxCellX[i])
                 {
@@ -224,80 +228,6 @@ internal sealed class SpatialHash
         }
     }
 
-    /// <summary>
-    /// Visits the cells of a box ring by ring around the cell of (<paramref name="px"/>, <paramref name="pz"/>),
-    /// asking the visitor after each ring whether it is done: after ring r, every collider not yet visited has its
-    /// centre at least r cells away from the point.
-    /// </summary>
-    public void ForEachByRings<TVisitor>(float px, float pz, float minX, float minZ, float maxX, float maxZ, ref TVisitor visit)
-        where TVisitor : struct, IRingVisitor
-    {
-        if (IndexedCount == 0)
-        {
-            return;
-        }
-
-        var x0 = Cell(minX);
-        var x1 = Cell(maxX);
-        var z0 = Cell(minZ);
-        var z1 = Cell(maxZ);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 1L << 20)
-        {
-            ForEachInBox(minX, minZ, maxX, maxZ, ref visit);
-            return;
-        }
-
-        var cx = Math.Clamp(Cell(px), x0, x1);
-        var cz = Math.Clamp(Cell(pz), z0, z1);
-        var rings = Math.Max(Math.Max(cx - x0, x1 - cx), Math.Max(cz - z0, z1 - cz));
-        for (var r = 0; r <= rings; r++)
-        {
-            var rx0 = cx - r;
-            var rx1 = cx + r;
-            var rz0 = cz - r;
-            var rz1 = cz + r;
-            for (var x = Math.Max(rx0, x0); x <= Math.Min(rx1, x1); x++)
-            {
-                var edgeX = x == rx0 || x == rx1;
-                for (var z = Math.Max(rz0, z0); z <= Math.Min(rz1, z1); z++)
-                {
-                    if (!edgeX && z != rz0 && z != rz1)
-                    {
-                        // Inside the ring: jump to its far edge.
-                        z = rz1 - 1;
-                        continue;
-                    }
-
-                    VisitCell(x, z, ref visit);
-                }
-            }
-
-            // The nearest point outside the visited square of cells.
-            var clearance = MathF.Min(
-                MathF.Min(px - (cx - r) * CellSize, (cx + r + 1) * CellSize - px),
-                MathF.Min(pz - (cz - r) * CellSize, (cz + r + 1) * CellSize - pz));
-            if (visit.Done(MathF.Max(0f, clearance)))
-            {
-                return;
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void VisitCell<TVisitor>(int x, int z, ref TVisitor visit)
-        where TVisitor : struct, IIndexVisitor
-    {
-        var h = Hash(x, z);
-        var end = _bucketStart[h + 1];
-        for (var e = _bucketStart[h]; e < end; e++)
-        {
-            if (_entryCellX[e] == x && _entryCellZ[e] == z)
-            {
-                visit.Visit(_entryIndex[e]);
-            }
-        }
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Cell(float v)
     {
@@ -316,6 +246,7 @@ internal sealed class SpatialHash
         }
 
         _large[LargeCount++] = index;
+        _isLarge[index] = true;
     }
 
     private void EnsurePerCollider(int count)
@@ -330,6 +261,7 @@ internal sealed class SpatialHash
         _minCellZ = new int[size];
         _maxCellX = new int[size];
         _maxCellZ = new int[size];
+        _isLarge = new bool[size];
     }
 }
 
@@ -341,10 +273,4 @@ internal interface IPairVisitor
 internal interface IIndexVisitor
 {
     void Visit(int index);
-}
-
-internal interface IRingVisitor : IIndexVisitor
-{
-    /// <summary>Whether the search may stop, now that nothing unvisited lies nearer than <paramref name="clearance"/>.</summary>
-    bool Done(float clearance);
 }

@@ -149,6 +149,23 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void MovePosition_and_MoveRotation_place_a_dynamic_body_at_rest_there()
+    {
+        var body = Ball("b", Vector3.Zero);
+        body.Constraints = BodyConstraints.FreezeRotation;
+        Steps(1);
+
+        body.MovePosition(new Vector3(3f, 0f, 1f));
+        body.MoveRotation(Rotations.Euler(0f, 90f, 0f));
+        Steps(1);
+
+        Assert.Equal(new Vector3(3f, 0f, 1f), body.Transform.Position);
+        Assert.Equal(90f, body.Transform.EulerAngles.Y, 3);
+        Steps(2);
+        Assert.Equal(new Vector3(3f, 0f, 1f), body.Transform.Position);
+    }
+
+    [Fact]
     public void A_crowd_pushed_to_one_point_ends_up_packed_without_deep_overlaps()
     {
         var bodies = new List<Rigidbody>();

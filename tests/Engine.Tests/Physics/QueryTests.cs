@@ -228,6 +228,20 @@ public sealed class QueryTests : PhysicsScene
     }
 
     [Fact]
+    public void A_sync_after_new_colliders_keeps_their_layer_and_trigger_flag()
+    {
+        Shape<SphereCollider>("old", new Vector3(3f, 0f, 0f));
+        Steps(1);
+        Shape<SphereCollider>("enemy", new Vector3(1f, 0f, 0f), layer: 5);
+        Shape<SphereCollider>("zone", new Vector3(2f, 0f, 0f), trigger: true);
+
+        World.SyncTransforms();
+
+        Assert.Equal(["old"], World.OverlapSphere(Vector3.Zero, 4f, ~(1 << 5), QueryTriggers.Ignore).Select(c => c.Name));
+        Assert.Equal(["enemy", "zone", "old"], World.OverlapSphere(Vector3.Zero, 4f, PhysicsWorld.AllLayers, QueryTriggers.Collide).Select(c => c.Name));
+    }
+
+    [Fact]
     public void Closest_points_and_bounds_follow_the_shape()
     {
         var box = Wall("box", new Vector3(2f, 0f, 0f), new Vector3(2f, 2f, 4f));

@@ -1,0 +1,327 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace TarmacBlitz.Engine.Physics;
+
+/// <summary>
+/// The hits of an overlap query (squared centre distance and collider index), of which the first few within a limit
+/// are put in query order: nearest centre first, equal distances by instance id. The order comes from spreading the
+/// hits over buckets of equal squared distance (a crowd of even density fills them about evenly), placing them bucket
+/// by bucket with their sort keys and an insertion sort of what is by then nearly sorted: for a crowd query (64 of
+/// about 90 hits) several times cheaper than a comparison sort. Nothing is allocated once the arrays have grown.
+/// </summary>
+internal sealed class NearestHits
+{
+    private const int MaxBuckets = 4096;
+
+    /// <summary>Room past the last hit, so a caller may store whole groups of eight.</summary>
+    public const int Slack = 8;
+
+    private float[] _distance = new float[256];
+    private int[] _item = new int[256];
+    private int[] _bucket = new int[256];
+    private int[] _bucketStart = new int[MaxBuckets + 2];
+    private ulong[] _sortedKey = new ulong[256];
+    private int[] _ordered = new int[256];
+    private float _limit;
+
+    /// <summary>Hits gathered so far.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Hits within the limit so far.</summary>
+    public int Within { get; private set; }
+
+    /// <summary>Results in order after <see cref="Order"/>.</summary>
+    public int Ordered { get; private set; }
+
+    public float Limit => _limit;
+
+    /// <summary>Starts a query whose hits within <paramref name="limitSquared"/> are the ones that count.</summary>
+    public void Begin(float limitSquared)
+    {
+        Count = 0;
+        Within = 0;
+        Ordered = 0;
+        _limit = limitSquared;
+    }
+
+    /// <summary>Moves the limit out (a search had to look further).</summary>
+    public void Widen(float limitSquared)
+    {
+        _limit = limitSquared;
+        var within = 0;
+        foreach (var d in _distance.AsSpan(0, Count))
+        {
+            within += d <= limitSquared ? 1 : 0;
+        }
+
+        Within = within;
+    }
+
+    /// <summary>Grows every array to hold <paramref name="hits"/> hits, so that no query needs to grow one later.</summary>
+    public void EnsureCapacity(int hits)
+    {
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(hits + Slack));
+        if (_distance.Length < size)
+        {
+            Array.Resize(ref _distance, size);
+            Array.Resize(ref _item, size);
+        }
+
+        if (_bucket.Length < size)
+        {
+            _bucket = new int[size];
+        }
+
+        if (_sortedKey.Length < size)
+        {
+            _sortedKey = new ulong[size];
+            _ordered = new int[size];
+        }
+    }
+
+    /// <summary>Room for <paramref name="more"/> hits (and <see cref="Slack"/> beyond them).</summary>
+    public void Reserve(int more)
+    {
+        if (Count + more + Slack > _distance.Length)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)(Count + more + Slack));
+            Array.Resize(ref _distance, size);
+            Array.Resize(ref _item, size);
+        }
+    }
+
+    /// <summary>The arrays hits are written to after <see cref="Reserve"/>, for a caller's tight loop, which then calls <see cref="Commit"/>.</summary>
+    public (float[] Distance, int[] Item) Arrays => (_distance, _item);
+
+    public void Commit(int count, int within)
+    {
+        Count = count;
+        Within = within;
+    }
+
+    public void Add(float distanceSquared, int item)
+    {
+        Reserve(1);
+        _distance[Count] = distanceSquared;
+        _item[Count] = item;
+        Within += distanceSquared <= _limit ? 1 : 0;
+        Count++;
+    }
+
+    /// <summary>Puts the first <paramref name="capacity"/> hits within the limit in order; <paramref name="ids"/> gives each item's instance id.</summary>
+    public void Order(int capacity, int[] ids)
+    {
+        var k = Math.Min(capacity, Within);
+        Ordered = k;
+        if (k <= 0)
+        {
+            return;
+        }
+
+        var buckets = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)Count), 16u, MaxBuckets);
+        Spread(buckets);
+        var total = Place(buckets, k);
+        SortFirst(total);
+        BreakTies(total, ids);
+    }
+
+    public int CopyColliders(PhysicsWorld world, Span<Collider> into)
+    {
+        var n = Math.Min(Ordered, into.Length);
+        for (var i = 0; i < n; i++)
+        {
+            into[i] = world.ColliderAt(_ordered[i]);
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Gives every hit a bucket of equal squared distance up to the limit (the one after them beyond it) and counts
+    /// them. A bucket is clamped before the conversion, so the plain conversion cannot overflow.
+    /// </summary>
+    private void Spread(int buckets)
+    {
+        var distance = _distance.AsSpan(0, Count);
+        var range = _limit;
+        if (!float.IsFinite(range))
+        {
+            range = 0f;
+            foreach (var d in distance)
+            {
+                range = d > range ? d : range;
+            }
+        }
+
+        if (_bucket.Length < _distance.Length)
+        {
+            _bucket = new int[_distance.Length];
+        }
+
+        var scale = range > 0f ? buckets / range : 0f;
+        var top = buckets - 0.5f;
+        var limit = _limit;
+        var i = 0;
+        if (PhysicsWorld.UseVectors)
+        {
+            // Eight at a time (the arrays have slack past the last hit; what is computed there is never read).
+            var vScale = Vector256.Create(scale);
+            var vTop = Vector256.Create(top);
+            var vLimit = Vector256.Create(limit);
+            for (; i < distance.Length; i += 8)
+            {
+                var d = Vector256.LoadUnsafe(ref _distance[0], (nuint)i);
+                var b = Vector256.ConvertToInt32Native(Vector256.MinNative(d * vScale, vTop)) - Vector256.GreaterThan(d, vLimit).AsInt32();
+                b.StoreUnsafe(ref _bucket[0], (nuint)i);
+            }
+        }
+        else
+        {
+            for (; i < distance.Length; i++)
+            {
+                var d = distance[i];
+                var f = d * scale;
+                _bucket[i] = float.ConvertToIntegerNative<int>(f < top ? f : top) + (d > limit ? 1 : 0);
+            }
+        }
+
+        var count = _bucketStart.AsSpan(0, buckets + 2);
+        count.Clear();
+        foreach (var b in _bucket.AsSpan(0, Count))
+        {
+            count[b + 1]++;
+        }
+    }
+
+    /// <summary>
+    /// Places the hits bucket by bucket with their sort keys (squared distance, then collider index: ties are put in
+    /// id order afterwards); answers how many fill the buckets up to the one that completes the first
+    /// <paramref name="k"/> (the rest cannot be among them).
+    /// </summary>
+    private int Place(int buckets, int k)
+    {
+        // Counts to starts; the running sum stays in a register (adding in place would wait on each store).
+        var start = _bucketStart.AsSpan(0, buckets + 2);
+        var sum = 0;
+        for (var b = 0; b < start.Length; b++)
+        {
+            sum += start[b];
+            start[b] = sum;
+        }
+
+        // The first bucket end at or past k.
+        int lo = 1, hi = buckets;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (start[mid] >= k)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid + 1;
+            }
+        }
+
+        var total = start[lo];
+        if (_sortedKey.Length < Count)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)Count);
+            _sortedKey = new ulong[size];
+            _ordered = new int[size];
+        }
+
+        var distance = _distance.AsSpan(0, Count);
+        var item = _item.AsSpan(0, Count);
+        var bucket = _bucket.AsSpan(0, Count);
+        var sortedKey = _sortedKey;
+        var ordered = _ordered;
+        for (var i = 0; i < distance.Length; i++)
+        {
+            var at = start[bucket[i]]++;
+            var it = item[i];
+            sortedKey[at] = ((ulong)BitConverter.SingleToUInt32Bits(distance[i]) << 32) | (uint)it;
+            ordered[at] = it;
+        }
+
+        return total;
+    }
+
+    /// <summary>
+    /// Insertion sort of the first <paramref name="total"/> keys, which are nearly sorted: only hits that shared a
+    /// bucket can be out of place. Distances that bunch up into few buckets would make that slow, so past a budget
+    /// of moves it hands over to a comparison sort.
+    /// </summary>
+    private void SortFirst(int total)
+    {
+        var keys = _sortedKey.AsSpan(0, total);
+        var ordered = _ordered.AsSpan(0, total);
+        var budget = 8 * total;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            if (keys[i - 1] <= key)
+            {
+                continue;
+            }
+
+            var value = ordered[i];
+            var j = i - 1;
+            do
+            {
+                keys[j + 1] = keys[j];
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+            while (j >= 0 && keys[j] > key);
+
+            keys[j + 1] = key;
+            ordered[j + 1] = value;
+            budget -= i - j;
+            if (budget < 0)
+            {
+                keys.Sort(ordered);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Puts runs of equal distance (rare: it takes exactly equal floats) in instance id order.</summary>
+    private void BreakTies(int total, int[] ids)
+    {
+        var keys = _sortedKey.AsSpan(0, total);
+        var ordered = _ordered.AsSpan(0, total);
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] >> 32 != keys[i - 1] >> 32)
+            {
+                continue;
+            }
+
+            var first = i - 1;
+            var last = i;
+            while (last + 1 < keys.Length && keys[last + 1] >> 32 == keys[first] >> 32)
+            {
+                last++;
+            }
+
+            for (var a = first + 1; a <= last; a++)
+            {
+                var value = ordered[a];
+                var id = (uint)ids[value];
+                var b = a - 1;
+                while (b >= first && (uint)ids[ordered[b]] > id)
+                {
+                    ordered[b + 1] = ordered[b];
+                    b--;
+                }
+
+                ordered[b + 1] = value;
+            }
+
+            i = last;
+        }
+    }
+}

@@ -1,0 +1,469 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace TarmacBlitz.Engine.Physics;
+
+/// <summary>
+/// The overlap queries' search. Results are ordered by centre distance, so a query into a small buffer only needs the
+/// colliders nearest its centre: it tests the centre grid in a disc that grows until it holds enough hits, then adds
+/// big, large, moved and new colliders within that disc, and orders the lot.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly NearestHits _nearest = new();
+
+    /// <summary>Whether searches test eight entries at a time (where the processor does that natively); tests switch it off to run the one-at-a-time paths.</summary>
+    internal static bool UseVectors { get; set; } = Vector256.IsHardwareAccelerated;
+
+    private int[] _asideScratch = new int[64];
+    private int[] _runScratch = new int[64];
+
+    /// <summary>Grows the search's scratch to the world's size once per build, so that queries allocate nothing.</summary>
+    private void EnsureSearchScratch()
+    {
+        _nearest.EnsureCapacity(_colliderCount);
+        if (_asideScratch.Length < _centres.Count + GroupSize)
+        {
+            _asideScratch = new int[BitOperations.RoundUpToPowerOf2((uint)(_centres.Count + GroupSize))];
+        }
+
+        // Two runs a row at most between flushes.
+        if (_runScratch.Length < 4 * _centres.Height + 4)
+        {
+            _runScratch = new int[BitOperations.RoundUpToPowerOf2((uint)(4 * _centres.Height + 4))];
+        }
+    }
+
+    private void CollectOverlaps(in ColliderShape query, Vector3 center, int capacity, int layerMask, QueryTriggers triggers)
+    {
+        _nearest.Begin(float.PositiveInfinity);
+        if (capacity <= 0)
+        {
+            return;
+        }
+
+        BeginGather();
+        var hitTriggers = HitsTriggers(triggers);
+        var limit = SearchCentres(query, center, capacity, layerMask, hitTriggers);
+
+        // Big shapes whose centre lies within the limit have bounds that reach into the limit's box.
+        var reach = MathF.Sqrt(limit);
+        var tester = new OverlapTester(this, query, center, layerMask, hitTriggers);
+        _bigShapes.ForEachInBox(MathF.Max(query.MinX, center.X - reach), MathF.Max(query.MinZ, center.Z - reach),
+            MathF.Min(query.MaxX, center.X + reach), MathF.Min(query.MaxZ, center.Z + reach), ref tester);
+        foreach (var l in _bigShapes.Large)
+        {
+            tester.Visit(l);
+        }
+
+        for (var i = 0; i < _staleCount; i++)
+        {
+            tester.Test(_staleList[i]);
+        }
+
+        for (var i = _indexedCount; i < _colliderCount; i++)
+        {
+            tester.Test(i);
+        }
+
+        _nearest.Order(capacity, _colliderId);
+    }
+
+    /// <summary>
+    /// Gathers the centre grid's hits and answers the squared distance within which they are complete: every listed
+    /// collider whose centre lies that near has been tested (infinity when the whole query was searched).
+    /// </summary>
+    private float SearchCentres(in ColliderShape query, Vector3 center, int capacity, int layerMask, bool hitTriggers)
+    {
+        var g = _centres;
+        if (g.Count == 0)
+        {
+            return float.PositiveInfinity;
+        }
+
+        // Cells that can list a shape touching the query's bounds.
+        var area = new CellBox(g.Column(query.MinX - g.MaxHalfX), g.Row(query.MinZ - g.MaxHalfZ), g.Column(query.MaxX + g.MaxHalfX),
+            g.Row(query.MaxZ + g.MaxHalfZ));
+        var scan = new CentreScan(this, query, center, layerMask, hitTriggers);
+
+        // First guess from the density of the 5 x 5 cells around the centre: a disc that should hold a little more than needed.
+        var cx = g.Column(center.X);
+        var cz = g.Row(center.Z);
+        var near = new CellBox(Math.Max(0, cx - 2), Math.Max(0, cz - 2), Math.Min(g.Width - 1, cx + 2), Math.Min(g.Height - 1, cz + 2));
+        var density = MathF.Max(1f, CountIn(near)) / ((near.Col1 - near.Col0 + 1) * (near.Row1 - near.Row0 + 1) * g.CellSize * g.CellSize);
+        var t = MathF.Sqrt(capacity / (MathF.PI * density)) * 1.1f;
+        // A disc this wide meets every cell that can list a hit: the area's farthest corner, or for a ball the ball's
+        // reach plus the largest half size (and drift), whichever comes first.
+        var whole = FarthestCorner(area, center);
+        if (query.Kind == ShapeKind.Upright && query.Y0 == query.Y1)
+        {
+            whole = MathF.Min(whole, query.Radius + MathF.Sqrt(g.MaxHalfX * g.MaxHalfX + g.MaxHalfZ * g.MaxHalfZ) + g.Drift);
+        }
+
+        // (Written so that a NaN, from a query at NaN, takes the plain way rather than a search that never ends.)
+        if (capacity == int.MaxValue || !(t + g.Drift < whole) || CountIn(area) <= capacity)
+        {
+            // Everything the query can touch at once.
+            VisitDisc(ref scan, area, center, -1f, whole);
+            scan.Flush();
+            return float.PositiveInfinity;
+        }
+
+        var visited = -1f;
+        _nearest.Begin(t * t);
+        while (true)
+        {
+            // Cells within t + drift of the centre list every collider whose centre is within t.
+            var radius = t + g.Drift;
+            if (!(radius < whole))
+            {
+                _nearest.Widen(float.PositiveInfinity);
+                VisitDisc(ref scan, area, center, visited, whole);
+                scan.Flush();
+                return float.PositiveInfinity;
+            }
+
+            VisitDisc(ref scan, area, center, visited, radius);
+            scan.Flush();
+            visited = radius;
+            var found = _nearest.Within;
+            if (found >= capacity)
+            {
+                return t * t;
+            }
+
+            t *= found > 0 ? MathF.Max(1.25f, MathF.Sqrt((float)capacity / found) * 1.05f) : 2f;
+            _nearest.Widen(t * t);
+        }
+    }
+
+    /// <summary>Includes the cells of the area that meet a disc of <paramref name="radius"/> but not the one of <paramref name="visited"/>.</summary>
+    private void VisitDisc(ref CentreScan scan, in CellBox area, Vector3 center, float visited, float radius)
+    {
+        var g = _centres;
+        var row1 = Math.Min(area.Row1, g.Row(center.Z + radius));
+        for (var row = Math.Max(area.Row0, g.Row(center.Z - radius)); row <= row1; row++)
+        {
+            var gap = g.RowGap(row, center.Z);
+            if (gap > radius)
+            {
+                continue;
+            }
+
+            var w = MathF.Sqrt(radius * radius - gap * gap);
+            var lo = Math.Max(area.Col0, g.Column(center.X - w));
+            var hi = Math.Min(area.Col1, g.Column(center.X + w));
+            if (gap > visited)
+            {
+                scan.Include(row, lo, hi);
+                continue;
+            }
+
+            // The row was scanned up to the old disc: only the new ends.
+            var old = MathF.Sqrt(visited * visited - gap * gap);
+            var oldLo = Math.Max(area.Col0, g.Column(center.X - old));
+            var oldHi = Math.Min(area.Col1, g.Column(center.X + old));
+            if (lo < oldLo)
+            {
+                scan.Include(row, lo, oldLo - 1);
+            }
+
+            if (oldHi < hi)
+            {
+                scan.Include(row, oldHi + 1, hi);
+            }
+        }
+    }
+
+    private int CountIn(in CellBox box)
+    {
+        var n = 0;
+        for (var row = box.Row0; row <= box.Row1; row++)
+        {
+            var (start, end) = _centres.Span(row, box.Col0, box.Col1);
+            n += end - start;
+        }
+
+        return n;
+    }
+
+    /// <summary>How far the centre is from the farthest corner of the area's cells: a disc that wide meets them all.</summary>
+    private float FarthestCorner(in CellBox area, Vector3 center)
+    {
+        var g = _centres;
+        var x0 = g.ColumnLeft(area.Col0);
+        var x1 = g.ColumnLeft(area.Col1 + 1);
+        var z0 = g.RowBottom(area.Row0);
+        var z1 = g.RowBottom(area.Row1 + 1);
+        var dx = MathF.Max(center.X - x0, x1 - center.X);
+        var dz = MathF.Max(center.Z - z0, z1 - center.Z);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    private readonly record struct CellBox(int Col0, int Row0, int Col1, int Row1);
+
+    /// <summary>
+    /// Tests the entries of runs of centre-grid cells against the query and keeps the hits with their centre distance.
+    /// Runs are gathered first and scanned together, so the setup is paid once per disc rather than once per row.
+    /// Balls against a ball query are settled by centre distance alone, eight entries at a time; every other shape
+    /// is put aside and tested in full.
+    /// </summary>
+    private struct CentreScan
+    {
+        private readonly PhysicsWorld _world;
+        private readonly ColliderShape _query;
+        private readonly float _x;
+        private readonly float _y;
+        private readonly float _z;
+        private readonly uint _mask;
+        private readonly uint _exclude;
+        private readonly uint _round;
+        private int _runCount;
+
+        public CentreScan(PhysicsWorld world, in ColliderShape query, Vector3 center, int layerMask, bool hitTriggers)
+        {
+            _world = world;
+            _query = query;
+            (_x, _y, _z) = (center.X, center.Y, center.Z);
+            _mask = (uint)layerMask;
+            _exclude = hitTriggers ? 0u : CentreGrid.TriggerFlag;
+            _round = query.Kind == ShapeKind.Upright && query.Y0 == query.Y1 ? CentreGrid.RoundFlag : 0u;
+            _runCount = 0;
+        }
+
+        /// <summary>Adds the entries of cells <paramref name="col0"/> to <paramref name="col1"/> of a row to the next <see cref="Flush"/>.</summary>
+        public void Include(int row, int col0, int col1)
+        {
+            var (start, end) = _world._centres.Span(row, col0, col1);
+            if (start >= end)
+            {
+                return;
+            }
+
+            ref var runs = ref _world._runScratch;
+            if (runs.Length < 2 * _runCount + 2)
+            {
+                Array.Resize(ref runs, runs.Length * 2);
+            }
+
+            runs[2 * _runCount] = start;
+            runs[2 * _runCount + 1] = end;
+            _runCount++;
+        }
+
+        /// <summary>Tests every entry included since the last flush.</summary>
+        public void Flush()
+        {
+            var aside = Scan();
+            _runCount = 0;
+            var g = _world._centres;
+            for (var i = 0; i < aside; i++)
+            {
+                var e = _world._asideScratch[i];
+                var c = g.Index[e];
+                ref readonly var shape = ref _world._shapes[c];
+                if (shape.BoundsOverlap(_query) && ShapeGeometry.Overlaps(_query, shape))
+                {
+                    var dx = g.X[e] - _x;
+                    var dy = g.Y[e] - _y;
+                    var dz = g.Z[e] - _z;
+                    _world._nearest.Add(dx * dx + dy * dy + dz * dz, c);
+                }
+            }
+        }
+
+        /// <summary>Settles the balls of the included runs and answers how many entries it put aside.</summary>
+        // Kept out of line: inlined into the search, its loops would share the registers of everything around it.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private readonly int Scan()
+        {
+            var runs = _world._runScratch;
+            var total = 0;
+            for (var r = 0; r < _runCount; r++)
+            {
+                total += runs[2 * r + 1] - runs[2 * r];
+            }
+
+            _world._nearest.Reserve(total);
+            ref var aside = ref _world._asideScratch;
+            if (aside.Length < total + GroupSize)
+            {
+                aside = new int[BitOperations.RoundUpToPowerOf2((uint)(total + GroupSize))];
+            }
+
+            return UseVectors ? ScanEights(aside) : ScanOneByOne(aside);
+        }
+
+        private readonly int ScanEights(int[] aside)
+        {
+            var g = _world._centres;
+            var hits = _world._nearest;
+            var (distance, item) = hits.Arrays;
+            var runs = _world._runScratch;
+            var count = hits.Count;
+            var within = hits.Within;
+            var asideCount = 0;
+            var compress = CompressOrder;
+            var px = Vector256.Create(_x);
+            var py = Vector256.Create(_y);
+            var pz = Vector256.Create(_z);
+            var radius = Vector256.Create(_query.Radius);
+            var mask = Vector256.Create(_mask);
+            var exclude = Vector256.Create(_exclude);
+            var round = Vector256.Create(_round);
+            var limit = Vector256.Create(hits.Limit);
+            var laneIndex = Vector256.Create(0u, 1u, 2u, 3u, 4u, 5u, 6u, 7u);
+            var (xs, ys, zs, radii, layers, flags, index) = (g.X, g.Y, g.Z, g.Radius, g.LayerBit, g.Flags, g.Index);
+            for (var r = 0; r < _runCount; r++)
+            {
+                var end = runs[2 * r + 1];
+
+                // Eight at a time; the last group reads on past the run (the grid's arrays are padded) with those lanes
+                // masked off. Hits are packed to the front of each group by a shuffle and stored eight at a time.
+                for (var e = runs[2 * r]; e < end; e += GroupSize)
+                {
+                    var at = (nuint)e;
+                    var live = Vector256.GreaterThan(Vector256.Create((uint)(end - e)), laneIndex);
+                    var f = Vector256.LoadUnsafe(ref flags[0], at);
+                    var taken = live & ~Vector256.Equals(Vector256.LoadUnsafe(ref layers[0], at) & mask, Vector256<uint>.Zero) &
+                        Vector256.Equals(f & exclude, Vector256<uint>.Zero);
+                    var isRound = ~Vector256.Equals(f & round, Vector256<uint>.Zero);
+                    var dx = Vector256.LoadUnsafe(ref xs[0], at) - px;
+                    var dy = Vector256.LoadUnsafe(ref ys[0], at) - py;
+                    var dz = Vector256.LoadUnsafe(ref zs[0], at) - pz;
+                    var d2 = dx * dx + dy * dy + dz * dz;
+                    var reach = Vector256.LoadUnsafe(ref radii[0], at) + radius;
+                    var hit = Vector256.LessThanOrEqual(d2, reach * reach).AsUInt32() & taken & isRound;
+                    var hitMask = hit.ExtractMostSignificantBits();
+                    if (hitMask != 0)
+                    {
+                        var order = compress[hitMask];
+                        Vector256.Shuffle(d2, order).StoreUnsafe(ref distance[0], (nuint)count);
+                        Vector256.Shuffle(Vector256.LoadUnsafe(ref index[0], at), order).StoreUnsafe(ref item[0], (nuint)count);
+                        count += BitOperations.PopCount(hitMask);
+                        within += BitOperations.PopCount((Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit).ExtractMostSignificantBits());
+                    }
+
+                    var asideMask = (taken & ~isRound).ExtractMostSignificantBits();
+                    if (asideMask != 0)
+                    {
+                        (Vector256.Create(e) + compress[asideMask]).StoreUnsafe(ref aside[0], (nuint)asideCount);
+                        asideCount += BitOperations.PopCount(asideMask);
+                    }
+                }
+            }
+
+            hits.Commit(count, within);
+            return asideCount;
+        }
+
+        private readonly int ScanOneByOne(int[] aside)
+        {
+            var g = _world._centres;
+            var hits = _world._nearest;
+            var (distance, item) = hits.Arrays;
+            var runs = _world._runScratch;
+            var count = hits.Count;
+            var within = hits.Within;
+            var limit = hits.Limit;
+            var asideCount = 0;
+            for (var r = 0; r < _runCount; r++)
+            {
+                for (var e = runs[2 * r]; e < runs[2 * r + 1]; e++)
+                {
+                    var f = g.Flags[e];
+                    if ((g.LayerBit[e] & _mask) == 0 || (f & _exclude) != 0)
+                    {
+                        continue;
+                    }
+
+                    if ((f & _round) == 0)
+                    {
+                        aside[asideCount++] = e;
+                        continue;
+                    }
+
+                    var dx = g.X[e] - _x;
+                    var dy = g.Y[e] - _y;
+                    var dz = g.Z[e] - _z;
+                    var d2 = dx * dx + dy * dy + dz * dz;
+                    var reach = _query.Radius + g.Radius[e];
+                    if (d2 <= reach * reach)
+                    {
+                        distance[count] = d2;
+                        item[count] = g.Index[e];
+                        count++;
+                        within += d2 <= limit ? 1 : 0;
+                    }
+                }
+            }
+
+            hits.Commit(count, within);
+            return asideCount;
+        }
+    }
+
+    /// <summary>Entries a search tests at once.</summary>
+    private const int GroupSize = 8;
+
+    /// <summary>For each mask of eight lanes, the lanes that are set, first to last (then zeros): a shuffle by it packs them to the front.</summary>
+    private static readonly Vector256<int>[] CompressOrder = BuildCompressOrder();
+
+    private static Vector256<int>[] BuildCompressOrder()
+    {
+        var table = new Vector256<int>[256];
+        Span<int> lanes = stackalloc int[GroupSize];
+        for (var m = 0; m < 256; m++)
+        {
+            lanes.Clear();
+            var n = 0;
+            for (var lane = 0; lane < GroupSize; lane++)
+            {
+                if ((m & (1 << lane)) != 0)
+                {
+                    lanes[n++] = lane;
+                }
+            }
+
+            table[m] = Vector256.Create<int>(lanes);
+        }
+
+        return table;
+    }
+
+    /// <summary>Tests colliders outside the centre grid once each (the covering grid lists a shape in several cells).</summary>
+    private readonly struct OverlapTester(PhysicsWorld world, ColliderShape query, Vector3 center, int layerMask, bool hitTriggers) : IIndexVisitor
+    {
+        private readonly ColliderShape _query = query;
+
+        public void Visit(int index)
+        {
+            if (!world._stale[index])
+            {
+                Test(index);
+            }
+        }
+
+        public void Test(int index)
+        {
+            var stamps = world._stampOf;
+            if (stamps[index] == world._stamp)
+            {
+                return;
+            }
+
+            stamps[index] = world._stamp;
+            if (!world.Admits(index, layerMask, hitTriggers))
+            {
+                return;
+            }
+
+            ref readonly var shape = ref world._shapes[index];
+            if (shape.BoundsOverlap(_query) && ShapeGeometry.Overlaps(_query, shape))
+            {
+                world._nearest.Add(CentreDistanceSquared(shape, center), index);
+            }
+        }
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using TarmacBlitz.Engine.Mathematics;
+using TarmacBlitz.Engine.Physics;
+
+namespace TarmacBlitz.Engine.Tests.Physics;
+
+/// <summary>
+/// Overlap queries into a buffer far smaller than what they touch, the case where the search stops early: the
+/// buffer must hold exactly the first results of the documented order, whatever the shapes, layers and motion.
+/// </summary>
+public sealed class CrowdQueryTests : PhysicsScene
+{
+
+    /// <summary>
+    /// Balls of radius 0.25 on the whole-number points of a 21 x 21 lattice, created in a shuffled order so that
+    /// creation order has nothing to do with position. Answers the balls with their lattice points.
+    /// </summary>
+    private static List<(SphereCollider Ball, int X, int Z)> Lattice()
+    {
+        var points = new List<(int X, int Z)>();
+        for (var x = -10; x <= 10; x++)
+        {
+            for (var z = -10; z <= 10; z++)
+            {
+                points.Add((x, z));
+            }
+        }
+
+        var random = new Random(7);
+        var balls = new List<(SphereCollider, int, int)>();
+        foreach (var (x, z) in points.OrderBy(_ => random.Next()))
+        {
+            var ball = Shape<SphereCollider>($"{x},{z}", new Vector3(x, 0f, z));
+            ball.Radius = 0.25f;
+            balls.Add((ball, x, z));
+        }
+
+        return balls;
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(1)]
+    [InlineData(64)]
+    public void A_full_buffer_in_a_lattice_holds_the_nearest_with_ties_across_the_cut_in_creation_order(int size)
+    {
+        // From the centre point, squared distances run 0, 1 (x4), 2 (x4), 4 (x4), 5 (x8), 8 (x4), 9 (x4), 10 (x8)...:
+        // a buffer of 30 cuts through the eight at 10, one of 64 through a later group.
+        var balls = Lattice();
+        Steps(1);
+
+        var expected = balls
+            .Where(b => b.X * b.X + b.Z * b.Z <= 8.25f * 8.25f)
+            .OrderBy(b => b.X * b.X + b.Z * b.Z)
+            .ThenBy(b => b.Ball.InstanceId)
+            .Take(size)
+            .Select(b => b.Ball.Name)
+            .ToList();
+        var buffer = new Collider[size];
+
+        var count = World.OverlapSphere(Vector3.Zero, 8f, buffer);
+
+        Assert.Equal(size, count);
+        Assert.Equal(expected, buffer.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void A_full_buffer_skips_what_the_mask_and_trigger_option_leave_out()
+    {
+        Lattice();
+        Shape<SphereCollider>("trigger", new Vector3(0.5f, 0f, 0f), trigger: true).Radius = 0.1f;
+        Shape<SphereCollider>("layer 5", new Vector3(0f, 0f, 0.5f), layer: 5).Radius = 0.1f;
+        Steps(1);
+        var buffer = new Collider[6];
+
+        World.OverlapSphere(Vector3.Zero, 8f, buffer, ~(1 << 5), QueryTriggers.Ignore);
+        Assert.DoesNotContain(buffer, c => c.Name is "trigger" or "layer 5");
+        Assert.Equal("0,0", buffer[0].Name);
+
+        World.OverlapSphere(Vector3.Zero, 8f, buffer, PhysicsWorld.AllLayers, QueryTriggers.Collide);
+        Assert.Equal("0,0", buffer[0].Name);
+        Assert.Equal(["layer 5", "trigger"], buffer.Skip(1).Take(2).Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void A_full_buffer_in_a_moving_crowd_of_mixed_shapes_matches_the_whole_answer()
+    {
+        // A crowd of balls with capsules and small boxes among it, two big boxes, pulled together for a while.
+        var random = new Random(3);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 300; i++)
+        {
+            var p = new Vector3((float)random.NextDouble() * 30f - 15f, 0f, (float)random.NextDouble() * 30f - 15f);
+            var body = Ball("ball" + i, p, 0.4f);
+            body.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+            body.Drag = 1f;
+            bodies.Add(body);
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            var p = new Vector3(i - 10f, 0f, (i % 5) * 2f - 4f);
+            if (i % 2 == 0)
+            {
+                Shape<CapsuleCollider>("capsule" + i, p).Radius = 0.3f;
+            }
+            else
+            {
+                var box = Wall("small box" + i, p, new Vector3(0.6f, 1f, 0.6f));
+                box.Transform.Rotation = Rotations.Euler(0f, i * 17f, 0f);
+            }
+        }
+
+        Wall("big box", new Vector3(3f, 0f, 3f), new Vector3(6f, 2f, 1f)).Transform.Rotation = Rotations.Euler(0f, 30f, 0f);
+        Wall("long wall", new Vector3(0f, 0f, -6f), new Vector3(20f, 2f, 0.5f));
+        for (var s = 0; s < 40; s++)
+        {
+            foreach (var b in bodies)
+            {
+                var to = -b.Transform.Position;
+                b.AddForce(to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) * 15f : Vector3.Zero, ForceMode.Acceleration);
+            }
+
+            Steps(1);
+        }
+
+        // One body teleported since the step, one collider made since.
+        bodies[0].Position = new Vector3(0.2f, 0f, 0.1f);
+        Shape<SphereCollider>("newcomer", new Vector3(-0.3f, 0f, 0.2f)).Radius = 0.2f;
+
+        var buffer = new Collider[16];
+        Vector3[] centres = [Vector3.Zero, new(2f, 0f, -1f), new(-4f, 0f, 3f), new(3f, 0f, 3f), new(0f, 0.5f, -6f), new(14f, 0f, 14f)];
+        foreach (var centre in centres)
+        {
+            var whole = World.OverlapSphere(centre, 5f);
+            var count = World.OverlapSphere(centre, 5f, buffer);
+            Assert.Equal(Math.Min(16, whole.Length), count);
+            Assert.Equal(whole.Take(16).Select(c => c.Name), buffer.Take(count).Select(c => c.Name));
+
+            var wholeBox = World.OverlapBox(centre, new Vector3(4f, 1f, 2f), Rotations.Euler(0f, 20f, 0f));
+            count = World.OverlapBox(centre, new Vector3(4f, 1f, 2f), buffer, Rotations.Euler(0f, 20f, 0f));
+            Assert.Equal(wholeBox.Take(16).Select(c => c.Name), buffer.Take(count).Select(c => c.Name));
+        }
+    }
+
+    [Fact]
+    public void A_full_buffer_finds_fast_bodies_that_moved_away_from_where_the_step_listed_them()
+    {
+        // Fast bodies end a step well away from where the grid listed them: a search must still find them.
+        Lattice();
+        var random = new Random(5);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 150; i++)
+        {
+            var body = Ball("fast" + i, new Vector3(random.Next(-9, 9) + 0.5f, 0f, random.Next(-9, 9) + 0.5f), 0.1f);
+            body.GetComponent<SphereCollider>()!.IsTrigger = true; // passes through the lattice
+            var a = (float)random.NextDouble() * MathF.Tau;
+            body.Velocity = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 45f;
+            bodies.Add(body);
+        }
+
+        Steps(1);
+
+        var buffer = new Collider[24];
+        for (var x = -6; x <= 6; x += 2)
+        {
+            for (var z = -6; z <= 6; z += 3)
+            {
+                var centre = new Vector3(x + 0.3f, 0f, z - 0.2f);
+                var whole = World.OverlapSphere(centre, 6f);
+                var count = World.OverlapSphere(centre, 6f, buffer);
+                Assert.Equal(whole.Take(24).Select(c => c.Name), buffer.Take(count).Select(c => c.Name));
+            }
+        }
+    }
+
+    [Fact]
+    public void Far_outliers_coarsen_the_grid_but_queries_and_contacts_stay_right()
+    {
+        var balls = Lattice();
+        Shape<SphereCollider>("far east", new Vector3(50_000f, 0f, 20_000f));
+        Shape<SphereCollider>("far west", new Vector3(-40_000f, 0f, -3f));
+        var left = Ball("left", new Vector3(20f, 0f, 20f));
+        var right = Ball("right", new Vector3(20.6f, 0f, 20f));
+        Steps(10);
+
+        Assert.True(right.Transform.Position.X - left.Transform.Position.X >= 0.99f, "overlapping balls were pushed apart");
+        var expected = balls
+            .OrderBy(b => (b.X - 2) * (b.X - 2) + (b.Z + 1) * (b.Z + 1))
+            .ThenBy(b => b.Ball.InstanceId)
+            .Take(20)
+            .Select(b => b.Ball.Name);
+        var buffer = new Collider[20];
+        World.OverlapSphere(new Vector3(2f, 0f, -1f), 8f, buffer);
+        Assert.Equal(expected, buffer.Select(c => c.Name));
+        Assert.Equal(["far east"], World.OverlapSphere(new Vector3(50_000f, 0f, 20_001f), 2f).Select(c => c.Name));
+        Assert.Equal(1, World.OverlapSphere(new Vector3(-40_000f, 0f, -3f), 2f, buffer));
+        Assert.Equal("far west", buffer[0].Name);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 8f)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(float.PositiveInfinity, 8f)]
+    public void A_query_at_a_bad_point_or_of_a_bad_size_finds_nothing_and_returns(float x, float radius)
+    {
+        Lattice();
+        Steps(1);
+        var buffer = new Collider[16];
+
+        Assert.Equal(0, World.OverlapSphere(new Vector3(x, 0f, 0f), radius, buffer));
+        Assert.Empty(World.OverlapSphere(new Vector3(x, 0f, 0f), radius));
+    }
+
+    [Fact]
+    public void A_query_without_bounds_finds_everything_in_order()
+    {
+        var balls = Lattice();
+        Steps(1);
+        var buffer = new Collider[10];
+
+        Assert.Equal(10, World.OverlapSphere(Vector3.Zero, float.PositiveInfinity, buffer));
+        Assert.Equal("0,0", buffer[0].Name);
+        Assert.Equal(balls.Count, World.OverlapSphere(Vector3.Zero, float.PositiveInfinity).Length);
+    }
+
+    [Fact]
+    public void The_one_at_a_time_search_answers_as_the_eight_at_a_time_one()
+    {
+        // Processors without eight-wide arithmetic take the other path; both must give the same answers.
+        Lattice();
+        for (var i = 0; i < 20; i++)
+        {
+            Shape<CapsuleCollider>("capsule" + i, new Vector3(i * 0.7f - 7f, 0f, 0.5f)).Radius = 0.2f;
+        }
+
+        Steps(1);
+        var vectors = PhysicsWorld.UseVectors;
+        try
+        {
+            Vector3[] centres = [Vector3.Zero, new(3.3f, 0f, -2.1f), new(-9.5f, 0f, 9.5f)];
+            foreach (var centre in centres)
+            {
+                PhysicsWorld.UseVectors = true;
+                var eights = Names(centre);
+                PhysicsWorld.UseVectors = false;
+                Assert.Equal(eights, Names(centre));
+            }
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = vectors;
+        }
+
+        List<string> Names(Vector3 centre)
+        {
+            var buffer = new Collider[40];
+            var count = World.OverlapSphere(centre, 7f, buffer);
+            return [.. buffer.Take(count).Select(c => c.Name), .. World.OverlapSphere(centre, 7f).Select(c => c.Name)];
+        }
+    }
+}
