@@ -87,11 +87,14 @@ public sealed class GameStore
         }
     }
 
-    /// <summary>Sets the given columns (only those present) and the change time.</summary>
+    /// <summary>
+    /// Sets the given columns (only those present) and the change time, which grows with every change even within
+    /// one millisecond: the client keeps the newer of two copies of a document by it.
+    /// </summary>
     public void UpdatePlayer(string id, IReadOnlyDictionary<string, string> columns)
     {
         var parameters = new List<(string, object?)> { ("$id", id), ("$now", Now()) };
-        var sets = new List<string> { "updated_on = $now" };
+        var sets = new List<string> { "updated_on = MAX($now, updated_on + 1)" };
         foreach (var (column, value) in columns)
         {
             sets.Add($"{column} = ${column}");
