@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using TarmacBlitz.Engine.Platform;
 
@@ -20,7 +21,7 @@ public class PlayerCreatedSchema : ClosedSchema
         DeviceCountry = string.IsNullOrEmpty(countryCode) ? null : countryCode;
         Reinstall = reinstall;
         DeviceOs = RuntimeInformation.OSDescription;
-        DeviceProcessorType = RuntimeInformation.ProcessArchitecture + " x" + Environment.ProcessorCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        DeviceProcessorType = RuntimeInformation.ProcessArchitecture + " x" + Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture);
         DeviceSystemMemory = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
         ScreenDpi = Display.Dpi;
         ScreenWidth = Display.Width;
