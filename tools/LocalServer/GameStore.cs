@@ -27,6 +27,7 @@ public sealed class GameStore
                 player_id TEXT NOT NULL, consent_id TEXT NOT NULL, status TEXT NOT NULL, device_time INTEGER NOT NULL,
                 updated_on INTEGER NOT NULL, PRIMARY KEY (player_id, consent_id));
             CREATE TABLE IF NOT EXISTS settings (id TEXT PRIMARY KEY, body TEXT NOT NULL, updated_on INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS player_segments (player_id TEXT PRIMARY KEY, segment_ids TEXT NOT NULL);
             """);
     }
 
@@ -86,11 +87,14 @@ public sealed class GameStore
         }
     }
 
-    /// <summary>Sets the given columns (only those present) and the change time.</summary>
+    /// <summary>
+    /// Sets the given columns (only those present) and the change time, which grows with every change even within
+    /// one millisecond: the client keeps the newer of two copies of a document by it.
+    /// </summary>
     public void UpdatePlayer(string id, IReadOnlyDictionary<string, string> columns)
     {
         var parameters = new List<(string, object?)> { ("$id", id), ("$now", Now()) };
-        var sets = new List<string> { "updated_on = $now" };
+        var sets = new List<string> { "updated_on = MAX($now, updated_on + 1)" };
         foreach (var (column, value) in columns)
         {
             sets.Add($"{column} = ${column}");
@@ -122,6 +126,30 @@ public sealed class GameStore
             }
 
             return consents;
+        }
+    }
+
+    /// <summary>Puts the player in the given segments (replacing the segments it was in).</summary>
+    public void SetSegmentIds(string playerId, IReadOnlyList<string> segmentIds) =>
+        Execute(
+            "INSERT INTO player_segments (player_id, segment_ids) VALUES ($p, $s) ON CONFLICT (player_id) DO UPDATE SET segment_ids = $s",
+            ("$p", playerId), ("$s", new JsonArray([.. segmentIds.Select(id => (JsonNode)JsonValue.Create(id))]).ToJsonString()));
+
+    /// <summary>The segments the player was put in, or none when it was never put in any.</summary>
+    public List<string>? SegmentIds(string playerId)
+    {
+        lock (m_lock)
+        {
+            using var connection = Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT segment_ids FROM player_segments WHERE player_id = $p";
+            command.Parameters.AddWithValue("$p", playerId);
+            if (command.ExecuteScalar() is not string text || JsonNode.Parse(text) is not JsonArray ids)
+            {
+                return null;
+            }
+
+            return [.. ids.Select(id => id?.GetValue<string>() ?? string.Empty)];
         }
     }
 

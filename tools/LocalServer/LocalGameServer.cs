@@ -9,7 +9,8 @@ namespace TarmacBlitz.LocalServer;
 /// <summary>
 /// A stand-in for the maker's game server on this machine: "users" (create, get, update), "games-settings" (the
 /// game's shipped settings record unless another is set) and "gdpr/consent", speaking the game's envelope and
-/// answer format. Every request but registration must carry the
+/// answer format. Users answers carry the player's segments as extra data and, once the player answered a
+/// consent, its consent record as a helper object. Every request but registration must carry the
 /// player's id and the HMAC of its request data under the player's signing key; a missing or wrong signature is
 /// answered 401. Start it with <see cref="StartAsync"/> (the console program does, and tests do in-process).
 /// </summary>
@@ -21,16 +22,20 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly List<(string Method, string Path, int Status)> m_requests = [];
     private readonly List<ScriptedAnswer> m_scripted = [];
 
-    private LocalGameServer(WebApplication app, GameStore store)
+    private LocalGameServer(WebApplication app, GameStore store, IReadOnlyList<string> defaultSegmentIds)
     {
         m_app = app;
         Store = store;
+        DefaultSegmentIds = defaultSegmentIds;
     }
 
     /// <summary>The address the server listens on, ending in "/".</summary>
     public string BaseAddress { get; private set; } = string.Empty;
 
     public GameStore Store { get; }
+
+    /// <summary>The segments of players the store has put in none (<see cref="GameStore.SetSegmentIds"/> puts a player in others).</summary>
+    public IReadOnlyList<string> DefaultSegmentIds { get; set; }
 
     /// <summary>Every request answered so far: method, path and HTTP status.</summary>
     public IReadOnlyList<(string Method, string Path, int Status)> Requests
@@ -88,7 +93,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
 
         var app = builder.Build();
-        var server = new LocalGameServer(app, store);
+        var server = new LocalGameServer(app, store, options.DefaultSegmentIds);
         server.MapRoutes(options.LogRequests);
         await app.StartAsync();
 
@@ -197,9 +202,8 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         var groups = envelope["client_ab_groups"]?.ToJsonString();
         var player = Store.CreatePlayer(envelope.InstallId, envelope.Text("locale"), envelope.Text("vendor_id"), groups);
-        var resources = Answers.Hits(player.ToDocument());
+        var resources = PlayerResources(player);
         resources["creation_key"] = player.SigningKey;
-        resources["extra_data"] = new JsonObject();
         return Answers.Success(201, "Created", resources);
     }
 
@@ -213,7 +217,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         return id != player.Id
             ? Answers.Error(StatusCodes.Status403Forbidden, "A player may only read itself.")
-            : Answers.Success(200, "OK", Answers.Hits(player.ToDocument()));
+            : Answers.Success(200, "OK", PlayerResources(player));
     }
 
     private async Task<IResult> UpdatePlayer(HttpRequest http, string id)
@@ -239,7 +243,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
 
         Store.UpdatePlayer(player.Id, columns);
-        return Answers.Success(203, "Updated", Answers.Hits(Store.FindPlayer(player.Id)!.ToDocument()));
+        return Answers.Success(203, "Updated", PlayerResources(Store.FindPlayer(player.Id)!));
     }
 
     private async Task<IResult> GetSettings(HttpRequest http)
@@ -287,20 +291,40 @@ public sealed class LocalGameServer : IAsyncDisposable
             Store.SaveConsent(player.Id, consentId, status, ReadInt64(consent["device_time"]));
         }
 
-        var record = new JsonObject
-        {
-            ["object_id"] = "gdpr_" + player.Id,
-            ["object_type"] = "gdpr_consent_record",
-            ["updated_on"] = GameStore.Now(),
-            ["consents"] = new JsonArray([.. Store.Consents(player.Id).Select(c => (JsonNode)new JsonObject
-            {
-                ["consent_id"] = c.ConsentId,
-                ["status"] = c.Status,
-                ["device_time"] = c.DeviceTime,
-            })]),
-        };
+        var record = ConsentRecord(player.Id);
         return Answers.Success(203, "Updated", Answers.Hits(record));
     }
+
+    // The player as hit, its consent record (once it has one) as helper, and its segments as extra data.
+    private JsonObject PlayerResources(PlayerRecord player)
+    {
+        var resources = Answers.Hits(player.ToDocument());
+        if (Store.Consents(player.Id).Count > 0)
+        {
+            var record = ConsentRecord(player.Id);
+            resources["helper_objects"]![(string)record["object_id"]!] = record;
+        }
+
+        var segments = Store.SegmentIds(player.Id) ?? DefaultSegmentIds;
+        resources["extra_data"] = new JsonObject
+        {
+            ["segment_ids"] = new JsonArray([.. segments.Select(id => (JsonNode)JsonValue.Create(id))]),
+        };
+        return resources;
+    }
+
+    private JsonObject ConsentRecord(string playerId) => new()
+    {
+        ["object_id"] = "gdpr_" + playerId,
+        ["object_type"] = "gdpr_consent_record",
+        ["updated_on"] = GameStore.Now(),
+        ["consents"] = new JsonArray([.. Store.Consents(playerId).Select(c => (JsonNode)new JsonObject
+        {
+            ["consent_id"] = c.ConsentId,
+            ["status"] = c.Status,
+            ["device_time"] = c.DeviceTime,
+        })]),
+    };
 
     private static readonly (string Argument, string Column)[] s_updatableColumns =
     [

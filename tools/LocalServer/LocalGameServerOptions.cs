@@ -14,6 +14,9 @@ public sealed class LocalGameServerOptions
     /// <summary>A JSON file with the remote game-settings record to serve; none serves the game's shipped record (content/Settings/GameSettings.json).</summary>
     public string? SettingsPath { get; init; }
 
+    /// <summary>The segments of players the store has put in none; sent in every users answer's extra data.</summary>
+    public IReadOnlyList<string> DefaultSegmentIds { get; init; } = [];
+
     /// <summary>Logs each request (the console program does; tests do not).</summary>
     public bool LogRequests { get; init; }
 }

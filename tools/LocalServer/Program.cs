@@ -2,10 +2,11 @@ using System.Runtime.InteropServices;
 using TarmacBlitz.LocalServer;
 
 // The stand-in for the maker's game server on this machine.
-// Usage: dotnet run --project tools/LocalServer [-- --urls http://127.0.0.1:7430] [--db localserver.db] [--settings FILE]
+// Usage: dotnet run --project tools/LocalServer [-- --urls http://127.0.0.1:7430] [--db localserver.db] [--settings FILE] [--segments a,b]
 string url = LocalGameServerOptions.DEFAULT_URL;
 string db = "localserver.db";
 string? settings = null;
+string[] segments = [];
 for (var i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -21,8 +22,11 @@ for (var i = 0; i < args.Length; i++)
         case "--settings":
             settings = Next();
             break;
+        case "--segments":
+            segments = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            break;
         default:
-            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: [--urls URL] [--db PATH] [--settings FILE]");
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: [--urls URL] [--db PATH] [--settings FILE] [--segments a,b]");
             return 2;
     }
 }
@@ -32,6 +36,7 @@ await using var server = await LocalGameServer.StartAsync(new LocalGameServerOpt
     Url = url,
     DatabasePath = db,
     SettingsPath = settings,
+    DefaultSegmentIds = segments,
     LogRequests = true,
 });
 Console.WriteLine($"Local game server at {server.BaseAddress} (database {Path.GetFullPath(db)}). Start the game with --server {server.BaseAddress}");

@@ -42,5 +42,7 @@ internal static class SdkTestReset
         SafeAreaSource.SetForTests(null);
         UITextLookup.ResetForTests();
         ZMCore.Utils.WebImage.ResetForTests();
+        ZMServer.Events.ServerEvents.ResetForTests();
+        ZMServer.Requests.PlayersRequest.ResetForTests();
     }
 }

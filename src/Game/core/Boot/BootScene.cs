@@ -7,6 +7,7 @@ using ZMAudio;
 using ZMGameCore;
 using ZMRating;
 using ZMServer;
+using ZMServer.UI;
 using ZMUserInterface;
 
 namespace ZMCore;
@@ -32,6 +33,7 @@ public static class BootScene
     {
         ZMLoadScreen.RegisterTemplate();
         PopupTemplates.Register();
+        ForceUpgradePopupTemplate.Register();
         SplashTemplate.Register();
         ToggleSwitchTemplate.Register();
         PopUpSettingsTemplate.Register();
@@ -67,7 +69,10 @@ public static class BootScene
         input.m_popUpsToStopInput = BlockingPopups();
         bootstrap.m_inputInterface = input;
 
-        bootstrap.m_serverInterface = hooks.AddComponent<ServerInterface>();
+        var server = hooks.AddComponent<ServerInterface>();
+        server.m_forceUpgradePopUp = Resources.Load<SceneObject>(PopupForceUpgrade.PATH);
+        server.m_clientAB = Resources.Load<ClientABTestScriptable>(ClientABTestScriptable.RESOURCE_PATH);
+        bootstrap.m_serverInterface = server;
         bootstrap.m_saveDataInterface = hooks.AddComponent<ProjectSaveDataInterface>();
         bootstrap.m_adsInterface = hooks.AddComponent<AdsInterface>();
         var audio = hooks.AddComponent<AudioInterface>();
@@ -90,7 +95,7 @@ public static class BootScene
     private static List<PopUpBase> BlockingPopups()
     {
         var popups = new List<PopUpBase>();
-        foreach (var path in new[] { SplashTemplate.PATH, PopupTemplates.INFO_PATH, PopupTemplates.FORCE_CONNECTION_PATH })
+        foreach (var path in new[] { SplashTemplate.PATH, PopupTemplates.INFO_PATH, PopupTemplates.FORCE_CONNECTION_PATH, PopupForceUpgrade.PATH })
         {
             if (Resources.Load<SceneObject>(path)?.GetComponent<PopUpBase>() is { } popup)
             {

@@ -1,4 +1,5 @@
 using ZMServer;
+using ZMServer.ClientAB;
 
 namespace ZMCore;
 

@@ -9,6 +9,7 @@ using ZMHaptics;
 using ZMLocalisation;
 using ZMRating;
 using ZMServer;
+using ZMServer.ClientAB;
 
 namespace ZMCore;
 

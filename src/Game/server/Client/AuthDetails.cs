@@ -2,6 +2,7 @@ using System.Globalization;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Storage;
 using ZMCore.Utils;
+using ZMServer.Requests;
 
 namespace ZMServer;
 
@@ -110,17 +111,17 @@ public class AuthDetails
     }
 
     /// <summary>
-    /// Keeps the identity of a player the server has just created: the answer's first id and its creation key,
-    /// then saves. An answer without either is refused (logged, nothing saved), so a broken answer never
-    /// replaces a working identity. True when the identity was saved.
+    /// Keeps the identity of a player the server has just created: the id of the answer's first hit, which must be
+    /// a player, and the answer's creation key, then saves. An answer without either is refused (logged, nothing
+    /// saved), so a broken answer never replaces a working identity. True when the identity was saved.
     /// </summary>
     public bool SaveAuth(ResponseObjectHandler? answer)
     {
-        var playerId = answer?.GetObjectId();
+        var playerId = answer?.GetHitFromIndex<Player>(0)?.objectID;
         var creationKey = answer?.GetCreationKey();
         if (string.IsNullOrEmpty(playerId) || string.IsNullOrEmpty(creationKey))
         {
-            Log.Error("AuthDetails: the create-player answer carries no player id or no signing key; the identity is not saved.");
+            Log.Error("AuthDetails: the create-player answer carries no player or no signing key; the identity is not saved.");
             return false;
         }
 

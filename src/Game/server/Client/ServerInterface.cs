@@ -4,7 +4,8 @@ namespace ZMServer;
 
 /// <summary>
 /// The game's server hook in the boot scene: what the authors set for the server client (the edition switch on
-/// update, the force-upgrade popup template, the A/B selection template) and the game's own document types.
+/// update, the force-upgrade popup template, the A/B selection template, the client A/B tests) and the game's own
+/// document types.
 /// </summary>
 public class ServerInterface : Behaviour, Server.IDelegate
 {
@@ -16,6 +17,9 @@ public class ServerInterface : Behaviour, Server.IDelegate
 
     /// <summary>A template for a manual A/B selection screen.</summary>
     public SceneObject? m_forceABSystemPrefab;
+
+    /// <summary>The client A/B tests this installation draws its groups from, or none.</summary>
+    public ClientABTestScriptable? m_clientAB;
 
     public virtual bool OverwriteGameIdOnUpdate() => m_overwriteGameIdOnUpdate;
 

@@ -1,5 +1,3 @@
-using ZMCore;
-
 namespace ZMServer.Requests;
 
 /// <summary>The request for the remote game-settings record.</summary>
@@ -22,8 +20,7 @@ public static class GameSettingsRequest
         Action<ResponseObjectHandler?>? cache)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var server = Canopy.Server ?? throw new InvalidOperationException(
-            "GameSettingsRequest.RequestGameSettings needs the facade's server access, which start-up makes before the settings manager.");
+        var server = ServerRequestQueue.Access(nameof(GameSettingsRequest) + "." + nameof(RequestGameSettings));
 
         var request = new Server.Request
         {

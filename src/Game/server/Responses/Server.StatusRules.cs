@@ -5,6 +5,7 @@ using TarmacBlitz.Engine.Routines;
 using TarmacBlitz.Engine.Storage;
 using TarmacBlitz.Engine.Timing;
 using ZMCore;
+using ZMUserInterface;
 
 namespace ZMServer;
 
@@ -117,8 +118,8 @@ public partial class Server
 
     public void ProcessUserLocked() => m_queuePaused = true;
 
-    /// <summary>Shows the force-upgrade popup from its template (a copy of it, with no close callback).</summary>
-    protected virtual void ShowForceUpgradePopUp(SceneObject template) => EngineObject.Instantiate(template);
+    /// <summary>Shows the force-upgrade popup from the hook's template under the persistent canvas, with no close callback.</summary>
+    protected virtual void ShowForceUpgradePopUp(SceneObject template) => PopUpBase.ShowPopup<UI.PopupForceUpgrade>(template);
 
     private IEnumerator ProcessingPause()
     {

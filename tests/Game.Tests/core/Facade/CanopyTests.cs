@@ -251,7 +251,7 @@ public sealed class CanopyTests : IDisposable
         server.AuthDetails.authPlayerId = "player-1";
         server.AuthDetails.authInstallId = "install-1";
         server.AuthDetails.authGameEditionId = "android";
-        Canopy.InitialiseServerCanopy(server, new ZMServer.ClientABTestSystem(), null);
+        Canopy.InitialiseServerCanopy(server, new ZMServer.ClientAB.ClientABTestSystem(), null);
         var access = Canopy.Server!;
 
         Assert.True(access.GetHasAuthPlayer());

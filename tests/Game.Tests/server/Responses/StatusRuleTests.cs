@@ -1,8 +1,11 @@
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Storage;
 using TarmacBlitz.Game.Tests.Server.Support;
+using ZMCore;
 using ZMServer;
 using ZMServer.Requests;
+using ZMServer.UI;
+using ZMUserInterface;
 using ServerClient = ZMServer.Server;
 
 namespace TarmacBlitz.Game.Tests.Server.Responses;
@@ -99,7 +102,8 @@ public sealed class StatusRuleTests : IClassFixture<LocalServerFixture>, IDispos
     [Fact]
     public void A_forced_upgrade_shows_the_popup_and_answers_that_arrive_after_it_wait()
     {
-        var hook = new UpgradeHook();
+        using var canvas = new PopupCanvas();
+        var hook = new UpgradeHook(canvas.Template);
         var server = m_context.StartServer(m_local.BaseAddress, hook);
         m_context.Register(server);
         var playerPath = "/users/" + server.AuthDetails.authPlayerId;
@@ -113,7 +117,9 @@ public sealed class StatusRuleTests : IClassFixture<LocalServerFixture>, IDispos
         Assert.True(server.IsQueuePaused);
         Assert.Equal(QueueStatus.IN_PROGRESS, server.GetRequestQueue()[settings].status);
         Assert.Equal(QueueStatus.REPEAT, late.status);
-        Assert.Single(EngineObject.FindObjectsOfType<UpgradePopupMarker>());
+        var popup = Assert.Single(EngineObject.FindObjectsOfType<PopupForceUpgrade>());
+        Assert.Same(Canopy.Core!.GetCanvas()!.Transform, popup.Transform.Parent);
+        Assert.Equal(1, PopUpBase.NumPopupsActive());
 
         m_context.Host.RunSeconds(3f);
         Assert.Equal(1, Sent("GET", playerPath));
@@ -193,29 +199,16 @@ public sealed class StatusRuleTests : IClassFixture<LocalServerFixture>, IDispos
         Assert.Equal(3, Sent("GET", "/plain"));
     }
 
-    private sealed class UpgradePopupMarker : Behaviour
+    private sealed class UpgradeHook(SceneObject template) : ServerClient.IDelegate
     {
-    }
-
-    private sealed class UpgradeHook : ServerClient.IDelegate
-    {
-        private readonly SceneObject m_template = CreateTemplate();
-
         public bool OverwriteGameIdOnUpdate() => false;
 
         public void RegisterServerObjects()
         {
         }
 
-        public SceneObject? GetForceUpgradePopUp() => m_template;
+        public SceneObject? GetForceUpgradePopUp() => template;
 
         public SceneObject? GetForceABSystemPrefab() => null;
-
-        private static SceneObject CreateTemplate()
-        {
-            var template = SceneObject.CreateTemplate("ForceUpgradePopup");
-            template.AddComponent<UpgradePopupMarker>();
-            return template;
-        }
     }
 }

@@ -1,0 +1,25 @@
+namespace ZMServer.Requests;
+
+/// <summary>Advertising requests: the revenue record of one shown advertisement. Nothing sends it.</summary>
+public static partial class AdsRequests
+{
+    public const string ENDPOINT = "ad-impressions";
+
+    /// <summary>POST "ad-impressions" with the impression's record; not kept in the disk cache, no cache callback.</summary>
+    public static string ImpressionILRD(
+        ImpressionILDROptions options,
+        Action<Dictionary<string, object?>>? error,
+        Action<ResponseObjectHandler?>? success)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var request = new Server.Request
+        {
+            method = "POST",
+            endpoint = ENDPOINT,
+            cacheToDisk = false,
+        };
+        options.UpdateArgs(request.requestData.args);
+        return ServerRequestQueue.Access(nameof(AdsRequests) + "." + nameof(ImpressionILRD))
+            .AddRequest(request, options.requestGroupId, error, success, null, options.cacheTimeOut, -1f);
+    }
+}
