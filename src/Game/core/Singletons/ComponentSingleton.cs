@@ -1,4 +1,6 @@
+using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Platform;
 
 namespace ZMCore.Utils;
 
@@ -15,6 +17,7 @@ public abstract class ComponentSingleton<T> : BaseBehaviour
 {
     private static T? s_instance;
     private static bool s_isInitialized;
+    private static GameRuntime? s_runtime;
     private static ApplicationQuitting s_isQuitting = new();
 
     static ComponentSingleton()
@@ -38,7 +41,8 @@ public abstract class ComponentSingleton<T> : BaseBehaviour
                 return s_instance;
             }
 
-            if (s_isQuitting.quitting)
+            // Quitting is known from the instance's own quit callback, or from the platform when there is none yet.
+            if (s_isQuitting.quitting || AppPlatform.IsQuitting)
             {
                 return s_instance!;
             }
@@ -59,11 +63,7 @@ public abstract class ComponentSingleton<T> : BaseBehaviour
                 }
             }
 
-            if (!s_isInitialized)
-            {
-                SetUpOnce(s_instance);
-            }
-
+            Adopt(s_instance);
             return s_instance;
         }
     }
@@ -97,23 +97,36 @@ public abstract class ComponentSingleton<T> : BaseBehaviour
             return;
         }
 
-        if (!s_isInitialized)
-        {
-            SetUpOnce(s_instance);
-        }
+        Adopt(s_instance);
     }
 
     protected override void OnApplicationQuit() => s_isQuitting.quitting = true;
 
-    private static void SetUpOnce(T instance)
+    /// <summary>
+    /// The first instance of the type is kept across scene loads and set up once for the process (a replacement made
+    /// after it was destroyed is neither). The statics belong to the running world: when it ends they return to
+    /// "never touched".
+    /// </summary>
+    private static void Adopt(T instance)
     {
-        KeepAcrossLoads(instance.SceneObject);
-        s_isInitialized = true;
-        instance.Init();
+        var runtime = GameRuntime.Current;
+        if (!ReferenceEquals(s_runtime, runtime))
+        {
+            s_runtime = runtime;
+            runtime.Disposed += ResetStatics;
+        }
+
+        if (!s_isInitialized)
+        {
+            KeepAcrossLoads(instance.SceneObject);
+            s_isInitialized = true;
+            instance.Init();
+        }
     }
 
     private static void ResetStatics()
     {
+        s_runtime = null;
         s_instance = null;
         s_isInitialized = false;
         s_isQuitting = new ApplicationQuitting();

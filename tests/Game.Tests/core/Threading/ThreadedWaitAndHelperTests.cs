@@ -99,7 +99,7 @@ public sealed class ThreadedWaitAndHelperTests : IDisposable
         Assert.NotNull(routine);
         Assert.True(routine.IsRunning);
         Assert.True(ticks >= 5);
-        Assert.Equal(nameof(CoroutineHelper), CoroutineHelper.Instance!.SceneObject.Name);
+        Assert.Equal(typeof(CoroutineHelper).FullName, CoroutineHelper.Instance!.SceneObject.Name);
         Assert.Single(EngineObject.FindObjectsOfType<CoroutineHelper>());
 
         IEnumerator Tick()
