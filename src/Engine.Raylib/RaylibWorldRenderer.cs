@@ -11,7 +11,9 @@ using EngineColor = TarmacBlitz.Engine.Mathematics.Color;
 using EngineMaterial = TarmacBlitz.Engine.Rendering.Material;
 using EngineMesh = TarmacBlitz.Engine.Rendering.Mesh;
 using Material = Raylib_cs.Material;
+using EngineShader = TarmacBlitz.Engine.Rendering.Shader;
 using Mesh = Raylib_cs.Mesh;
+using Shader = Raylib_cs.Shader;
 
 namespace TarmacBlitz.Engine.Raylib;
 
