@@ -61,7 +61,9 @@ public sealed class RaylibHost
         try
         {
             var registry = RenderRegistry.Current;
-            runtime.Systems.Add(FramePhase.Render, () => renderer.Draw(registry));
+            var pipeline = RenderPipeline.Current;
+            pipeline.Backend = renderer;
+            runtime.Systems.Add(FramePhase.Render, () => renderer.Draw(registry, pipeline));
             // The UI draws over the world.
             runtime.Systems.Add(FramePhase.Render, ui.Draw, order: 100);
             Log.Info($"Sound: {Audio.Audio.Backend.Name}");

@@ -11,17 +11,20 @@ using EngineColor = TarmacBlitz.Engine.Mathematics.Color;
 using EngineMaterial = TarmacBlitz.Engine.Rendering.Material;
 using EngineMesh = TarmacBlitz.Engine.Rendering.Mesh;
 using Material = Raylib_cs.Material;
+using EngineShader = TarmacBlitz.Engine.Rendering.Shader;
 using Mesh = Raylib_cs.Mesh;
+using Shader = Raylib_cs.Shader;
 
 namespace TarmacBlitz.Engine.Raylib;
 
 /// <summary>
 /// Draws the world for every enabled camera in depth order: solid meshes (renderers sharing mesh, material and tint
-/// in one instanced draw), the frame's queued draws, blob shadows, then see-through surfaces farthest first,
-/// billboards, particles, lines and trails; then 3D texts on top. Buffers are reused from
-/// frame to frame.
+/// in one instanced draw), the frame's queued draws, the render passes queued after the solid surfaces, blob
+/// shadows, then see-through surfaces farthest first, billboards, particles, lines and trails, and the passes queued
+/// after them; then 3D texts on top. Materials with a shader of their own are drawn by it. It also draws the render
+/// passes' full-screen quads and meshes, the after-everything ones included. Buffers are reused from frame to frame.
 /// </summary>
-internal sealed unsafe class RaylibWorldRenderer : IDisposable
+internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBackend
 {
     private const int RlTriangles = 4;
     private const int RlQuads = 7;
@@ -40,6 +43,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
     private readonly ShaderLocations _instancedLocs;
     private Material _material;
     private Material _instancedMaterial;
+    private Material _customMaterial;
+    private readonly RaylibShaderCache _customShaders = new();
+    private readonly RaylibFullScreenDrawer _fullScreen;
+    private EngineCamera? _drawingCamera;
     private readonly Texture2D _soft;
     private Font _font;
     private readonly bool _hasFont;
@@ -62,6 +69,8 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         _material.Shader = _shader;
         _instancedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader;
+        _customMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _fullScreen = new RaylibFullScreenDrawer(_customShaders);
 
         var image = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _soft = Raylib_cs.Raylib.LoadTextureFromImage(image);
@@ -85,13 +94,14 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
     /// <summary>Draw calls of the last frame (instanced draws count once).</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(RenderRegistry registry)
+    public void Draw(RenderRegistry registry, RenderPipeline pipeline)
     {
         DrawCalls = 0;
         _cameras.Clear();
-        foreach (var c in registry.Cameras)
+        var cameras = registry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            _cameras.Add(c);
+            _cameras.Add(cameras[i]);
         }
 
         _cameras.Sort(ByDepth);
@@ -102,7 +112,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
 
         foreach (var camera in _cameras)
         {
-            DrawWorld(camera, registry);
+            DrawWorld(camera, registry, pipeline);
         }
 
         if (Camera3DFor(_cameras) is { } main)
@@ -129,6 +139,8 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         Raylib_cs.Raylib.UnloadTexture(_soft);
         Raylib_cs.Raylib.UnloadShader(_shader);
         Raylib_cs.Raylib.UnloadShader(_instancedShader);
+        _fullScreen.Dispose();
+        _customShaders.Dispose();
         if (_hasFont)
         {
             Raylib_cs.Raylib.UnloadFont(_font);
@@ -137,13 +149,22 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
 
     private static EngineCamera? Camera3DFor(List<EngineCamera> cameras) => cameras.Count > 0 ? cameras[0] : null;
 
-    private void DrawWorld(EngineCamera camera, RenderRegistry registry)
+    /// <summary>The camera's viewport in window pixels from the bottom-left.</summary>
+    private static (int X, int Y, int W, int H) PixelViewport(EngineCamera camera)
     {
         var screenW = Raylib_cs.Raylib.GetScreenWidth();
         var screenH = Raylib_cs.Raylib.GetScreenHeight();
         var v = camera.Viewport;
-        int x = (int)(v.X * screenW), y = (int)(v.Y * screenH), w = Math.Max(1, (int)(v.Width * screenW)), h = Math.Max(1, (int)(v.Height * screenH));
+        return ((int)(v.X * screenW), (int)(v.Y * screenH), Math.Max(1, (int)(v.Width * screenW)), Math.Max(1, (int)(v.Height * screenH)));
+    }
+
+    private void DrawWorld(EngineCamera camera, RenderRegistry registry, RenderPipeline pipeline)
+    {
+        var screenW = Raylib_cs.Raylib.GetScreenWidth();
+        var screenH = Raylib_cs.Raylib.GetScreenHeight();
+        var (x, y, w, h) = PixelViewport(camera);
         var fullScreen = x == 0 && y == 0 && w == screenW && h == screenH;
+        var passes = pipeline.PrepareCamera(camera);
         Rlgl.DrawRenderBatchActive();
         if (!fullScreen)
         {
@@ -166,10 +187,14 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
         Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
 
+        _drawingCamera = camera;
         DrawOpaque(camera, registry);
         DrawCommands(camera, registry);
+        RunPasses(camera, pipeline, passes, RenderPassStage.AfterOpaque);
         DrawShadows(camera, registry);
         DrawTransparent(camera, registry);
+        RunPasses(camera, pipeline, passes, RenderPassStage.AfterTransparent);
+        _drawingCamera = null;
 
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, screenW, screenH);
@@ -179,6 +204,75 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         }
     }
 
+    private static void RunPasses(EngineCamera camera, RenderPipeline pipeline, RenderPassQueue passes, RenderPassStage stage)
+    {
+        if (!passes.Has(stage))
+        {
+            return;
+        }
+
+        pipeline.ExecuteStage(camera, stage);
+        // Full-screen quads leave the depth test off and the viewport as they found it; the world needs it on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <inheritdoc />
+    public void DrawFullScreen(EngineCamera camera, EngineMaterial material, bool readsCameraColor)
+    {
+        var (x, y, w, h) = PixelViewport(camera);
+        _fullScreen.Draw(x, y, w, h, material, readsCameraColor, material.Shader is null || !readsCameraColor ? TextureOf(material) : null);
+        DrawCalls++;
+        if (_drawingCamera is null)
+        {
+            Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
+        else
+        {
+            var (cx, cy, cw, ch) = PixelViewport(_drawingCamera);
+            Rlgl.Viewport(cx, cy, cw, ch);
+        }
+    }
+
+    /// <inheritdoc />
+    public void DrawMeshes(EngineCamera camera, EngineMesh mesh, EngineMaterial material, ReadOnlySpan<Matrix4x4> localToWorld)
+    {
+        if (localToWorld.IsEmpty)
+        {
+            return;
+        }
+
+        // After everything the world's camera is no longer set up: set it up again for these draws.
+        var outside = _drawingCamera != camera;
+        var (x, y, w, h) = PixelViewport(camera);
+        if (outside)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(x, y, w, h);
+            Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
+            Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
+        }
+
+        if (_instanceBuffer.Length < localToWorld.Length)
+        {
+            Array.Resize(ref _instanceBuffer, Math.Max(localToWorld.Length, _instanceBuffer.Length * 2));
+        }
+
+        for (var i = 0; i < localToWorld.Length; i++)
+        {
+            _instanceBuffer[i] = RaylibConvert.Model(localToWorld[i]);
+        }
+
+        SetBlend(material.Blend, begin: true);
+        DrawBatch(mesh, material, EngineColor.White, _instanceBuffer.AsSpan(0, localToWorld.Length));
+        SetBlend(material.Blend, begin: false);
+
+        if (outside)
+        {
+            Raylib_cs.Raylib.EndMode3D();
+            Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
+    }
 
     private void SetLight(RenderRegistry registry)
     {
@@ -200,8 +294,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         _batchOrder.Clear();
         _transparent.Clear();
         var eye = camera.Transform.Position;
-        foreach (var r in registry.Renderers)
+        var renderers = registry.Renderers;
+        for (var ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             if (!camera.DrawsLayer(r.SceneObject.Layer) || !camera.CanSee(r.Bounds))
             {
                 continue;
@@ -251,7 +347,11 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        if (nativeMatrices.Length == 1)
+        if (material.Shader is { } shader && _customShaders.Get(shader, instanced: nativeMatrices.Length > 1) is { } program)
+        {
+            DrawCustom(native, program, material, color, texture, nativeMatrices);
+        }
+        else if (nativeMatrices.Length == 1)
         {
             Prepare(ref _material, _locs, material, color, texture);
             Raylib_cs.Raylib.DrawMesh(native, _material, nativeMatrices[0]);
@@ -278,10 +378,38 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         }
     }
 
+    private void DrawCustom(Mesh native, RaylibShaderCache.Program program, EngineMaterial material, EngineColor color, Texture2D? texture, ReadOnlySpan<Matrix4x4> nativeMatrices)
+    {
+        _customMaterial.Shader = program.Native;
+        _customMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(color);
+        _customMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? DefaultTexture;
+        program.Apply(material, new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+        if (nativeMatrices.Length == 1)
+        {
+            Raylib_cs.Raylib.DrawMesh(native, _customMaterial, nativeMatrices[0]);
+            DrawCalls++;
+            return;
+        }
+
+        for (var start = 0; start < nativeMatrices.Length; start += Graphics.MaxInstancesPerDraw)
+        {
+            var count = Math.Min(Graphics.MaxInstancesPerDraw, nativeMatrices.Length - start);
+            fixed (Matrix4x4* p = nativeMatrices.Slice(start, count))
+            {
+                Raylib_cs.Raylib.DrawMeshInstanced(native, _customMaterial, p, count);
+            }
+
+            DrawCalls++;
+        }
+    }
+
+    private static Texture2D DefaultTexture =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
     private static void Prepare(ref Material native, ShaderLocations locs, EngineMaterial material, EngineColor color, Texture2D? texture)
     {
         native.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(color);
-        native.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        native.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? DefaultTexture;
         var e = material.EmissionColor;
         locs.SetSurface(new Vector3(e.R, e.G, e.B), material.Lit);
     }
@@ -289,9 +417,11 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
     private void DrawCommands(EngineCamera camera, RenderRegistry registry)
     {
         var matrices = registry.CommandMatrices;
-        foreach (var command in registry.Commands)
+        var commands = registry.Commands;
+        for (var c = 0; c < commands.Count; c++)
         {
-            if ((command.Camera is not null && command.Camera != camera) || !camera.DrawsLayer(command.Layer))
+            var command = commands[c];
+            if (!command.IsDrawnBy(camera))
             {
                 continue;
             }
@@ -328,8 +458,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(_soft.Id);
         Rlgl.Begin(RlQuads);
-        foreach (var r in registry.Renderers)
+        var renderers = registry.Renderers;
+        for (var ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             float radius, opacity;
             Vector3 centre;
             if (r is BlobShadow blob)
@@ -572,8 +704,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable
         var height = Raylib_cs.Raylib.GetScreenHeight();
         var pixelHeight = camera.PixelRect.Height;
         var tan = MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad);
-        foreach (var r in registry.Renderers)
+        var renderers = registry.Renderers;
+        for (var ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             if (r is not TextMesh text || string.IsNullOrEmpty(text.Text) || !camera.DrawsLayer(r.SceneObject.Layer))
             {
                 continue;

@@ -24,6 +24,7 @@ public static class Resources
     {
         // Sounds are built-in content types: their headers are read here, the device decodes them when played.
         RegisterLoader(Audio.AudioClip.Extensions, Audio.AudioClip.LoadFile);
+        RegisterLoader(Rendering.Shader.Extensions, Rendering.Shader.LoadFile);
     }
 
     /// <summary>Registers an asset made in code; it is made once per runtime on first load.</summary>

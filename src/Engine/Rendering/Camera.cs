@@ -50,8 +50,10 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var c in RenderRegistry.Current.Cameras)
+            var cameras = RenderRegistry.Current.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (best is null || c.Depth < best.Depth)
                 {
                     best = c;

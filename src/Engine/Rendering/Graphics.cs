@@ -12,6 +12,16 @@ public static class Graphics
     /// <summary>The most instances one instanced draw takes; longer runs are split.</summary>
     public const int MaxInstancesPerDraw = 1023;
 
+    /// <summary>
+    /// Whether the graphics device draws many copies of a mesh in one call. The window host says so; headless it is
+    /// true unless a test switches it off to exercise the fallback of code that asks.
+    /// </summary>
+    public static bool SupportsInstancing
+    {
+        get => RenderRegistry.Current.SupportsInstancing;
+        set => RenderRegistry.Current.SupportsInstancing = value;
+    }
+
     public static void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material, int layer = 0, Camera? camera = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);

@@ -46,6 +46,9 @@ public sealed class RenderRegistry
     /// <summary>Height of the ground that blob shadows fall on.</summary>
     public float ShadowPlaneHeight { get; set; }
 
+    /// <summary>See <see cref="Graphics.SupportsInstancing"/>.</summary>
+    public bool SupportsInstancing { get; set; } = true;
+
     /// <summary>Raised once per rendered frame before any camera draws (add this frame's extra draws here).</summary>
     public event Action? FrameBegin;
 
