@@ -97,7 +97,7 @@ public partial class FadeWidget : Behaviour
         m_imageColorRoutine = null;
         if (m_backgroundImage.IsAlive())
         {
-            m_imageColorRoutine = StartRoutine(CoroutineUtils.LerpGraphicColour(new GraphicColourTarget(m_backgroundImage!), fromColour, toColour,
+            m_imageColorRoutine = StartRoutine(CoroutineUtils.LerpGraphicColour(TweenTargets.Colour(m_backgroundImage!), fromColour, toColour,
                 seconds, ease, clamp: true, unscaledTime: unscaledTime));
         }
 
@@ -108,7 +108,7 @@ public partial class FadeWidget : Behaviour
             return;
         }
 
-        m_canvasFadeRoutine = StartRoutine(CoroutineUtils.LerpAlpha(new GroupAlphaTarget(group), fromAlpha, toAlpha, seconds, ease,
+        m_canvasFadeRoutine = StartRoutine(CoroutineUtils.LerpAlpha(TweenTargets.Alpha(group), fromAlpha, toAlpha, seconds, ease,
             finishedCallback: ended, clamp: true, unscaledTime: unscaledTime));
     }
 
