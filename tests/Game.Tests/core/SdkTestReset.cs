@@ -41,6 +41,7 @@ internal static class SdkTestReset
         PauseTimeScale.ResetForTests();
         SafeAreaSource.SetForTests(null);
         UITextLookup.ResetForTests();
+        ZMGameplay.CameraExt.ResetForTests();
         ZMCore.Utils.WebImage.ResetForTests();
         ZMServer.Events.ServerEvents.ResetForTests();
         ZMServer.Requests.PlayersRequest.ResetForTests();

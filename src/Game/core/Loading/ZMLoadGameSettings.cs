@@ -1,8 +1,8 @@
-using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
 using ZMAnalytics;
 using ZMCore;
+using ZMCore.Utils;
 using ZMGameSettings;
 
 namespace ZMGameCore;
@@ -100,15 +100,8 @@ public sealed class ZMLoadGameSettings : Behaviour
     {
         m_timerRanOut = true;
         SendGameLoaded(settingsReceived: false);
-        try
-        {
-            OnTimerRunOut?.Invoke();
-        }
-        catch (Exception ex)
-        {
-            // A failing listener must not keep the loading screen up.
-            Log.Exception(ex, "A listener of the settings wait's run-out");
-        }
+        // A failing listener must not keep the loading screen up.
+        GuardedCall.Invoke(OnTimerRunOut, "A listener of the settings wait's run-out");
 
         Canopy.GameCore?.UnregisterObject(this);
     }

@@ -4,6 +4,7 @@ using TarmacBlitz.Engine.Objects;
 using ZMAnalytics;
 using ZMAudio;
 using ZMCore;
+using ZMCore.Utils;
 
 namespace ZMUserInterface;
 
@@ -165,14 +166,14 @@ public abstract class PopUpBase : ZMCore.Utils.BaseBehaviour
         if (m_shownEventRaised)
         {
             m_shownEventRaised = false;
-            Guard(() => CoreEvents.SendPopupClosedEvent(this), "PopupClosed");
+            GuardedCall.Invoke(CoreEvents.SendPopupClosedEvent, this, "Popup: PopupClosed");
         }
 
         if (m_counted)
         {
             m_counted = false;
             s_popupsActive--;
-            Guard(() => UIEvents.SendPopUpShownEvent(s_popupsActive), "PopUpShown");
+            GuardedCall.Invoke(UIEvents.SendPopUpShownEvent, s_popupsActive, "Popup: PopUpShown");
         }
 
         if (m_listensToBack)
@@ -205,10 +206,7 @@ public abstract class PopUpBase : ZMCore.Utils.BaseBehaviour
 
     private void FinishClose()
     {
-        if (m_closedcallback is { } callback)
-        {
-            Guard(callback, "the closed callback");
-        }
+        GuardedCall.Invoke(m_closedcallback, "Popup: the closed callback");
 
         Destroy(SceneObject);
     }
@@ -220,18 +218,6 @@ public abstract class PopUpBase : ZMCore.Utils.BaseBehaviour
             return;
         }
 
-        Guard(() => audio.PlaySFX(audio.AudioSoundList?.ButtonNegative, 0, true, false, null, AudioManager.CHANNEL_SFX, 1f), "the close sound");
-    }
-
-    private static void Guard(Action action, string what)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, $"Popup: {what}");
-        }
+        GuardedCall.Invoke(() => audio.PlaySFX(audio.AudioSoundList?.ButtonNegative, 0, true, false, null, AudioManager.CHANNEL_SFX, 1f), "Popup: the close sound");
     }
 }

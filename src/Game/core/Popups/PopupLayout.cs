@@ -58,19 +58,8 @@ public static class PopupLayout
         var rect = UIRect.Create(name, panel);
         rect.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -top), new Vector2(-64f, height));
         rect.Pivot = new Vector2(0.5f, 1f);
-        var label = rect.SceneObject.AddComponent<UILabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.FontStyle = style;
-        label.Alignment = UIAlignment.MiddleCenter;
+        var label = Label(rect, text, key, fontSize, style, UIAlignment.MiddleCenter, colour ?? TEXT);
         label.Wrap = TextWrap.Wrap;
-        label.Color = colour ?? TEXT;
-        label.RaycastTarget = false;
-        if (key is not null)
-        {
-            rect.SceneObject.AddComponent<UITextLookup>().m_stringKey = key;
-        }
-
         return label;
     }
 
@@ -79,28 +68,47 @@ public static class PopupLayout
     {
         var rect = UIRect.Create(name, panel);
         rect.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(width, 64f));
+        return RoundedButton(rect, caption, key, onClick, ACCENT, 28f, FontStyle.Bold);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="rect"/> a rounded button of <paramref name="colour"/> whose press runs
+    /// <paramref name="onClick"/>, with its caption on a child "Label" stretched over it.
+    /// </summary>
+    public static UIButton RoundedButton(UIRect rect, string caption, string? key, Action onClick, Color colour, float fontSize, FontStyle style = FontStyle.Normal)
+    {
         var image = rect.SceneObject.AddComponent<UIImage>();
         image.Sprite = UIShapes.RoundedRect(16);
         image.Type = UIImageType.Sliced;
-        image.Color = ACCENT;
+        image.Color = colour;
         var button = rect.SceneObject.AddComponent<UIButton>();
         button.OnClick.AddListener(onClick);
 
         var label = UIRect.Create("Label", rect);
         Stretch(label);
-        var text = label.SceneObject.AddComponent<UILabel>();
-        text.Text = caption;
-        text.FontSize = 28f;
-        text.FontStyle = FontStyle.Bold;
-        text.Alignment = UIAlignment.MiddleCenter;
-        text.Color = TEXT;
-        text.RaycastTarget = false;
+        Label(label, caption, key, fontSize, style, UIAlignment.MiddleCenter, TEXT);
+        return button;
+    }
+
+    /// <summary>
+    /// A label on <paramref name="rect"/> that lets the pointer through; with a <paramref name="key"/> it is localised
+    /// by a <see cref="UITextLookup"/> and shows <paramref name="text"/> while the key has none.
+    /// </summary>
+    public static UILabel Label(UIRect rect, string text, string? key, float fontSize, FontStyle style, UIAlignment alignment, Color colour)
+    {
+        var label = rect.SceneObject.AddComponent<UILabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.FontStyle = style;
+        label.Alignment = alignment;
+        label.Color = colour;
+        label.RaycastTarget = false;
         if (key is not null)
         {
-            label.SceneObject.AddComponent<UITextLookup>().m_stringKey = key;
+            rect.SceneObject.AddComponent<UITextLookup>().m_stringKey = key;
         }
 
-        return button;
+        return label;
     }
 
     public static void Stretch(UIRect rect) => rect.SetPlacement(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);

@@ -1,7 +1,7 @@
 using System.Collections;
-using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Routines;
 using ZMAnalytics;
+using ZMCore.Utils;
 using ZMLocalisation;
 
 namespace ZMCore;
@@ -136,14 +136,7 @@ public class DesktopPushNotification : LocalPushNotification
 
             notification.Shown = true;
             m_service?.Show(notification.Title, notification.Text);
-            try
-            {
-                NotificationReceived?.Invoke(notification.IntentData);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "A listener of received notifications");
-            }
+            GuardedCall.Invoke(NotificationReceived, notification.IntentData, "A listener of received notifications");
         }
     }
 

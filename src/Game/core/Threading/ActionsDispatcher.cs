@@ -1,6 +1,6 @@
 using TarmacBlitz.Engine.Hosting;
-using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -14,6 +14,7 @@ public sealed class ActionsDispatcher : Behaviour
 {
     public const string OBJECT_NAME = "ActionsDispatcher";
     private const int INITIAL_CAPACITY = 8;
+    private const string THREAD_POOL_FAILURE = "A thread-pool action failed";
 
     private static ActionsDispatcher? s_instance;
 
@@ -60,14 +61,14 @@ public sealed class ActionsDispatcher : Behaviour
     public void RunAsync(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        ThreadPool.QueueUserWorkItem(static a => RunGuarded(a, "A thread-pool action"), action, preferLocal: false);
+        ThreadPool.QueueUserWorkItem(static a => GuardedCall.Invoke(a, THREAD_POOL_FAILURE), action, preferLocal: false);
     }
 
     /// <summary>As <see cref="RunAsync(Action)"/>, the task calling <c>action(state)</c>.</summary>
     public void RunAsync(Action<object?> action, object? state)
     {
         ArgumentNullException.ThrowIfNull(action);
-        ThreadPool.QueueUserWorkItem(_ => RunGuarded(() => action(state), "A thread-pool action"), null);
+        ThreadPool.QueueUserWorkItem(static s => GuardedCall.Invoke(s.action, s.state, THREAD_POOL_FAILURE), (action, state), preferLocal: false);
     }
 
     internal static void ResetInstance() => s_instance = null;
@@ -113,21 +114,9 @@ public sealed class ActionsDispatcher : Behaviour
         var actions = m_actions;
         for (var i = 0; i < actions.Count; i++)
         {
-            RunGuarded(actions[i], "An action dispatched to the main thread");
+            GuardedCall.Invoke(actions[i], "An action dispatched to the main thread failed");
         }
     }
 
     private void ClearActions() => m_actions.Clear();
-
-    private static void RunGuarded(Action action, string what)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, $"{what} failed");
-        }
-    }
 }

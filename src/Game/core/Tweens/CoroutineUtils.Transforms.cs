@@ -28,30 +28,8 @@ public static partial class CoroutineUtils
         bool unscaledTime = false)
     {
         ArgumentNullException.ThrowIfNull(function);
-        if (EndsAtOnce(duration))
-        {
-            SetPosition(isLocal, transform, target);
-            onValueChanged?.Invoke(target);
-            finishedCallback?.Invoke();
-            yield break;
-        }
-
-        var elapsed = 0f;
-        while (true)
-        {
-            if (elapsed > duration)
-            {
-                SetPosition(isLocal, transform, target);
-                finishedCallback?.Invoke();
-                yield break;
-            }
-
-            var e = Advance(ref elapsed, duration, function, clamp, unscaledTime);
-            var value = origin + (target - origin) * e;
-            SetPosition(isLocal, transform, value);
-            onValueChanged?.Invoke(value);
-            yield return null;
-        }
+        return LerpCore(origin, target, duration, function, static (a, b, t) => a + (b - a) * t, value => SetPosition(isLocal, transform, value),
+            onValueChanged, finishedCallback, clamp, unscaledTime);
     }
 
     public static IEnumerator ScaleTo(Transform transform, Vector3 startScale, Vector3 endScale, float duration, ZMEase.Type type = ZMEase.Type.LINEAR,
@@ -68,30 +46,8 @@ public static partial class CoroutineUtils
         bool unscaledTime = false)
     {
         ArgumentNullException.ThrowIfNull(function);
-        if (EndsAtOnce(duration))
-        {
-            SetScale(transform, endScale);
-            onValueChanged?.Invoke(endScale);
-            finishedCallback?.Invoke();
-            yield break;
-        }
-
-        var elapsed = 0f;
-        while (true)
-        {
-            if (elapsed > duration)
-            {
-                SetScale(transform, endScale);
-                finishedCallback?.Invoke();
-                yield break;
-            }
-
-            var e = Advance(ref elapsed, duration, function, clamp, unscaledTime);
-            var value = startScale + (endScale - startScale) * e;
-            SetScale(transform, value);
-            onValueChanged?.Invoke(value);
-            yield return null;
-        }
+        return LerpCore(startScale, endScale, duration, function, static (a, b, t) => a + (b - a) * t, value => SetScale(transform, value),
+            onValueChanged, finishedCallback, clamp, unscaledTime);
     }
 
     private static IEnumerator MoveWrapper(bool isLocal, Transform transform, Vector3 origin, Vector3 target, float duration, EaseChoice ease,

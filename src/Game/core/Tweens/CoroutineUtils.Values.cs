@@ -20,7 +20,7 @@ public static partial class CoroutineUtils
     {
         ArgumentNullException.ThrowIfNull(function);
         ArgumentNullException.ThrowIfNull(valueChangedCallback);
-        return LerpCore(startValue, endValue, duration, function, static (a, b, t) => a + (b - a) * t, valueChangedCallback, finishedCallback, clamp, unscaledTime);
+        return LerpCore(startValue, endValue, duration, function, static (a, b, t) => a + (b - a) * t, null, valueChangedCallback, finishedCallback, clamp, unscaledTime);
     }
 
     public static IEnumerator LerpVector(Vector3 startValue, Vector3 endValue, float duration, Action<Vector3> valueChangedCallback,
@@ -37,7 +37,7 @@ public static partial class CoroutineUtils
     {
         ArgumentNullException.ThrowIfNull(function);
         ArgumentNullException.ThrowIfNull(valueChangedCallback);
-        return LerpCore(startValue, endValue, duration, function, static (a, b, t) => a + (b - a) * t, valueChangedCallback, finishedCallback, clamp, unscaledTime);
+        return LerpCore(startValue, endValue, duration, function, static (a, b, t) => a + (b - a) * t, null, valueChangedCallback, finishedCallback, clamp, unscaledTime);
     }
 
     public static IEnumerator LerpColour(Color startColour, Color endColour, float duration, Action<Color> valueChangedCallback,
@@ -54,7 +54,7 @@ public static partial class CoroutineUtils
     {
         ArgumentNullException.ThrowIfNull(function);
         ArgumentNullException.ThrowIfNull(valueChangedCallback);
-        return LerpCore(startColour, endColour, duration, function, static (a, b, t) => Color.LerpUnclamped(a, b, t), valueChangedCallback, finishedCallback, clamp, unscaledTime);
+        return LerpCore(startColour, endColour, duration, function, static (a, b, t) => Color.LerpUnclamped(a, b, t), null, valueChangedCallback, finishedCallback, clamp, unscaledTime);
     }
 
     /// <summary>Tweens the alpha of <paramref name="color"/> (its own alpha is not read) as a colour tween.</summary>
@@ -85,15 +85,17 @@ public static partial class CoroutineUtils
     }
 
     /// <summary>
-    /// The duration core every value tween shares: eases elapsed time into the value between the ends each step,
-    /// reports it, and calls the finished callback once after the step that passed the duration.
+    /// The duration core every value, position and scale tween shares: eases elapsed time into the value between the
+    /// ends each step, writes it to the target (when there is one) and reports it, and after the step that passed the
+    /// duration writes the end value to the target once more and calls the finished callback once.
     /// </summary>
     private static IEnumerator LerpCore<T>(T startValue, T endValue, float duration, ZMEase.EaseFunction function,
-        Func<T, T, float, T> lerp, Action<T> valueChangedCallback, Action? finishedCallback, bool clamp, bool unscaledTime)
+        Func<T, T, float, T> lerp, Action<T>? write, Action<T>? valueChangedCallback, Action? finishedCallback, bool clamp, bool unscaledTime)
     {
         if (EndsAtOnce(duration))
         {
-            valueChangedCallback(endValue);
+            write?.Invoke(endValue);
+            valueChangedCallback?.Invoke(endValue);
             finishedCallback?.Invoke();
             yield break;
         }
@@ -103,12 +105,14 @@ public static partial class CoroutineUtils
         {
             if (elapsed > duration)
             {
+                write?.Invoke(endValue);
                 finishedCallback?.Invoke();
                 yield break;
             }
 
-            var e = Advance(ref elapsed, duration, function, clamp, unscaledTime);
-            valueChangedCallback(lerp(startValue, endValue, e));
+            var value = lerp(startValue, endValue, Advance(ref elapsed, duration, function, clamp, unscaledTime));
+            write?.Invoke(value);
+            valueChangedCallback?.Invoke(value);
             yield return null;
         }
     }

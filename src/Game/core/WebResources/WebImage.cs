@@ -25,6 +25,10 @@ public static class WebImage
     public const string CACHE_FILE_PREFIX = "/CACHE";
     public const string TIMEOUT_ERROR = "timeout";
 
+    private const string SUCCESS_CALLBACK = "WebImage success callback";
+    private const string FAILURE_CALLBACK = "WebImage failure callback";
+    private const string PROGRESS_CALLBACK = "WebImage progress callback";
+
     private static readonly Dictionary<ulong, CacheImage> s_cachedImages = [];
     private static readonly Dictionary<string, List<Waiter>> s_callbacks = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Dictionary<ulong, WebDownload?>> s_onGoingRequests = new(StringComparer.Ordinal);
@@ -59,8 +63,8 @@ public static class WebImage
         var waiter = new Waiter(cancelKey, successCallback, failedCallback, progressCallback);
         if (s_cachedImages.TryGetValue(key, out var cached) && cached.weakReference.TryGetTarget(out var texture))
         {
-            Guard(() => progressCallback?.Invoke(new ProgressResponse(1f, true)), "progress callback");
-            Guard(() => successCallback?.Invoke(new ServerImage(texture, true)), "success callback");
+            GuardedCall.Invoke(progressCallback, new ProgressResponse(1f, true), PROGRESS_CALLBACK);
+            GuardedCall.Invoke(successCallback, new ServerImage(texture, true), SUCCESS_CALLBACK);
             return;
         }
 
@@ -349,10 +353,7 @@ public static class WebImage
         var image = new ServerImage(texture, false);
         foreach (var waiter in waiters)
         {
-            if (waiter.Success is { } success)
-            {
-                Guard(() => success(image), "success callback");
-            }
+            GuardedCall.Invoke(waiter.Success, image, SUCCESS_CALLBACK);
         }
     }
 
@@ -360,10 +361,7 @@ public static class WebImage
     {
         foreach (var waiter in TakeWaiters(keyText))
         {
-            if (waiter.Failed is { } failed)
-            {
-                Guard(() => failed(error), "failure callback");
-            }
+            GuardedCall.Invoke(waiter.Failed, error, FAILURE_CALLBACK);
         }
     }
 
@@ -376,10 +374,7 @@ public static class WebImage
 
         for (var i = 0; i < waiters.Count; i++)
         {
-            if (waiters[i].Progress is { } report)
-            {
-                Guard(() => report(progress), "progress callback");
-            }
+            GuardedCall.Invoke(waiters[i].Progress, progress, PROGRESS_CALLBACK);
         }
     }
 
@@ -405,18 +400,6 @@ public static class WebImage
         }
 
         return waiters;
-    }
-
-    private static void Guard(Action action, string what)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "WebImage " + what);
-        }
     }
 
     private sealed record Waiter(string CancelKey, Action<ServerImage>? Success, Action<string>? Failed, Action<ProgressResponse>? Progress);

@@ -1,11 +1,11 @@
 using System.Collections;
 using TarmacBlitz.Engine.Input;
-using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Routines;
 using TarmacBlitz.Engine.UI;
 using ZMAnalytics;
 using ZMCore;
+using ZMCore.Utils;
 
 namespace ZMHaptics;
 
@@ -23,6 +23,8 @@ public partial class HapticsManager : Behaviour
 
     /// <summary>UI controls with this tag give no automatic pulse.</summary>
     public const string DONT_TRIGGER_HAPTIC_TAG = "DontTriggerHaptic";
+
+    private const string BURST_COMPLETION = "Haptics burst completion";
 
     private static readonly WaitSeconds s_intervalScaled = Wait.Seconds(HAPTICS_INTERVAL);
     private static readonly WaitRealSeconds s_intervalReal = Wait.RealSeconds(HAPTICS_INTERVAL);
@@ -103,7 +105,7 @@ public partial class HapticsManager : Behaviour
     {
         if (!CanRunRoutines())
         {
-            Invoke(onComplete, "burst completion");
+            GuardedCall.Invoke(onComplete, BURST_COMPLETION);
             return;
         }
 
@@ -188,7 +190,7 @@ public partial class HapticsManager : Behaviour
         yield return Wait.Seconds(totalDuration);
         Stop(ref m_continousHapticsRoutine);
         m_continousHapticsTimer = null;
-        Invoke(callback, "continuous pulsing callback");
+        GuardedCall.Invoke(callback, "Haptics continuous pulsing callback");
     }
 
     private IEnumerator Burst(int count, float length, float spacing, HapticType type, HapticIntensityDir intensityDir, bool useRealTime, Action? onComplete)
@@ -210,7 +212,7 @@ public partial class HapticsManager : Behaviour
             yield return step;
         }
 
-        Invoke(onComplete, "burst completion");
+        GuardedCall.Invoke(onComplete, BURST_COMPLETION);
     }
 
     private static object WaitFor(float seconds, bool realTime) => realTime ? Wait.RealSeconds(seconds) : Wait.Seconds(seconds);
@@ -221,17 +223,5 @@ public partial class HapticsManager : Behaviour
     {
         routine?.Stop();
         routine = null;
-    }
-
-    private static void Invoke(Action? callback, string what)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "Haptics " + what);
-        }
     }
 }

@@ -4,6 +4,7 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Routines;
 using TarmacBlitz.Engine.UI;
 using ZMCore;
+using ZMCore.Utils;
 
 namespace ZMGameplay;
 
@@ -14,6 +15,8 @@ namespace ZMGameplay;
 /// </summary>
 public partial class FadeWidget : Behaviour
 {
+    private const string FADE_CALLBACK = "FadeWidget fade callback";
+
     public Color m_opaqueColor = Color.Black;
     public Color m_transparentColor = new(0f, 0f, 0f, 0f);
     public UIImage? m_backgroundImage;
@@ -41,13 +44,13 @@ public partial class FadeWidget : Behaviour
         switch (fadeAction)
         {
             case FadeAction.FADE_IN:
-                Run(0f, 1f, m_transparentColor, m_opaqueColor, seconds, ease, unscaledTime, () => Guarded(fadeCompleteCallback));
+                Run(0f, 1f, m_transparentColor, m_opaqueColor, seconds, ease, unscaledTime, () => GuardedCall.Invoke(fadeCompleteCallback, FADE_CALLBACK));
                 break;
             case FadeAction.FADE_OUT:
                 Run(1f, 0f, m_opaqueColor, m_transparentColor, seconds, ease, unscaledTime, () =>
                 {
                     Hide();
-                    Guarded(fadeCompleteCallback);
+                    GuardedCall.Invoke(fadeCompleteCallback, FADE_CALLBACK);
                 });
                 break;
             case FadeAction.NOTHING:
@@ -97,7 +100,7 @@ public partial class FadeWidget : Behaviour
         m_imageColorRoutine = null;
         if (m_backgroundImage.IsAlive())
         {
-            m_imageColorRoutine = StartRoutine(CoroutineUtils.LerpGraphicColour(new GraphicColourTarget(m_backgroundImage!), fromColour, toColour,
+            m_imageColorRoutine = StartRoutine(CoroutineUtils.LerpGraphicColour(TweenTargets.Colour(m_backgroundImage!), fromColour, toColour,
                 seconds, ease, clamp: true, unscaledTime: unscaledTime));
         }
 
@@ -108,19 +111,7 @@ public partial class FadeWidget : Behaviour
             return;
         }
 
-        m_canvasFadeRoutine = StartRoutine(CoroutineUtils.LerpAlpha(new GroupAlphaTarget(group), fromAlpha, toAlpha, seconds, ease,
+        m_canvasFadeRoutine = StartRoutine(CoroutineUtils.LerpAlpha(TweenTargets.Alpha(group), fromAlpha, toAlpha, seconds, ease,
             finishedCallback: ended, clamp: true, unscaledTime: unscaledTime));
-    }
-
-    private static void Guarded(Action? callback)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "FadeWidget fade callback");
-        }
     }
 }

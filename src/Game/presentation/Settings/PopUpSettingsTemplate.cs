@@ -60,13 +60,7 @@ public static class PopUpSettingsTemplate
 
         var label = UIRect.Create("Label", row);
         label.SetPlacement(Vector2.Zero, new Vector2(0.7f, 1f), Vector2.Zero, Vector2.Zero);
-        var text = label.SceneObject.AddComponent<UILabel>();
-        text.Text = caption;
-        text.FontSize = 30f;
-        text.Alignment = UIAlignment.MiddleLeft;
-        text.Color = PopupLayout.TEXT;
-        text.RaycastTarget = false;
-        label.SceneObject.AddComponent<UITextLookup>().m_stringKey = key;
+        PopupLayout.Label(label, caption, key, 30f, FontStyle.Normal, UIAlignment.MiddleLeft, PopupLayout.TEXT);
 
         var toggle = EngineObject.Instantiate(toggleTemplate, row, worldPositionStays: false);
         toggle.Name = name + "Toggle";
@@ -86,26 +80,6 @@ public static class PopUpSettingsTemplate
         var rect = UIRect.Create(name, panel);
         rect.SetPlacement(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(420f, 60f));
         rect.Pivot = new Vector2(0.5f, 1f);
-        var image = rect.SceneObject.AddComponent<UIImage>();
-        image.Sprite = UIShapes.RoundedRect(16);
-        image.Type = UIImageType.Sliced;
-        image.Color = ToggleSwitchTemplate.TRACK;
-        var button = rect.SceneObject.AddComponent<UIButton>();
-        button.OnClick.AddListener(onClick);
-
-        var label = UIRect.Create("Label", rect);
-        PopupLayout.Stretch(label);
-        var text = label.SceneObject.AddComponent<UILabel>();
-        text.Text = caption;
-        text.FontSize = 26f;
-        text.Alignment = UIAlignment.MiddleCenter;
-        text.Color = PopupLayout.TEXT;
-        text.RaycastTarget = false;
-        if (key is not null)
-        {
-            label.SceneObject.AddComponent<UITextLookup>().m_stringKey = key;
-        }
-
-        return button;
+        return PopupLayout.RoundedButton(rect, caption, key, onClick, ToggleSwitchTemplate.TRACK, 26f);
     }
 }

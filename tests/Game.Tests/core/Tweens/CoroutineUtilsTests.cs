@@ -215,6 +215,27 @@ public sealed class CoroutineUtilsTests : IDisposable
     }
 
     [Fact]
+    public void Position_and_scale_tweens_write_their_end_value_once_more_when_they_finish()
+    {
+        var node = new SceneObject("node").Transform;
+        var reported = new List<Vector3>();
+        Run(CoroutineUtils.MoveTo(node, Vector3.Zero, new Vector3(4f, 0f, 0f), 0.5f, onValueChanged: reported.Add, finishedCallback: Finished));
+        Run(CoroutineUtils.ScaleTo(node, Vector3.One, new Vector3(3f), 0.5f));
+        m_host.RunFrames(2);
+        Assert.Null(m_finishedAt);
+
+        // Moved and scaled by someone else after the last step: the finishing step puts the end values back.
+        node.Position = new Vector3(9f, 9f, 9f);
+        node.LocalScale = Vector3.One;
+        m_host.RunFrame();
+
+        Assert.Equal(Time.FrameCount, m_finishedAt);
+        Assert.Equal(new Vector3(4f, 0f, 0f), node.Position);
+        Assert.Equal(new Vector3(3f), node.LocalScale);
+        Assert.Equal([2f, 4f, 4f], reported.Select(v => v.X));
+    }
+
+    [Fact]
     public void A_stopped_tween_writes_nothing_more_and_never_calls_back()
     {
         var routine = CoroutineHelper.Run(CoroutineUtils.LerpFloat(0f, 1f, 1f, m_values.Add, Finished))!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
@@ -127,6 +128,25 @@ public sealed class FadeWidgetTests : IDisposable
         m_host.Host.RunSeconds(0.4f);
         Assert.Equal(1f, group.Alpha);
         Assert.False(fade.IsFading);
+    }
+
+    [Fact]
+    public void A_background_image_destroyed_during_a_fade_is_reported_and_the_cover_still_fades()
+    {
+        var image = UIRect.Create("Background", m_fade.Transform).SceneObject.AddComponent<UIImage>();
+        m_fade.m_backgroundImage = image;
+        m_host.Host.RunFrame();
+        using var log = new LogCapture();
+        var done = 0;
+        m_fade.Fade(FadeWidget.FadeAction.FADE_IN, () => done++);
+        m_host.Host.RunSeconds(0.2f);
+
+        EngineObject.DestroyImmediate(image);
+        m_host.Host.RunSeconds(0.5f);
+
+        Assert.Contains(log.Errors, e => e.Contains(nameof(TweenTargetMissingException), StringComparison.Ordinal));
+        Assert.Equal(1f, m_group.Alpha);
+        Assert.Equal(1, done);
     }
 
     [Fact]

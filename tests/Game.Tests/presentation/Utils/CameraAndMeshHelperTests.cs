@@ -14,6 +14,8 @@ public sealed class CameraAndMeshHelperTests : IDisposable
 
     public CameraAndMeshHelperTests()
     {
+        // The view planes are cached process-wide by camera pose; another test's camera must not answer here.
+        CameraExt.ResetForTests();
         var obj = new SceneObject("camera");
         obj.Transform.Position = Vector3.Zero;
         m_camera = obj.AddComponent<Camera>();

@@ -45,6 +45,16 @@ public static class CameraExt
         return true;
     }
 
+    /// <summary>Forgets the cached planes, so a camera of other clip planes at the same pose is not answered from them.</summary>
+    internal static void ResetForTests()
+    {
+        camPos = new Vector3(float.NaN);
+        camForward = default;
+        fov = float.NaN;
+        screenW = -1;
+        screenH = -1;
+    }
+
     /// <summary>True as soon as one of the box's eight corners lies inside the view volume (planes built afresh).</summary>
     public static bool BoundsPartiallyInView(this Camera camera, Bounds bounds)
     {
