@@ -110,7 +110,7 @@ public sealed partial class Bootstrap : Behaviour
 
     protected override void Awake()
     {
-        if (s_instance is not null)
+        if (s_instance.IsAlive())
         {
             Log.Info("A second start-up component was created; it removes its scene object and the first keeps running.");
             DestroyImmediate(SceneObject);

@@ -43,7 +43,12 @@ public static class HTTPRequester
         var request = new ActiveRequest(new CancellationTokenSource());
         s_activeWebRequest = request;
         request.Task = SendAsync(url, request.Cancellation.Token);
-        CoroutineHelper.Run(Complete(request));
+        if (CoroutineHelper.Run(Complete(request)) is null)
+        {
+            // Quitting: no routine will hand the answer back, so the request ends here rather than staying busy.
+            request.Cancellation.Cancel();
+            s_activeWebRequest = null;
+        }
     }
 
     public static ServerData ParseData(string json, ServerData type) => type.CreateFromJSON(json);

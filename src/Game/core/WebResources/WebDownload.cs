@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using TarmacBlitz.Engine.Logging;
 
 namespace ZMCore.Utils;
 
@@ -104,6 +105,12 @@ public sealed class WebDownload
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
         {
+            Complete(ex.Message, []);
+        }
+        catch (Exception ex)
+        {
+            // Whatever else goes wrong, the download ends, so nothing that polls it waits for ever.
+            Log.Exception(ex, "Web download");
             Complete(ex.Message, []);
         }
     }
