@@ -90,7 +90,7 @@ internal sealed class ObjectLifecycle
                 if (!b.IsDestroyed && !b.SceneObject.IsLive)
                 {
                     Deactivate(b);
-                    StopRoutinesOf(b);
+                    b.StopAllRoutines();
                 }
             }
         }
@@ -182,7 +182,7 @@ internal sealed class ObjectLifecycle
     public void Retire(Behaviour b)
     {
         Deactivate(b);
-        StopRoutinesOf(b);
+        b.StopAllRoutines();
         if (b.Awoken)
         {
             Guard(b, static x => x.InvokeOnDestroy(), "OnDestroy");
@@ -244,17 +244,6 @@ internal sealed class ObjectLifecycle
         _update.Remove(b);
         _lateUpdate.Remove(b);
         _fixedUpdate.Remove(b);
-    }
-
-    private static void StopRoutinesOf(Behaviour b)
-    {
-        if (b.OwnedRoutines is { Count: > 0 } routines)
-        {
-            foreach (var r in routines.ToArray())
-            {
-                r.Stop();
-            }
-        }
     }
 
     private static void Collect(Transform t, List<Behaviour> into)
