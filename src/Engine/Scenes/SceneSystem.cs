@@ -332,9 +332,9 @@ internal sealed class SceneSystem
             return t.SceneObject;
         }
 
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindByName(child, name);
+            var found = FindByName(t.GetChild(i), name);
             if (found is not null)
             {
                 return found;

@@ -170,6 +170,34 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Looking_components_up_down_a_hierarchy_allocates_nothing()
+    {
+        var root = new SceneObject("root");
+        for (var i = 0; i < 5; i++)
+        {
+            var branch = new SceneObject("branch " + i, root.Transform);
+            for (var j = 0; j < 3; j++)
+            {
+                new SceneObject("leaf", branch.Transform).AddComponent<Idle>();
+            }
+        }
+
+        var found = new List<Idle>(32);
+        void LookUp()
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            root.GetComponentsInChildren(found, includeInactive: true);
+            Assert.Null(root.GetComponentInChildren<Thrower>());
+            Assert.Null(root.GetComponentInChildren<Thrower>(includeInactive: true));
+        }
+
+        LookUp();
+        Assert.Equal(30, found.Count);
+        Assert.Equal(0, Diagnostics.AllocationMeter.Least(LookUp));
+    }
+
+    [Fact]
     public void An_update_that_throws_is_logged_and_the_others_still_run()
     {
         using var log = new Logging.LogCapture();
@@ -179,6 +207,10 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Contains("good.Update", Recorder.Journal);
         Assert.Contains(log.Errors, e => e.Contains("Thrower", StringComparison.Ordinal));
+    }
+
+    private sealed class Idle : Behaviour
+    {
     }
 
     private sealed class Thrower : Behaviour
