@@ -198,6 +198,25 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Switching_a_warm_pooled_object_off_and_on_allocates_nothing()
+    {
+        var pooled = new SceneObject("pooled");
+        pooled.AddComponent<Counter>();
+        new SceneObject("part", pooled.Transform).AddComponent<Counter>();
+        _host.RunFrame();
+
+        void Toggle()
+        {
+            pooled.SetActive(false);
+            pooled.SetActive(true);
+        }
+
+        Toggle();
+        Assert.Equal(0, Diagnostics.AllocationMeter.Least(Toggle));
+        Assert.All(pooled.GetComponentsInChildren<Counter>(), c => Assert.Equal(c.Disables + 1, c.Enables));
+    }
+
+    [Fact]
     public void An_update_that_throws_is_logged_and_the_others_still_run()
     {
         using var log = new Logging.LogCapture();
@@ -207,6 +226,21 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Contains("good.Update", Recorder.Journal);
         Assert.Contains(log.Errors, e => e.Contains("Thrower", StringComparison.Ordinal));
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Enables { get; private set; }
+
+        public int Disables { get; private set; }
+
+        protected override void OnEnable() => Enables++;
+
+        protected override void OnDisable() => Disables++;
+
+        protected override void Update()
+        {
+        }
     }
 
     private sealed class Idle : Behaviour
