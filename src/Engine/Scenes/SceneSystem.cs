@@ -170,7 +170,12 @@ internal sealed class SceneSystem
             _unloads.Clear();
             foreach (var op in unloads)
             {
-                Teardown(op.Scene!);
+                // Unload or a single load may have torn the scene down meanwhile.
+                if (_loaded.Contains(op.Scene!))
+                {
+                    Teardown(op.Scene!);
+                }
+
                 op.Complete();
             }
         }
