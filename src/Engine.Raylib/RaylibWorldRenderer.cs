@@ -32,8 +32,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
     private readonly Dictionary<EngineMesh, (Mesh Native, int Version)> _meshes = [];
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = [];
-    private readonly List<BatchKey> _batchOrder = [];
+    private readonly InstanceBatches _batches = new();
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<EngineCamera> _cameras = [];
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
@@ -286,12 +285,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
     private void DrawOpaque(EngineCamera camera, RenderRegistry registry)
     {
-        foreach (var list in _batches.Values)
-        {
-            list.Clear();
-        }
-
-        _batchOrder.Clear();
+        _batches.Clear();
         _transparent.Clear();
         var eye = camera.Transform.Position;
         var renderers = registry.Renderers;
@@ -305,19 +299,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
             if (r is MeshRenderer mr && mr.DrawnMaterial.Blend == MaterialBlend.Opaque && mr.Color.A >= 1f)
             {
-                var key = new BatchKey(mr.Mesh, mr.DrawnMaterial, mr.Color);
-                if (!_batches.TryGetValue(key, out var list))
-                {
-                    list = new List<Matrix4x4>(16);
-                    _batches[key] = list;
-                }
-
-                if (list.Count == 0)
-                {
-                    _batchOrder.Add(key);
-                }
-
-                list.Add(RaylibConvert.Model(mr.Transform.LocalToWorldMatrix));
+                _batches.Add(mr.Mesh, mr.DrawnMaterial, mr.Color, RaylibConvert.Model(mr.Transform.LocalToWorldMatrix));
             }
             else if (r is not BlobShadow && r is not TextMesh)
             {
@@ -325,10 +307,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
             }
         }
 
-        foreach (var key in _batchOrder)
+        for (var i = 0; i < _batches.Count; i++)
         {
-            var list = _batches[key];
-            DrawBatch(key.Mesh, key.Material, key.Tint, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+            var key = _batches.KeyAt(i);
+            DrawBatch(key.Mesh, key.Material, key.Tint, _batches.MatricesAt(i));
         }
     }
 
@@ -862,8 +844,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
         return list.ToArray();
     }
-
-    private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, EngineColor Tint);
 
     private sealed class ShaderLocations(Shader shader)
     {
