@@ -148,20 +148,11 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
     private static EngineCamera? Camera3DFor(List<EngineCamera> cameras) => cameras.Count > 0 ? cameras[0] : null;
 
-    /// <summary>The camera's viewport in window pixels from the bottom-left.</summary>
-    private static (int X, int Y, int W, int H) PixelViewport(EngineCamera camera)
-    {
-        var screenW = Raylib_cs.Raylib.GetScreenWidth();
-        var screenH = Raylib_cs.Raylib.GetScreenHeight();
-        var v = camera.Viewport;
-        return ((int)(v.X * screenW), (int)(v.Y * screenH), Math.Max(1, (int)(v.Width * screenW)), Math.Max(1, (int)(v.Height * screenH)));
-    }
-
     private void DrawWorld(EngineCamera camera, RenderRegistry registry, RenderPipeline pipeline)
     {
         var screenW = Raylib_cs.Raylib.GetScreenWidth();
         var screenH = Raylib_cs.Raylib.GetScreenHeight();
-        var (x, y, w, h) = PixelViewport(camera);
+        var (x, y, w, h) = RaylibCameraView.PixelViewport(camera);
         var fullScreen = x == 0 && y == 0 && w == screenW && h == screenH;
         var passes = pipeline.PrepareCamera(camera);
         Rlgl.DrawRenderBatchActive();
@@ -182,9 +173,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         }
 
         SetLight(registry);
-        Rlgl.Viewport(x, y, w, h);
-        Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
-        Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
+        RaylibCameraView.Begin(camera);
 
         _drawingCamera = camera;
         DrawOpaque(camera, registry);
@@ -195,8 +184,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         RunPasses(camera, pipeline, passes, RenderPassStage.AfterTransparent);
         _drawingCamera = null;
 
-        Raylib_cs.Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, screenW, screenH);
+        RaylibCameraView.End();
         if (!fullScreen)
         {
             Raylib_cs.Raylib.EndScissorMode();
@@ -219,7 +207,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
     /// <inheritdoc />
     public void DrawFullScreen(EngineCamera camera, EngineMaterial material, bool readsCameraColor)
     {
-        var (x, y, w, h) = PixelViewport(camera);
+        var (x, y, w, h) = RaylibCameraView.PixelViewport(camera);
         _fullScreen.Draw(x, y, w, h, material, readsCameraColor, material.Shader is null || !readsCameraColor ? TextureOf(material) : null);
         DrawCalls++;
         if (_drawingCamera is null)
@@ -228,7 +216,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         }
         else
         {
-            var (cx, cy, cw, ch) = PixelViewport(_drawingCamera);
+            var (cx, cy, cw, ch) = RaylibCameraView.PixelViewport(_drawingCamera);
             Rlgl.Viewport(cx, cy, cw, ch);
         }
     }
@@ -243,13 +231,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
         // After everything the world's camera is no longer set up: set it up again for these draws.
         var outside = _drawingCamera != camera;
-        var (x, y, w, h) = PixelViewport(camera);
         if (outside)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(x, y, w, h);
-            Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
-            Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
+            RaylibCameraView.Begin(camera);
         }
 
         if (_instanceBuffer.Length < localToWorld.Length)
@@ -268,8 +253,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
         if (outside)
         {
-            Raylib_cs.Raylib.EndMode3D();
-            Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            RaylibCameraView.End();
         }
     }
 
