@@ -110,13 +110,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
     private static void Begin3D(EngineCamera camera)
     {
         // The same view, viewport and projection the world was drawn with.
-        var screenW = Raylib_cs.Raylib.GetScreenWidth();
-        var screenH = Raylib_cs.Raylib.GetScreenHeight();
-        var v = camera.Viewport;
-        int x = (int)(v.X * screenW), y = (int)(v.Y * screenH), w = Math.Max(1, (int)(v.Width * screenW)), h = Math.Max(1, (int)(v.Height * screenH));
-        Rlgl.Viewport(x, y, w, h);
-        Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
-        Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
+        RaylibCameraView.Begin(camera);
         // Flat UI in the world is seen through, not written over.
         Rlgl.DisableDepthMask();
     }
@@ -125,8 +119,7 @@ internal sealed unsafe class RaylibUIRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        Raylib_cs.Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        RaylibCameraView.End();
     }
 
     private void DrawList(UIDrawList list, int screenHeight)

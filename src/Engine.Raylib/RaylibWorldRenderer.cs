@@ -32,8 +32,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
     private readonly Dictionary<EngineMesh, (Mesh Native, int Version)> _meshes = [];
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = [];
-    private readonly List<BatchKey> _batchOrder = [];
+    private readonly InstanceBatches _batches = new();
     private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<EngineCamera> _cameras = [];
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
@@ -149,20 +148,11 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
     private static EngineCamera? Camera3DFor(List<EngineCamera> cameras) => cameras.Count > 0 ? cameras[0] : null;
 
-    /// <summary>The camera's viewport in window pixels from the bottom-left.</summary>
-    private static (int X, int Y, int W, int H) PixelViewport(EngineCamera camera)
-    {
-        var screenW = Raylib_cs.Raylib.GetScreenWidth();
-        var screenH = Raylib_cs.Raylib.GetScreenHeight();
-        var v = camera.Viewport;
-        return ((int)(v.X * screenW), (int)(v.Y * screenH), Math.Max(1, (int)(v.Width * screenW)), Math.Max(1, (int)(v.Height * screenH)));
-    }
-
     private void DrawWorld(EngineCamera camera, RenderRegistry registry, RenderPipeline pipeline)
     {
         var screenW = Raylib_cs.Raylib.GetScreenWidth();
         var screenH = Raylib_cs.Raylib.GetScreenHeight();
-        var (x, y, w, h) = PixelViewport(camera);
+        var (x, y, w, h) = RaylibCameraView.PixelViewport(camera);
         var fullScreen = x == 0 && y == 0 && w == screenW && h == screenH;
         var passes = pipeline.PrepareCamera(camera);
         Rlgl.DrawRenderBatchActive();
@@ -183,9 +173,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         }
 
         SetLight(registry);
-        Rlgl.Viewport(x, y, w, h);
-        Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
-        Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
+        RaylibCameraView.Begin(camera);
 
         _drawingCamera = camera;
         DrawOpaque(camera, registry);
@@ -196,8 +184,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         RunPasses(camera, pipeline, passes, RenderPassStage.AfterTransparent);
         _drawingCamera = null;
 
-        Raylib_cs.Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, screenW, screenH);
+        RaylibCameraView.End();
         if (!fullScreen)
         {
             Raylib_cs.Raylib.EndScissorMode();
@@ -220,7 +207,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
     /// <inheritdoc />
     public void DrawFullScreen(EngineCamera camera, EngineMaterial material, bool readsCameraColor)
     {
-        var (x, y, w, h) = PixelViewport(camera);
+        var (x, y, w, h) = RaylibCameraView.PixelViewport(camera);
         _fullScreen.Draw(x, y, w, h, material, readsCameraColor, material.Shader is null || !readsCameraColor ? TextureOf(material) : null);
         DrawCalls++;
         if (_drawingCamera is null)
@@ -229,7 +216,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         }
         else
         {
-            var (cx, cy, cw, ch) = PixelViewport(_drawingCamera);
+            var (cx, cy, cw, ch) = RaylibCameraView.PixelViewport(_drawingCamera);
             Rlgl.Viewport(cx, cy, cw, ch);
         }
     }
@@ -244,13 +231,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
         // After everything the world's camera is no longer set up: set it up again for these draws.
         var outside = _drawingCamera != camera;
-        var (x, y, w, h) = PixelViewport(camera);
         if (outside)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(x, y, w, h);
-            Raylib_cs.Raylib.BeginMode3D(RaylibConvert.Camera(camera));
-            Rlgl.SetMatrixProjection(RaylibConvert.Projection(camera, w / (float)h));
+            RaylibCameraView.Begin(camera);
         }
 
         if (_instanceBuffer.Length < localToWorld.Length)
@@ -269,8 +253,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
         if (outside)
         {
-            Raylib_cs.Raylib.EndMode3D();
-            Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            RaylibCameraView.End();
         }
     }
 
@@ -286,12 +269,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
     private void DrawOpaque(EngineCamera camera, RenderRegistry registry)
     {
-        foreach (var list in _batches.Values)
-        {
-            list.Clear();
-        }
-
-        _batchOrder.Clear();
+        _batches.Clear();
         _transparent.Clear();
         var eye = camera.Transform.Position;
         var renderers = registry.Renderers;
@@ -305,19 +283,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
 
             if (r is MeshRenderer mr && mr.DrawnMaterial.Blend == MaterialBlend.Opaque && mr.Color.A >= 1f)
             {
-                var key = new BatchKey(mr.Mesh, mr.DrawnMaterial, mr.Color);
-                if (!_batches.TryGetValue(key, out var list))
-                {
-                    list = new List<Matrix4x4>(16);
-                    _batches[key] = list;
-                }
-
-                if (list.Count == 0)
-                {
-                    _batchOrder.Add(key);
-                }
-
-                list.Add(RaylibConvert.Model(mr.Transform.LocalToWorldMatrix));
+                _batches.Add(mr.Mesh, mr.DrawnMaterial, mr.Color, RaylibConvert.Model(mr.Transform.LocalToWorldMatrix));
             }
             else if (r is not BlobShadow && r is not TextMesh)
             {
@@ -325,10 +291,10 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
             }
         }
 
-        foreach (var key in _batchOrder)
+        for (var i = 0; i < _batches.Count; i++)
         {
-            var list = _batches[key];
-            DrawBatch(key.Mesh, key.Material, key.Tint, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+            var key = _batches.KeyAt(i);
+            DrawBatch(key.Mesh, key.Material, key.Tint, _batches.MatricesAt(i));
         }
     }
 
@@ -862,8 +828,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
         return list.ToArray();
     }
-
-    private readonly record struct BatchKey(EngineMesh Mesh, EngineMaterial Material, EngineColor Tint);
 
     private sealed class ShaderLocations(Shader shader)
     {

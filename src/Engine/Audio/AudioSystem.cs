@@ -83,7 +83,14 @@ internal sealed class AudioSystem : IDisposable
     {
         if (voice != 0)
         {
-            Guard(() => _backend.SetVoice(voice, volume, pitch, loop));
+            try
+            {
+                _backend.SetVoice(voice, volume, pitch, loop);
+            }
+            catch (Exception ex)
+            {
+                LogDeviceError(ex);
+            }
         }
     }
 
@@ -91,7 +98,14 @@ internal sealed class AudioSystem : IDisposable
     {
         if (voice != 0)
         {
-            Guard(() => _backend.StopVoice(voice));
+            try
+            {
+                _backend.StopVoice(voice);
+            }
+            catch (Exception ex)
+            {
+                LogDeviceError(ex);
+            }
         }
     }
 
@@ -115,10 +129,7 @@ internal sealed class AudioSystem : IDisposable
 
     public void PauseVoices(AudioSource owner, int mainVoice, bool paused)
     {
-        if (mainVoice != 0)
-        {
-            Guard(() => _backend.PauseVoice(mainVoice, paused));
-        }
+        PauseVoice(mainVoice, paused);
 
         for (var i = 0; i < _oneShots.Count; i++)
         {
@@ -127,10 +138,7 @@ internal sealed class AudioSystem : IDisposable
                 var shot = _oneShots[i];
                 shot.Paused = paused;
                 _oneShots[i] = shot;
-                if (shot.Voice != 0)
-                {
-                    Guard(() => _backend.PauseVoice(shot.Voice, paused));
-                }
+                PauseVoice(shot.Voice, paused);
             }
         }
     }
@@ -182,7 +190,14 @@ internal sealed class AudioSystem : IDisposable
             }
         }
 
-        Guard(_backend.Update);
+        try
+        {
+            _backend.Update();
+        }
+        catch (Exception ex)
+        {
+            LogDeviceError(ex);
+        }
     }
 
     private object? Prepare(AudioClip clip)
@@ -233,17 +248,25 @@ internal sealed class AudioSystem : IDisposable
         return new NullAudioBackend();
     }
 
-    private static void Guard(Action action)
+    private void PauseVoice(int voice, bool paused)
     {
+        if (voice == 0)
+        {
+            return;
+        }
+
         try
         {
-            action();
+            _backend.PauseVoice(voice, paused);
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, "Sound device");
+            LogDeviceError(ex);
         }
     }
+
+    // Device calls run every frame: each guards itself in place, as a guard taking a delegate would allocate one per call.
+    private static void LogDeviceError(Exception ex) => Log.Exception(ex, "Sound device");
 
     private struct OneShot(AudioSource? owner, int voice, float remaining)
     {

@@ -178,5 +178,17 @@ public abstract class Behaviour : Component
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine this component started.</summary>
-    public void StopAllRoutines() => GameRuntime.Current.Routines.StopAllOwnedBy(this);
+    public void StopAllRoutines()
+    {
+        if (OwnedRoutines is not { Count: > 0 } routines)
+        {
+            return;
+        }
+
+        // A finished routine leaves the list: walk it from the end.
+        for (var i = routines.Count - 1; i >= 0; i--)
+        {
+            routines[i].Finish();
+        }
+    }
 }

@@ -13,6 +13,10 @@ internal sealed class ObjectLifecycle
     private readonly UpdateList _lateUpdate = new(b => b.LateUpdateSlot, (b, s) => b.LateUpdateSlot = s);
     private readonly UpdateList _fixedUpdate = new(b => b.FixedUpdateSlot, (b, s) => b.FixedUpdateSlot = s);
     private readonly List<Behaviour> _behavioursScratch = [];
+
+    // Lists for subtree refreshes, reused: a pooled object is switched on and off many times a frame, and the
+    // callbacks of one refresh may start another.
+    private readonly Stack<List<Behaviour>> _subtreeLists = new();
     private List<Behaviour> _pendingStart = [];
     private List<Behaviour> _startingNow = [];
     private readonly Stack<Scene> _buildingScenes = new();
@@ -70,29 +74,36 @@ internal sealed class ObjectLifecycle
     public void RefreshSubtree(SceneObject root)
     {
         // Gather first: callbacks may reshape the hierarchy while we call them.
-        var list = new List<Behaviour>();
-        Collect(root.Transform, list);
-        var live = root.IsLive;
-        if (live)
+        var list = _subtreeLists.Count > 0 ? _subtreeLists.Pop() : [];
+        try
         {
-            foreach (var b in list)
+            Collect(root.Transform, list);
+            if (root.IsLive)
             {
-                if (!b.IsDestroyed && b.SceneObject.IsLive)
+                foreach (var b in list)
                 {
-                    Activate(b);
+                    if (!b.IsDestroyed && b.SceneObject.IsLive)
+                    {
+                        Activate(b);
+                    }
+                }
+            }
+            else
+            {
+                foreach (var b in list)
+                {
+                    if (!b.IsDestroyed && !b.SceneObject.IsLive)
+                    {
+                        Deactivate(b);
+                        b.StopAllRoutines();
+                    }
                 }
             }
         }
-        else
+        finally
         {
-            foreach (var b in list)
-            {
-                if (!b.IsDestroyed && !b.SceneObject.IsLive)
-                {
-                    Deactivate(b);
-                    StopRoutinesOf(b);
-                }
-            }
+            list.Clear();
+            _subtreeLists.Push(list);
         }
     }
 
@@ -182,7 +193,7 @@ internal sealed class ObjectLifecycle
     public void Retire(Behaviour b)
     {
         Deactivate(b);
-        StopRoutinesOf(b);
+        b.StopAllRoutines();
         if (b.Awoken)
         {
             Guard(b, static x => x.InvokeOnDestroy(), "OnDestroy");
@@ -244,17 +255,6 @@ internal sealed class ObjectLifecycle
         _update.Remove(b);
         _lateUpdate.Remove(b);
         _fixedUpdate.Remove(b);
-    }
-
-    private static void StopRoutinesOf(Behaviour b)
-    {
-        if (b.OwnedRoutines is { Count: > 0 } routines)
-        {
-            foreach (var r in routines.ToArray())
-            {
-                r.Stop();
-            }
-        }
     }
 
     private static void Collect(Transform t, List<Behaviour> into)

@@ -285,8 +285,11 @@ public sealed class SceneObject : EngineObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // By index: walking the children as a read-only list would box an enumerator per object.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             if (!includeInactive && !child.SceneObject.ActiveSelf)
             {
                 continue;
@@ -317,8 +320,10 @@ public sealed class SceneObject : EngineObject
         where T : class
     {
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             if (includeInactive || child.SceneObject.ActiveSelf)
             {
                 child.SceneObject.CollectInChildren(results, includeInactive);

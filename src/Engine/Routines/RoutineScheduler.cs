@@ -48,19 +48,6 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
-    public void StopAllOwnedBy(Behaviour owner)
-    {
-        if (owner.OwnedRoutines is not { Count: > 0 } routines)
-        {
-            return;
-        }
-
-        for (var i = routines.Count - 1; i >= 0; i--)
-        {
-            routines[i].Finish();
-        }
-    }
-
     /// <summary>Resumes the routines whose frame, time, condition or awaited routine is ready.</summary>
     public void RunFrame()
     {

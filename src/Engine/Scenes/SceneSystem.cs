@@ -170,7 +170,12 @@ internal sealed class SceneSystem
             _unloads.Clear();
             foreach (var op in unloads)
             {
-                Teardown(op.Scene!);
+                // Unload or a single load may have torn the scene down meanwhile.
+                if (_loaded.Contains(op.Scene!))
+                {
+                    Teardown(op.Scene!);
+                }
+
                 op.Complete();
             }
         }
@@ -332,9 +337,9 @@ internal sealed class SceneSystem
             return t.SceneObject;
         }
 
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindByName(child, name);
+            var found = FindByName(t.GetChild(i), name);
             if (found is not null)
             {
                 return found;

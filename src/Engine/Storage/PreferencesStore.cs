@@ -15,6 +15,9 @@ namespace TarmacBlitz.Engine.Storage;
 public sealed class PreferencesStore
 {
     private readonly object _gate = new();
+
+    // Saves run one at a time: two writers would share the temporary file, and an older snapshot could land last.
+    private readonly object _saveGate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
 
@@ -148,32 +151,35 @@ public sealed class PreferencesStore
     /// </summary>
     public bool Save()
     {
-        byte[] bytes;
-        lock (_gate)
+        lock (_saveGate)
         {
-            if (FilePath is null || !_dirty)
-            {
-                return true;
-            }
-
-            bytes = Serialize();
-            _dirty = false;
-        }
-
-        try
-        {
-            WriteAtomically(FilePath, bytes);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences could not be saved to {FilePath}: {ex.Message}");
+            byte[] bytes;
             lock (_gate)
             {
-                _dirty = true;
+                if (FilePath is null || !_dirty)
+                {
+                    return true;
+                }
+
+                bytes = Serialize();
+                _dirty = false;
             }
 
-            return false;
+            try
+            {
+                WriteAtomically(FilePath, bytes);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences could not be saved to {FilePath}: {ex.Message}");
+                lock (_gate)
+                {
+                    _dirty = true;
+                }
+
+                return false;
+            }
         }
     }
 

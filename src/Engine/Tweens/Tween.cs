@@ -174,7 +174,16 @@ public abstract class Tween
             }
         }
 
-        SetElapsed(_elapsed + dt);
+        try
+        {
+            SetElapsed(_elapsed + dt);
+        }
+        catch (Exception ex)
+        {
+            // A setter that throws will throw again next frame: drop the tween rather than stall the others.
+            Log.Exception(ex, "Tween update");
+            IsActive = false;
+        }
     }
 
     /// <summary>Places a tween inside a sequence at a time measured from its slot's start (delay included).</summary>

@@ -159,6 +159,56 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Playing_fading_and_pausing_sources_allocate_nothing_per_frame()
+    {
+        var sources = new List<AudioSource>();
+        for (var i = 0; i < 8; i++)
+        {
+            var source = new SceneObject("speaker " + i).AddComponent<AudioSource>();
+            source.Clip = AudioClip.CreateSilent("loop", 0.35f);
+            source.Loop = true;
+            source.Play();
+            sources.Add(source);
+        }
+
+        var frame = 0;
+        void Fade()
+        {
+            // Every frame each source changes volume (pushed to the backend), and one pauses or resumes.
+            frame++;
+            for (var i = 0; i < sources.Count; i++)
+            {
+                sources[i].Volume = 0.5f + 0.5f * ((frame + i) % 7) / 7f;
+            }
+
+            var toggled = sources[frame % sources.Count];
+            if (toggled.IsPaused)
+            {
+                toggled.UnPause();
+            }
+            else
+            {
+                toggled.Pause();
+            }
+
+            _host.RunFrame();
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            Fade();
+        }
+
+        Assert.Equal(0, Diagnostics.AllocationMeter.Least(() =>
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                Fade();
+            }
+        }));
+    }
+
+    [Fact]
     public void Mixer_groups_multiply_down_the_tree_and_snapshots_move_volumes_over_real_time()
     {
         var mixer = new AudioMixer();

@@ -170,6 +170,53 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Looking_components_up_down_a_hierarchy_allocates_nothing()
+    {
+        var root = new SceneObject("root");
+        for (var i = 0; i < 5; i++)
+        {
+            var branch = new SceneObject("branch " + i, root.Transform);
+            for (var j = 0; j < 3; j++)
+            {
+                new SceneObject("leaf", branch.Transform).AddComponent<Idle>();
+            }
+        }
+
+        var found = new List<Idle>(32);
+        void LookUp()
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            root.GetComponentsInChildren(found, includeInactive: true);
+            Assert.Null(root.GetComponentInChildren<Thrower>());
+            Assert.Null(root.GetComponentInChildren<Thrower>(includeInactive: true));
+        }
+
+        LookUp();
+        Assert.Equal(30, found.Count);
+        Assert.Equal(0, Diagnostics.AllocationMeter.Least(LookUp));
+    }
+
+    [Fact]
+    public void Switching_a_warm_pooled_object_off_and_on_allocates_nothing()
+    {
+        var pooled = new SceneObject("pooled");
+        pooled.AddComponent<Counter>();
+        new SceneObject("part", pooled.Transform).AddComponent<Counter>();
+        _host.RunFrame();
+
+        void Toggle()
+        {
+            pooled.SetActive(false);
+            pooled.SetActive(true);
+        }
+
+        Toggle();
+        Assert.Equal(0, Diagnostics.AllocationMeter.Least(Toggle));
+        Assert.All(pooled.GetComponentsInChildren<Counter>(), c => Assert.Equal(c.Disables + 1, c.Enables));
+    }
+
+    [Fact]
     public void An_update_that_throws_is_logged_and_the_others_still_run()
     {
         using var log = new Logging.LogCapture();
@@ -179,6 +226,25 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Contains("good.Update", Recorder.Journal);
         Assert.Contains(log.Errors, e => e.Contains("Thrower", StringComparison.Ordinal));
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Enables { get; private set; }
+
+        public int Disables { get; private set; }
+
+        protected override void OnEnable() => Enables++;
+
+        protected override void OnDisable() => Disables++;
+
+        protected override void Update()
+        {
+        }
+    }
+
+    private sealed class Idle : Behaviour
+    {
     }
 
     private sealed class Thrower : Behaviour

@@ -92,6 +92,47 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Solid_draws_group_by_mesh_material_and_tint_and_a_pass_keeps_only_its_own_groups()
+    {
+        var batches = new InstanceBatches();
+        var stone = new Material("stone");
+        var at = Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        batches.Add(PrimitiveMesh.Cube, stone, Color.White, Matrix4x4.Identity);
+        batches.Add(PrimitiveMesh.Sphere, stone, Color.White, Matrix4x4.Identity);
+        batches.Add(PrimitiveMesh.Cube, stone, Color.White, at);
+
+        Assert.Equal(2, batches.Count);
+        Assert.Equal(new InstanceBatchKey(PrimitiveMesh.Cube, stone, Color.White), batches.KeyAt(0));
+        Assert.Equal([Matrix4x4.Identity, at], batches.MatricesAt(0).ToArray());
+
+        // A tint that changes every frame (a hit flash, a fade) makes a new group each pass: none may pile up.
+        var frame = 0;
+        void Pass()
+        {
+            batches.Clear();
+            frame++;
+            for (var i = 0; i < 4; i++)
+            {
+                batches.Add(PrimitiveMesh.Cube, stone, new Color(frame % 97 / 97f, i / 4f, 1f), at);
+            }
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            Pass();
+        }
+
+        Assert.Equal(0, Diagnostics.AllocationMeter.Least(() =>
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                Pass();
+            }
+        }));
+        Assert.Equal(4, batches.Count);
+    }
+
+    [Fact]
     public void Bounds_follow_the_object_and_blob_shadows_fade_with_height()
     {
         var o = new SceneObject("box");

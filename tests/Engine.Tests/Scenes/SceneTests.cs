@@ -112,6 +112,25 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_torn_down_while_its_async_unload_waits_is_unloaded_once()
+    {
+        var unloaded = new List<string>();
+        SceneLoader.SceneUnloaded += s => unloaded.Add(s.Name);
+
+        var hud = SceneLoader.Load("Hud", SceneLoadMode.Additive)!;
+        var byHandle = SceneLoader.UnloadAsync(hud)!;
+        Assert.True(SceneLoader.Unload(hud));
+        var level = SceneLoader.Load("Level", SceneLoadMode.Additive)!;
+        var bySingleLoad = SceneLoader.UnloadAsync(level)!;
+        SceneLoader.Load("Hud");
+        _host.RunFrame();
+
+        Assert.True(byHandle.IsDone);
+        Assert.True(bySingleLoad.IsDone);
+        Assert.Equal(["Hud", "Level"], unloaded);
+    }
+
+    [Fact]
     public void A_scene_described_in_a_data_file_builds_its_objects_from_templates()
     {
         var previous = TarmacBlitz.Engine.Content.ContentLocator.Root;

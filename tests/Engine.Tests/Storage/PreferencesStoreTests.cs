@@ -85,4 +85,35 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(2, new PreferencesStore(FilePath).GetInt("level"));
     }
+
+    [Fact]
+    public async Task A_save_waits_for_one_in_progress_on_another_thread_so_the_newest_values_land_last()
+    {
+        using var log = new LogCapture();
+        var store = new PreferencesStore(FilePath);
+        store.SetInt("level", 1);
+        using var firstWriting = new ManualResetEventSlim();
+        using var letFirstFinish = new ManualResetEventSlim();
+        store.BeforeRename = _ =>
+        {
+            if (!firstWriting.IsSet)
+            {
+                firstWriting.Set();
+                letFirstFinish.Wait(TimeSpan.FromSeconds(10));
+            }
+        };
+
+        var first = Task.Run(store.Save);
+        Assert.True(firstWriting.Wait(TimeSpan.FromSeconds(10)));
+        store.SetInt("level", 2);
+        var second = Task.Run(store.Save);
+        await Task.WhenAny(second, Task.Delay(200));
+        Assert.False(second.IsCompleted);
+        letFirstFinish.Set();
+
+        Assert.True(await first);
+        Assert.True(await second);
+        Assert.Empty(log.Errors);
+        Assert.Equal(2, new PreferencesStore(FilePath).GetInt("level"));
+    }
 }

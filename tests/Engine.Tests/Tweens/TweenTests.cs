@@ -315,6 +315,23 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_whose_value_setter_throws_is_logged_and_dropped_and_the_others_play_on()
+    {
+        using var log = new Logging.LogCapture();
+        var broken = Tw.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("boom"));
+        ValueTo(1f, 0.3f);
+        _host.RunFrames(4);
+        Assert.Single(log.Errors);
+        Assert.False(broken.IsActive);
+        Assert.Equal(1f, _value);
+
+        // Tweens made after the failure still join and play.
+        ValueTo(2f, 0.2f);
+        _host.RunFrames(3);
+        Assert.Equal(2f, _value);
+    }
+
+    [Fact]
     public void Updating_running_tweens_allocates_nothing()
     {
         var objects = new List<SceneObject>();

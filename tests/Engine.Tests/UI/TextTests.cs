@@ -179,6 +179,7 @@ public sealed class TextTests : UITest
             atlas.GetGlyph(face, face.GetGlyph('W'), size);
         }
 
+        var pages = Enumerable.Range(0, atlas.PageCount).Select(atlas.GetPageTexture).ToList();
         Host.RunFrame();
         var list = Canvas.BuildDrawList();
 
@@ -186,6 +187,12 @@ public sealed class TextTests : UITest
         Assert.Equal(1, atlas.PageCount);
         Assert.Equal(9 * 6, list.IndexCount);
         Assert.Equal(atlas.GlyphCount, "Stilhere".Distinct().Count());
+
+        // The pages let go are released, so the window frees their copies now rather than when they are collected.
+        Assert.Same(pages[0], atlas.GetPageTexture(0));
+        Assert.False(pages[0].IsReleased);
+        Assert.All(pages.Skip(1), page => Assert.True(page.IsReleased));
+        Assert.All(list.Batches.ToArray(), batch => Assert.False(batch.Texture.IsReleased));
     }
 
     [Fact]

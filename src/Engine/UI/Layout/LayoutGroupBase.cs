@@ -55,7 +55,7 @@ public abstract class LayoutGroupBase : Behaviour, ILayoutSizes, ILayoutChildren
         var children = Rect.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i] is UIRect child && child.SceneObject.ActiveSelf && !UILayout.ShouldSkip(child))
+            if (AsLaidOutChild(children[i]) is { } child)
             {
                 _layoutChildren.Add(child);
             }
@@ -94,7 +94,7 @@ public abstract class LayoutGroupBase : Behaviour, ILayoutSizes, ILayoutChildren
         var children = Rect.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i] is UIRect child && child.SceneObject.ActiveSelf && !UILayout.ShouldSkip(child))
+            if (AsLaidOutChild(children[i]) is { } child)
             {
                 signature = unchecked(signature * 31 + child.InstanceId);
             }
@@ -108,6 +108,10 @@ public abstract class LayoutGroupBase : Behaviour, ILayoutSizes, ILayoutChildren
     }
 
     protected override void Awake() => UIGraphic.EnsureRect(SceneObject);
+
+    /// <summary>The child's rectangle when the group places it (the active-children check must agree with the layout).</summary>
+    private static UIRect? AsLaidOutChild(Transform child) =>
+        child is UIRect rect && rect.SceneObject.ActiveSelf && !UILayout.ShouldSkip(rect) ? rect : null;
 
     protected override void OnEnable()
     {

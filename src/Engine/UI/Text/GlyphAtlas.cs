@@ -103,10 +103,11 @@ public sealed class GlyphAtlas
             page.Texture.MarkPixelsChanged();
         }
 
-        // Keep one page (and its texture) for reuse.
-        if (_pages.Count > 1)
+        // Keep one page (and its texture) for reuse; the others' textures are released so renderers free their copies.
+        for (var i = _pages.Count - 1; i >= 1; i--)
         {
-            _pages.RemoveRange(1, _pages.Count - 1);
+            _pages[i].Texture.Release();
+            _pages.RemoveAt(i);
         }
 
         Generation++;
