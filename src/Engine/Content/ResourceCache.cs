@@ -8,6 +8,7 @@ internal sealed class ResourceCache
 {
     private readonly Dictionary<(string Path, Type Type), object?> _byType = [];
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataAsset> _dataAssets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private readonly Func<ObjectLifecycle> _lifecycle;
 
@@ -30,8 +31,21 @@ internal sealed class ResourceCache
             return cached as T;
         }
 
+        // A data file is one asset whatever type it is asked for as (its own, a base class, "any data asset").
+        if (_dataAssets.TryGetValue(path, out var known))
+        {
+            var same = known as T;
+            _byType[key] = same;
+            return same;
+        }
+
         var result = Resolve<T>(path);
         _byType[key] = result;
+        if (result is DataAsset asset && typeof(DataAsset).IsAssignableFrom(typeof(T)))
+        {
+            _dataAssets[path] = asset;
+        }
+
         return result;
     }
 
@@ -63,6 +77,7 @@ internal sealed class ResourceCache
     public void Clear()
     {
         _byType.Clear();
+        _dataAssets.Clear();
         _registered.Clear();
         _templates.Clear();
     }

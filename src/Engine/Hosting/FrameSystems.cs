@@ -7,6 +7,8 @@ public sealed class FrameSystems
 {
     private readonly List<Entry>[] _phases;
     private int _sequence;
+    private int _running;
+    private int _pendingRemovals;
 
     internal FrameSystems()
     {
@@ -24,22 +26,47 @@ public sealed class FrameSystems
         var list = _phases[(int)phase];
         var index = list.FindIndex(e => e.Order > order);
         list.Insert(index < 0 ? list.Count : index, entry);
-        return new Hook(list, entry);
+        return new Hook(this, list, entry);
     }
 
     internal void Run(FramePhase phase)
     {
         var list = _phases[(int)phase];
-        for (var i = 0; i < list.Count; i++)
+        _running++;
+        try
         {
-            try
+            // Unhooking while a phase runs only marks the entry; the list shrinks after the pass, so no system is skipped.
+            for (var i = 0; i < list.Count; i++)
             {
-                list[i].Run();
+                var entry = list[i];
+                if (entry.Removed)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    entry.Run();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"Engine system in {phase}");
+                }
             }
-            catch (Exception ex)
+        }
+        finally
+        {
+            _running--;
+        }
+
+        if (_running == 0 && _pendingRemovals > 0)
+        {
+            foreach (var l in _phases)
             {
-                Log.Exception(ex, $"Engine system in {phase}");
+                l.RemoveAll(static e => e.Removed);
             }
+
+            _pendingRemovals = 0;
         }
     }
 
@@ -51,10 +78,37 @@ public sealed class FrameSystems
         }
     }
 
-    private sealed record Entry(Action Run, int Order, int Sequence);
-
-    private sealed class Hook(List<Entry> list, Entry entry) : IDisposable
+    private void Remove(List<Entry> list, Entry entry)
     {
-        public void Dispose() => list.Remove(entry);
+        if (entry.Removed)
+        {
+            return;
+        }
+
+        entry.Removed = true;
+        if (_running > 0)
+        {
+            _pendingRemovals++;
+        }
+        else
+        {
+            list.Remove(entry);
+        }
+    }
+
+    private sealed class Entry(Action run, int order, int sequence)
+    {
+        public Action Run { get; } = run;
+
+        public int Order { get; } = order;
+
+        public int Sequence { get; } = sequence;
+
+        public bool Removed { get; set; }
+    }
+
+    private sealed class Hook(FrameSystems owner, List<Entry> list, Entry entry) : IDisposable
+    {
+        public void Dispose() => owner.Remove(list, entry);
     }
 }

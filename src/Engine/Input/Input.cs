@@ -42,9 +42,13 @@ public static class Input
 
     public static Vector2 GamepadLeftStick => State.GamepadLeftStick;
 
+    public static Vector2 GamepadRightStick => State.GamepadRightStick;
+
     public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);
 
     public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.GetGamepadButtonUp(button);
 
     public static string TextEntered => State.TextEntered;
 

@@ -137,6 +137,9 @@ public sealed class InputState
         _lastTouchPositions.Clear();
     }
 
+    public bool GetGamepadButtonUp(GamepadButton button) =>
+        _previous.GamepadConnected && _previous.GamepadButtonsHeld.Contains(button) && !GetGamepadButton(button);
+
     internal void BeginFrame()
     {
         _previous.CopyFrom(_current);

@@ -57,6 +57,21 @@ public sealed class SceneOperation
         IsDone = true;
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<SceneOperation>)handler)(this);
+            }
+            catch (Exception ex)
+            {
+                Logging.Log.Exception(ex, $"Completion handler of loading '{SceneName}'");
+            }
+        }
     }
 }

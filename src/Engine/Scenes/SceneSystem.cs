@@ -76,7 +76,7 @@ internal sealed class SceneSystem
         _active = scene;
         if (old != scene)
         {
-            ActiveSceneChanged?.Invoke(old, scene);
+            Raise(ActiveSceneChanged, old, scene);
         }
 
         return true;
@@ -382,7 +382,7 @@ internal sealed class SceneSystem
             SetActiveScene(scene);
         }
 
-        SceneLoaded?.Invoke(scene, mode);
+        Raise(SceneLoaded, scene, mode);
         return scene;
     }
 
@@ -400,10 +400,51 @@ internal sealed class SceneSystem
             _active = _loaded.Count > 0 ? _loaded[0] : null;
             if (_active is not null)
             {
-                ActiveSceneChanged?.Invoke(scene, _active);
+                Raise(ActiveSceneChanged, scene, _active);
             }
         }
 
-        SceneUnloaded?.Invoke(scene);
+        Raise(SceneUnloaded, scene);
+    }
+
+    // Scene events are raised inside the frame: a failing handler is logged and the others still hear the event.
+    private static void Raise<TA, TB>(Action<TA, TB>? handlers, TA a, TB b)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<TA, TB>)handler)(a, b);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Scene event handler");
+            }
+        }
+    }
+
+    private static void Raise<TA>(Action<TA>? handlers, TA a)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<TA>)handler)(a);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Scene event handler");
+            }
+        }
     }
 }

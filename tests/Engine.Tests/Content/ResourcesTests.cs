@@ -93,6 +93,8 @@ public sealed class ResourcesTests : IDisposable
 
         var level = Resources.Load<LevelConfig>("Configs/Level")!;
         Assert.Equal(6, Assert.IsType<TruckConfig>(level.Custom).Wheels);
+        Assert.Same(level.Custom, Resources.Load<TruckConfig>("Configs/Custom"));
+        Assert.Same(level.Custom, Resources.Load<DataAsset>("Configs/Custom"));
         Assert.Null(Resources.Load<DataAsset>("Configs/Untyped"));
         Assert.Contains(log.Errors, e => e.Contains("$type", StringComparison.Ordinal));
     }

@@ -98,4 +98,41 @@ public sealed class FrameLoopTests
 
         protected override void Update() => Updates++;
     }
+
+    [Fact]
+    public void A_system_unhooked_while_its_phase_runs_skips_no_other_system()
+    {
+        using var host = new HeadlessHost();
+        var ran = new List<string>();
+        IDisposable? first = null;
+        first = host.Runtime.Systems.Add(FramePhase.Update, () =>
+        {
+            ran.Add("first");
+            first!.Dispose();
+        });
+        host.Runtime.Systems.Add(FramePhase.Update, () => ran.Add("second"));
+
+        host.RunFrames(2);
+
+        Assert.Equal(["first", "second", "second"], ran);
+    }
+
+    [Fact]
+    public void A_failing_scene_handler_is_logged_and_the_others_still_hear_the_event()
+    {
+        using var host = new HeadlessHost();
+        using var log = new Logging.LogCapture();
+        TarmacBlitz.Engine.Scenes.SceneCatalog.Register("HandlerTest", _ => { });
+        var heard = 0;
+        TarmacBlitz.Engine.Scenes.SceneLoader.SceneLoaded += (_, _) => throw new InvalidOperationException("listener fault");
+        TarmacBlitz.Engine.Scenes.SceneLoader.SceneLoaded += (_, _) => heard++;
+
+        var op = TarmacBlitz.Engine.Scenes.SceneLoader.LoadAsync("HandlerTest", TarmacBlitz.Engine.Scenes.SceneLoadMode.Additive)!;
+        host.RunFrames(3);
+
+        Assert.True(op.IsDone);
+        Assert.Equal(1, heard);
+        Assert.Contains(log.Errors, e => e.Contains("listener fault", StringComparison.Ordinal));
+        TarmacBlitz.Engine.Scenes.SceneCatalog.Unregister("HandlerTest");
+    }
 }
