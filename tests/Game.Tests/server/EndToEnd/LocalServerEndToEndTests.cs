@@ -107,6 +107,7 @@ public sealed class LocalServerEndToEndTests : IClassFixture<LocalServerFixture>
         m_context.Register(server);
         var update = new ServerClient.Request { method = "PUT", endpoint = "users", uriObject = server.AuthDetails.authPlayerId };
         update.requestData.args["country"] = "NZ";
+        update.requestData.args["name"] = "Who?";
         var http = server.BuildHttpRequest(new QueueItem { request = update });
         var envelope = (JsonObject)JsonNode.Parse(http.m_bodyRaw)!;
 
@@ -126,7 +127,13 @@ public sealed class LocalServerEndToEndTests : IClassFixture<LocalServerFixture>
         resigned["request_data_hash"] = Crypto.GetHMAC("guessed key", (string)tampered["request_data"]!);
         Assert.Equal(HttpStatusCode.Unauthorized, await Put(resigned));
 
+        // The signature covers ASCII bytes, in which every other character reads as "?".
+        var beyondAscii = (JsonObject)envelope.DeepClone();
+        beyondAscii["request_data"] = ((string)envelope["request_data"]!).Replace("Who?", "Who\u00e9", StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.Unauthorized, await Put(beyondAscii));
+
         Assert.Equal(HttpStatusCode.OK, await Put(envelope));
-        Assert.Equal("NZ", m_local.Server.Store.FindPlayer(server.AuthDetails.authPlayerId)!.Country);
+        var stored = m_local.Server.Store.FindPlayer(server.AuthDetails.authPlayerId)!;
+        Assert.Equal(("NZ", "Who?"), (stored.Country, stored.Name));
     }
 }
