@@ -119,6 +119,7 @@ public partial class Server
         var response = http.response;
         if (response is null || !response.IsDone || response.status == 0)
         {
+            LogNoAnswer(entry, response, "it is tried again while retries remain");
             RetryQueueItem(entry, false);
             return false;
         }
