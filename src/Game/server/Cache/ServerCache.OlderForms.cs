@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Logging;
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -45,7 +46,7 @@ public partial class ServerCache
             if (value is Dictionary<string, object?> table && GetObject(id) is null && MakeDocument(table) is { } document)
             {
                 document.SetWriteToDisk(true);
-                m_cachedObjects[id] = new CacheItem(document, false, ServerClock.EpochMillis());
+                m_cachedObjects[id] = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());
             }
         }
     }

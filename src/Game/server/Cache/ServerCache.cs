@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -44,12 +45,12 @@ public partial class ServerCache
 
     /// <summary>The entry under the id when it was stored less than <paramref name="maxTimeout"/> milliseconds ago.</summary>
     public CacheItem? GetObjectWithinTimeout(string? id, long maxTimeout) =>
-        GetObject(id) is { } item && ServerClock.EpochMillis() - item.createdTime < maxTimeout ? item : null;
+        GetObject(id) is { } item && TimeUtils.GetEpochTimeMills() - item.createdTime < maxTimeout ? item : null;
 
     /// <summary>Stores the document under the id (newer wins) and returns the new entry, also when the older copy stayed.</summary>
     public CacheItem SetObject(string id, ServerObjectDocument document)
     {
-        var item = new CacheItem(document, false, ServerClock.EpochMillis());
+        var item = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());
         SetCacheItem(id, item);
         return item;
     }
@@ -99,7 +100,7 @@ public partial class ServerCache
         where T : ServerObjectDocument, new()
     {
         var document = new T();
-        var item = new CacheItem(document, false, ServerClock.EpochMillis());
+        var item = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());
         var id = string.Concat(
             item.GetHashCode().ToString(CultureInfo.InvariantCulture),
             item.createdTime.ToString(CultureInfo.InvariantCulture));

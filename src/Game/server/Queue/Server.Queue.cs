@@ -64,7 +64,7 @@ public partial class Server
         {
             request.cachedTimestamp = cached.GetCreationTime();
             cached.SetWriteToDisk(request.cacheToDisk);
-            var age = ServerClock.EpochMillis() + m_lastServerTimeOffset - cached.GetCreationTime();
+            var age = TimeUtils.GetEpochTimeMills() + m_lastServerTimeOffset - cached.GetCreationTime();
             if (age < cacheTimeout || heldByFreeze)
             {
                 InvokeGuarded(finishedCallback, cached, "finished");

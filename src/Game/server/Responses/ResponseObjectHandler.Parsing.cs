@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Logging;
+using ZMCore;
 using ZMServer.Events;
 using ZMServer.Requests;
 
@@ -226,7 +227,7 @@ public partial class ResponseObjectHandler
             return false;
         }
 
-        m_cacheFallback[id] = m_cache?.SetObject(id, document) ?? new ServerCache.CacheItem(document, false, ServerClock.EpochMillis());
+        m_cacheFallback[id] = m_cache?.SetObject(id, document) ?? new ServerCache.CacheItem(document, false, TimeUtils.GetEpochTimeMills());
         return true;
     }
 }

@@ -183,7 +183,7 @@ public partial class Server
                 return false;
             }
 
-            m_lastServerTimeOffset = serverTime - ServerClock.EpochMillis();
+            m_lastServerTimeOffset = serverTime - TimeUtils.GetEpochTimeMills();
         }
 
         if (!status.ContainsKey("code"))
