@@ -80,7 +80,7 @@ public partial class ServerCache
             {
                 cached.objectData.ParseResponse(table, populateNow: true);
             }
-            else if (MakeDocument(table) is { } document)
+            else if (MakeDocument(table, "of the version diff " + version) is { } document)
             {
                 document.SetWriteToDisk(true);
                 m_cachedObjects[id] = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TarmacBlitz.Engine.Logging;
 using ZMCore;
 using ZMServer.Requests;
 
@@ -131,6 +132,28 @@ public partial class ServerCache
         }
 
         return matches;
+    }
+
+    // A new document of the table's registered type, bound from it; none for an unknown type or a table it cannot
+    // be bound from (logged, naming where the table came from).
+    private static ServerObjectDocument? MakeDocument(Dictionary<string, object?> table, string source)
+    {
+        var document = ServerObjectFactory.CreateInstance(table.GetValueOrDefault("object_type") as string);
+        if (document is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            document.ParseResponse(table, populateNow: true);
+            return document;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"ServerCache: a {document.GetType().Name} {source} cannot be read ({ex.GetType().Name}: {ex.Message}).");
+            return null;
+        }
     }
 
     private static bool HoldsFields(ServerObjectDocument document, Dictionary<string, string> fieldData)
