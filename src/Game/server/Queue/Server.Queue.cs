@@ -67,12 +67,12 @@ public partial class Server
             var age = TimeUtils.GetEpochTimeMills() + m_lastServerTimeOffset - cached.GetCreationTime();
             if (age < cacheTimeout || heldByFreeze)
             {
-                InvokeGuarded(finishedCallback, cached, "finished");
+                GuardedCall.Invoke(finishedCallback, cached, FINISHED_CALLBACK_FAILED);
                 entry.status = QueueStatus.FINISHED;
                 return entry.cacheKey;
             }
 
-            InvokeGuarded(cacheCallback, cached, "cache");
+            GuardedCall.Invoke(cacheCallback, cached, CACHE_CALLBACK_FAILED);
         }
 
         if (!maySend || heldByFreeze)
