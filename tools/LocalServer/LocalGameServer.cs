@@ -281,8 +281,8 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         foreach (var consent in consents.OfType<JsonObject>())
         {
-            var consentId = consent["consent_id"]?.GetValue<string>();
-            var status = consent["status"]?.GetValue<string>();
+            var consentId = ReadText(consent["consent_id"]);
+            var status = ReadText(consent["status"]);
             if (string.IsNullOrEmpty(consentId) || string.IsNullOrEmpty(status))
             {
                 return Answers.Error(StatusCodes.Status400BadRequest, "Each consent needs consent_id and status.");
@@ -363,6 +363,9 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         return (player, null, envelope);
     }
+
+    // A value of another kind counts as none, so a malformed request gets a 400 rather than a failure of the server.
+    private static string? ReadText(JsonNode? node) => node is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
 
     private static long ReadInt64(JsonNode? node)
     {

@@ -1,3 +1,4 @@
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -215,5 +216,5 @@ public partial class ServerCache
         }
     }
 
-    private long ServerAdjustedNow() => m_server?.GetServerAdjustedEpochTimeMills() ?? ServerClock.EpochMillis();
+    private long ServerAdjustedNow() => m_server?.GetServerAdjustedEpochTimeMills() ?? TimeUtils.GetEpochTimeMills();
 }

@@ -221,19 +221,8 @@ public partial class ServerCache
                 return null;
             }
 
-            var document = ServerObjectFactory.CreateInstance(table.GetValueOrDefault("object_type") as string);
-            if (document is null)
+            if (MakeDocument(table, "of the cache file") is not { } document)
             {
-                return null;
-            }
-
-            try
-            {
-                document.ParseResponse(table, populateNow: true);
-            }
-            catch (Exception ex)
-            {
-                Log.Warning($"ServerCache: a cached {document.GetType().Name} cannot be read ({ex.GetType().Name}: {ex.Message}).");
                 return null;
             }
 

@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Logging;
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -42,10 +43,10 @@ public partial class ServerCache
     {
         foreach (var (id, value) in cachedObjects ?? [])
         {
-            if (value is Dictionary<string, object?> table && GetObject(id) is null && MakeDocument(table) is { } document)
+            if (value is Dictionary<string, object?> table && GetObject(id) is null && MakeDocument(table, "of an older cache form") is { } document)
             {
                 document.SetWriteToDisk(true);
-                m_cachedObjects[id] = new CacheItem(document, false, ServerClock.EpochMillis());
+                m_cachedObjects[id] = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());
             }
         }
     }
@@ -91,26 +92,6 @@ public partial class ServerCache
             answer.SetWriteToDisk(true);
             answer.SetImportant(true);
             AddRequest(key, answer);
-        }
-    }
-
-    private static ServerObjectDocument? MakeDocument(Dictionary<string, object?> table)
-    {
-        var document = ServerObjectFactory.CreateInstance(table.GetValueOrDefault("object_type") as string);
-        if (document is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            document.ParseResponse(table, populateNow: true);
-            return document;
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"ServerCache: a {document.GetType().Name} of an older cache form cannot be read ({ex.GetType().Name}: {ex.Message}).");
-            return null;
         }
     }
 }

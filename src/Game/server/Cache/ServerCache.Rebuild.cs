@@ -1,5 +1,6 @@
 using System.Globalization;
 using TarmacBlitz.Engine.Logging;
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -46,7 +47,7 @@ public partial class ServerCache
         foreach (var (id, document) in documents)
         {
             document.SetWriteToDisk(true);
-            m_cachedObjects[id] = new CacheItem(document, false, ServerClock.EpochMillis());
+            m_cachedObjects[id] = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());
         }
     }
 
@@ -79,10 +80,10 @@ public partial class ServerCache
             {
                 cached.objectData.ParseResponse(table, populateNow: true);
             }
-            else if (MakeDocument(table) is { } document)
+            else if (MakeDocument(table, "of the version diff " + version) is { } document)
             {
                 document.SetWriteToDisk(true);
-                m_cachedObjects[id] = new CacheItem(document, false, ServerClock.EpochMillis());
+                m_cachedObjects[id] = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());
             }
         }
     }

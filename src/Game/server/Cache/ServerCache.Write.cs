@@ -14,6 +14,11 @@ public partial class ServerCache
     /// <summary>Test hook: called after each step of a file write ("written", "rotated"); throwing stops the write there, as a kill would.</summary>
     internal static Action<string>? s_writeStepForTests;
 
+    // Records are numbered as they are built (main thread). A threaded write may reach the files after a later
+    // record was written; it must not put its older copy over that one.
+    private long m_recordsBuilt;
+    private long m_newestRecordWritten;
+
     /// <summary>
     /// Writes the cache out: the saved requests still to send, the answers marked to be written (with their
     /// documents) and every document marked to be written whose class is registered. Threaded: the file work runs
@@ -34,11 +39,12 @@ public partial class ServerCache
         }
 
         var folder = CacheFolder;
+        var recordNumber = ++m_recordsBuilt;
         if (threaded)
         {
-            CoroutineHelper.Run(EnumProcesFileCacheWrite(folder, payload));
+            CoroutineHelper.Run(WriteOnWorkerThread(folder, payload, recordNumber));
         }
-        else if (!ProcessFileCacheWrite(folder, payload))
+        else if (!WriteRecordFile(folder, payload, recordNumber))
         {
             ReportFailedWrite();
         }
@@ -89,12 +95,43 @@ public partial class ServerCache
     }
 
     /// <summary>Writes the record's bytes as the new generation 1, under the write lock; true on success.</summary>
-    public bool ProcessFileCacheWrite(string folder, byte[] recordBytes)
+    public bool ProcessFileCacheWrite(string folder, byte[] recordBytes) => WriteRecordFile(folder, recordBytes, 0);
+
+    /// <summary>The threaded write: the file work on a worker thread, then <see cref="SaveSuccess"/> when it worked.</summary>
+    public IEnumerator EnumProcesFileCacheWrite(string folder, byte[] recordBytes) => WriteOnWorkerThread(folder, recordBytes, 0);
+
+    /// <summary>Called after a threaded write succeeded; nothing to do.</summary>
+    public void SaveSuccess()
+    {
+    }
+
+    private IEnumerator WriteOnWorkerThread(string folder, byte[] recordBytes, long recordNumber)
+    {
+        var succeeded = false;
+        yield return new WaitForThreadedTask(() => succeeded = WriteRecordFile(folder, recordBytes, recordNumber));
+        if (succeeded)
+        {
+            SaveSuccess();
+        }
+        else
+        {
+            ReportFailedWrite();
+        }
+    }
+
+    // Record number 0: a write from outside the record numbering, which always goes ahead.
+    private bool WriteRecordFile(string folder, byte[] recordBytes, long recordNumber)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(recordBytes);
         lock (m_cacheWriteLock)
         {
+            if (recordNumber != 0 && recordNumber < m_newestRecordWritten)
+            {
+                Log.Info("ServerCache: a cache record built before the one on disk was not written over it.");
+                return true;
+            }
+
             try
             {
                 Directory.CreateDirectory(folder);
@@ -125,6 +162,7 @@ public partial class ServerCache
 
                 s_writeStepForTests?.Invoke("rotated");
                 File.Move(temporary, newest);
+                m_newestRecordWritten = Math.Max(m_newestRecordWritten, recordNumber);
                 return true;
             }
             catch (Exception ex)
@@ -133,26 +171,6 @@ public partial class ServerCache
                 return false;
             }
         }
-    }
-
-    /// <summary>The threaded write: the file work on a worker thread, then <see cref="SaveSuccess"/> when it worked.</summary>
-    public IEnumerator EnumProcesFileCacheWrite(string folder, byte[] recordBytes)
-    {
-        var succeeded = false;
-        yield return new WaitForThreadedTask(() => succeeded = ProcessFileCacheWrite(folder, recordBytes));
-        if (succeeded)
-        {
-            SaveSuccess();
-        }
-        else
-        {
-            ReportFailedWrite();
-        }
-    }
-
-    /// <summary>Called after a threaded write succeeded; nothing to do.</summary>
-    public void SaveSuccess()
-    {
     }
 
     private void ReportFailedWrite()

@@ -1,4 +1,6 @@
 using System.Globalization;
+using TarmacBlitz.Engine.Logging;
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -44,12 +46,12 @@ public partial class ServerCache
 
     /// <summary>The entry under the id when it was stored less than <paramref name="maxTimeout"/> milliseconds ago.</summary>
     public CacheItem? GetObjectWithinTimeout(string? id, long maxTimeout) =>
-        GetObject(id) is { } item && ServerClock.EpochMillis() - item.createdTime < maxTimeout ? item : null;
+        GetObject(id) is { } item && TimeUtils.GetEpochTimeMills() - item.createdTime < maxTimeout ? item : null;
 
     /// <summary>Stores the document under the id (newer wins) and returns the new entry, also when the older copy stayed.</summary>
     public CacheItem SetObject(string id, ServerObjectDocument document)
     {
-        var item = new CacheItem(document, false, ServerClock.EpochMillis());
+        var item = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());
         SetCacheItem(id, item);
         return item;
     }
@@ -99,7 +101,7 @@ public partial class ServerCache
         where T : ServerObjectDocument, new()
     {
         var document = new T();
-        var item = new CacheItem(document, false, ServerClock.EpochMillis());
+        var item = new CacheItem(document, false, TimeUtils.GetEpochTimeMills());
         var id = string.Concat(
             item.GetHashCode().ToString(CultureInfo.InvariantCulture),
             item.createdTime.ToString(CultureInfo.InvariantCulture));
@@ -130,6 +132,28 @@ public partial class ServerCache
         }
 
         return matches;
+    }
+
+    // A new document of the table's registered type, bound from it; none for an unknown type or a table it cannot
+    // be bound from (logged, naming where the table came from).
+    private static ServerObjectDocument? MakeDocument(Dictionary<string, object?> table, string source)
+    {
+        var document = ServerObjectFactory.CreateInstance(table.GetValueOrDefault("object_type") as string);
+        if (document is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            document.ParseResponse(table, populateNow: true);
+            return document;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"ServerCache: a {document.GetType().Name} {source} cannot be read ({ex.GetType().Name}: {ex.Message}).");
+            return null;
+        }
     }
 
     private static bool HoldsFields(ServerObjectDocument document, Dictionary<string, string> fieldData)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Storage;
+using ZMCore;
 using ZMCore.Utils;
 using ZMServer.Requests;
 
@@ -106,7 +107,7 @@ public class AuthDetails
     /// <summary>The install id: the HMAC keyed by the current device epoch milliseconds over the seed's decimal text.</summary>
     public void initAuthInstallId(int seed)
     {
-        var key = ServerClock.EpochMillis().ToString(CultureInfo.InvariantCulture);
+        var key = TimeUtils.GetEpochTimeMills().ToString(CultureInfo.InvariantCulture);
         authInstallId = Crypto.GetHMAC(key, seed.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -1,3 +1,4 @@
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -82,7 +83,7 @@ public partial class Server
     public long GetUTCOffset() => m_lastServerTimeOffset;
 
     /// <summary>Device epoch milliseconds plus the server time offset.</summary>
-    public long GetServerAdjustedEpochTimeMills() => ServerClock.EpochMillis() + m_lastServerTimeOffset;
+    public long GetServerAdjustedEpochTimeMills() => TimeUtils.GetEpochTimeMills() + m_lastServerTimeOffset;
 
     public bool GetRequestsFrozen() => m_authDetails.freezeRequests;
 

@@ -13,7 +13,10 @@ public class PopupForceUpgrade : PopUpBase
 {
     public const string PATH = "Prefabs/Popups/ForceUpgradePopup";
 
-    /// <summary>Opens the store page named in the remote settings; nothing without a record, a links block or an address.</summary>
+    /// <summary>
+    /// Opens the store page named in the remote settings; nothing without a record, a links block or an address, and
+    /// nothing for an address that is not an http or https one (the server's text must not start other programs).
+    /// </summary>
     public void OnUpgradePressed()
     {
         var links = Canopy.GameSettings?.GetGameSettings()?.links;
@@ -25,6 +28,13 @@ public class PopupForceUpgrade : PopUpBase
         if (string.IsNullOrWhiteSpace(links.appstoreAndroidURL))
         {
             Log.Warning("PopupForceUpgrade: the remote settings name no store page (links.appstoreAndroidURL); nothing is opened.");
+            return;
+        }
+
+        if (!Uri.TryCreate(links.appstoreAndroidURL.Trim(), UriKind.Absolute, out var page) ||
+            (page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("PopupForceUpgrade: the store page of the remote settings (links.appstoreAndroidURL) is not an http or https address; nothing is opened.");
             return;
         }
 

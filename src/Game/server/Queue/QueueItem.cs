@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Routines;
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -10,7 +11,7 @@ namespace ZMServer;
 public partial class QueueItem
 {
     /// <summary>Device epoch milliseconds when the entry was made.</summary>
-    public long creationTimeStamp = ServerClock.EpochMillis();
+    public long creationTimeStamp = TimeUtils.GetEpochTimeMills();
 
     public QueueStatus status;
 

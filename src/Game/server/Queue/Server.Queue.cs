@@ -64,15 +64,15 @@ public partial class Server
         {
             request.cachedTimestamp = cached.GetCreationTime();
             cached.SetWriteToDisk(request.cacheToDisk);
-            var age = ServerClock.EpochMillis() + m_lastServerTimeOffset - cached.GetCreationTime();
+            var age = TimeUtils.GetEpochTimeMills() + m_lastServerTimeOffset - cached.GetCreationTime();
             if (age < cacheTimeout || heldByFreeze)
             {
-                InvokeGuarded(finishedCallback, cached, "finished");
+                GuardedCall.Invoke(finishedCallback, cached, FINISHED_CALLBACK_FAILED);
                 entry.status = QueueStatus.FINISHED;
                 return entry.cacheKey;
             }
 
-            InvokeGuarded(cacheCallback, cached, "cache");
+            GuardedCall.Invoke(cacheCallback, cached, CACHE_CALLBACK_FAILED);
         }
 
         if (!maySend || heldByFreeze)

@@ -18,8 +18,6 @@ public static partial class AdsRequests
             endpoint = ENDPOINT,
             cacheToDisk = false,
         };
-        options.UpdateArgs(request.requestData.args);
-        return ServerRequestQueue.Access(nameof(AdsRequests) + "." + nameof(ImpressionILRD))
-            .AddRequest(request, options.requestGroupId, error, success, null, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(AdsRequests) + "." + nameof(ImpressionILRD), request, options, error, success, null);
     }
 }

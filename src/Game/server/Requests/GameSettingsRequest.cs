@@ -20,8 +20,6 @@ public static class GameSettingsRequest
         Action<ResponseObjectHandler?>? cache)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var server = ServerRequestQueue.Access(nameof(GameSettingsRequest) + "." + nameof(RequestGameSettings));
-
         var request = new Server.Request
         {
             method = "GET",
@@ -29,7 +27,6 @@ public static class GameSettingsRequest
             cacheToDisk = true,
             cacheObjectIDs = [SETTINGS_OBJECT_ID],
         };
-        options.UpdateArgs(request.requestData.args);
-        return server.AddRequest(request, options.requestGroupId, error, success, cache, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(GameSettingsRequest) + "." + nameof(RequestGameSettings), request, options, error, success, cache);
     }
 }

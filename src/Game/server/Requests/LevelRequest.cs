@@ -23,8 +23,6 @@ public static class LevelRequest
             hitCacheSearch = cacheSearch,
             helperCacheSearch = helperCacheSearch,
         };
-        options.UpdateArgs(request.requestData.args);
-        return ServerRequestQueue.Access(nameof(LevelRequest) + "." + nameof(GetLevels))
-            .AddRequest(request, options.requestGroupId, error, success, cache, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(LevelRequest) + "." + nameof(GetLevels), request, options, error, success, cache);
     }
 }

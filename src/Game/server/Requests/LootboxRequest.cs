@@ -22,9 +22,7 @@ public static class LootboxRequest
             method = "POST",
             endpoint = string.Format(CultureInfo.InvariantCulture, PURCHASE_ENDPOINT_FORMAT, productCode),
         };
-        options.UpdateArgs(request.requestData.args);
-        return ServerRequestQueue.Access(nameof(LootboxRequest) + "." + nameof(Purchase))
-            .AddRequest(request, options.requestGroupId, error, success, cache, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(LootboxRequest) + "." + nameof(Purchase), request, options, error, success, cache);
     }
 
     /// <summary>POST "inventory/consume" with one operation per item code.</summary>
@@ -40,8 +38,6 @@ public static class LootboxRequest
             method = "POST",
             endpoint = CONSUME_ENDPOINT,
         };
-        options.UpdateArgs(request.requestData.args);
-        return ServerRequestQueue.Access(nameof(LootboxRequest) + "." + nameof(Consume))
-            .AddRequest(request, options.requestGroupId, error, success, cache, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(LootboxRequest) + "." + nameof(Consume), request, options, error, success, cache);
     }
 }

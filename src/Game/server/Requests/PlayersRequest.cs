@@ -90,9 +90,7 @@ public static partial class PlayersRequest
             uriObject = authPlayerID,
             cacheToDisk = false,
         };
-        options.UpdateArgs(request.requestData.args);
-        return ServerRequestQueue.Access(nameof(PlayersRequest) + "." + nameof(UpdateUser))
-            .AddRequest(request, options.requestGroupId, error, success, cache, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(PlayersRequest) + "." + nameof(UpdateUser), request, options, error, success, cache);
     }
 
     /// <summary>Sends where the player came from: PUT "users/{id}" with "acquisition". Nothing calls it.</summary>

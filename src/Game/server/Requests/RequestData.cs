@@ -1,3 +1,5 @@
+using ZMCore;
+
 namespace ZMServer;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class RequestData
     public Dictionary<string, object?> args = new(StringComparer.Ordinal);
 
     /// <summary>Device epoch milliseconds when the record was made.</summary>
-    public long time = ServerClock.EpochMillis();
+    public long time = TimeUtils.GetEpochTimeMills();
 
     /// <summary>The address prefix of the request, filled in when the envelope is built.</summary>
     public string? uri;

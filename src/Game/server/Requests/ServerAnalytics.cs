@@ -19,8 +19,6 @@ public static partial class ServerAnalytics
             retryRequestFromDisk = true,
             ignoreFrozenRequestsFlag = true,
         };
-        options.UpdateArgs(request.requestData.args);
-        return ServerRequestQueue.Access(nameof(ServerAnalytics) + "." + nameof(Send))
-            .AddRequest(request, options.requestGroupId, error, success, null, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(ServerAnalytics) + "." + nameof(Send), request, options, error, success, null);
     }
 }

@@ -20,8 +20,6 @@ public static partial class XPromoPredictRequest
             cacheToDisk = false,
             forceDoRequest = true,
         };
-        options.UpdateArgs(request.requestData.args);
-        return ServerRequestQueue.Access(nameof(XPromoPredictRequest) + "." + nameof(RequestXPromoPredict))
-            .AddRequest(request, options.requestGroupId, error, success, cache, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(XPromoPredictRequest) + "." + nameof(RequestXPromoPredict), request, options, error, success, cache);
     }
 }

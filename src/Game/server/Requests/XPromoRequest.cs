@@ -19,8 +19,6 @@ public static partial class XPromoRequest
             endpoint = ENDPOINT,
             cacheToDisk = false,
         };
-        options.UpdateArgs(request.requestData.args);
-        return ServerRequestQueue.Access(nameof(XPromoRequest) + "." + nameof(RequestXPromo))
-            .AddRequest(request, options.requestGroupId, error, success, cache, options.cacheTimeOut, -1f);
+        return ServerRequestQueue.Queue(nameof(XPromoRequest) + "." + nameof(RequestXPromo), request, options, error, success, cache);
     }
 }

@@ -1,4 +1,6 @@
 using TarmacBlitz.Engine.Logging;
+using ZMCore;
+using ZMCore.Utils;
 using ZMServer.Events;
 using ZMServer.Requests;
 
@@ -194,14 +196,7 @@ public partial class ResponseObjectHandler
             forListeners.Remove(KEY_CREATION_KEY);
         }
 
-        try
-        {
-            ServerEvents.SendExtraDataEvent(forListeners);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "Server: a listener of the answer's extra data failed");
-        }
+        GuardedCall.Invoke(ServerEvents.SendExtraDataEvent, forListeners, "Server: a listener of the answer's extra data failed");
     }
 
     // Makes, binds and caches the document of a table whose type is registered; false for any other table.
@@ -226,7 +221,7 @@ public partial class ResponseObjectHandler
             return false;
         }
 
-        m_cacheFallback[id] = m_cache?.SetObject(id, document) ?? new ServerCache.CacheItem(document, false, ServerClock.EpochMillis());
+        m_cacheFallback[id] = m_cache?.SetObject(id, document) ?? new ServerCache.CacheItem(document, false, TimeUtils.GetEpochTimeMills());
         return true;
     }
 }

@@ -1,3 +1,4 @@
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -162,7 +163,7 @@ public partial class ResponseObjectHandler
         $"hits {m_hitObjectIDs.Count}\nhelpers {m_helperObjectIDs.Count}";
 
     private static long ServerAdjustedNow(ServerCache? cache) =>
-        cache?.GetServer()?.GetServerAdjustedEpochTimeMills() ?? ServerClock.EpochMillis();
+        cache?.GetServer()?.GetServerAdjustedEpochTimeMills() ?? TimeUtils.GetEpochTimeMills();
 
     private ServerObjectDocument? Resolve(string id)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using TarmacBlitz.Engine.Logging;
 using ZMCore;
+using ZMCore.Utils;
 
 namespace ZMServer;
 
@@ -12,6 +13,10 @@ namespace ZMServer;
 /// </summary>
 public partial class Server
 {
+    private const string FINISHED_CALLBACK_FAILED = "Server: a finished callback failed";
+    private const string CACHE_CALLBACK_FAILED = "Server: a cache callback failed";
+    private const string ERROR_CALLBACK_FAILED = "Server: an error callback failed";
+
     /// <summary>Handles the finished HTTP request of an entry; runs as a routine on the shared routine host.</summary>
     public IEnumerator ProcessResponseRecieved(HTTP.Request http, QueueItem entry)
     {
@@ -119,6 +124,7 @@ public partial class Server
         var response = http.response;
         if (response is null || !response.IsDone || response.status == 0)
         {
+            LogNoAnswer(entry, response, "it is tried again while retries remain");
             RetryQueueItem(entry, false);
             return false;
         }
@@ -182,7 +188,7 @@ public partial class Server
                 return false;
             }
 
-            m_lastServerTimeOffset = serverTime - ServerClock.EpochMillis();
+            m_lastServerTimeOffset = serverTime - TimeUtils.GetEpochTimeMills();
         }
 
         if (!status.ContainsKey("code"))
@@ -252,7 +258,7 @@ public partial class Server
         var callbacks = entry.callbacks.ToArray();
         foreach (var callback in callbacks)
         {
-            InvokeGuarded(callback.finished, handler, "finished");
+            GuardedCall.Invoke(callback.finished, handler, FINISHED_CALLBACK_FAILED);
         }
     }
 
@@ -261,36 +267,7 @@ public partial class Server
         var callbacks = entry.callbacks.ToArray();
         foreach (var callback in callbacks)
         {
-            if (callback.error is null)
-            {
-                continue;
-            }
-
-            try
-            {
-                callback.error(error);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "Server: an error callback failed");
-            }
-        }
-    }
-
-    private static void InvokeGuarded(Action<ResponseObjectHandler?>? callback, ResponseObjectHandler? handler, string kind)
-    {
-        if (callback is null)
-        {
-            return;
-        }
-
-        try
-        {
-            callback(handler);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, $"Server: a {kind} callback failed");
+            GuardedCall.Invoke(callback.error, error, ERROR_CALLBACK_FAILED);
         }
     }
 

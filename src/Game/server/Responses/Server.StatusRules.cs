@@ -36,7 +36,7 @@ public partial class Server
         var status = response?.status ?? NOTHING;
         if (status == NOTHING && string.IsNullOrEmpty(response?.Text))
         {
-            RetryWithBackOff(entry);
+            RetryWithBackOff(entry, response);
             return true;
         }
 
@@ -128,13 +128,18 @@ public partial class Server
     }
 
     // No answer at all: sent again without limit, but each try waits twice as long as the one before (capped).
-    private void RetryWithBackOff(QueueItem entry)
+    private void RetryWithBackOff(QueueItem entry, HTTP.Response? response)
     {
         RetryQueueItem(entry, true);
         var delay = Math.Min(NO_CONNECTION_RETRY_SECONDS * Math.Pow(2, entry.connectionFailures), NO_CONNECTION_RETRY_MAX_SECONDS);
         entry.connectionFailures++;
         entry.retryNotBefore = Time.RealtimeSinceStartupAsDouble + delay;
+        LogNoAnswer(entry, response, $"it is sent again in {delay} s");
     }
+
+    // The transport's reason is the only trace of why a server cannot be reached; the query stays out (it is signed).
+    private static void LogNoAnswer(QueueItem entry, HTTP.Response? response, string outcome) =>
+        Log.Warning($"Server: no answer to {entry.request?.method} {HTTP.HttpTransport.WithoutQuery(entry.uri ?? string.Empty)} ({response?.message ?? "not sent"}); {outcome}.");
 
     // Whether a pass may send the entry now (an entry waiting out a back-off may not).
     private static bool IsDueNow(QueueItem entry) =>

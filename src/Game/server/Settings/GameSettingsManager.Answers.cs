@@ -2,6 +2,7 @@ using System.Collections;
 using TarmacBlitz.Engine.Logging;
 using ZMAnalytics;
 using ZMCore;
+using ZMCore.Utils;
 using ZMGameCore;
 using ZMServer;
 using ZMServer.Requests;
@@ -31,16 +32,9 @@ public partial class GameSettingsManager
 
         Take(record);
         WriteOutCache();
-        try
-        {
-            GameSettingsEvents.SendGameSettingsUpdatedEvent();
-        }
-        catch (Exception ex)
-        {
-            // One failing listener must not keep the others' record or the arrival event from going out.
-            Log.Exception(ex, "Remote settings: a listener of the settings update failed");
-        }
 
+        // A failing listener must not keep the arrival event from going out.
+        GuardedCall.Invoke(GameSettingsEvents.SendGameSettingsUpdatedEvent, "Remote settings: a listener of the settings update failed");
         SendGameSettingsReceivedAnalyticEvent();
     }
 

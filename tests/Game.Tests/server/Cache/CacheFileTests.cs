@@ -1,5 +1,6 @@
 using System.Text;
 using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Storage;
 using TarmacBlitz.Game.Tests.Server.Support;
 using ZMServer;
@@ -367,5 +368,46 @@ public sealed class CacheFileTests : IDisposable
 
         Assert.True(m_context.RunUntil(() => File.Exists(Newest)));
         Assert.Equal(3, LevelOf(Restart(), "w"));
+    }
+
+    [Fact]
+    public void A_threaded_write_that_reaches_the_files_after_a_later_write_leaves_the_later_copy()
+    {
+        ServerConnectionSettings.SetServerAddress("http://127.0.0.1:9/");
+        var server = new HoldingServer();
+        server.Initialise(null);
+        var cache = server.UseHoldingCache();
+        var widget = Keep(server, "w", 1);
+        var rotations = 0;
+        ServerCache.s_writeStepForTests = step => Interlocked.Add(ref rotations, step == "rotated" ? 1 : 0);
+
+        // The worker thread of the first write waits for the files while the second record is written.
+        cache.HoldWrites();
+        server.WriteOutCache(true);
+        widget.level = 2;
+        server.WriteOutCache(false);
+        cache.ReleaseWrites();
+
+        Assert.True(m_context.RunUntil(() => Volatile.Read(ref rotations) == 2 || m_context.Log.Contains(LogLevel.Info, "was not written over it")));
+        cache.HoldWrites();
+        cache.ReleaseWrites();
+        Assert.Equal(2, LevelOf(Restart(), "w"));
+    }
+
+    private sealed class HoldingServer : ServerClient
+    {
+        public HoldingCache UseHoldingCache()
+        {
+            var cache = new HoldingCache(this);
+            m_serverCache = cache;
+            return cache;
+        }
+    }
+
+    private sealed class HoldingCache(ServerClient server) : ServerCache(server)
+    {
+        public void HoldWrites() => m_cacheWriteLock.Enter();
+
+        public void ReleaseWrites() => m_cacheWriteLock.Exit();
     }
 }

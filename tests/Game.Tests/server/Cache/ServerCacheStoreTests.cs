@@ -1,4 +1,5 @@
 using TarmacBlitz.Game.Tests.Server.Support;
+using ZMCore;
 using ZMServer;
 using ZMServer.Requests;
 using static TarmacBlitz.Game.Tests.Server.Support.CacheDocuments;
@@ -15,12 +16,12 @@ public sealed class ServerCacheStoreTests : IDisposable
     public ServerCacheStoreTests()
     {
         Register();
-        ServerClock.SetForTests(() => NOW);
+        PinnedClock.At(NOW);
     }
 
     public void Dispose()
     {
-        ServerClock.SetForTests(null);
+        TimeUtils.ResetForTests();
         ServerObjectFactory.ResetForTests();
     }
 
@@ -31,7 +32,7 @@ public sealed class ServerCacheStoreTests : IDisposable
     {
         var first = m_cache.Put<Widget>("widget", "w", 100);
         m_cache.SetCacheItemImportant("w", true);
-        ServerClock.SetForTests(() => NOW + 5);
+        PinnedClock.At(NOW + 5);
 
         var older = (Widget)ServerObjectFactory.CreateInstance("widget")!;
         older.updatedOn = 100;

@@ -125,7 +125,7 @@ public sealed class AuthDetailsTests : IDisposable
     [Fact]
     public void The_install_id_is_the_hmac_of_the_seed_keyed_by_the_clock()
     {
-        ServerClock.SetForTests(() => 1_700_000_000_123);
+        PinnedClock.At(1_700_000_000_123);
         var auth = new AuthDetails();
         auth.initAuthInstallId(42);
         Assert.Equal(ZMCore.Utils.Crypto.GetHMAC("1700000000123", "42"), auth.authInstallId);

@@ -100,6 +100,25 @@ public sealed class LocalServerEndToEndTests : IClassFixture<LocalServerFixture>
         Assert.NotNull(answer!.GetHitFromIndex<Player>(0));
     }
 
+    [Theory]
+    [InlineData(7, "consented")]
+    [InlineData("v2", true)]
+    public void A_consent_whose_id_or_status_is_not_text_is_refused_as_a_bad_request(object consentId, object status)
+    {
+        var server = m_context.StartServer(m_local.BaseAddress);
+        m_context.Register(server);
+        var consent = new ServerClient.Request { method = "PUT", endpoint = "gdpr", action = "consent" };
+        consent.requestData.args["consent_list"] = new List<object?>
+        {
+            new Dictionary<string, object?> { ["consent_id"] = consentId, ["status"] = status, ["device_time"] = 1_700_000_000_000L },
+        };
+
+        var (answer, error) = Send(server, consent);
+
+        Assert.Null(answer);
+        Assert.Equal((400, "Each consent needs consent_id and status."), ((int)error!["code"]!, (string?)error["status"]));
+    }
+
     [Fact]
     public async Task A_request_changed_after_signing_is_refused()
     {
@@ -107,6 +126,7 @@ public sealed class LocalServerEndToEndTests : IClassFixture<LocalServerFixture>
         m_context.Register(server);
         var update = new ServerClient.Request { method = "PUT", endpoint = "users", uriObject = server.AuthDetails.authPlayerId };
         update.requestData.args["country"] = "NZ";
+        update.requestData.args["name"] = "Who?";
         var http = server.BuildHttpRequest(new QueueItem { request = update });
         var envelope = (JsonObject)JsonNode.Parse(http.m_bodyRaw)!;
 
@@ -126,7 +146,13 @@ public sealed class LocalServerEndToEndTests : IClassFixture<LocalServerFixture>
         resigned["request_data_hash"] = Crypto.GetHMAC("guessed key", (string)tampered["request_data"]!);
         Assert.Equal(HttpStatusCode.Unauthorized, await Put(resigned));
 
+        // The signature covers ASCII bytes, in which every other character reads as "?".
+        var beyondAscii = (JsonObject)envelope.DeepClone();
+        beyondAscii["request_data"] = ((string)envelope["request_data"]!).Replace("Who?", "Who\u00e9", StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.Unauthorized, await Put(beyondAscii));
+
         Assert.Equal(HttpStatusCode.OK, await Put(envelope));
-        Assert.Equal("NZ", m_local.Server.Store.FindPlayer(server.AuthDetails.authPlayerId)!.Country);
+        var stored = m_local.Server.Store.FindPlayer(server.AuthDetails.authPlayerId)!;
+        Assert.Equal(("NZ", "Who?"), (stored.Country, stored.Name));
     }
 }

@@ -44,16 +44,19 @@ public sealed class PopupForceUpgradeTests : IClassFixture<LocalServerFixture>, 
         Assert.Empty(context.Server.Log.Errors);
     }
 
-    public static TheoryData<string, GameSettings?> RecordsWithoutAStorePage() => new()
+    public static TheoryData<string, GameSettings?> RecordsWithoutAWebStorePage() => new()
     {
         { "no record", null },
         { "no links block", new GameSettings { links = null } },
         { "no address", new GameSettings { links = new Links { appstoreAndroidURL = " " } } },
+        { "a local file", new GameSettings { links = new Links { appstoreAndroidURL = "file:///usr/bin/xterm" } } },
+        { "another scheme", new GameSettings { links = new Links { appstoreAndroidURL = "ssh://example.invalid/store" } } },
+        { "a relative address", new GameSettings { links = new Links { appstoreAndroidURL = "store/tarmacblitz.html" } } },
     };
 
     [Theory]
-    [MemberData(nameof(RecordsWithoutAStorePage))]
-    public void Without_a_store_page_in_the_settings_the_button_opens_nothing(string why, GameSettings? record)
+    [MemberData(nameof(RecordsWithoutAWebStorePage))]
+    public void Without_a_web_store_page_in_the_settings_the_button_opens_nothing(string why, GameSettings? record)
     {
         using var sdk = new SdkHost();
         using var canvas = new PopupCanvas();

@@ -205,11 +205,11 @@ public sealed class QueueTests : IClassFixture<LocalServerFixture>, IDisposable
         request.cacheToDisk = true;
 
         // An answer stored ten seconds ago under the request's key.
-        ServerClock.SetForTests(() => NOW - 10_000);
+        PinnedClock.At(NOW - 10_000);
         var entry = new QueueItem { request = request, uri = server.CreateAuthURLPrefix("games-settings", null, null) };
         var stored = new ResponseObjectHandler(new Dictionary<string, object?>(), server.GetServerCache());
         server.GetServerCache()!.AddRequest(ServerClient.CreateQueueKey(entry), stored);
-        ServerClock.SetForTests(() => NOW);
+        PinnedClock.At(NOW);
 
         var calls = new List<(string Kind, ResponseObjectHandler? Answer)>();
         var key = server.QueueRequest(request, null, null, a => calls.Add(("finished", a)), a => calls.Add(("cache", a)), cacheTimeout);

@@ -186,6 +186,20 @@ public sealed class StatusRuleTests : IClassFixture<LocalServerFixture>, IDispos
     }
 
     [Fact]
+    public void An_exchange_without_an_answer_is_logged_with_its_reason_and_without_its_signed_query()
+    {
+        var (_, entry) = QueueSettings();
+        m_local.Drop("GET", SETTINGS_PATH);
+
+        Assert.True(m_context.RunUntil(() => entry.numRetries == 1));
+
+        var warning = Assert.Single(m_context.Log.Warnings, line => line.Contains("no answer", StringComparison.Ordinal));
+        Assert.StartsWith($"Server: no answer to GET {m_local.BaseAddress}games-settings (", warning, StringComparison.Ordinal);
+        Assert.EndsWith("it is sent again in 1 s.", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("request_data", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_plain_address_request_without_an_answer_fails_once_its_retries_are_used_up()
     {
         m_local.Drop("GET", "/plain", times: 3);

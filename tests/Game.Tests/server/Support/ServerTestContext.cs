@@ -2,6 +2,7 @@ using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Storage;
 using TarmacBlitz.Game.Tests.Support;
+using ZMCore;
 using ZMServer;
 using ZMServer.Requests;
 
@@ -54,7 +55,7 @@ internal sealed class ServerTestContext : IDisposable
     {
         ServerConnectionSettings.ResetForTests();
         NetworkReachability.SetForTests(null);
-        ServerClock.SetForTests(null);
+        TimeUtils.ResetForTests();
         ApplicationVersion.SetForTests(null);
         PlayersRequest.ResetForTests();
         ZMServer.Events.ServerEvents.ResetForTests();

@@ -15,7 +15,7 @@ public sealed class EnvelopeTests : IDisposable
 
     public EnvelopeTests()
     {
-        ServerClock.SetForTests(() => 1_700_000_000_000);
+        PinnedClock.At(1_700_000_000_000);
         m_server = m_context.StartServer(BASE);
     }
 

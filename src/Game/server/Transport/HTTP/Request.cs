@@ -83,36 +83,13 @@ public class Request : IDisposable
     }
 
     /// <summary>The header's first value, or empty text when the header is absent.</summary>
-    public string GetHeader(string name) =>
-        headers.TryGetValue(Normalise(name), out var values) && values.Count > 0 ? values[0] : string.Empty;
+    public string GetHeader(string name) => HeaderTable.First(headers, name);
 
     /// <summary>Every header as "name: value", one entry per value, names in the order they were first set.</summary>
-    public List<string> GetHeaders()
-    {
-        var all = new List<string>();
-        foreach (var (name, values) in headers)
-        {
-            foreach (var value in values)
-            {
-                all.Add(name + ": " + value);
-            }
-        }
-
-        return all;
-    }
+    public List<string> GetHeaders() => HeaderTable.Lines(headers);
 
     /// <summary>The header's list of values, made empty when the header is absent.</summary>
-    public List<string> GetHeaders(string name)
-    {
-        var key = Normalise(name);
-        if (!headers.TryGetValue(key, out var values))
-        {
-            values = [];
-            headers[key] = values;
-        }
-
-        return values;
-    }
+    public List<string> GetHeaders(string name) => HeaderTable.ValuesOf(headers, name);
 
     /// <summary>Starts the exchange; <paramref name="callback"/> runs on the main thread once it has finished.</summary>
     public virtual void Send(Action<Request>? callback)
@@ -135,11 +112,5 @@ public class Request : IDisposable
         response = new Response(this);
         m_responseHandler = new ResponseAsyncHandler();
         m_responseHandler.Send(this, static finished => ResponseCallbackDispatcher.Singleton?.requests.Enqueue(finished));
-    }
-
-    private static string Normalise(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        return name.Trim().ToLowerInvariant();
     }
 }

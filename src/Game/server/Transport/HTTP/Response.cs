@@ -39,46 +39,13 @@ public class Response
     /// <summary>True once the exchange has finished.</summary>
     public bool IsDone => m_isDone;
 
-    public void AddHeader(string name, string value)
-    {
-        var key = name.Trim().ToLowerInvariant();
-        if (!headers.TryGetValue(key, out var values))
-        {
-            values = [];
-            headers[key] = values;
-        }
+    public void AddHeader(string name, string value) => GetHeaders(name).Add(value.Trim());
 
-        values.Add(value.Trim());
-    }
+    public string GetHeader(string name) => HeaderTable.First(headers, name);
 
-    public string GetHeader(string name) =>
-        headers.TryGetValue(name.Trim().ToLowerInvariant(), out var values) && values.Count > 0 ? values[0] : string.Empty;
+    public List<string> GetHeaders() => HeaderTable.Lines(headers);
 
-    public List<string> GetHeaders()
-    {
-        var all = new List<string>();
-        foreach (var (name, values) in headers)
-        {
-            foreach (var value in values)
-            {
-                all.Add(name + ": " + value);
-            }
-        }
-
-        return all;
-    }
-
-    public List<string> GetHeaders(string name)
-    {
-        var key = name.Trim().ToLowerInvariant();
-        if (!headers.TryGetValue(key, out var values))
-        {
-            values = [];
-            headers[key] = values;
-        }
-
-        return values;
-    }
+    public List<string> GetHeaders(string name) => HeaderTable.ValuesOf(headers, name);
 
     /// <summary>Records the outcome; called once by the transport, from any thread, before the request is handed back.</summary>
     internal void Complete(int statusCode, byte[] body, string? error)
