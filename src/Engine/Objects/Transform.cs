@@ -26,6 +26,14 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
 
+    /// <summary>
+    /// Told (with <see cref="PoseWatchIndex"/>) whenever this transform's pose or parent changes, so a system that keeps
+    /// its own copy of the pose (physics) need not read every transform it watches each step.
+    /// </summary>
+    internal Action<int>? PoseWatcher;
+
+    internal int PoseWatchIndex;
+
     public Transform? Parent
     {
         get => _parent;
@@ -368,6 +376,7 @@ public class Transform : Component
 
         old._children.Clear();
         old._parent = null;
+        (PoseWatcher, PoseWatchIndex, old.PoseWatcher) = (old.PoseWatcher, old.PoseWatchIndex, null);
         MarkDirty();
     }
 
@@ -378,6 +387,7 @@ public class Transform : Component
         _children = [];
         _parent = null;
         _worldDirty = true;
+        PoseWatcher = null;
     }
 
     internal void DetachFromParent()
@@ -413,6 +423,7 @@ public class Transform : Component
     private void MarkDirty()
     {
         _worldDirty = true;
+        PoseWatcher?.Invoke(PoseWatchIndex);
         OnPoseChanged();
         foreach (var child in _children)
         {

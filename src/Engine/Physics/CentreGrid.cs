@@ -5,36 +5,44 @@ namespace TarmacBlitz.Engine.Physics;
 
 /// <summary>
 /// The broad phase for small shapes: a dense grid over a window of the ground plane that lists each shape once, in
-/// the cell of its centre. Searches widen their cell range by the largest half size listed (<see cref="MaxHalfX"/>,
-/// <see cref="MaxHalfZ"/>), so a shape need not be copied into every cell it covers. Entries are sorted by cell,
-/// row by row, so a run of cells in a row is one contiguous run of entries; the data the hot loops read lies side by
-/// side per entry. Shapes outside the window are listed in its border cells, which keeps every search complete.
-/// Nothing is allocated once the arrays have grown to the world's size.
+/// the cell of its centre, built by a counting sort over the colliders at the end of every step (and before a step
+/// when something changed since). Searches widen their cell range by the largest half size listed, so a shape need
+/// not be copied into every cell it covers. Entries are sorted by cell, row by row, so a run of cells in a row is one
+/// contiguous run of entries; what the hot loops read lies in one array per field. Shapes outside the window are
+/// listed in its border cells, which keeps every search complete. Nothing is allocated once the arrays have grown.
 /// </summary>
 internal sealed class CentreGrid
 {
     /// <summary>Fewest cells the window may have; the cap grows with the number of entries.</summary>
     private const int MinCellCap = 16384;
 
+    public const uint TriggerFlag = 1;
+    public const uint RoundFlag = 2;
+    public const uint ListensFlag = 4;
+
     private int[] _cellStart = new int[MinCellCap + 2];
     private int[] _entryCell = new int[256];
-    private float[] _pointX = new float[256];
-    private float[] _pointZ = new float[256];
+    private int[] _smallCell = new int[256];
     private float _originX;
     private float _originZ;
     private float _inverseCell = 1f;
     private float _lastColumn;
     private float _lastRow;
+    private int[] _fast = new int[16];
+    private float[] _fastMinY = new float[16];
+    private float[] _fastMaxY = new float[16];
 
     /// <summary>Collider index of each entry.</summary>
     public int[] Index = new int[256];
 
-    /// <summary>Swept bounds of each entry as the step found them (what pairs are tested with).</summary>
-    public float[] MinX = new float[256], MaxX = new float[256], MinY = new float[256], MaxY = new float[256],
-        MinZ = new float[256], MaxZ = new float[256];
+    /// <summary>Body slot of each entry (the static slot for a static collider).</summary>
+    public int[] Slot = new int[256];
 
-    /// <summary>Centre and radius of each entry's shape as queries see it (brought up to date after a step), one array each so a search can read eight at a time.</summary>
+    /// <summary>Centre and radius of each entry's shape, one array each so a search can read eight at a time.</summary>
     public float[] X = new float[256], Y = new float[256], Z = new float[256], Radius = new float[256];
+
+    /// <summary>The radius of a circle around the footprint from (X, Z), and the shape's height range.</summary>
+    public float[] Bound = new float[256], MinY = new float[256], MaxY = new float[256];
 
     /// <summary>Bit <c>layer</c> of each entry's collider; 0 while the entry is left out of searches (tested on its own).</summary>
     public uint[] LayerBit = new uint[256];
@@ -45,14 +53,12 @@ internal sealed class CentreGrid
     /// </summary>
     public uint[] Flags = new uint[256];
 
-    public const uint TriggerFlag = 1;
-    public const uint RoundFlag = 2;
-    public const uint ListensFlag = 4;
-
-    /// <summary>What a contact between two entries needs, copied here so the pair search reads it in grid order: body slot, layer, friction, restitution and instance id.</summary>
-    public int[] Slot = new int[256], Layer = new int[256], Id = new int[256];
-
-    public float[] Friction = new float[256], Restitution = new float[256];
+    /// <summary>
+    /// Each entry swept over the step for the pair search: the circle around its footprint from where it starts to
+    /// where it would end (centre and radius, grown by the contact offset) and its swept height range.
+    /// </summary>
+    public float[] SweptX = new float[256], SweptZ = new float[256], SweptRadius = new float[256],
+        SweptMinY = new float[256], SweptMaxY = new float[256];
 
     /// <summary>The entry of each collider, or -1 when the grid does not list it.</summary>
     public int[] EntryOf = new int[256];
@@ -65,15 +71,20 @@ internal sealed class CentreGrid
 
     public float CellSize { get; private set; } = 1f;
 
-    /// <summary>The largest half width (X) and half depth (Z) of the swept bounds of any entry, measured from its cell's point.</summary>
+    /// <summary>The largest half width (X) and half depth (Z) of any entry's shape, measured from its centre.</summary>
     public float MaxHalfX { get; private set; }
 
     public float MaxHalfZ { get; private set; }
 
-    /// <summary>How far outside its own cell any entry's centre (<see cref="X"/>, <see cref="Z"/>) now lies (a search widens by it).</summary>
-    public float Drift { get; private set; }
+    /// <summary>How far any entry's swept circle reaches from its centre (fast entries aside).</summary>
+    public float SweptReach { get; private set; }
 
-    /// <summary>How far any entry may reach (its cell's point plus the largest half size), to skip searches that cannot meet one.</summary>
+    /// <summary>Entries that move more than a cell in the step: left out of the cell searches and tested on their own.</summary>
+    public ReadOnlySpan<int> Fast => _fast.AsSpan(0, FastCount);
+
+    public int FastCount { get; private set; }
+
+    /// <summary>How far any entry may reach (its centre plus the largest half size), to skip searches that cannot meet one.</summary>
     public float AllMinX { get; private set; }
 
     public float AllMaxX { get; private set; }
@@ -83,76 +94,66 @@ internal sealed class CentreGrid
     public float AllMaxZ { get; private set; }
 
     /// <summary>
-    /// Rebuilds the grid from the colliders marked <paramref name="small"/>: <paramref name="swept"/> gives the bounds
-    /// pairs are found with (the cell is that of their centre), <paramref name="shapes"/> the shape queries see.
+    /// Rebuilds the grid from the colliders listed in <paramref name="small"/> (in collider order, which the sort
+    /// keeps within a cell); <paramref name="colliders"/> is how many colliders there are in all.
     /// </summary>
-    public void Build(ReadOnlySpan<bool> small, ReadOnlySpan<ColliderShape> swept, ReadOnlySpan<ColliderShape> shapes, in EntryData data,
-        float cellSize)
+    public void Build(ReadOnlySpan<int> small, int colliders, ReadOnlySpan<ColliderShape> shapes,
+        ReadOnlySpan<PhysicsWorld.ColliderState> states, int staticSlot, float cellSize)
     {
-        var colliders = small.Length;
         if (EntryOf.Length < colliders)
         {
-            var size = BitOperations.RoundUpToPowerOf2((uint)colliders);
-            EntryOf = new int[size];
-            _pointX = new float[size];
-            _pointZ = new float[size];
+            EntryOf = new int[BitOperations.RoundUpToPowerOf2((uint)colliders)];
         }
 
-        // The window: the box of the entries' points (the centres of their swept bounds).
-        var count = 0;
-        float cx0 = float.PositiveInfinity, cx1 = float.NegativeInfinity, cz0 = float.PositiveInfinity, cz1 = float.NegativeInfinity;
-        float hx = 0f, hz = 0f;
-        for (var i = 0; i < colliders; i++)
-        {
-            EntryOf[i] = -1;
-            if (!small[i])
-            {
-                continue;
-            }
-
-            ref readonly var b = ref swept[i];
-            var x = (b.MinX + b.MaxX) * 0.5f;
-            var z = (b.MinZ + b.MaxZ) * 0.5f;
-            _pointX[i] = x;
-            _pointZ[i] = z;
-            cx0 = x < cx0 ? x : cx0;
-            cx1 = x > cx1 ? x : cx1;
-            cz0 = z < cz0 ? z : cz0;
-            cz1 = z > cz1 ? z : cz1;
-            var h = (b.MaxX - b.MinX) * 0.5f;
-            hx = h > hx ? h : hx;
-            h = (b.MaxZ - b.MinZ) * 0.5f;
-            hz = h > hz ? h : hz;
-            count++;
-        }
-
+        EntryOf.AsSpan(0, colliders).Fill(-1);
+        var count = small.Length;
         Count = count;
-        MaxHalfX = hx;
-        MaxHalfZ = hz;
-        Drift = 0f;
-        (AllMinX, AllMaxX, AllMinZ, AllMaxZ) = (cx0 - hx, cx1 + hx, cz0 - hz, cz1 + hz);
+        FastCount = 0;
+        SweptReach = 0f;
         if (count == 0)
         {
             Width = Height = 0;
+            MaxHalfX = MaxHalfZ = 0f;
             return;
         }
 
+        // The window: the box of the entries' centres.
+        float cx0 = float.PositiveInfinity, cx1 = float.NegativeInfinity, cz0 = float.PositiveInfinity, cz1 = float.NegativeInfinity;
+        float hx = 0f, hz = 0f;
+        foreach (var i in small)
+        {
+            ref readonly var s = ref shapes[i];
+            cx0 = s.X < cx0 ? s.X : cx0;
+            cx1 = s.X > cx1 ? s.X : cx1;
+            cz0 = s.Z < cz0 ? s.Z : cz0;
+            cz1 = s.Z > cz1 ? s.Z : cz1;
+            var h = (s.MaxX - s.MinX) * 0.5f;
+            hx = h > hx ? h : hx;
+            h = (s.MaxZ - s.MinZ) * 0.5f;
+            hz = h > hz ? h : hz;
+        }
+
+        MaxHalfX = hx;
+        MaxHalfZ = hz;
+        (AllMinX, AllMaxX, AllMinZ, AllMaxZ) = (cx0 - hx, cx1 + hx, cz0 - hz, cz1 + hz);
         ChooseWindow(cx0, cx1, cz0, cz1, cellSize, count);
         EnsureEntries(count);
-        var cells = Width * Height;
-        var starts = _cellStart.AsSpan(0, cells + 2);
+        var starts = _cellStart.AsSpan(0, Width * Height + 2);
         starts.Clear();
 
         // Counting sort by cell. Counts go two places up, so that after the running sum starts[c + 1] is where cell
         // c begins, and placing with starts[cell + 1]++ leaves starts[c] where cell c begins.
-        for (var i = 0; i < colliders; i++)
+        if (_smallCell.Length < count)
         {
-            if (small[i])
-            {
-                var cell = CellOf(_pointX[i], _pointZ[i]);
-                EntryOf[i] = cell; // the cell for now; the entry once placed
-                starts[cell + 2]++;
-            }
+            _smallCell = new int[BitOperations.RoundUpToPowerOf2((uint)count)];
+        }
+
+        for (var k = 0; k < count; k++)
+        {
+            ref readonly var s = ref shapes[small[k]];
+            var cell = CellOf(s.X, s.Z);
+            _smallCell[k] = cell;
+            starts[cell + 2]++;
         }
 
         var sum = 0;
@@ -162,84 +163,94 @@ internal sealed class CentreGrid
             starts[c] = sum;
         }
 
-        for (var i = 0; i < colliders; i++)
+        for (var k = 0; k < count; k++)
         {
-            var cell = EntryOf[i];
-            if (cell < 0)
-            {
-                continue;
-            }
-
+            var i = small[k];
+            var cell = _smallCell[k];
             var e = starts[cell + 1]++;
             EntryOf[i] = e;
-            _entryCell[e] = cell;
             Index[e] = i;
-            ref readonly var b = ref swept[i];
-            MinX[e] = b.MinX;
-            MaxX[e] = b.MaxX;
-            MinY[e] = b.MinY;
-            MaxY[e] = b.MaxY;
-            MinZ[e] = b.MinZ;
-            MaxZ[e] = b.MaxZ;
+            _entryCell[e] = cell;
             ref readonly var s = ref shapes[i];
+            ref readonly var state = ref states[i];
+            X[e] = s.X;
+            Y[e] = (s.Y0 + s.Y1) * 0.5f;
+            Z[e] = s.Z;
+            Radius[e] = s.Radius;
+            var ex = (s.MaxX - s.MinX) * 0.5f;
+            var ez = (s.MaxZ - s.MinZ) * 0.5f;
+            Bound[e] = s.Kind == ShapeKind.Upright ? s.Radius : MathF.Sqrt(ex * ex + ez * ez);
+            MinY[e] = s.MinY;
+            MaxY[e] = s.MaxY;
+            LayerBit[e] = 1u << state.Layer;
             var round = s.Kind == ShapeKind.Upright && s.Y0 == s.Y1;
-            var layer = data.Layers[i];
-            Layer[e] = layer;
-            LayerBit[e] = 1u << layer;
-            Flags[e] = (data.Triggers[i] ? TriggerFlag : 0u) | (round ? RoundFlag : 0u) | (data.Listens[i] ? ListensFlag : 0u);
-            Slot[e] = data.Slots[i];
-            Friction[e] = data.Frictions[i];
-            Restitution[e] = data.Restitutions[i];
-            Id[e] = data.Ids[i];
-            Move(e, s);
+            Flags[e] = (state.Trigger ? TriggerFlag : 0u) | (round ? RoundFlag : 0u) | (state.Listens ? ListensFlag : 0u);
+            Slot[e] = state.Body >= 0 ? state.Body : staticSlot;
         }
     }
 
     public void Clear()
     {
         Count = 0;
+        FastCount = 0;
         Width = Height = 0;
-    }
-
-    /// <summary>Brings an entry's query-time shape up to date and widens <see cref="Drift"/> as needed.</summary>
-    public void Move(int entry, in ColliderShape shape)
-    {
-        X[entry] = shape.X;
-        Y[entry] = (shape.Y0 + shape.Y1) * 0.5f;
-        Z[entry] = shape.Z;
-        Radius[entry] = shape.Radius;
-        var cell = _entryCell[entry];
-        var row = cell / Width;
-        var col = cell - row * Width;
-        // The drift that matters is how far outside its cell the centre went (border cells reach to infinity).
-        var dx = col == 0 || col == Width - 1 ? 0f : Outside(shape.X, _originX + col * CellSize, CellSize);
-        var dz = row == 0 || row == Height - 1 ? 0f : Outside(shape.Z, _originZ + row * CellSize, CellSize);
-        var d = MathF.Sqrt(dx * dx + dz * dz);
-        if (d > Drift)
-        {
-            Drift = d;
-        }
-    }
-
-    /// <summary>
-    /// Whether a shape still lies within the reach searches allow an entry (its cell's point plus the largest half
-    /// size); one that went further must be tested on its own.
-    /// </summary>
-    public bool Holds(int entry, in ColliderShape shape)
-    {
-        var x = (MinX[entry] + MaxX[entry]) * 0.5f;
-        var z = (MinZ[entry] + MaxZ[entry]) * 0.5f;
-        return shape.MinX >= x - MaxHalfX && shape.MaxX <= x + MaxHalfX && shape.MinZ >= z - MaxHalfZ && shape.MaxZ <= z + MaxHalfZ;
     }
 
     /// <summary>Leaves an entry out of searches from now on (its collider is tested on its own).</summary>
     public void Hide(int entry) => LayerBit[entry] = 0;
+
+    public void SetTrigger(int entry, bool trigger) => Flags[entry] = trigger ? Flags[entry] | TriggerFlag : Flags[entry] & ~TriggerFlag;
+
+    /// <summary>
+    /// Sweeps every entry over the step by its body's velocity: its circle moves half way and grows by half the way
+    /// (and <paramref name="offset"/>), its height range stretches the way it moves. Entries that move more than a cell
+    /// go to <see cref="Fast"/>; in the arrays their height range is emptied, so the cell searches pass them by.
+    /// </summary>
+    public void Sweep(ReadOnlySpan<PhysicsWorld.SolverBody> motion, float dt, float offset)
+    {
+        var reach = 0f;
+        var fastLimit = CellSize;
+        FastCount = 0;
+        for (var e = 0; e < Count; e++)
+        {
+            var d = motion[Slot[e]].Velocity * dt;
+            var half = MathF.Sqrt(d.X * d.X + d.Z * d.Z) * 0.5f;
+            SweptX[e] = X[e] + d.X * 0.5f;
+            SweptZ[e] = Z[e] + d.Z * 0.5f;
+            var r = Bound[e] + half + offset;
+            SweptRadius[e] = r;
+            var y0 = MinY[e] + (d.Y < 0f ? d.Y : 0f) - offset;
+            var y1 = MaxY[e] + (d.Y > 0f ? d.Y : 0f) + offset;
+            if (half * 2f > fastLimit)
+            {
+                AddFast(e, y0, y1);
+                y0 = float.PositiveInfinity;
+                y1 = float.NegativeInfinity;
+            }
+            else
+            {
+                // From the entry's cell point (its centre) to the far side of its swept circle.
+                reach = r + half > reach ? r + half : reach;
+            }
+
+            SweptMinY[e] = y0;
+            SweptMaxY[e] = y1;
+        }
+
+        SweptReach = reach;
+    }
+
+    /// <summary>The swept height range of a fast entry (the arrays hold an empty one).</summary>
+    public (float MinY, float MaxY) FastHeight(int k) => (_fastMinY[k], _fastMaxY[k]);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Column(float x) => ClampedCell((x - _originX) * _inverseCell, _lastColumn);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Row(float z) => ClampedCell((z - _originZ) * _inverseCell, _lastRow);
+
+    /// <summary>The row of an entry's cell.</summary>
+    public int RowOf(int entry) => _entryCell[entry] / Width;
 
     /// <summary>The entries of cells <paramref name="col0"/> to <paramref name="col1"/> of a row, as a run [start, end).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -263,29 +274,32 @@ internal sealed class CentreGrid
     }
 
     /// <summary>
-    /// Calls <paramref name="visit"/> with the two entries (not colliders) of every pair whose swept bounds overlap,
-    /// each pair once: an entry looks only forward in cell order (the rest of its own row, then the rows above), as
-    /// far as its bounds plus the largest half size reach.
+    /// Calls <paramref name="visit"/> with the two entries (not colliders) of every pair whose swept circles and
+    /// heights meet, each pair once: an entry looks only forward in cell order (the rest of its own row, then the rows
+    /// above) as far as its circle plus <see cref="SweptReach"/> goes. Fast entries are paired by <see cref="ForEachFastPair"/>.
     /// </summary>
     public void ForEachPair<TVisitor>(ref TVisitor visit)
         where TVisitor : struct, IPairVisitor
     {
-        var hx = MaxHalfX;
-        var hz = MaxHalfZ;
-        var index = Index;
-        var minX = MinX;
-        var maxX = MaxX;
-        var minY = MinY;
-        var maxY = MaxY;
-        var minZ = MinZ;
-        var maxZ = MaxZ;
+        var reach = SweptReach;
+        var sx = SweptX;
+        var sz = SweptZ;
+        var sr = SweptRadius;
+        var y0s = SweptMinY;
+        var y1s = SweptMaxY;
         for (var a = 0; a < Count; a++)
         {
-            float ax0 = minX[a], ax1 = maxX[a], ay0 = minY[a], ay1 = maxY[a], az0 = minZ[a], az1 = maxZ[a];
-            var col0 = Column(ax0 - hx);
-            var col1 = Column(ax1 + hx);
+            float ax = sx[a], az = sz[a], ar = sr[a], ay0 = y0s[a], ay1 = y1s[a];
+            if (!(ay0 <= ay1))
+            {
+                continue; // fast (or no height at all)
+            }
+
+            var far = ar + reach;
+            var col0 = Column(ax - far);
+            var col1 = Column(ax + far);
             var row0 = _entryCell[a] / Width;
-            var row1 = Row(az1 + hz);
+            var row1 = Row(az + far);
             for (var row = row0; row <= row1; row++)
             {
                 var (start, end) = Span(row, col0, col1);
@@ -296,7 +310,10 @@ internal sealed class CentreGrid
 
                 for (var b = start; b < end; b++)
                 {
-                    if (minX[b] <= ax1 && maxX[b] >= ax0 && minZ[b] <= az1 && maxZ[b] >= az0 && minY[b] <= ay1 && maxY[b] >= ay0)
+                    var dx = sx[b] - ax;
+                    var dz = sz[b] - az;
+                    var r = sr[b] + ar;
+                    if (dx * dx + dz * dz <= r * r && y0s[b] <= ay1 && y1s[b] >= ay0)
                     {
                         visit.Visit(a, b);
                     }
@@ -305,39 +322,55 @@ internal sealed class CentreGrid
         }
     }
 
-    /// <summary>Calls <paramref name="visit"/> for every entry whose swept bounds overlap the box (each once).</summary>
-    public void ForEachOverlapping<TVisitor>(float x0, float y0, float z0, float x1, float y1, float z1, ref TVisitor visit)
-        where TVisitor : struct, IIndexVisitor
+    /// <summary>Calls <paramref name="visit"/> with every pair of entries in which at least one is fast (each pair once).</summary>
+    public void ForEachFastPair<TVisitor>(ref TVisitor visit)
+        where TVisitor : struct, IPairVisitor
     {
-        if (Count == 0 || x0 > AllMaxX || x1 < AllMinX || z0 > AllMaxZ || z1 < AllMinZ)
+        for (var k = 0; k < FastCount; k++)
         {
-            return;
-        }
-
-        var col0 = Column(x0 - MaxHalfX);
-        var col1 = Column(x1 + MaxHalfX);
-        var row1 = Row(z1 + MaxHalfZ);
-        for (var row = Row(z0 - MaxHalfZ); row <= row1; row++)
-        {
-            var (start, end) = Span(row, col0, col1);
-            for (var e = start; e < end; e++)
+            var f = _fast[k];
+            float fx = SweptX[f], fz = SweptZ[f], fr = SweptRadius[f], fy0 = _fastMinY[k], fy1 = _fastMaxY[k];
+            var near = new FastNear<TVisitor>(this, f, visit);
+            ForEachSweptIn(fx - fr, fy0, fz - fr, fx + fr, fy1, fz + fr, ref near);
+            for (var j = k + 1; j < FastCount; j++)
             {
-                if (MinX[e] <= x1 && MaxX[e] >= x0 && MinZ[e] <= z1 && MaxZ[e] >= z0 && MinY[e] <= y1 && MaxY[e] >= y0)
+                var g = _fast[j];
+                var dx = SweptX[g] - fx;
+                var dz = SweptZ[g] - fz;
+                var r = SweptRadius[g] + fr;
+                if (dx * dx + dz * dz <= r * r && _fastMinY[j] <= fy1 && _fastMaxY[j] >= fy0)
                 {
-                    visit.Visit(Index[e]);
+                    visit.Visit(f, g);
                 }
             }
         }
     }
 
     /// <summary>
-    /// Calls <paramref name="visit"/> for every entry whose shape (as queries see it) may touch the box: the cells
-    /// reach out by the largest half size, and the caller tests the shape itself.
+    /// Calls <paramref name="visit"/> with every entry whose swept circle and heights meet the box, fast ones included
+    /// (each once).
+    /// </summary>
+    public void ForEachSweptOverlapping<TVisitor>(float x0, float y0, float z0, float x1, float y1, float z1, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
+        ForEachSweptIn(x0, y0, z0, x1, y1, z1, ref visit);
+        for (var k = 0; k < FastCount; k++)
+        {
+            var f = _fast[k];
+            if (CircleMeetsBox(SweptX[f], SweptZ[f], SweptRadius[f], x0, z0, x1, z1) && _fastMinY[k] <= y1 && _fastMaxY[k] >= y0)
+            {
+                visit.Visit(f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> with the collider of every entry whose shape (as queries see it) may touch the
+    /// box: the cells reach out by the largest half size, and the caller tests the shape itself.
     /// </summary>
     public void ForEachNear<TVisitor>(float x0, float z0, float x1, float z1, ref TVisitor visit)
         where TVisitor : struct, IIndexVisitor
     {
-        // A listed shape stays within the half sizes of its cell's point (else it is hidden), so they are reach enough.
         if (Count == 0 || x0 > AllMaxX || x1 < AllMinX || z0 > AllMaxZ || z1 < AllMinZ)
         {
             return;
@@ -359,7 +392,53 @@ internal sealed class CentreGrid
         }
     }
 
-    private static float Outside(float v, float low, float size) => v < low ? low - v : v > low + size ? v - low - size : 0f;
+    private static bool CircleMeetsBox(float cx, float cz, float r, float x0, float z0, float x1, float z1)
+    {
+        var dx = cx < x0 ? x0 - cx : cx > x1 ? cx - x1 : 0f;
+        var dz = cz < z0 ? z0 - cz : cz > z1 ? cz - z1 : 0f;
+        return dx * dx + dz * dz <= r * r;
+    }
+
+    /// <summary>The cell searches of <see cref="ForEachSweptOverlapping"/> (fast entries are passed by, as their height range is empty).</summary>
+    private void ForEachSweptIn<TVisitor>(float x0, float y0, float z0, float x1, float y1, float z1, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
+        if (Count == 0)
+        {
+            return;
+        }
+
+        var reach = SweptReach;
+        var col0 = Column(x0 - reach);
+        var col1 = Column(x1 + reach);
+        var row1 = Row(z1 + reach);
+        for (var row = Row(z0 - reach); row <= row1; row++)
+        {
+            var (start, end) = Span(row, col0, col1);
+            for (var e = start; e < end; e++)
+            {
+                if (SweptMinY[e] <= y1 && SweptMaxY[e] >= y0 && CircleMeetsBox(SweptX[e], SweptZ[e], SweptRadius[e], x0, z0, x1, z1))
+                {
+                    visit.Visit(e);
+                }
+            }
+        }
+    }
+
+    private void AddFast(int entry, float minY, float maxY)
+    {
+        if (FastCount == _fast.Length)
+        {
+            Array.Resize(ref _fast, FastCount * 2);
+            Array.Resize(ref _fastMinY, FastCount * 2);
+            Array.Resize(ref _fastMaxY, FastCount * 2);
+        }
+
+        _fast[FastCount] = entry;
+        _fastMinY[FastCount] = minY;
+        _fastMaxY[FastCount] = maxY;
+        FastCount++;
+    }
 
     /// <summary>A cell coordinate clamped to [0, last] while still a float (truncation is then the floor; NaN lands on 0).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -410,41 +489,36 @@ internal sealed class CentreGrid
         var size = (int)BitOperations.RoundUpToPowerOf2((uint)count + 8);
         Index = new int[size];
         Slot = new int[size];
-        Layer = new int[size];
-        Id = new int[size];
-        Friction = new float[size];
-        Restitution = new float[size];
         _entryCell = new int[size];
-        MinX = new float[size];
-        MaxX = new float[size];
-        MinY = new float[size];
-        MaxY = new float[size];
-        MinZ = new float[size];
-        MaxZ = new float[size];
         X = new float[size];
         Y = new float[size];
         Z = new float[size];
         Radius = new float[size];
+        Bound = new float[size];
+        MinY = new float[size];
+        MaxY = new float[size];
         LayerBit = new uint[size];
         Flags = new uint[size];
+        SweptX = new float[size];
+        SweptZ = new float[size];
+        SweptRadius = new float[size];
+        SweptMinY = new float[size];
+        SweptMaxY = new float[size];
     }
-}
 
-/// <summary>Per collider, what <see cref="CentreGrid.Build"/> copies into its entries.</summary>
-internal readonly ref struct EntryData(
-    ReadOnlySpan<int> layers,
-    ReadOnlySpan<bool> triggers,
-    ReadOnlySpan<bool> listens,
-    ReadOnlySpan<int> slots,
-    ReadOnlySpan<float> frictions,
-    ReadOnlySpan<float> restitutions,
-    ReadOnlySpan<int> ids)
-{
-    public readonly ReadOnlySpan<int> Layers = layers;
-    public readonly ReadOnlySpan<bool> Triggers = triggers;
-    public readonly ReadOnlySpan<bool> Listens = listens;
-    public readonly ReadOnlySpan<int> Slots = slots;
-    public readonly ReadOnlySpan<float> Frictions = frictions;
-    public readonly ReadOnlySpan<float> Restitutions = restitutions;
-    public readonly ReadOnlySpan<int> Ids = ids;
+    /// <summary>Pairs a fast entry with the entries its swept circle meets.</summary>
+    private struct FastNear<TVisitor>(CentreGrid grid, int fast, TVisitor visitor) : IIndexVisitor
+        where TVisitor : struct, IPairVisitor
+    {
+        public void Visit(int entry)
+        {
+            var dx = grid.SweptX[entry] - grid.SweptX[fast];
+            var dz = grid.SweptZ[entry] - grid.SweptZ[fast];
+            var r = grid.SweptRadius[entry] + grid.SweptRadius[fast];
+            if (dx * dx + dz * dz <= r * r)
+            {
+                visitor.Visit(fast, entry);
+            }
+        }
+    }
 }

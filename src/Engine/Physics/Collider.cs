@@ -25,6 +25,8 @@ public abstract class Collider : Behaviour
     private SceneObject? _receiverBodyObject;
 
     internal PhysicsWorld? World;
+
+    /// <summary>The collider's slot in <see cref="World"/> while registered, else -1.</summary>
     internal int Index = -1;
     internal int Registration;
     internal Rigidbody? Body;
@@ -44,21 +46,33 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            SettingsChanged();
+        }
     }
 
     /// <summary>Friction coefficient (0 slides freely); a contact uses the mean of its two colliders.</summary>
     public float Friction
     {
         get => _friction;
-        set => _friction = MathF.Max(0f, value);
+        set
+        {
+            _friction = MathF.Max(0f, value);
+            SettingsChanged();
+        }
     }
 
     /// <summary>Bounciness from 0 (none) to 1 (full); a contact uses the mean of its two colliders.</summary>
     public float Restitution
     {
         get => _restitution;
-        set => _restitution = Maths.Clamp01(value);
+        set
+        {
+            _restitution = Maths.Clamp01(value);
+            SettingsChanged();
+        }
     }
 
     /// <summary>The body this collider moves with, or none for a static collider (resolved while enabled).</summary>
@@ -148,6 +162,14 @@ public abstract class Collider : Behaviour
         if (Index >= 0)
         {
             World?.MarkShapeChanged(this);
+        }
+    }
+
+    private void SettingsChanged()
+    {
+        if (Index >= 0)
+        {
+            World?.MarkSettingsChanged(this);
         }
     }
 

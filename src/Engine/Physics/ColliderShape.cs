@@ -158,6 +158,12 @@ internal struct ColliderShape
         ? new Bounds(new Vector3(0f, Y0, 0f), new Vector3(float.PositiveInfinity, 0f, float.PositiveInfinity))
         : Bounds.FromMinMax(new Vector3(MinX, MinY, MinZ), new Vector3(MaxX, MaxY, MaxZ));
 
+    /// <summary>Whether two shapes are the same in every field.</summary>
+    public readonly bool SameAs(in ColliderShape o) =>
+        Kind == o.Kind && X == o.X && Z == o.Z && Y0 == o.Y0 && Y1 == o.Y1 && Radius == o.Radius && AxisX == o.AxisX && AxisZ == o.AxisZ &&
+        HalfX == o.HalfX && HalfZ == o.HalfZ && MinX == o.MinX && MinY == o.MinY && MinZ == o.MinZ && MaxX == o.MaxX && MaxY == o.MaxY &&
+        MaxZ == o.MaxZ;
+
     public readonly bool BoundsOverlap(in ColliderShape other) =>
         MinX <= other.MaxX && MaxX >= other.MinX && MinY <= other.MaxY && MaxY >= other.MinY && MinZ <= other.MaxZ &&
         MaxZ >= other.MinZ;

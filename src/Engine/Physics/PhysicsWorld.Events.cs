@@ -22,18 +22,14 @@ public sealed partial class PhysicsWorld
         var step = StepCount;
         _eventCount = 0;
         _exits.Clear();
-        for (var ci = 0; ci < _contactCount; ci++)
+        for (var k = 0; k < _trackedCount; k++)
         {
-            ref readonly var info = ref _contactInfo[ci];
-            if (!info.Tracked)
-            {
-                continue;
-            }
-
-            ref readonly var c = ref _contacts[ci];
+            ref readonly var tracked = ref _tracked[k];
+            ref readonly var info = ref _contactInfo[tracked.Contact];
+            ReadContact(info.At, out var normal, out var impulse, out _, out var separation);
             ShapeGeometry.Separation(_shapes[info.A], _shapes[info.B], out var g);
             var resting = g.Separation <= ContactOffset;
-            if (!resting && c.NormalImpulse <= 0f)
+            if (!resting && impulse <= 0f)
             {
                 continue;
             }
@@ -46,17 +42,17 @@ public sealed partial class PhysicsWorld
                 _exits.Add(stale);
             }
 
-            _tracker.SetLastContact(a, b, info.RelativeVelocity);
+            _tracker.SetLastContact(a, b, tracked.RelativeVelocity);
             AddEvent(new PhysicsEvent
             {
                 Kind = isNew ? PhysicsEventKind.Enter : PhysicsEventKind.Stay,
                 A = a,
                 B = b,
-                RelativeVelocity = info.RelativeVelocity,
-                Impulse = c.NormalImpulse,
-                Point = resting ? g.Midpoint : info.Point,
-                Normal = resting ? g.Normal : c.Normal,
-                Separation = resting ? g.Separation : c.Separation,
+                RelativeVelocity = tracked.RelativeVelocity,
+                Impulse = impulse,
+                Point = resting ? g.Midpoint : tracked.Point,
+                Normal = resting ? g.Normal : normal,
+                Separation = resting ? g.Separation : separation,
             });
         }
 

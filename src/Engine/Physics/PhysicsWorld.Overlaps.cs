@@ -94,15 +94,15 @@ public sealed partial class PhysicsWorld
         var density = MathF.Max(1f, CountIn(near)) / ((near.Col1 - near.Col0 + 1) * (near.Row1 - near.Row0 + 1) * g.CellSize * g.CellSize);
         var t = MathF.Sqrt(capacity / (MathF.PI * density)) * 1.1f;
         // A disc this wide meets every cell that can list a hit: the area's farthest corner, or for a ball the ball's
-        // reach plus the largest half size (and drift), whichever comes first.
+        // reach plus the largest half size, whichever comes first.
         var whole = FarthestCorner(area, center);
         if (query.Kind == ShapeKind.Upright && query.Y0 == query.Y1)
         {
-            whole = MathF.Min(whole, query.Radius + MathF.Sqrt(g.MaxHalfX * g.MaxHalfX + g.MaxHalfZ * g.MaxHalfZ) + g.Drift);
+            whole = MathF.Min(whole, query.Radius + MathF.Sqrt(g.MaxHalfX * g.MaxHalfX + g.MaxHalfZ * g.MaxHalfZ));
         }
 
         // (Written so that a NaN, from a query at NaN, takes the plain way rather than a search that never ends.)
-        if (capacity == int.MaxValue || !(t + g.Drift < whole) || CountIn(area) <= capacity)
+        if (capacity == int.MaxValue || !(t < whole) || CountIn(area) <= capacity)
         {
             // Everything the query can touch at once.
             VisitDisc(ref scan, area, center, -1f, whole);
@@ -114,8 +114,8 @@ public sealed partial class PhysicsWorld
         _nearest.Begin(t * t);
         while (true)
         {
-            // Cells within t + drift of the centre list every collider whose centre is within t.
-            var radius = t + g.Drift;
+            // Cells within t of the centre list every collider whose centre is within t.
+            var radius = t;
             if (!(radius < whole))
             {
                 _nearest.Widen(float.PositiveInfinity);
@@ -439,7 +439,7 @@ public sealed partial class PhysicsWorld
 
         public void Visit(int index)
         {
-            if (!world._stale[index])
+            if (!world._colliderStates[index].Stale)
             {
                 Test(index);
             }

@@ -165,8 +165,8 @@ public sealed partial class PhysicsWorld
 
         // Indexed colliders use the layer and trigger flag read at the step; newer ones read them live.
         var indexed = index < _indexedCount;
-        var layer = indexed ? _colliderLayer[index] : c.SceneObject.Layer & 31;
-        var trigger = indexed ? _colliderTrigger[index] : c.IsTrigger;
+        var layer = indexed ? _colliderStates[index].Layer : c.SceneObject.Layer & 31;
+        var trigger = indexed ? _colliderStates[index].Trigger : c.IsTrigger;
         return (layerMask & (1 << layer)) != 0 && (hitTriggers || !trigger);
     }
 
@@ -402,7 +402,7 @@ public sealed partial class PhysicsWorld
 
     private void AddCandidate(int index, bool viaGrid, in CandidateVisitor q)
     {
-        if (viaGrid && _stale[index])
+        if (viaGrid && _colliderStates[index].Stale)
         {
             return;
         }

@@ -1,25 +1,49 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace TarmacBlitz.Engine.Physics;
 
-/// <summary>The contact solver: warm starting, velocity passes, integration and position passes.</summary>
+/// <summary>
+/// The contact solver: warm starting, velocity passes, integration and position passes. Each pass takes the batches
+/// first, eight contacts at a time (or lane by lane where the processor cannot), then the loose contacts one by one.
+/// Both ways compute the same thing in the same order, so they give the same results.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     private const float PositionSlop = 0.005f;
     private const float PositionCorrection = 0.6f;
 
-    /// <summary>How many far-apart runs of contacts the solver interleaves.</summary>
-    private const int Lanes = 4;
+    private static bool SolveEights => UseVectors && Avx.IsSupported;
 
     /// <summary>Applies last step's impulses before iterating, so pressure carries over from step to step.</summary>
     private void WarmStart()
     {
-        var motion = _motion;
-        var fixedSlot = _staticSlot;
-        for (var ci = 0; ci < _contactCount; ci++)
+        if (SolveEights)
         {
-            ref var c = ref _contacts[ci];
-            if (c.NormalImpulse <= 0f)
+            for (var bi = 0; bi < _batchCount; bi++)
+            {
+                WarmStartEight(ref _batches[bi]);
+            }
+        }
+        else
+        {
+            for (var bi = 0; bi < _batchCount; bi++)
+            {
+                for (var lane = 0; lane < ContactBatch.Lanes; lane++)
+                {
+                    WarmStartLane(ref _batches[bi], lane);
+                }
+            }
+        }
+
+        var motion = _motion;
+        for (var ci = 0; ci < _looseCount; ci++)
+        {
+            ref var c = ref _loose[ci];
+            if (!(c.NormalImpulse > 0f))
             {
                 c.NormalImpulse = 0f;
                 c.TangentImpulse = 0f;
@@ -29,116 +53,38 @@ public sealed partial class PhysicsWorld
 
             // Friction is carried over only across the current normal: a stale part along it would push the wrong way.
             var j = c.Normal * c.NormalImpulse + c.Tangent * c.TangentImpulse + c.Bitangent * c.BitangentImpulse;
-            if (c.BodyA != fixedSlot)
-            {
-                ref var a = ref motion[c.BodyA];
-                a.Velocity -= a.InverseMass * j;
-            }
-
-            if (c.BodyB != fixedSlot)
-            {
-                ref var b = ref motion[c.BodyB];
-                b.Velocity += b.InverseMass * j;
-            }
-        }
-    }
-
-    private void StoreImpulses()
-    {
-        for (var ci = 0; ci < _contactCount; ci++)
-        {
-            ref readonly var c = ref _contacts[ci];
-            if (c.NormalImpulse > 0f)
-            {
-                _impulses.Store(_contactInfo[ci].Key, c.NormalImpulse, c.Tangent * c.TangentImpulse + c.Bitangent * c.BitangentImpulse);
-            }
+            Push(ref motion[c.BodyA], ref motion[c.BodyB], j.X, j.Y, j.Z);
         }
     }
 
     /// <summary>
     /// Sequential impulses: each pass pushes every contact apart along its normal (never pulling) and holds it by
-    /// friction within the cone of its normal push. Written in scalars: the loop is bound by the chain of each
-    /// contact on the next, and the vector dot product instruction is slow on some processors.
+    /// friction within the circle of its normal push.
     /// </summary>
     private void SolveVelocities()
     {
         var iterations = Math.Max(1, VelocityIterations);
-        var motion = _motion;
-        var contacts = _contacts;
-        var count = _contactCount;
-        var fixedSlot = _staticSlot;
-        // Contacts come in grid order, so neighbours in the list share bodies and each waits on the one before. The
-        // passes take four far-apart quarters of the list in turn instead, which lets the processor work on several
-        // contacts at once.
-        var quarter = (count + Lanes - 1) / Lanes;
+        var eights = SolveEights;
         for (var it = 0; it < iterations; it++)
         {
-            for (var visit = 0; visit < quarter * Lanes; visit++)
+            for (var bi = 0; bi < _batchCount; bi++)
             {
-                var ci = (visit % Lanes) * quarter + visit / Lanes;
-                if (ci >= count)
+                if (eights)
                 {
-                    continue;
+                    SolveEight(ref _batches[bi]);
                 }
-
-                ref var c = ref contacts[ci];
-                ref var a = ref motion[c.BodyA];
-                ref var b = ref motion[c.BodyB];
-                float vax = a.Velocity.X, vay = a.Velocity.Y, vaz = a.Velocity.Z;
-                float vbx = b.Velocity.X, vby = b.Velocity.Y, vbz = b.Velocity.Z;
-                float wax = a.InverseMass.X, way = a.InverseMass.Y, waz = a.InverseMass.Z;
-                float wbx = b.InverseMass.X, wby = b.InverseMass.Y, wbz = b.InverseMass.Z;
-                float nx = c.Normal.X, ny = c.Normal.Y, nz = c.Normal.Z;
-
-                var vn = (vbx - vax) * nx + (vby - vay) * ny + (vbz - vaz) * nz;
-                var total = c.NormalImpulse + c.InverseK * (c.Bias - vn);
-                total = total > 0f ? total : 0f; // not MathF.Max: its NaN and signed-zero care costs a dozen instructions
-                if (total == 0f && c.NormalImpulse == 0f && c.TangentImpulse == 0f && c.BitangentImpulse == 0f)
+                else
                 {
-                    // A gap that stays open (most speculative contacts): no push, so no friction, nothing changes.
-                    continue;
-                }
-
-                var dn = total - c.NormalImpulse;
-                c.NormalImpulse = total;
-                float jx = nx * dn, jy = ny * dn, jz = nz * dn;
-
-                if (c.Friction > 0f)
-                {
-                    // Apply the normal push first: friction works on the velocities after it.
-                    float rx = vbx - vax + (wax + wbx) * jx, ry = vby - vay + (way + wby) * jy, rz = vbz - vaz + (waz + wbz) * jz;
-                    var p1 = c.TangentImpulse - (rx * c.Tangent.X + ry * c.Tangent.Y + rz * c.Tangent.Z) * c.TangentMass;
-                    var p2 = c.BitangentMass == 0f
-                        ? c.BitangentImpulse // no give across (bodies held to the ground): skip the sums
-                        : c.BitangentImpulse - (rx * c.Bitangent.X + ry * c.Bitangent.Y + rz * c.Bitangent.Z) * c.BitangentMass;
-                    var limit = c.Friction * total;
-                    var length2 = p1 * p1 + p2 * p2;
-                    if (length2 > limit * limit)
+                    for (var lane = 0; lane < ContactBatch.Lanes; lane++)
                     {
-                        var scale = limit / MathF.Sqrt(length2);
-                        p1 *= scale;
-                        p2 *= scale;
+                        SolveLane(ref _batches[bi], lane);
                     }
-
-                    var d1 = p1 - c.TangentImpulse;
-                    var d2 = p2 - c.BitangentImpulse;
-                    c.TangentImpulse = p1;
-                    c.BitangentImpulse = p2;
-                    jx += c.Tangent.X * d1 + c.Bitangent.X * d2;
-                    jy += c.Tangent.Y * d1 + c.Bitangent.Y * d2;
-                    jz += c.Tangent.Z * d1 + c.Bitangent.Z * d2;
                 }
+            }
 
-                // The static slot stays at rest whatever a broken contact computes.
-                if (c.BodyA != fixedSlot)
-                {
-                    a.Velocity = new Vector3(vax - wax * jx, vay - way * jy, vaz - waz * jz);
-                }
-
-                if (c.BodyB != fixedSlot)
-                {
-                    b.Velocity = new Vector3(vbx + wbx * jx, vby + wby * jy, vbz + wbz * jz);
-                }
+            for (var ci = 0; ci < _looseCount; ci++)
+            {
+                SolveLoose(ref _loose[ci]);
             }
         }
     }
@@ -147,47 +93,43 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < _bodyCount; i++)
         {
-            ref var s = ref _state[i];
             ref var m = ref _motion[i];
-            if (s.Dynamic)
+            if (!_settings[i].Kinematic)
             {
                 m.Moved = m.Velocity * dt;
-                var w = s.AngularVelocity;
-                if (w != default)
-                {
-                    var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * s.Q;
-                    s.Q = Quaternion.Normalize(new Quaternion(
-                        s.Q.X + spin.X * 0.5f * dt, s.Q.Y + spin.Y * 0.5f * dt, s.Q.Z + spin.Z * 0.5f * dt, s.Q.W + spin.W * 0.5f * dt));
-                }
             }
-            else
+            else if (_targets[i].HasPosition)
             {
-                var rb = _bodies[i]!;
-                if (rb.TargetPosition is { } target)
-                {
-                    s.P = target;
-                    m.Moved = target - s.StartP;
-                }
-
-                if (rb.TargetRotation is { } turn)
-                {
-                    s.Q = turn;
-                }
+                m.Moved = _targets[i].Position - _poses[i].Position;
             }
         }
     }
 
+    /// <summary>Pushes overlapping shapes apart along their normals, past a small slop, by moving their bodies.</summary>
     private void CorrectPositions()
     {
-        var motion = _motion;
-        var contacts = _contacts;
-        var count = _contactCount;
-        var fixedSlot = _staticSlot;
+        var eights = SolveEights;
         for (var it = 0; it < PositionIterations; it++)
         {
-            for (var ci = 0; ci < count; ci++)
+            for (var bi = 0; bi < _batchCount; bi++)
             {
-                ref var c = ref contacts[ci];
+                if (eights)
+                {
+                    CorrectEight(ref _batches[bi]);
+                }
+                else
+                {
+                    for (var lane = 0; lane < ContactBatch.Lanes; lane++)
+                    {
+                        CorrectLane(ref _batches[bi], lane);
+                    }
+                }
+            }
+
+            var motion = _motion;
+            for (var ci = 0; ci < _looseCount; ci++)
+            {
+                ref var c = ref _loose[ci];
                 ref var a = ref motion[c.BodyA];
                 ref var b = ref motion[c.BodyB];
                 var n = c.Normal;
@@ -197,48 +139,287 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                var push = n * (PositionCorrection * (-separation - PositionSlop) * c.InverseK);
-                if (c.BodyA != fixedSlot)
-                {
-                    a.Moved -= a.InverseMass * push;
-                }
-
-                if (c.BodyB != fixedSlot)
-                {
-                    b.Moved += b.InverseMass * push;
-                }
+                var push = PositionCorrection * (-separation - PositionSlop) * c.NormalMass;
+                Shift(ref a.Moved, a.InverseMass, -(n.X * push), -(n.Y * push), -(n.Z * push));
+                Shift(ref b.Moved, b.InverseMass, n.X * push, n.Y * push, n.Z * push);
             }
         }
     }
 
-    /// <summary>A body as the solver sees it; the last slot of a step stands for every static collider.</summary>
-    internal struct SolverBody
+    /// <summary>Applies an impulse (x, y, z) from A to B: A loses it, B gains it, each scaled per axis by its inverse mass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Push(ref SolverBody a, ref SolverBody b, float jx, float jy, float jz)
     {
-        public Vector3 Velocity;
-
-        /// <summary>Per axis; zero on frozen axes and for kinematic bodies.</summary>
-        public Vector3 InverseMass;
-
-        /// <summary>How far the step has moved the body so far (position passes push on this).</summary>
-        public Vector3 Moved;
+        Shift(ref a.Velocity, a.InverseMass, -jx, -jy, -jz);
+        Shift(ref b.Velocity, b.InverseMass, jx, jy, jz);
     }
 
-    /// <summary>A contact as the solver sees it: a normal (from A to B) and two friction directions across it, with their impulses so far.</summary>
-    internal struct SolverContact
+    /// <summary>
+    /// Adds (x, y, z) times the inverse mass per axis; an axis that cannot move (kinematic, static, frozen) is left as
+    /// it is, whatever a broken contact computes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Shift(ref Vector3 v, Vector3 w, float x, float y, float z) =>
+        v = new Vector3(w.X == 0f ? v.X : v.X + w.X * x, w.Y == 0f ? v.Y : v.Y + w.Y * y, w.Z == 0f ? v.Z : v.Z + w.Z * z);
+
+    private void SolveLoose(ref SolverContact c)
     {
-        public int BodyA;
-        public int BodyB;
-        public Vector3 Normal;
-        public Vector3 Tangent;
-        public Vector3 Bitangent;
-        public float Separation;
-        public float InverseK;
-        public float TangentMass;
-        public float BitangentMass;
-        public float Bias;
-        public float Friction;
-        public float NormalImpulse;
-        public float TangentImpulse;
-        public float BitangentImpulse;
+        ref var a = ref _motion[c.BodyA];
+        ref var b = ref _motion[c.BodyB];
+        var dv = b.Velocity - a.Velocity;
+        var n = c.Normal;
+        var vn = dv.X * n.X + dv.Y * n.Y + dv.Z * n.Z;
+        var total = c.NormalImpulse + c.NormalMass * (c.Bias - vn);
+        total = total > 0f ? total : 0f;
+        var dn = total - c.NormalImpulse;
+        c.NormalImpulse = total;
+        float jx = n.X * dn, jy = n.Y * dn, jz = n.Z * dn;
+
+        // Friction works on the velocities after the normal push.
+        var w = a.InverseMass + b.InverseMass;
+        float rx = dv.X + w.X * jx, ry = dv.Y + w.Y * jy, rz = dv.Z + w.Z * jz;
+        var p1 = c.TangentImpulse - (rx * c.Tangent.X + ry * c.Tangent.Y + rz * c.Tangent.Z) * c.TangentMass;
+        var p2 = c.BitangentImpulse - (rx * c.Bitangent.X + ry * c.Bitangent.Y + rz * c.Bitangent.Z) * c.BitangentMass;
+        var limit = c.Friction * total;
+        var length2 = p1 * p1 + p2 * p2;
+        if (length2 > limit * limit)
+        {
+            var scale = limit / MathF.Sqrt(length2);
+            p1 *= scale;
+            p2 *= scale;
+        }
+
+        var d1 = p1 - c.TangentImpulse;
+        var d2 = p2 - c.BitangentImpulse;
+        c.TangentImpulse = p1;
+        c.BitangentImpulse = p2;
+        jx += c.Tangent.X * d1 + c.Bitangent.X * d2;
+        jy += c.Tangent.Y * d1 + c.Bitangent.Y * d2;
+        jz += c.Tangent.Z * d1 + c.Bitangent.Z * d2;
+        Push(ref a, ref b, jx, jy, jz);
+    }
+
+    // One lane of a batch, one contact at a time: the same arithmetic as the eight-at-a-time methods below.
+
+    private void WarmStartLane(ref ContactBatch c, int lane)
+    {
+        ref var jn = ref ContactBatch.Lane(ref c.NormalImpulse, lane);
+        ref var jt = ref ContactBatch.Lane(ref c.TangentImpulse, lane);
+        ref var jv = ref ContactBatch.Lane(ref c.VerticalImpulse, lane);
+        if (!(jn > 0f))
+        {
+            jn = jt = jv = 0f;
+        }
+
+        var nx = ContactBatch.Lane(ref c.NormalX, lane);
+        var nz = ContactBatch.Lane(ref c.NormalZ, lane);
+        Push(ref _motion[ContactBatch.Lane(ref c.BodyA, lane)], ref _motion[ContactBatch.Lane(ref c.BodyB, lane)], nx * jn - nz * jt, -jv,
+            nz * jn + nx * jt);
+    }
+
+    private void SolveLane(ref ContactBatch c, int lane)
+    {
+        ref var a = ref _motion[ContactBatch.Lane(ref c.BodyA, lane)];
+        ref var b = ref _motion[ContactBatch.Lane(ref c.BodyB, lane)];
+        var nx = ContactBatch.Lane(ref c.NormalX, lane);
+        var nz = ContactBatch.Lane(ref c.NormalZ, lane);
+        ref var jn = ref ContactBatch.Lane(ref c.NormalImpulse, lane);
+        ref var jt = ref ContactBatch.Lane(ref c.TangentImpulse, lane);
+        ref var jv = ref ContactBatch.Lane(ref c.VerticalImpulse, lane);
+        float dvx = b.Velocity.X - a.Velocity.X, dvy = b.Velocity.Y - a.Velocity.Y, dvz = b.Velocity.Z - a.Velocity.Z;
+        var vn = dvx * nx + dvz * nz;
+        var total = jn + ContactBatch.Lane(ref c.NormalMass, lane) * (ContactBatch.Lane(ref c.Bias, lane) - vn);
+        total = total > 0f ? total : 0f;
+        var dn = total - jn;
+        jn = total;
+        var jx = nx * dn;
+        var jz = nz * dn;
+
+        var wx = a.InverseMass.X + b.InverseMass.X;
+        var wz = a.InverseMass.Z + b.InverseMass.Z;
+        var rx = dvx + wx * jx;
+        var rz = dvz + wz * jz;
+        var p1 = jt - (rz * nx - rx * nz) * ContactBatch.Lane(ref c.TangentMass, lane);
+        var p2 = jv + dvy * ContactBatch.Lane(ref c.VerticalMass, lane);
+        var limit = ContactBatch.Lane(ref c.Friction, lane) * total;
+        var length2 = p1 * p1 + p2 * p2;
+        if (length2 > limit * limit)
+        {
+            var scale = limit / MathF.Sqrt(length2);
+            p1 *= scale;
+            p2 *= scale;
+        }
+
+        var d1 = p1 - jt;
+        var d2 = p2 - jv;
+        jt = p1;
+        jv = p2;
+        Push(ref a, ref b, jx - nz * d1, -d2, jz + nx * d1);
+    }
+
+    private void CorrectLane(ref ContactBatch c, int lane)
+    {
+        ref var a = ref _motion[ContactBatch.Lane(ref c.BodyA, lane)];
+        ref var b = ref _motion[ContactBatch.Lane(ref c.BodyB, lane)];
+        var nx = ContactBatch.Lane(ref c.NormalX, lane);
+        var nz = ContactBatch.Lane(ref c.NormalZ, lane);
+        var separation = ContactBatch.Lane(ref c.Separation, lane) + (b.Moved.X - a.Moved.X) * nx + (b.Moved.Z - a.Moved.Z) * nz;
+        var push = separation < -PositionSlop ? PositionCorrection * (-separation - PositionSlop) * ContactBatch.Lane(ref c.NormalMass, lane) : 0f;
+        var px = nx * push;
+        var pz = nz * push;
+        Shift(ref a.Moved, a.InverseMass, -px, 0f, -pz);
+        Shift(ref b.Moved, b.InverseMass, px, 0f, pz);
+    }
+
+    // Eight at a time. A body's solver state is three 16-byte parts (velocity, inverse mass, moved); eight bodies'
+    // parts are loaded and turned into one vector per component, and turned back to be stored.
+
+    private void WarmStartEight(ref ContactBatch c)
+    {
+        var zero = Vector256<float>.Zero;
+        var live = Vector256.GreaterThan(c.NormalImpulse, zero);
+        var jn = Vector256.ConditionalSelect(live, c.NormalImpulse, zero);
+        var jt = Vector256.ConditionalSelect(live, c.TangentImpulse, zero);
+        var jv = Vector256.ConditionalSelect(live, c.VerticalImpulse, zero);
+        c.NormalImpulse = jn;
+        c.TangentImpulse = jt;
+        c.VerticalImpulse = jv;
+        var nx = c.NormalX;
+        var nz = c.NormalZ;
+        PushEight(c.BodyA, c.BodyB, nx * jn - nz * jt, -jv, nz * jn + nx * jt);
+    }
+
+    private void SolveEight(ref ContactBatch c)
+    {
+        ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
+        Load(ref motion, c.BodyA, 0, out var vax, out var vay, out var vaz);
+        Load(ref motion, c.BodyA, 4, out var wax, out var way, out var waz);
+        Load(ref motion, c.BodyB, 0, out var vbx, out var vby, out var vbz);
+        Load(ref motion, c.BodyB, 4, out var wbx, out var wby, out var wbz);
+        var nx = c.NormalX;
+        var nz = c.NormalZ;
+        var jn = c.NormalImpulse;
+        var jt = c.TangentImpulse;
+        var jv = c.VerticalImpulse;
+        var zero = Vector256<float>.Zero;
+        var dvx = vbx - vax;
+        var dvy = vby - vay;
+        var dvz = vbz - vaz;
+        var vn = dvx * nx + dvz * nz;
+        var total = jn + c.NormalMass * (c.Bias - vn);
+        total = Vector256.ConditionalSelect(Vector256.GreaterThan(total, zero), total, zero);
+        var dn = total - jn;
+        c.NormalImpulse = total;
+        var jx = nx * dn;
+        var jz = nz * dn;
+
+        var rx = dvx + (wax + wbx) * jx;
+        var rz = dvz + (waz + wbz) * jz;
+        var p1 = jt - (rz * nx - rx * nz) * c.TangentMass;
+        var p2 = jv + dvy * c.VerticalMass;
+        var limit = c.Friction * total;
+        var length2 = p1 * p1 + p2 * p2;
+        var clamp = Vector256.GreaterThan(length2, limit * limit);
+        var scale = limit / Vector256.Sqrt(length2);
+        p1 = Vector256.ConditionalSelect(clamp, p1 * scale, p1);
+        p2 = Vector256.ConditionalSelect(clamp, p2 * scale, p2);
+        var d1 = p1 - jt;
+        var d2 = p2 - jv;
+        c.TangentImpulse = p1;
+        c.VerticalImpulse = p2;
+        jx -= nz * d1;
+        var jy = -d2;
+        jz += nx * d1;
+        Store(ref motion, c.BodyA, 0, Shift(vax, wax, -jx), Shift(vay, way, -jy), Shift(vaz, waz, -jz));
+        Store(ref motion, c.BodyB, 0, Shift(vbx, wbx, jx), Shift(vby, wby, jy), Shift(vbz, wbz, jz));
+    }
+
+    private void CorrectEight(ref ContactBatch c)
+    {
+        ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
+        Load(ref motion, c.BodyA, 8, out var max, out var may, out var maz);
+        Load(ref motion, c.BodyA, 4, out var wax, out var way, out var waz);
+        Load(ref motion, c.BodyB, 8, out var mbx, out var mby, out var mbz);
+        Load(ref motion, c.BodyB, 4, out var wbx, out var wby, out var wbz);
+        var nx = c.NormalX;
+        var nz = c.NormalZ;
+        var separation = c.Separation + (mbx - max) * nx + (mbz - maz) * nz;
+        var slop = Vector256.Create(PositionSlop);
+        var push = Vector256.ConditionalSelect(Vector256.LessThan(separation, -slop),
+            Vector256.Create(PositionCorrection) * (-separation - slop) * c.NormalMass, Vector256<float>.Zero);
+        var px = nx * push;
+        var pz = nz * push;
+        var zero = Vector256<float>.Zero;
+        Store(ref motion, c.BodyA, 8, Shift(max, wax, -px), Shift(may, way, zero), Shift(maz, waz, -pz));
+        Store(ref motion, c.BodyB, 8, Shift(mbx, wbx, px), Shift(mby, wby, zero), Shift(mbz, wbz, pz));
+    }
+
+    private void PushEight(Vector256<int> bodyA, Vector256<int> bodyB, Vector256<float> jx, Vector256<float> jy, Vector256<float> jz)
+    {
+        ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
+        Load(ref motion, bodyA, 0, out var vax, out var vay, out var vaz);
+        Load(ref motion, bodyA, 4, out var wax, out var way, out var waz);
+        Load(ref motion, bodyB, 0, out var vbx, out var vby, out var vbz);
+        Load(ref motion, bodyB, 4, out var wbx, out var wby, out var wbz);
+        Store(ref motion, bodyA, 0, Shift(vax, wax, -jx), Shift(vay, way, -jy), Shift(vaz, waz, -jz));
+        Store(ref motion, bodyB, 0, Shift(vbx, wbx, jx), Shift(vby, wby, jy), Shift(vbz, wbz, jz));
+    }
+
+    /// <summary>v + w x, where w is not zero (as <see cref="Shift(ref Vector3, Vector3, float, float, float)"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Shift(Vector256<float> v, Vector256<float> w, Vector256<float> x) =>
+        Vector256.ConditionalSelect(Vector256.Equals(w, Vector256<float>.Zero), v, v + w * x);
+
+    /// <summary>Loads the 16-byte part at <paramref name="offset"/> floats into eight bodies' solver state, one vector per component.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Load(ref SolverBody motion, Vector256<int> bodies, int offset, out Vector256<float> x, out Vector256<float> y,
+        out Vector256<float> z)
+    {
+        ref var f = ref Unsafe.As<SolverBody, float>(ref motion);
+        const int stride = 12;
+        var r0 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(0) * stride + offset));
+        var r1 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(1) * stride + offset));
+        var r2 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(2) * stride + offset));
+        var r3 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(3) * stride + offset));
+        var r4 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(4) * stride + offset));
+        var r5 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(5) * stride + offset));
+        var r6 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(6) * stride + offset));
+        var r7 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(7) * stride + offset));
+        var a0 = Vector256.Create(r0, r4);
+        var a1 = Vector256.Create(r1, r5);
+        var a2 = Vector256.Create(r2, r6);
+        var a3 = Vector256.Create(r3, r7);
+        var t0 = Avx.UnpackLow(a0, a1);
+        var t1 = Avx.UnpackHigh(a0, a1);
+        var t2 = Avx.UnpackLow(a2, a3);
+        var t3 = Avx.UnpackHigh(a2, a3);
+        x = Avx.Shuffle(t0, t2, 0x44);
+        y = Avx.Shuffle(t0, t2, 0xEE);
+        z = Avx.Shuffle(t1, t3, 0x44);
+    }
+
+    /// <summary>Stores one vector per component back into eight bodies' 16-byte part at <paramref name="offset"/> floats (its fourth float is padding).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Store(ref SolverBody motion, Vector256<int> bodies, int offset, Vector256<float> x, Vector256<float> y,
+        Vector256<float> z)
+    {
+        ref var f = ref Unsafe.As<SolverBody, float>(ref motion);
+        const int stride = 12;
+        var t0 = Avx.UnpackLow(x, y);
+        var t1 = Avx.UnpackHigh(x, y);
+        var t2 = Avx.UnpackLow(z, z);
+        var t3 = Avx.UnpackHigh(z, z);
+        var q0 = Avx.Shuffle(t0, t2, 0x44);
+        var q1 = Avx.Shuffle(t0, t2, 0xEE);
+        var q2 = Avx.Shuffle(t1, t3, 0x44);
+        var q3 = Avx.Shuffle(t1, t3, 0xEE);
+        q0.GetLower().StoreUnsafe(ref f, (nuint)(bodies.GetElement(0) * stride + offset));
+        q1.GetLower().StoreUnsafe(ref f, (nuint)(bodies.GetElement(1) * stride + offset));
+        q2.GetLower().StoreUnsafe(ref f, (nuint)(bodies.GetElement(2) * stride + offset));
+        q3.GetLower().StoreUnsafe(ref f, (nuint)(bodies.GetElement(3) * stride + offset));
+        q0.GetUpper().StoreUnsafe(ref f, (nuint)(bodies.GetElement(4) * stride + offset));
+        q1.GetUpper().StoreUnsafe(ref f, (nuint)(bodies.GetElement(5) * stride + offset));
+        q2.GetUpper().StoreUnsafe(ref f, (nuint)(bodies.GetElement(6) * stride + offset));
+        q3.GetUpper().StoreUnsafe(ref f, (nuint)(bodies.GetElement(7) * stride + offset));
     }
 }

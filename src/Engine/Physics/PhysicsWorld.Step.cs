@@ -2,13 +2,29 @@ using System.Numerics;
 
 namespace TarmacBlitz.Engine.Physics;
 
+/// <summary>The step's order: what it reads in, the velocities it starts from, and the poses it leaves behind.</summary>
 public sealed partial class PhysicsWorld
 {
-    // What the solver touches per body lives in a small array of its own so that it stays in cache; the last slot
-    // of a step stands for every static collider.
-    private SolverBody[] _motion = new SolverBody[65];
-    private bool[] _dynamic = new bool[65];
+    // What the step did to each body: moved, turned, or placed where its transform does not know yet.
+    private BodyChange[] _bodyStep = new BodyChange[64];
     private int _staticSlot;
+
+    /// <summary>Whether the grids list every collider where it stands now (else the next step rebuilds them first).</summary>
+    private bool _gridCurrent;
+
+    /// <summary>Whether the covering grid must be rebuilt (with only static big shapes it stays from step to step).</summary>
+    private bool _bigDirty = true;
+
+    /// <summary>Whether some big shape moves with a body (the covering grid is then rebuilt for every step's search).</summary>
+    private bool _bigMoving;
+
+    private int[] _smallList = new int[64];
+    private int _smallCount;
+    private int[] _bigList = new int[16];
+    private int _bigCount;
+
+    // Colliders below this index were in the last grid build; later ones are tested on their own.
+    private int _indexedCount;
 
     /// <summary>Runs one fixed step of <see cref="Timing.Time.FixedDeltaTime"/> seconds (the world does this itself in every fixed step).</summary>
     public void Simulate() => Simulate(_runtime.Time.FixedDeltaTime);
@@ -24,125 +40,205 @@ public sealed partial class PhysicsWorld
 
         StepCount++;
         Compact();
-        PrepareBodies(dt);
-        PrepareColliders(dt);
-        BuildGrid();
+        ReadBodies();
+        IntegrateVelocities(dt);
+        ReadColliders();
+        if (!_gridCurrent)
+        {
+            BuildGrids(moveShapes: false);
+        }
+
+        Sweep(dt);
         FindPairs(dt);
         WarmStart();
         SolveVelocities();
-        StoreImpulses();
         Integrate(dt);
         CorrectPositions();
+        StoreImpulses();
+        FinishPoses(dt);
         WriteBack();
+        BuildGrids(moveShapes: true);
         RaiseEvents();
     }
 
-    /// <summary>Reads each body's pose, adds what was gathered for it and applies drag and constraints.</summary>
-    private void PrepareBodies(float dt)
+    /// <summary>Reads the poses of bodies whose transform changed from outside (or has a parent).</summary>
+    private void ReadBodies()
+    {
+        if (!_anyWatchChanged && _parentedBodies == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            if (MustRead(_bodyWatch[i], _bodyParented[i]))
+            {
+                ReadPose(i);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds what was gathered for each body to its velocity and applies drag and constraints; places dynamic bodies
+    /// moved by <see cref="Rigidbody.MovePosition"/>; gives kinematic bodies the velocity their target pulls them with.
+    /// </summary>
+    private void IntegrateVelocities(float dt)
     {
         var gravity = Gravity;
         for (var i = 0; i < _bodyCount; i++)
         {
-            var rb = _bodies[i]!;
-            ref var s = ref _state[i];
+            ref readonly var s = ref _settings[i];
             ref var m = ref _motion[i];
-            var t = rb.Transform;
-            if (t.Parent is null)
-            {
-                s.P = t.LocalPosition;
-                s.Q = t.LocalRotation;
-            }
-            else
-            {
-                s.P = t.Position;
-                s.Q = t.Rotation;
-            }
-
-            s.ReadP = s.P;
-            s.ReadQ = s.Q;
-
-            var constraints = rb.Constraints;
-            s.Dynamic = !rb.IsKinematic;
-            if (s.Dynamic)
-            {
-                if (rb.TargetPosition is { } teleport)
-                {
-                    s.P = teleport;
-                }
-
-                if (rb.TargetRotation is { } turn)
-                {
-                    s.Q = turn;
-                }
-
-                var invMass = 1f / rb.Mass;
-                var v = rb.LinearVelocity + (rb.PendingForce * invMass + rb.PendingAcceleration + (rb.UseGravity ? gravity : default)) * dt +
-                    rb.PendingVelocityChange;
-                v /= 1f + rb.Drag * dt;
-                var w = rb.SpinVelocity;
-                if (rb.PendingTorque != default || rb.PendingAngularAcceleration != default || rb.PendingAngularVelocityChange != default)
-                {
-                    w += (rb.PendingTorque / rb.InertiaTensor + rb.PendingAngularAcceleration) * dt + rb.PendingAngularVelocityChange;
-                }
-
-                w /= 1f + rb.AngularDrag * dt;
-                var speed = w.Length();
-                if (speed > rb.MaxAngularSpeed && speed > 0f)
-                {
-                    w *= rb.MaxAngularSpeed / speed;
-                }
-
-                m.InverseMass = new Vector3(
-                    (constraints & BodyConstraints.FreezePositionX) != 0 ? 0f : invMass,
-                    (constraints & BodyConstraints.FreezePositionY) != 0 ? 0f : invMass,
-                    (constraints & BodyConstraints.FreezePositionZ) != 0 ? 0f : invMass);
-                m.Velocity = v * Sign(m.InverseMass);
-                s.AngularVelocity = new Vector3(
-                    (constraints & BodyConstraints.FreezeRotationX) != 0 ? 0f : w.X,
-                    (constraints & BodyConstraints.FreezeRotationY) != 0 ? 0f : w.Y,
-                    (constraints & BodyConstraints.FreezeRotationZ) != 0 ? 0f : w.Z);
-            }
-            else
+            ref var input = ref _inputs[i];
+            ref var target = ref _targets[i];
+            _bodyStep[i] = BodyChange.None;
+            m.Moved = default;
+            if (s.Kinematic)
             {
                 // A kinematic body's velocity is how fast its target pulls it; it pushes with that.
                 m.InverseMass = default;
-                m.Velocity = rb.TargetPosition is { } target ? (target - s.P) / dt : default;
-                s.AngularVelocity = default;
+                m.Velocity = target.HasPosition ? (target.Position - _poses[i].Position) / dt : default;
+                _dynamic[i] = false;
+                input = default;
+                continue;
             }
 
-            m.Moved = default;
-            _dynamic[i] = s.Dynamic;
-            rb.ClearForces();
-            s.StartP = s.P;
-            s.StartQ = s.Q;
+            if (target.HasPosition || target.HasRotation)
+            {
+                Teleport(i, ref target);
+            }
+
+            var v = m.Velocity + (input.Acceleration + (s.UseGravity ? gravity : default)) * dt + input.VelocityChange;
+            v /= 1f + s.Drag * dt;
+            var constraints = s.Constraints;
+            var invMass = s.InverseMass;
+            m.InverseMass = new Vector3(
+                (constraints & BodyConstraints.FreezePositionX) != 0 ? 0f : invMass,
+                (constraints & BodyConstraints.FreezePositionY) != 0 ? 0f : invMass,
+                (constraints & BodyConstraints.FreezePositionZ) != 0 ? 0f : invMass);
+            m.Velocity = new Vector3(m.InverseMass.X > 0f ? v.X : 0f, m.InverseMass.Y > 0f ? v.Y : 0f, m.InverseMass.Z > 0f ? v.Z : 0f);
+            ref var w = ref _spins[i];
+            if (w != default || input.SpinAcceleration != default || input.SpinChange != default)
+            {
+                w = Spin(w, input, s, dt);
+            }
+
+            _dynamic[i] = true;
+            input = default;
         }
 
-        // Static colliders share one slot that never moves, so contacts need no branch for "no body".
+        // Static colliders share one slot that never moves.
         _staticSlot = _bodyCount;
         _motion[_staticSlot] = default;
         _dynamic[_staticSlot] = false;
     }
 
-    private static Vector3 Sign(Vector3 w) => new(w.X > 0f ? 1f : 0f, w.Y > 0f ? 1f : 0f, w.Z > 0f ? 1f : 0f);
-
-    /// <summary>Reads each collider's body, layer and flags, its shape at its body's pose and its bounds swept over the step (the grid holds the latter).</summary>
-    private void PrepareColliders(float dt)
+    private static Vector3 Spin(Vector3 w, in BodyInput input, in BodySettings s, float dt)
     {
-        _staleCount = 0;
-        var offset = ContactOffset;
-        BeginClassify();
+        w += input.SpinAcceleration * dt + input.SpinChange;
+        w /= 1f + s.AngularDrag * dt;
+        var speed = w.Length();
+        if (speed > s.MaxAngularSpeed && speed > 0f)
+        {
+            w *= s.MaxAngularSpeed / speed;
+        }
+
+        var constraints = s.Constraints;
+        return new Vector3(
+            (constraints & BodyConstraints.FreezeRotationX) != 0 ? 0f : w.X,
+            (constraints & BodyConstraints.FreezeRotationY) != 0 ? 0f : w.Y,
+            (constraints & BodyConstraints.FreezeRotationZ) != 0 ? 0f : w.Z);
+    }
+
+    /// <summary>A dynamic body moved by its target is placed there before the search (and keeps its velocity).</summary>
+    private void Teleport(int i, ref BodyTarget target)
+    {
+        ref var pose = ref _poses[i];
+        var moved = new BodyPose(target.HasPosition ? target.Position : pose.Position, target.HasRotation ? target.Rotation : pose.Rotation);
+        target.HasPosition = target.HasRotation = false;
+        if (moved == pose)
+        {
+            return;
+        }
+
+        pose = moved;
+        _bodyStep[i] = BodyChange.TransformBehind;
+        _bodyMovedAtStart[i] = true;
+        _anyBodyMovedAtStart = true;
+        _gridCurrent = false;
+    }
+
+    /// <summary>
+    /// Reads what may have changed on each collider without telling the world (its object's layer and components),
+    /// and the shapes of colliders whose transform or body moved since the last step.
+    /// </summary>
+    private void ReadColliders()
+    {
+        var refresh = _anyWatchChanged || _parentedColliders > 0 || _anyBodyMovedAtStart;
         for (var i = 0; i < _colliderCount; i++)
         {
-            var c = _colliders[i]!;
-            var body = c.Body;
-            var b = body is { Index: >= 0 } && body.World == this ? body.Index : -1;
-            _colliderBody[i] = b;
-            _colliderSlot[i] = b < 0 ? _staticSlot : b;
-            ReadFlags(i, c);
-            _stale[i] = false;
-            _shapes[i] = ShapeAtBodyPose(c, b);
+            var o = _colliderObjects[i];
+            if (o is null)
+            {
+                continue;
+            }
+
+            ref var s = ref _colliderStates[i];
+            var layer = o.Layer & 31;
+            if (layer != s.Layer)
+            {
+                s.Layer = layer;
+                if (i < _indexedCount && !s.Stale && _centres.EntryOf[i] is var entry and >= 0)
+                {
+                    _centres.LayerBit[entry] = 1u << layer;
+                }
+            }
+
+            // A collider below its body hears for the body's object too, whose components may change as well.
+            if (o.ComponentsVersion != s.ObjectVersion || s.Parented)
+            {
+                ReadReceivers(i, _colliders[i]!, o);
+            }
+
+            if (refresh && (MustRead(s.Watch, s.Parented) || (s.Body >= 0 && _bodyMovedAtStart[s.Body])))
+            {
+                var before = _shapes[i];
+                if (MustRead(s.Watch, s.Parented))
+                {
+                    ReadCollider(i);
+                }
+                else
+                {
+                    _shapes[i] = ShapeOf(i);
+                }
+
+                if (!before.SameAs(_shapes[i]))
+                {
+                    MarkStale(i);
+                }
+            }
+        }
+
+        if (_anyBodyMovedAtStart)
+        {
+            Array.Clear(_bodyMovedAtStart, 0, _bodyCount);
+            _anyBodyMovedAtStart = false;
+        }
+
+        ClearWatchChanges();
+    }
+
+    /// <summary>The swept reach of every collider over the step, for the pair search.</summary>
+    private void Sweep(float dt)
+    {
+        _centres.Sweep(_motion, dt, ContactOffset);
+        var offset = ContactOffset;
+        for (var k = 0; k < _bigCount; k++)
+        {
+            var i = _bigList[k];
             ref var swept = ref _swept[i];
             swept = _shapes[i];
+            var b = _colliderStates[i].Body;
             if (b >= 0 && swept.Kind != ShapeKind.Plane)
             {
                 // Comparisons rather than MathF.Min and Max, whose NaN and signed-zero care costs here.
@@ -154,130 +250,246 @@ public sealed partial class PhysicsWorld
                 swept.MaxY += (d.Y > 0f ? d.Y : 0f) + offset;
                 swept.MaxZ += (d.Z > 0f ? d.Z : 0f) + offset;
             }
-
-            Classify(i);
         }
-    }
 
-    private void ReadFlags(int i, Collider c)
-    {
-        _colliderLayer[i] = c.SceneObject.Layer & 31;
-        _colliderTrigger[i] = c.IsTrigger;
-        _colliderListens[i] = c.CollisionReceivers.Length > 0;
-        _colliderFriction[i] = c.Friction;
-        _colliderRestitution[i] = c.Restitution;
-    }
-
-    private ColliderShape ShapeAtBodyPose(Collider c, int b)
-    {
-        if (b < 0 || !ReferenceEquals(c.Body!.SceneObject, c.SceneObject))
+        if (_bigMoving)
         {
-            return c.ComputeShape();
+            _bigShapes.Build(_bigList.AsSpan(0, _bigCount), _swept, _colliderCount, CellSize * 4f);
         }
-
-        ref readonly var s = ref _state[b];
-        var scale = c.Transform.LossyScale;
-        var center = c.Center;
-        return c.BuildShape(center == default ? s.P : s.P + Vector3.Transform(center * scale, s.Q), s.Q, scale);
     }
 
-    /// <summary>Puts bodies where the step left them and brings the colliders' shapes (and the grid's copy of them) up to date.</summary>
-    private void WriteBack()
+    /// <summary>Where each body ends the step; interpolating bodies keep their last two step poses.</summary>
+    private void FinishPoses(float dt)
     {
         for (var i = 0; i < _bodyCount; i++)
         {
-            ref var s = ref _state[i];
-            ref readonly var m = ref _motion[i];
-            if (s.Dynamic)
+            ref var pose = ref _poses[i];
+            ref var m = ref _motion[i];
+            var p = pose.Position;
+            var q = pose.Rotation;
+            if (_settings[i].Kinematic)
             {
-                s.P = s.StartP + m.Moved;
-            }
-
-            var rb = _bodies[i]!;
-            rb.LinearVelocity = m.Velocity;
-            if (s.Dynamic)
-            {
-                rb.SpinVelocity = s.AngularVelocity;
-            }
-
-            rb.TargetPosition = null;
-            rb.TargetRotation = null;
-            var t = rb.Transform;
-
-            // Against what the transform held (not the step's start, which a teleport of a dynamic body moves).
-            var turned = s.Q != s.ReadQ || !rb.HasWritten;
-            if (turned || s.P != s.ReadP)
-            {
-                if (t.Parent is not null)
+                ref var target = ref _targets[i];
+                if (target.HasRotation)
                 {
-                    t.SetPositionAndRotation(s.P, s.Q);
+                    q = target.Rotation;
                 }
-                else if (turned)
+
+                if (target.HasPosition)
                 {
-                    t.SetLocalPositionAndRotation(s.P, s.Q);
+                    p = target.Position;
                 }
-                else
-                {
-                    t.LocalPosition = s.P;
-                }
-            }
 
-            rb.WrittenLocalPosition = t.LocalPosition;
-            rb.WrittenLocalRotation = t.LocalRotation;
-            rb.HasWritten = true;
-            rb.PreviousPosition = rb.HasStepPose ? s.StartP : s.P;
-            rb.PreviousRotation = rb.HasStepPose ? s.StartQ : s.Q;
-            rb.StepPosition = s.P;
-            rb.StepRotation = s.Q;
-            rb.HasStepPose = true;
-        }
-
-        for (var i = 0; i < _colliderCount; i++)
-        {
-            var b = _colliderBody[i];
-            if (b < 0)
-            {
-                continue;
-            }
-
-            ref readonly var s = ref _state[b];
-            if (s.P == s.StartP && s.Q == s.StartQ)
-            {
-                continue;
-            }
-
-            if (s.Q == s.StartQ)
-            {
-                // Only moved: the shape moves with it (the next step builds it afresh from the pose).
-                _shapes[i].Translate(s.P - s.StartP);
+                target.HasPosition = target.HasRotation = false;
             }
             else
             {
-                _shapes[i] = ShapeAtBodyPose(_colliders[i]!, b);
+                p += m.Moved;
+                var w = _spins[i];
+                if (w != default)
+                {
+                    var spin = new Quaternion(w.X, w.Y, w.Z, 0f) * q;
+                    q = Quaternion.Normalize(new Quaternion(
+                        q.X + spin.X * 0.5f * dt, q.Y + spin.Y * 0.5f * dt, q.Z + spin.Z * 0.5f * dt, q.W + spin.W * 0.5f * dt));
+                }
             }
 
-            ref readonly var end = ref _shapes[i];
-            if (_centres.EntryOf[i] is var entry and >= 0)
+            // What the shapes move by (a kinematic target included).
+            m.Moved = p - pose.Position;
+            var change = _bodyStep[i];
+            if (p != pose.Position)
             {
-                // Pushed apart after the sweep: the grid copes as long as the shape stays within its reach.
-                if (_centres.Holds(entry, end))
+                change |= BodyChange.Moved;
+            }
+
+            if (q != pose.Rotation)
+            {
+                change |= BodyChange.Turned;
+            }
+
+            _bodyStep[i] = change;
+            if (_settings[i].Interpolate)
+            {
+                ref var h = ref _history[i];
+                h.PreviousPosition = h.HasStepPose ? pose.Position : p;
+                h.PreviousRotation = h.HasStepPose ? pose.Rotation : q;
+                h.StepPosition = p;
+                h.StepRotation = q;
+                h.HasStepPose = true;
+            }
+
+            pose = new BodyPose(p, q);
+        }
+    }
+
+    /// <summary>Puts the transforms of bodies that moved where the step left them.</summary>
+    private void WriteBack()
+    {
+        _writingBack = true;
+        try
+        {
+            for (var i = 0; i < _bodyCount; i++)
+            {
+                var change = _bodyStep[i];
+                var t = _bodyTransforms[i]!;
+                if (change == BodyChange.None)
                 {
-                    _centres.Move(entry, end);
+                    if (_settings[i].Interpolate)
+                    {
+                        RememberWritten(i, t);
+                    }
+
+                    continue;
+                }
+
+                ref readonly var pose = ref _poses[i];
+                if (_bodyParented[i])
+                {
+                    t.SetPositionAndRotation(pose.Position, pose.Rotation);
+                }
+                else if ((change & (BodyChange.Turned | BodyChange.TransformBehind)) != 0)
+                {
+                    t.SetLocalPositionAndRotation(pose.Position, pose.Rotation);
                 }
                 else
                 {
-                    MarkStale(i);
+                    t.LocalPosition = pose.Position;
                 }
 
+                if (_settings[i].Interpolate)
+                {
+                    RememberWritten(i, t);
+                }
+            }
+        }
+        finally
+        {
+            _writingBack = false;
+        }
+    }
+
+    /// <summary>What an interpolating body's transform holds after the step (a later change means it was moved by hand).</summary>
+    private void RememberWritten(int i, Objects.Transform t)
+    {
+        ref var h = ref _history[i];
+        h.WrittenLocalPosition = t.LocalPosition;
+        h.WrittenLocalRotation = t.LocalRotation;
+    }
+
+    /// <summary>
+    /// Rebuilds the grids from where every collider stands (for queries, and for the next step's search). With
+    /// <paramref name="moveShapes"/>, first moves the shapes of colliders whose body the step moved.
+    /// </summary>
+    private void BuildGrids(bool moveShapes)
+    {
+        _staticSlot = _bodyCount;
+        _motion[_staticSlot] = default;
+        _dynamic[_staticSlot] = false;
+        if (_smallList.Length < _colliderCount)
+        {
+            _smallList = new int[_colliders.Length];
+        }
+
+        _smallCount = 0;
+        _bigCount = 0;
+        var bigMoving = false;
+        var limit = 2f * CellSize;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            if (_colliders[i] is null)
+            {
                 continue;
             }
 
-            ref readonly var swept = ref _swept[i];
-            if (end.Kind != ShapeKind.Plane && (end.MinX < swept.MinX || end.MinZ < swept.MinZ || end.MaxX > swept.MaxX ||
-                    end.MaxZ > swept.MaxZ || end.MinY < swept.MinY || end.MaxY > swept.MaxY))
+            ref var s = ref _colliderStates[i];
+            ref var shape = ref _shapes[i];
+            if (moveShapes && s.Body >= 0 && _bodyStep[s.Body] != BodyChange.None)
             {
-                MarkStale(i);
+                MoveShape(i, s);
+            }
+
+            s.Stale = false;
+            if (shape.Kind == ShapeKind.Plane)
+            {
+                AddBig(i);
+                continue;
+            }
+
+            min = Vector3.Min(min, new Vector3(shape.MinX, shape.MinY, shape.MinZ));
+            max = Vector3.Max(max, new Vector3(shape.MaxX, shape.MaxY, shape.MaxZ));
+            if (shape.MaxX - shape.MinX <= limit && shape.MaxZ - shape.MinZ <= limit)
+            {
+                _smallList[_smallCount++] = i;
+            }
+            else
+            {
+                AddBig(i);
+                bigMoving |= s.Body >= 0;
             }
         }
+
+        (_worldMin, _worldMax) = (min, max);
+        _centres.Build(_smallList.AsSpan(0, _smallCount), _colliderCount, _shapes, _colliderStates, _staticSlot, CellSize);
+        if (_bigDirty || bigMoving || _bigMoving)
+        {
+            _bigShapes.Build(_bigList.AsSpan(0, _bigCount), _shapes, _colliderCount, CellSize * 4f);
+        }
+
+        _bigMoving = bigMoving;
+        _bigDirty = false;
+        _indexedCount = _colliderCount;
+        _staleCount = 0;
+        _gridCurrent = true;
+        _extrasDirty = true;
+        EnsureSearchScratch();
+    }
+
+    private void AddBig(int i)
+    {
+        if (_bigCount == _bigList.Length)
+        {
+            Array.Resize(ref _bigList, _bigCount * 2);
+        }
+
+        _bigList[_bigCount++] = i;
+    }
+
+    /// <summary>Moves a collider's shape with its body: a collider on the body's object by the body's move, any other from its transform.</summary>
+    private void MoveShape(int i, in ColliderState s)
+    {
+        if (!s.OnBodyObject)
+        {
+            _shapes[i] = _colliders[i]!.ComputeShape();
+        }
+        else if ((_bodyStep[s.Body] & BodyChange.Turned) == 0)
+        {
+            _shapes[i].Translate(_motion[s.Body].Moved);
+        }
+        else
+        {
+            _shapes[i] = ShapeOf(i);
+        }
+    }
+
+    private void ClearGrids()
+    {
+        _centres.Clear();
+        _bigShapes.Clear();
+        _indexedCount = 0;
+        _gridCurrent = false;
+        _bigDirty = true;
+    }
+
+    [Flags]
+    private enum BodyChange : byte
+    {
+        None = 0,
+        Moved = 1,
+        Turned = 2,
+
+        /// <summary>Placed at the start of the step, so its transform must be written even if it does not move.</summary>
+        TransformBehind = 4,
     }
 }

@@ -16,29 +16,23 @@ public sealed class Rigidbody : Behaviour
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _maxAngularSpeed = 7f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private BodyConstraints _constraints;
     private Vector3? _inertia;
     private BodyInterpolation _interpolation;
 
     internal PhysicsWorld? World;
+
+    /// <summary>The body's slot in <see cref="World"/> while registered, else -1.</summary>
     internal int Index = -1;
-    internal Vector3 LinearVelocity;
-    internal Vector3 SpinVelocity;
-    internal Vector3 PendingForce;
-    internal Vector3 PendingAcceleration;
-    internal Vector3 PendingVelocityChange;
-    internal Vector3 PendingTorque;
-    internal Vector3 PendingAngularAcceleration;
-    internal Vector3 PendingAngularVelocityChange;
-    internal Vector3? TargetPosition;
-    internal Quaternion? TargetRotation;
-    internal Vector3 WrittenLocalPosition;
-    internal Quaternion WrittenLocalRotation;
-    internal bool HasWritten;
-    internal Vector3 PreviousPosition;
-    internal Quaternion PreviousRotation = Quaternion.Identity;
-    internal Vector3 StepPosition;
-    internal Quaternion StepRotation = Quaternion.Identity;
-    internal bool HasStepPose;
+
+    // What the world keeps in the body's slot while it is registered, kept here while it is not.
+    internal Vector3 DetachedVelocity;
+    internal Vector3 DetachedSpin;
+    internal PhysicsWorld.BodyInput DetachedInput;
+    internal PhysicsWorld.BodyTarget DetachedTarget;
 
     /// <summary>Mass in kilograms; more than zero.</summary>
     public float Mass
@@ -52,6 +46,7 @@ public sealed class Rigidbody : Behaviour
             }
 
             _mass = value;
+            SettingsChanged();
         }
     }
 
@@ -59,29 +54,73 @@ public sealed class Rigidbody : Behaviour
     public float Drag
     {
         get => _drag;
-        set => _drag = MathF.Max(0f, value);
+        set
+        {
+            _drag = MathF.Max(0f, value);
+            SettingsChanged();
+        }
     }
 
     /// <summary>Angular drag: each fixed step divides the angular velocity by (1 + angular drag x step).</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = MathF.Max(0f, value);
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            SettingsChanged();
+        }
     }
 
     /// <summary>The highest angular speed in radians per second the step allows.</summary>
-    public float MaxAngularSpeed { get; set; } = 7f;
+    public float MaxAngularSpeed
+    {
+        get => _maxAngularSpeed;
+        set
+        {
+            _maxAngularSpeed = value;
+            SettingsChanged();
+        }
+    }
 
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            SettingsChanged();
+        }
+    }
 
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            SettingsChanged();
+        }
+    }
 
-    public BodyConstraints Constraints { get; set; }
+    public BodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            SettingsChanged();
+        }
+    }
 
     public BodyInterpolation Interpolation
     {
         get => _interpolation;
-        set => _interpolation = value;
+        set
+        {
+            _interpolation = value;
+            SettingsChanged();
+        }
     }
 
     /// <summary>
@@ -96,15 +135,15 @@ public sealed class Rigidbody : Behaviour
 
     public Vector3 Velocity
     {
-        get => LinearVelocity;
-        set => LinearVelocity = value;
+        get => VelocityRef;
+        set => VelocityRef = value;
     }
 
     /// <summary>Angular velocity in radians per second about the world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => SpinVelocity;
-        set => SpinVelocity = value;
+        get => SpinRef;
+        set => SpinRef = value;
     }
 
     /// <summary>The body's position; setting it teleports the body and its colliders at once.</summary>
@@ -114,8 +153,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             Transform.Position = value;
-            TargetPosition = null;
-            HasStepPose = false;
+            TargetRef.HasPosition = false;
             World?.MarkBodyMoved(this);
         }
     }
@@ -126,8 +164,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             Transform.Rotation = value;
-            TargetRotation = null;
-            HasStepPose = false;
+            TargetRef.HasRotation = false;
             World?.MarkBodyMoved(this);
         }
     }
@@ -142,7 +179,8 @@ public sealed class Rigidbody : Behaviour
                 return Transform.Position;
             }
 
-            return Vector3.Lerp(PreviousPosition, StepPosition, t);
+            ref readonly var h = ref World!.HistoryAt(Index);
+            return Vector3.Lerp(h.PreviousPosition, h.StepPosition, t);
         }
     }
 
@@ -155,9 +193,18 @@ public sealed class Rigidbody : Behaviour
                 return Transform.Rotation;
             }
 
-            return Quaternion.Slerp(PreviousRotation, StepRotation, t);
+            ref readonly var h = ref World!.HistoryAt(Index);
+            return Quaternion.Slerp(h.PreviousRotation, h.StepRotation, t);
         }
     }
+
+    private ref Vector3 VelocityRef => ref Index >= 0 ? ref World!.VelocityAt(Index) : ref DetachedVelocity;
+
+    private ref Vector3 SpinRef => ref Index >= 0 ? ref World!.SpinAt(Index) : ref DetachedSpin;
+
+    private ref PhysicsWorld.BodyInput InputRef => ref Index >= 0 ? ref World!.InputAt(Index) : ref DetachedInput;
+
+    private ref PhysicsWorld.BodyTarget TargetRef => ref Index >= 0 ? ref World!.TargetAt(Index) : ref DetachedTarget;
 
     /// <summary>The world matrix to draw <paramref name="transform"/> (this body's transform or one below it) with.</summary>
     public Matrix4x4 GetDrawMatrix(Transform transform)
@@ -176,63 +223,71 @@ public sealed class Rigidbody : Behaviour
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (IsKinematic)
+        if (_isKinematic)
         {
             return;
         }
 
+        ref var input = ref InputRef;
         switch (mode)
         {
             case ForceMode.Force:
-                PendingForce += force;
+                input.Acceleration += force / _mass;
                 break;
             case ForceMode.Acceleration:
-                PendingAcceleration += force;
+                input.Acceleration += force;
                 break;
             case ForceMode.Impulse:
-                PendingVelocityChange += force / _mass;
+                input.VelocityChange += force / _mass;
                 break;
             case ForceMode.VelocityChange:
-                PendingVelocityChange += force;
+                input.VelocityChange += force;
                 break;
         }
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (IsKinematic)
+        if (_isKinematic)
         {
             return;
         }
 
+        ref var input = ref InputRef;
         switch (mode)
         {
             case ForceMode.Force:
-                PendingTorque += torque;
+                input.SpinAcceleration += torque / InertiaTensor;
                 break;
             case ForceMode.Acceleration:
-                PendingAngularAcceleration += torque;
+                input.SpinAcceleration += torque;
                 break;
             case ForceMode.Impulse:
-                PendingAngularVelocityChange += torque / InertiaTensor;
+                input.SpinChange += torque / InertiaTensor;
                 break;
             case ForceMode.VelocityChange:
-                PendingAngularVelocityChange += torque;
+                input.SpinChange += torque;
                 break;
         }
     }
 
     /// <summary>Moves the body to a position over the next fixed step; a kinematic body pushes what is in its way.</summary>
-    public void MovePosition(Vector3 position) => TargetPosition = position;
+    public void MovePosition(Vector3 position)
+    {
+        ref var target = ref TargetRef;
+        target.Position = position;
+        target.HasPosition = true;
+    }
 
-    public void MoveRotation(Quaternion rotation) => TargetRotation = Quaternion.Normalize(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        ref var target = ref TargetRef;
+        target.Rotation = Quaternion.Normalize(rotation);
+        target.HasRotation = true;
+    }
 
     /// <summary>Drops every force and impulse gathered for the next step.</summary>
-    public void ClearForces()
-    {
-        PendingForce = PendingAcceleration = PendingVelocityChange = default;
-        PendingTorque = PendingAngularAcceleration = PendingAngularVelocityChange = default;
-    }
+    public void ClearForces() => InputRef = default;
 
     /// <summary>The point of the attached colliders' shared bounds nearest to <paramref name="point"/>.</summary>
     public Vector3 ClosestPointOnBounds(Vector3 point)
@@ -256,24 +311,43 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnCopied()
     {
         base.OnCopied();
+        // The copy starts with the original's velocities (read from its slot while it is registered), nothing pending.
+        if (Index >= 0 && World is { } world)
+        {
+            DetachedVelocity = world.VelocityAt(Index);
+            DetachedSpin = world.SpinAt(Index);
+        }
+
         World = null;
         Index = -1;
-        HasWritten = false;
-        HasStepPose = false;
-        TargetPosition = null;
-        TargetRotation = null;
+        DetachedInput = default;
+        DetachedTarget = default;
+    }
+
+    private void SettingsChanged()
+    {
+        if (Index >= 0)
+        {
+            World!.WriteSettings(Index, this);
+        }
     }
 
     private bool CanInterpolate(out float t)
     {
         t = 1f;
-        if (_interpolation != BodyInterpolation.Interpolate || !HasStepPose || World is null)
+        if (_interpolation != BodyInterpolation.Interpolate || Index < 0 || World is null)
+        {
+            return false;
+        }
+
+        ref readonly var h = ref World.HistoryAt(Index);
+        if (!h.HasStepPose)
         {
             return false;
         }
 
         var transform = Transform;
-        if (HasWritten && (transform.LocalPosition != WrittenLocalPosition || transform.LocalRotation != WrittenLocalRotation))
+        if (transform.LocalPosition != h.WrittenLocalPosition || transform.LocalRotation != h.WrittenLocalRotation)
         {
             // Moved by hand since the step: draw it where it is.
             return false;

@@ -34,40 +34,41 @@ internal sealed class SpatialHash
     public ReadOnlySpan<int> Large => _large.AsSpan(0, LargeCount);
 
     private int _count;
+    private int _entries;
 
     /// <summary>Whether the last build put the collider in cells (not in the large list, not left out).</summary>
     public bool IsListed(int index) => index < _count && _minCellX[index] <= _maxCellX[index];
 
     public bool IsLarge(int index) => index < _count && _isLarge[index];
 
-    /// <summary>Rebuilds the grid from the given bounds (one per collider), leaving out those marked in <paramref name="skip"/> and NaN bounds.</summary>
-    public void Build(ReadOnlySpan<ColliderShape> bounds, ReadOnlySpan<bool> skip, float cellSize)
+    /// <summary>
+    /// Rebuilds the grid from the bounds of the colliders in <paramref name="listed"/> (in collider order);
+    /// <paramref name="colliders"/> is how many there are in all. NaN bounds are left out.
+    /// </summary>
+    public void Build(ReadOnlySpan<int> listed, ReadOnlySpan<ColliderShape> bounds, int colliders, float cellSize)
     {
         CellSize = cellSize;
         _inverseCell = 1f / cellSize;
-        var count = bounds.Length;
-        _count = count;
-        EnsurePerCollider(count);
+        _count = colliders;
+        EnsurePerCollider(colliders);
         LargeCount = 0;
+        _minCellX.AsSpan(0, colliders).Fill(1);
+        _maxCellX.AsSpan(0, colliders).Clear();
+        _isLarge.AsSpan(0, colliders).Clear();
 
         // Pass 1: cell ranges and the number of entries.
         var entries = 0;
-        for (var i = 0; i < count; i++)
+        foreach (var i in listed)
         {
             ref readonly var b = ref bounds[i];
-            _isLarge[i] = false;
-            if (skip[i] || float.IsNaN(b.MinX))
+            if (float.IsNaN(b.MinX))
             {
-                _minCellX[i] = 1;
-                _maxCellX[i] = 0;
                 continue;
             }
 
             if (b.Kind == ShapeKind.Plane)
             {
                 AddLarge(i);
-                _minCellX[i] = 1;
-                _maxCellX[i] = 0;
                 continue;
             }
 
@@ -79,8 +80,6 @@ internal sealed class SpatialHash
             if (cells > MaxCellsPerShape)
             {
                 AddLarge(i);
-                _minCellX[i] = 1;
-                _maxCellX[i] = 0;
                 continue;
             }
 
@@ -91,6 +90,7 @@ internal sealed class SpatialHash
             entries += (int)cells;
         }
 
+        _entries = entries;
         var buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1024, entries * 2));
         if (_bucketFill.Length < buckets)
         {
@@ -108,7 +108,7 @@ internal sealed class SpatialHash
         }
 
         Array.Clear(_bucketFill, 0, buckets);
-        for (var i = 0; i < count; i++)
+        foreach (var i in listed)
         {
             for (var x = _minCellX[i]; x <= _maxCellX[i]; x++)
             {
@@ -130,7 +130,7 @@ internal sealed class SpatialHash
         _bucketStart[buckets] = start;
 
         // Pass 2: place the entries, in collider order within each bucket.
-        for (var i = 0; i < count; i++)
+        foreach (var i in listed)
         {
             for (var x = _minCellX[i]; x <= _maxCellX[i]; x++)
             {
@@ -148,6 +148,7 @@ internal sealed class SpatialHash
     public void Clear()
     {
         _count = 0;
+        _entries = 0;
         LargeCount = 0;
     }
 
@@ -155,6 +156,11 @@ internal sealed class SpatialHash
     public void ForEachPair<TVisitor>(ref TVisitor visit)
         where TVisitor : struct, IPairVisitor
     {
+        if (_entries == 0)
+        {
+            return;
+        }
+
         var buckets = _mask + 1;
         for (var h = 0; h < buckets; h++)
         {
@@ -188,7 +194,7 @@ internal sealed class SpatialHash
     public void ForEachInBox<TVisitor>(float minX, float minZ, float maxX, float maxZ, ref TVisitor visit)
         where TVisitor : struct, IIndexVisitor
     {
-        if (_count == 0)
+        if (_entries == 0)
         {
             return;
         }

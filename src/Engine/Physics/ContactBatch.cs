@@ -1,0 +1,43 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace TarmacBlitz.Engine.Physics;
+
+/// <summary>
+/// Eight contacts whose normal lies in the ground plane, solved side by side: no two of them share a body the
+/// solver can push, so their pushes can be computed and applied at once. Each field holds the eight contacts' values
+/// of one quantity. For a normal (x, 0, z) friction works along (-z, 0, x) and straight down (-y). Unused lanes
+/// join the static slot with nothing to push.
+/// </summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct ContactBatch
+{
+    public const int Lanes = 8;
+
+    public Vector256<int> BodyA;
+    public Vector256<int> BodyB;
+    public Vector256<float> NormalX;
+    public Vector256<float> NormalZ;
+
+    /// <summary>One over the effective inverse mass along the normal.</summary>
+    public Vector256<float> NormalMass;
+
+    public Vector256<float> TangentMass;
+    public Vector256<float> VerticalMass;
+    public Vector256<float> Bias;
+    public Vector256<float> Friction;
+    public Vector256<float> Separation;
+    public Vector256<float> NormalImpulse;
+    public Vector256<float> TangentImpulse;
+    public Vector256<float> VerticalImpulse;
+
+    /// <summary>A batch of eight unused lanes.</summary>
+    public static ContactBatch Empty(int staticSlot) => new() { BodyA = Vector256.Create(staticSlot), BodyB = Vector256.Create(staticSlot) };
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ref float Lane(ref Vector256<float> field, int lane) => ref Unsafe.Add(ref Unsafe.As<Vector256<float>, float>(ref field), lane);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ref int Lane(ref Vector256<int> field, int lane) => ref Unsafe.Add(ref Unsafe.As<Vector256<int>, int>(ref field), lane);
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+
+namespace TarmacBlitz.Engine.Physics;
+
+/// <summary>
+/// The contacts of a step. A contact whose normal lies in the ground plane (the common case in a top-down arena)
+/// goes into a <see cref="ContactBatch"/> as it is made, into the first open batch that holds neither of its bodies
+/// (a greedy colouring over a window of open batches); any other contact, or one whose bodies are in every open
+/// batch, is solved on its own. Impulses are kept from step to step per pair of colliders, listed by the lower
+/// collider of each pair, to warm-start the next step.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>How many batches may be open at once while contacts are being placed.</summary>
+    private const int OpenBatches = 64;
+
+    private ContactBatch[] _batches = new ContactBatch[64];
+    private int _batchCount;
+    private SolverContact[] _loose = new SolverContact[64];
+    private int _looseCount;
+
+    // Every contact in the order it was made: its colliders and where it lives (a batch lane, or ~ a loose index).
+    private ContactInfo[] _contactInfo = new ContactInfo[256];
+    private int _contactCount;
+    private TrackedContact[] _tracked = new TrackedContact[16];
+    private int _trackedCount;
+
+    // For each body, the open batches that hold it (bit k: open batch k).
+    private ulong[] _bodyBatches = new ulong[65];
+    private readonly int[] _openBatch = new int[OpenBatches];
+    private readonly int[] _openFill = new int[OpenBatches];
+
+    // Last step's impulses, by the lower collider of each pair (ColliderState.WarmStart and WarmCount).
+    private WarmImpulse[] _warm = new WarmImpulse[256];
+
+    private void BeginContacts()
+    {
+        _batchCount = 0;
+        _looseCount = 0;
+        _contactCount = 0;
+        _trackedCount = 0;
+        if (_bodyBatches.Length < _bodyCount + 1)
+        {
+            _bodyBatches = new ulong[_motion.Length];
+        }
+        else
+        {
+            Array.Clear(_bodyBatches, 0, _bodyCount + 1);
+        }
+
+        Array.Fill(_openBatch, -1);
+    }
+
+    private void EndContacts()
+    {
+        for (var k = 0; k < OpenBatches; k++)
+        {
+            if (_openBatch[k] >= 0)
+            {
+                CloseBatch(k);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds a contact along <paramref name="n"/> (from A to B) between colliders <paramref name="a"/> &lt;
+    /// <paramref name="b"/> on body slots <paramref name="sa"/> and <paramref name="sb"/>, warm-started from the last
+    /// step; friction and restitution come as the sums of the two colliders' (the contact uses their mean). Nothing is
+    /// added when neither side can be pushed along the normal.
+    /// </summary>
+    private void AddContact(int a, int b, int sa, int sb, Vector3 n, float separation, Vector3 point, Vector3 dv, float frictions,
+        float restitutions, bool tracked, float dt)
+    {
+        ref readonly var ma = ref _motion[sa];
+        ref readonly var mb = ref _motion[sb];
+        var w = ma.InverseMass + mb.InverseMass;
+        var k = n.X * n.X * w.X + n.Y * n.Y * w.Y + n.Z * n.Z * w.Z;
+        if (k <= 1e-12f)
+        {
+            return;
+        }
+
+        FindWarm(a, b, out var warmNormal, out var warmTangent);
+        var vn0 = -(dv.X * n.X + dv.Y * n.Y + dv.Z * n.Z);
+        var e = restitutions * 0.5f;
+        var bounce = e > 0f && -vn0 > BounceThreshold;
+        float bias;
+        if (separation > 0f)
+        {
+            bias = bounce && vn0 * dt < -separation ? -e * vn0 : -separation / dt;
+        }
+        else
+        {
+            bias = bounce ? -e * vn0 : 0f;
+        }
+
+        if (_contactCount == _contactInfo.Length)
+        {
+            Array.Resize(ref _contactInfo, _contactCount * 2);
+        }
+
+        int at;
+        if (n.Y == 0f && TryPlace(sa, sb, ma.InverseMass != default, mb.InverseMass != default, out var batch, out var lane))
+        {
+            // Field by field into the lane; t1 = (-z, 0, x) and t2 = (0, -1, 0).
+            at = batch * ContactBatch.Lanes + lane;
+            ref var c = ref _batches[batch];
+            var k1 = n.Z * n.Z * w.X + n.X * n.X * w.Z;
+            ContactBatch.Lane(ref c.BodyA, lane) = sa;
+            ContactBatch.Lane(ref c.BodyB, lane) = sb;
+            ContactBatch.Lane(ref c.NormalX, lane) = n.X;
+            ContactBatch.Lane(ref c.NormalZ, lane) = n.Z;
+            ContactBatch.Lane(ref c.NormalMass, lane) = 1f / k;
+            ContactBatch.Lane(ref c.TangentMass, lane) = k1 > 1e-12f ? 1f / k1 : 0f;
+            ContactBatch.Lane(ref c.VerticalMass, lane) = w.Y > 1e-12f ? 1f / w.Y : 0f;
+            ContactBatch.Lane(ref c.Bias, lane) = bias;
+            ContactBatch.Lane(ref c.Friction, lane) = frictions * 0.5f;
+            ContactBatch.Lane(ref c.Separation, lane) = separation;
+            ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
+            ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * n.X - warmTangent.X * n.Z;
+            ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
+        }
+        else
+        {
+            at = ~AddLoose(sa, sb, n, separation, w, k, bias, frictions * 0.5f, warmNormal, warmTangent);
+        }
+
+        _contactInfo[_contactCount] = new ContactInfo(a, b, at);
+        if (tracked)
+        {
+            if (_trackedCount == _tracked.Length)
+            {
+                Array.Resize(ref _tracked, _trackedCount * 2);
+            }
+
+            _tracked[_trackedCount++] = new TrackedContact(_contactCount, point, dv);
+        }
+
+        _contactCount++;
+    }
+
+    private int AddLoose(int sa, int sb, Vector3 n, float separation, Vector3 w, float k, float bias, float friction, float warmNormal,
+        Vector3 warmTangent)
+    {
+        if (_looseCount == _loose.Length)
+        {
+            Array.Resize(ref _loose, _looseCount * 2);
+        }
+
+        TangentBasis(n, out var t1, out var t2);
+        var k1 = t1.X * t1.X * w.X + t1.Y * t1.Y * w.Y + t1.Z * t1.Z * w.Z;
+        var k2 = t2.X * t2.X * w.X + t2.Y * t2.Y * w.Y + t2.Z * t2.Z * w.Z;
+        ref var c = ref _loose[_looseCount];
+        c.BodyA = sa;
+        c.BodyB = sb;
+        c.Normal = n;
+        c.Tangent = t1;
+        c.Bitangent = t2;
+        c.Separation = separation;
+        c.NormalMass = 1f / k;
+        c.TangentMass = k1 > 1e-12f ? 1f / k1 : 0f;
+        c.BitangentMass = k2 > 1e-12f ? 1f / k2 : 0f;
+        c.Bias = bias;
+        c.Friction = friction;
+        c.NormalImpulse = warmNormal;
+        c.TangentImpulse = Vector3.Dot(warmTangent, t1);
+        c.BitangentImpulse = Vector3.Dot(warmTangent, t2);
+        return _looseCount++;
+    }
+
+    /// <summary>Two friction directions across a normal; the first is horizontal, so a crowd held to the ground needs only it.</summary>
+    private static void TangentBasis(Vector3 n, out Vector3 t1, out Vector3 t2)
+    {
+        if (n.Y == 0f)
+        {
+            // A horizontal unit normal: no root needed (and the same directions a batch uses).
+            t1 = new Vector3(-n.Z, 0f, n.X);
+            t2 = new Vector3(0f, -1f, 0f);
+            return;
+        }
+
+        var h = MathF.Sqrt(n.X * n.X + n.Z * n.Z);
+        t1 = h > 0.1f ? new Vector3(-n.Z / h, 0f, n.X / h) : Vector3.Normalize(new Vector3(0f, n.Z, -n.Y));
+        t2 = Vector3.Cross(n, t1);
+    }
+
+    /// <summary>
+    /// Finds a lane for a contact: the first open batch holding neither of its bodies that the solver can push
+    /// (bodies it cannot push may share a batch, as nothing is written to them).
+    /// </summary>
+    private bool TryPlace(int sa, int sb, bool pushA, bool pushB, out int batch, out int lane)
+    {
+        var busy = (pushA ? _bodyBatches[sa] : 0ul) | (pushB ? _bodyBatches[sb] : 0ul);
+        if (busy == ulong.MaxValue)
+        {
+            batch = lane = 0;
+            return false;
+        }
+
+        var k = BitOperations.TrailingZeroCount(~busy);
+        if (_openBatch[k] < 0)
+        {
+            if (_batchCount == _batches.Length)
+            {
+                Array.Resize(ref _batches, _batchCount * 2);
+            }
+
+            _batches[_batchCount] = ContactBatch.Empty(_staticSlot);
+            _openBatch[k] = _batchCount++;
+            _openFill[k] = 0;
+        }
+
+        batch = _openBatch[k];
+        lane = _openFill[k]++;
+        var bit = 1ul << k;
+        if (pushA)
+        {
+            _bodyBatches[sa] |= bit;
+        }
+
+        if (pushB)
+        {
+            _bodyBatches[sb] |= bit;
+        }
+
+        if (_openFill[k] == ContactBatch.Lanes)
+        {
+            CloseBatch(k);
+        }
+
+        return true;
+    }
+
+    /// <summary>Takes an open batch off the window: its bodies are free for that place again.</summary>
+    private void CloseBatch(int k)
+    {
+        ref var c = ref _batches[_openBatch[k]];
+        var keep = ~(1ul << k);
+        for (var lane = 0; lane < _openFill[k]; lane++)
+        {
+            _bodyBatches[ContactBatch.Lane(ref c.BodyA, lane)] &= keep;
+            _bodyBatches[ContactBatch.Lane(ref c.BodyB, lane)] &= keep;
+        }
+
+        _openBatch[k] = -1;
+    }
+
+    /// <summary>Last step's impulses of the pair of colliders <paramref name="a"/> &lt; <paramref name="b"/> (zero when it was not in contact).</summary>
+    private void FindWarm(int a, int b, out float normal, out Vector3 tangent)
+    {
+        ref readonly var s = ref _colliderStates[a];
+        var id = _colliderId[b];
+        var end = s.WarmStart + s.WarmCount;
+        for (var k = s.WarmStart; k < end; k++)
+        {
+            ref readonly var w = ref _warm[k];
+            if (w.Partner == id)
+            {
+                normal = w.Normal;
+                tangent = w.Tangent;
+                return;
+            }
+        }
+
+        normal = 0f;
+        tangent = default;
+    }
+
+    /// <summary>A contact's normal, impulses (the friction as a vector) and separation, wherever it lives.</summary>
+    private void ReadContact(int at, out Vector3 normal, out float normalImpulse, out Vector3 friction, out float separation)
+    {
+        if (at >= 0)
+        {
+            ref var c = ref _batches[at / ContactBatch.Lanes];
+            var lane = at % ContactBatch.Lanes;
+            var nx = ContactBatch.Lane(ref c.NormalX, lane);
+            var nz = ContactBatch.Lane(ref c.NormalZ, lane);
+            var jt = ContactBatch.Lane(ref c.TangentImpulse, lane);
+            normal = new Vector3(nx, 0f, nz);
+            normalImpulse = ContactBatch.Lane(ref c.NormalImpulse, lane);
+            friction = new Vector3(-nz * jt, -ContactBatch.Lane(ref c.VerticalImpulse, lane), nx * jt);
+            separation = ContactBatch.Lane(ref c.Separation, lane);
+            return;
+        }
+
+        ref readonly var l = ref _loose[~at];
+        normal = l.Normal;
+        normalImpulse = l.NormalImpulse;
+        friction = l.Tangent * l.TangentImpulse + l.Bitangent * l.BitangentImpulse;
+        separation = l.Separation;
+    }
+
+    /// <summary>Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting sort).</summary>
+    private void StoreImpulses()
+    {
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            _colliderStates[i].WarmCount = 0;
+        }
+
+        var kept = 0;
+        for (var ci = 0; ci < _contactCount; ci++)
+        {
+            ref var info = ref _contactInfo[ci];
+            ReadContact(info.At, out _, out var jn, out _, out _);
+            info.Pushed = jn > 0f;
+            if (info.Pushed)
+            {
+                _colliderStates[info.A].WarmCount++;
+                kept++;
+            }
+        }
+
+        if (_warm.Length < kept)
+        {
+            _warm = new WarmImpulse[BitOperations.RoundUpToPowerOf2((uint)kept)];
+        }
+
+        var start = 0;
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            ref var s = ref _colliderStates[i];
+            s.WarmStart = start;
+            start += s.WarmCount;
+            s.WarmCount = 0;
+        }
+
+        for (var ci = 0; ci < _contactCount; ci++)
+        {
+            ref readonly var info = ref _contactInfo[ci];
+            if (!info.Pushed)
+            {
+                continue;
+            }
+
+            ReadContact(info.At, out _, out var jn, out var friction, out _);
+            ref var s = ref _colliderStates[info.A];
+            _warm[s.WarmStart + s.WarmCount++] = new WarmImpulse(_colliderId[info.B], jn, friction);
+        }
+    }
+
+    /// <summary>A contact solved on its own: any normal, with two friction directions across it.</summary>
+    internal struct SolverContact
+    {
+        public int BodyA;
+        public int BodyB;
+        public Vector3 Normal;
+        public Vector3 Tangent;
+        public Vector3 Bitangent;
+        public float Separation;
+        public float NormalMass;
+        public float TangentMass;
+        public float BitangentMass;
+        public float Bias;
+        public float Friction;
+        public float NormalImpulse;
+        public float TangentImpulse;
+        public float BitangentImpulse;
+    }
+
+    /// <summary>A contact's colliders (A the lower) and where it lives: a batch lane (batch x 8 + lane), or ~ its loose index.</summary>
+    private struct ContactInfo(int a, int b, int at)
+    {
+        public readonly int A = a;
+        public readonly int B = b;
+        public readonly int At = at;
+        public bool Pushed;
+    }
+
+    /// <summary>What only the events need of a contact someone listens to: where it was and how fast the two met.</summary>
+    private readonly record struct TrackedContact(int Contact, Vector3 Point, Vector3 RelativeVelocity);
+
+    /// <summary>A pair's impulses at the end of the last step: the other collider's instance id, the push, and friction as a vector.</summary>
+    private readonly record struct WarmImpulse(int Partner, float Normal, Vector3 Tangent);
+}
