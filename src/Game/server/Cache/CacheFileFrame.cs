@@ -15,6 +15,8 @@ public static class CacheFileFrame
 
     public const int HEADER_BYTES = 4;
 
+    private const int FIRST_READ_BYTES = 64 * 1024;
+
     /// <summary>The framed form of the record bytes.</summary>
     public static byte[] Encode(ReadOnlySpan<byte> record)
     {
@@ -52,8 +54,8 @@ public static class CacheFileFrame
             }
 
             using var gzip = new GZipStream(source, CompressionMode.Decompress, leaveOpen: true);
-            var buffer = new byte[length];
-            if (gzip.ReadAtLeast(buffer, length, throwOnEndOfStream: false) < length)
+            var buffer = ReadAnnounced(gzip, length);
+            if (buffer is null)
             {
                 problem = $"its compressed data ends before the {length} bytes it announces";
                 return false;
@@ -76,5 +78,30 @@ public static class CacheFileFrame
             problem = "its compressed data is corrupt (" + ex.Message + ")";
             return false;
         }
+    }
+
+    // The buffer grows with the data that actually arrives, so a damaged header announcing a huge record costs
+    // no more memory than the file really holds.
+    private static byte[]? ReadAnnounced(Stream data, int length)
+    {
+        var buffer = new byte[Math.Min(length, FIRST_READ_BYTES)];
+        var filled = 0;
+        while (filled < length)
+        {
+            if (filled == buffer.Length)
+            {
+                Array.Resize(ref buffer, (int)Math.Min(length, 2L * buffer.Length));
+            }
+
+            var read = data.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0)
+            {
+                return null;
+            }
+
+            filled += read;
+        }
+
+        return buffer;
     }
 }

@@ -16,7 +16,7 @@ public partial class ServerCache
         {
             text = File.Exists(path) ? File.ReadAllText(path) : LoadTextResource(BAKED_JSON_CACHE_RESOURCE)?.Text;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"ServerCache: {SAVE_FILE} cannot be read ({ex.Message}); it is skipped.");
             return;

@@ -82,9 +82,10 @@ public class AuthDetails
 
     /// <summary>
     /// Writes the plain values to the preferences and the secrets to the protected storage, then flushes the
-    /// preferences. The resource variant is not written.
+    /// preferences. The resource variant is not written. False, with the failure logged, when the secrets could
+    /// not be written.
     /// </summary>
-    public void SaveToPlayerPreferences()
+    public bool SaveToPlayerPreferences()
     {
         Preferences.SetString(PREF_PLAYER_ID, authPlayerId ?? string.Empty);
         Preferences.SetString(PREF_INSTALL_ID, authInstallId ?? string.Empty);
@@ -93,8 +94,9 @@ public class AuthDetails
         Preferences.SetInt(PREF_FREEZE_REQUESTS, freezeRequests ? 1 : 0);
         KeyStorage.Set(KEY_CREATION_KEY, authCreationKey);
         KeyStorage.Set(KEY_SOCIAL_ACCESS_TOKEN, socialAccessToken);
-        KeyStorage.Save();
+        var secretsWritten = KeyStorage.Save();
         Preferences.Save();
+        return secretsWritten;
     }
 
     /// <summary>Writes the freeze flag alone and flushes the preferences, so a change holds across a crash.</summary>
@@ -114,7 +116,8 @@ public class AuthDetails
     /// <summary>
     /// Keeps the identity of a player the server has just created: the id of the answer's first hit, which must be
     /// a player, and the answer's creation key, then saves. An answer without either is refused (logged, nothing
-    /// saved), so a broken answer never replaces a working identity. True when the identity was saved.
+    /// saved), so a broken answer never replaces a working identity. True when the identity was saved; false also
+    /// when the signing key could not be written, so the caller keeps its copy.
     /// </summary>
     public bool SaveAuth(ResponseObjectHandler? answer)
     {
@@ -129,8 +132,7 @@ public class AuthDetails
         authPlayerId = playerId;
         authCreationKey = creationKey;
         authResourceVariant = Preferences.GetString(PREF_RESOURCE_VARIANT, string.Empty);
-        SaveToPlayerPreferences();
-        return true;
+        return SaveToPlayerPreferences();
     }
 
     /// <summary>Deletes every preference of the application and the stored secrets.</summary>

@@ -122,7 +122,8 @@ public partial class Server
     /// <summary>Keeps the identity of the player the server has just created.</summary>
     public void SaveNewPlayerCreatedAuthDetails(ResponseObjectHandler? answer)
     {
-        // The key now lives in the protected storage only; the answer (kept in the cache) forgets it.
+        // Once the key is in the protected storage the answer (kept in the cache) forgets it; while it could not be
+        // written the answer keeps it, and the next save of the identity tries again.
         if (m_authDetails?.SaveAuth(answer) == true)
         {
             answer!.ClearCreationKey();

@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Storage;
 using TarmacBlitz.Game.Tests.Server.Support;
 using ZMServer;
+using ZMServer.Requests;
 
 namespace TarmacBlitz.Game.Tests.Server.Client;
 
@@ -9,7 +10,11 @@ public sealed class AuthDetailsTests : IDisposable
     private const string KEY = "c2lnbmluZy1rZXktb2YtdGhlLXBsYXllcg==";
     private readonly ServerTestContext m_context = new();
 
-    public void Dispose() => m_context.Dispose();
+    public void Dispose()
+    {
+        ServerObjectFactory.ResetForTests();
+        m_context.Dispose();
+    }
 
     [Fact]
     public void A_fresh_installation_loads_empty_texts_and_no_freeze()
@@ -120,6 +125,25 @@ public sealed class AuthDetailsTests : IDisposable
         Assert.Equal(string.Empty, broken.authCreationKey);
         Assert.Single(m_context.Log.Errors, e => e.Contains("could not be read", StringComparison.Ordinal));
         Assert.True(File.Exists(m_context.KeyFile + ".bad"));
+    }
+
+    [Fact]
+    public void A_signing_key_that_cannot_be_written_is_reported_and_kept_for_the_next_save()
+    {
+        ServerObjectFactory.RegisterType<Player>("player");
+        var resources = CacheDocuments.Resources([CacheDocuments.Table("player", "p1")]);
+        resources["creation_key"] = KEY;
+        var answer = new ResponseObjectHandler(resources, new ServerCache(null));
+        Directory.CreateDirectory(m_context.KeyFile);
+
+        var auth = new AuthDetails();
+        Assert.False(auth.SaveAuth(answer));
+        Assert.Equal(KEY, auth.authCreationKey);
+        Assert.Contains(m_context.Log.Errors, e => e.Contains("could not write", StringComparison.Ordinal));
+
+        Directory.Delete(m_context.KeyFile);
+        Assert.True(auth.SaveToPlayerPreferences());
+        Assert.True(SecretText.FileHolds(m_context.KeyFile, KEY));
     }
 
     [Fact]
