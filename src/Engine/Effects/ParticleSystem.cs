@@ -27,6 +27,7 @@ public sealed class ParticleSystem : Renderer
     private bool _started;
     private bool _startBurstsDue;
     private Random _random = new();
+    private int? _seed;
     private Bounds _bounds;
 
     public float Duration { get; set; } = 5f;
@@ -83,11 +84,15 @@ public sealed class ParticleSystem : Renderer
 
     public float SimulationSpeed { get; set; } = 1f;
 
-    /// <summary>Set for a repeatable run of random values.</summary>
+    /// <summary>Set for a repeatable run of random values; a copy starts the same run again.</summary>
     public int? RandomSeed
     {
-        get => null;
-        set => _random = value is { } seed ? new Random(seed) : new Random();
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = NewRandom();
+        }
     }
 
     public bool IsPlaying => _playing;
@@ -189,8 +194,10 @@ public sealed class ParticleSystem : Renderer
         _count = 0;
         _started = false;
         _playing = false;
-        _random = new Random();
+        _random = NewRandom();
     }
+
+    private Random NewRandom() => _seed is { } seed ? new Random(seed) : new Random();
 
     internal void Simulate(float dt)
     {

@@ -36,6 +36,25 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_seed_is_kept_and_copies_of_a_seeded_system_repeat_its_particles()
+    {
+        var template = MakeSystem("template");
+        template.RandomSeed = 7;
+        template.ShapeRadius = 3f;
+        Assert.Equal(7, template.RandomSeed);
+
+        var first = EngineObject.Instantiate(template.SceneObject).GetComponent<ParticleSystem>()!;
+        var second = EngineObject.Instantiate(template.SceneObject).GetComponent<ParticleSystem>()!;
+        _host.RunFrames(5);
+
+        Assert.Equal(7, first.RandomSeed);
+        Assert.Equal(5, first.ParticleCount);
+        Assert.True(first.Particles.SequenceEqual(second.Particles));
+        template.RandomSeed = null;
+        Assert.Null(template.RandomSeed);
+    }
+
+    [Fact]
     public void Bursts_fire_at_their_times_and_a_one_shot_system_ends_when_its_particles_die()
     {
         var ps = MakeSystem();
