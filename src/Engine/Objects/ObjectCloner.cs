@@ -16,6 +16,7 @@ namespace TarmacBlitz.Engine.Objects;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, bool> HoldsReferences = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -189,7 +190,20 @@ internal static class ObjectCloner
         }
 
         var type = value.GetType();
-        if (type.IsValueType || type.IsPointer)
+        if (type.IsValueType)
+        {
+            if (type.IsPrimitive || type.IsEnum || !ContainsReferences(type))
+            {
+                return value;
+            }
+
+            // A struct holding references: a box of its own (the source's box may be shared) with them remapped.
+            var box = MemberwiseCloneMethod.Invoke(value, null)!;
+            RemapFields(box, map);
+            return box;
+        }
+
+        if (type.IsPointer)
         {
             return value;
         }
@@ -293,8 +307,8 @@ internal static class ObjectCloner
     private static bool IsEngineBase(Type t) =>
         t == typeof(object) || t == typeof(EngineObject) || t == typeof(Component) || t == typeof(Behaviour) || t == typeof(Transform);
 
-    private static bool ContainsReferences(Type valueType) =>
+    private static bool ContainsReferences(Type valueType) => HoldsReferences.GetOrAdd(valueType, static t =>
         (bool)typeof(System.Runtime.CompilerServices.RuntimeHelpers)
             .GetMethod(nameof(System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences))!
-            .MakeGenericMethod(valueType).Invoke(null, null)!;
+            .MakeGenericMethod(t).Invoke(null, null)!);
 }

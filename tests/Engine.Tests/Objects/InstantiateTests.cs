@@ -24,6 +24,9 @@ public sealed class InstantiateTests : IDisposable
         turret.Settings = new TurretSettings { Range = 5f };
         turret.Shared = new SharedThing();
         turret.Outside = new SceneObject("outside in the scene");
+        turret.Mount = new Mount { Point = barrel.Transform, Offset = 2f };
+        turret.Mounts = [new Mount { Point = barrel.Transform }];
+        turret.Boxed = new Mount { Point = barrel.Transform };
 
         var copy = EngineObject.Instantiate(turret);
 
@@ -37,6 +40,14 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(5f, copy.Settings!.Range);
         Assert.Same(turret.Shared, copy.Shared);
         Assert.Same(turret.Outside, copy.Outside);
+
+        // Structs that hold references are remapped too, and the template's own values are left alone.
+        Assert.Same(copy.Barrel, copy.Mount.Point);
+        Assert.Equal(2f, copy.Mount.Offset);
+        Assert.Same(copy.Barrel, copy.Mounts![0].Point);
+        Assert.Same(copy.Barrel, ((Mount)copy.Boxed!).Point);
+        Assert.Same(barrel.Transform, turret.Mount.Point);
+        Assert.Same(barrel.Transform, ((Mount)turret.Boxed).Point);
 
         copy.Ammo!.Add(4);
         Assert.Equal(3, turret.Ammo.Count);
@@ -100,6 +111,18 @@ public sealed class InstantiateTests : IDisposable
         public SharedThing? Shared { get; set; }
 
         public SceneObject? Outside { get; set; }
+
+        public Mount Mount { get; set; }
+
+        public Mount[]? Mounts { get; set; }
+
+        public object? Boxed { get; set; }
+    }
+
+    private struct Mount
+    {
+        public Transform? Point;
+        public float Offset;
     }
 
     [DeepCopy]
