@@ -46,13 +46,14 @@ public sealed class TrailRenderer : Renderer
         return (_positions[i], _now - _times[i]);
     }
 
-    /// <summary>Width and colour of a point of the given age.</summary>
+    /// <summary>Width and colour of a point of the given age, tinted by the material as lines are.</summary>
     public (float Width, Color Color) StyleAt(float age)
     {
         var f = Time > 0f ? Maths.Clamp01(age / Time) : 1f;
         var color = Color.Lerp(StartColor, EndColor, f);
         var material = DrawnMaterial;
-        return (Maths.LerpUnclamped(StartWidth, EndWidth, f), color.WithAlpha(color.A * material.Opacity));
+        return (Maths.LerpUnclamped(StartWidth, EndWidth, f),
+            color.WithAlpha(color.A * material.Opacity) * new Color(material.Color.R, material.Color.G, material.Color.B));
     }
 
     /// <summary>Removes every point.</summary>

@@ -169,6 +169,21 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void Lines_and_trails_take_the_same_tint_from_their_material()
+    {
+        var material = new Material { Color = new Color(1f, 0.5f, 0f, 0.5f) };
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.SharedMaterial = material;
+        var trail = new SceneObject("trail").AddComponent<TrailRenderer>();
+        trail.SharedMaterial = material;
+        trail.EndColor = Color.White;
+
+        var expected = new Color(1f, 0.5f, 0f, 0.5f);
+        Assert.Equal(expected, line.StyleAt(0.5f).Color);
+        Assert.Equal(expected, trail.StyleAt(0.5f).Color);
+    }
+
+    [Fact]
     public void Trails_drop_points_as_they_move_let_them_age_out_and_stop_when_not_emitting()
     {
         var trail = new SceneObject("car").AddComponent<TrailRenderer>();
