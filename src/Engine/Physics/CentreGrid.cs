@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -21,7 +22,7 @@ internal sealed class CentreGrid
     public const uint ListensFlag = 4;
 
     private int[] _cellStart = new int[MinCellCap + 2];
-    private int[] _entryCell = new int[256];
+    private int[] _entryRow = new int[256];
     private int[] _smallCell = new int[256];
     private float _originX;
     private float _originZ;
@@ -59,6 +60,12 @@ internal sealed class CentreGrid
     /// </summary>
     public float[] SweptX = new float[256], SweptZ = new float[256], SweptRadius = new float[256],
         SweptMinY = new float[256], SweptMaxY = new float[256];
+
+    /// <summary>
+    /// What the ball pairs of a step read of each entry's collider and body, copied in entry order at the start of the
+    /// step's search (<see cref="PhysicsWorld"/> fills it), so that neighbours' data lie side by side.
+    /// </summary>
+    public EntryBody[] Bodies = new EntryBody[256];
 
     /// <summary>The entry of each collider, or -1 when the grid does not list it.</summary>
     public int[] EntryOf = new int[256];
@@ -170,7 +177,7 @@ internal sealed class CentreGrid
             var e = starts[cell + 1]++;
             EntryOf[i] = e;
             Index[e] = i;
-            _entryCell[e] = cell;
+            _entryRow[e] = cell / Width;
             ref readonly var s = ref shapes[i];
             ref readonly var state = ref states[i];
             X[e] = s.X;
@@ -250,7 +257,7 @@ internal sealed class CentreGrid
     public int Row(float z) => ClampedCell((z - _originZ) * _inverseCell, _lastRow);
 
     /// <summary>The row of an entry's cell.</summary>
-    public int RowOf(int entry) => _entryCell[entry] / Width;
+    public int RowOf(int entry) => _entryRow[entry];
 
     /// <summary>The entries of cells <paramref name="col0"/> to <paramref name="col1"/> of a row, as a run [start, end).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -282,14 +289,19 @@ internal sealed class CentreGrid
         where TVisitor : struct, IPairVisitor
     {
         var reach = SweptReach;
-        var sx = SweptX;
-        var sz = SweptZ;
-        var sr = SweptRadius;
-        var y0s = SweptMinY;
-        var y1s = SweptMaxY;
-        for (var a = 0; a < Count; a++)
+        ref var sx = ref MemoryMarshal.GetArrayDataReference(SweptX);
+        ref var sz = ref MemoryMarshal.GetArrayDataReference(SweptZ);
+        ref var sr = ref MemoryMarshal.GetArrayDataReference(SweptRadius);
+        ref var y0s = ref MemoryMarshal.GetArrayDataReference(SweptMinY);
+        ref var y1s = ref MemoryMarshal.GetArrayDataReference(SweptMaxY);
+        ref var rows = ref MemoryMarshal.GetArrayDataReference(_entryRow);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        var width = Width;
+        var count = Count;
+        for (var a = 0; a < count; a++)
         {
-            float ax = sx[a], az = sz[a], ar = sr[a], ay0 = y0s[a], ay1 = y1s[a];
+            float ax = Unsafe.Add(ref sx, a), az = Unsafe.Add(ref sz, a), ar = Unsafe.Add(ref sr, a);
+            float ay0 = Unsafe.Add(ref y0s, a), ay1 = Unsafe.Add(ref y1s, a);
             if (!(ay0 <= ay1))
             {
                 continue; // fast (or no height at all)
@@ -297,23 +309,20 @@ internal sealed class CentreGrid
 
             var far = ar + reach;
             var col0 = Column(ax - far);
-            var col1 = Column(ax + far);
-            var row0 = _entryCell[a] / Width;
+            var col1 = Column(ax + far) + 1;
+            var row0 = Unsafe.Add(ref rows, a);
             var row1 = Row(az + far);
             for (var row = row0; row <= row1; row++)
             {
-                var (start, end) = Span(row, col0, col1);
-                if (row == row0)
-                {
-                    start = a + 1;
-                }
-
+                var first = row * width;
+                var start = row == row0 ? a + 1 : Unsafe.Add(ref starts, first + col0);
+                var end = Unsafe.Add(ref starts, first + col1);
                 for (var b = start; b < end; b++)
                 {
-                    var dx = sx[b] - ax;
-                    var dz = sz[b] - az;
-                    var r = sr[b] + ar;
-                    if (dx * dx + dz * dz <= r * r && y0s[b] <= ay1 && y1s[b] >= ay0)
+                    var dx = Unsafe.Add(ref sx, b) - ax;
+                    var dz = Unsafe.Add(ref sz, b) - az;
+                    var r = Unsafe.Add(ref sr, b) + ar;
+                    if (dx * dx + dz * dz <= r * r && Unsafe.Add(ref y0s, b) <= ay1 && Unsafe.Add(ref y1s, b) >= ay0)
                     {
                         visit.Visit(a, b);
                     }
@@ -489,7 +498,8 @@ internal sealed class CentreGrid
         var size = (int)BitOperations.RoundUpToPowerOf2((uint)count + 8);
         Index = new int[size];
         Slot = new int[size];
-        _entryCell = new int[size];
+        _entryRow = new int[size];
+        Bodies = new EntryBody[size];
         X = new float[size];
         Y = new float[size];
         Z = new float[size];
@@ -521,4 +531,30 @@ internal sealed class CentreGrid
             }
         }
     }
+}
+
+/// <summary>An entry's collider and body as a ball pair needs them, one cache line per entry.</summary>
+[StructLayout(LayoutKind.Sequential, Size = 64)]
+internal struct EntryBody
+{
+    public Vector3 Velocity;
+    public int Slot;
+    public Vector3 InverseMass;
+    public int Collider;
+    public float Friction;
+    public float Restitution;
+    public int Layer;
+    public int Id;
+    public int WarmStart;
+    public int WarmCount;
+
+    /// <summary><see cref="DynamicBit"/>, <see cref="PushableBit"/>, <see cref="ListensBit"/>.</summary>
+    public int Bits;
+
+    public const int DynamicBit = 1;
+
+    /// <summary>The solver can move it along some axis.</summary>
+    public const int PushableBit = 2;
+
+    public const int ListensBit = 4;
 }
