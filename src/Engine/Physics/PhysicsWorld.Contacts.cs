@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -188,6 +189,7 @@ public sealed partial class PhysicsWorld
     /// Finds a lane for a contact: the first open batch holding neither of its bodies that the solver can push
     /// (bodies it cannot push may share a batch, as nothing is written to them).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool TryPlace(int sa, int sb, bool pushA, bool pushB, out int batch, out int lane)
     {
         var busy = (pushA ? _bodyBatches[sa] : 0ul) | (pushB ? _bodyBatches[sb] : 0ul);

@@ -162,21 +162,21 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // The lower collider index goes first, as for every pair.
-        if (pa.Collider > pb.Collider)
-        {
-            (ea, eb) = (eb, ea);
-            pa = ref Unsafe.Add(ref bodies, ea);
-            pb = ref Unsafe.Add(ref bodies, eb);
-        }
+        // The lower collider index goes first, as for every pair (without a branch: which one is lower is a coin toss).
+        var flip = -(pa.Collider > pb.Collider ? 1 : 0);
+        var swap = (ea ^ eb) & flip;
+        ea ^= swap;
+        eb ^= swap;
+        pa = ref Unsafe.Add(ref bodies, ea);
+        pb = ref Unsafe.Add(ref bodies, eb);
 
         if ((_layerCollisions[pa.Layer & 31] & (1u << pb.Layer)) == 0)
         {
             return;
         }
 
-        var dv = pa.Velocity - pb.Velocity;
-        var margin = MathF.Sqrt(dv.X * dv.X + dv.Y * dv.Y + dv.Z * dv.Z) * dt + ContactOffset;
+        float dvx = pa.Velocity.X - pb.Velocity.X, dvy = pa.Velocity.Y - pb.Velocity.Y, dvz = pa.Velocity.Z - pb.Velocity.Z;
+        var margin = MathF.Sqrt(dvx * dvx + dvy * dvy + dvz * dvz) * dt + ContactOffset;
         ref var xs = ref MemoryMarshal.GetArrayDataReference(g.X);
         ref var zs = ref MemoryMarshal.GetArrayDataReference(g.Z);
         ref var radii = ref MemoryMarshal.GetArrayDataReference(g.Radius);
@@ -210,8 +210,8 @@ public sealed partial class PhysicsWorld
         }
 
         var separation = d - ra - rb;
-        var w = pa.InverseMass + pb.InverseMass;
-        var k = nx * nx * w.X + nz * nz * w.Z;
+        float wx = pa.InverseMass.X + pb.InverseMass.X, wy = pa.InverseMass.Y + pb.InverseMass.Y, wz = pa.InverseMass.Z + pb.InverseMass.Z;
+        var k = nx * nx * wx + nz * nz * wz;
         if (k <= 1e-12f)
         {
             return;
@@ -241,7 +241,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var vn0 = -(dv.X * nx + dv.Z * nz);
+        var vn0 = -(dvx * nx + dvz * nz);
         var e = (pa.Restitution + pb.Restitution) * 0.5f;
         var bounce = e > 0f && -vn0 > BounceThreshold;
         float bias;
@@ -269,14 +269,14 @@ public sealed partial class PhysicsWorld
         {
             at = batch * ContactBatch.Lanes + lane;
             ref var c = ref _batches[batch];
-            var k1 = nz * nz * w.X + nx * nx * w.Z;
+            var k1 = nz * nz * wx + nx * nx * wz;
             ContactBatch.Lane(ref c.BodyA, lane) = sa;
             ContactBatch.Lane(ref c.BodyB, lane) = sb;
             ContactBatch.Lane(ref c.NormalX, lane) = nx;
             ContactBatch.Lane(ref c.NormalZ, lane) = nz;
             ContactBatch.Lane(ref c.NormalMass, lane) = 1f / k;
             ContactBatch.Lane(ref c.TangentMass, lane) = k1 > 1e-12f ? 1f / k1 : 0f;
-            ContactBatch.Lane(ref c.VerticalMass, lane) = w.Y > 1e-12f ? 1f / w.Y : 0f;
+            ContactBatch.Lane(ref c.VerticalMass, lane) = wy > 1e-12f ? 1f / wy : 0f;
             ContactBatch.Lane(ref c.Bias, lane) = bias;
             ContactBatch.Lane(ref c.Friction, lane) = friction;
             ContactBatch.Lane(ref c.Separation, lane) = separation;
@@ -286,7 +286,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            at = ~AddLoose(sa, sb, new Vector3(nx, 0f, nz), separation, w, k, bias, friction, warmNormal, warmTangent);
+            at = ~AddLoose(sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
         }
 
         _contactInfo[_contactCount] = new ContactInfo(a, b, at);
@@ -297,7 +297,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _tracked, _trackedCount * 2);
             }
 
-            _tracked[_trackedCount++] = new TrackedContact(_contactCount, point, dv);
+            _tracked[_trackedCount++] = new TrackedContact(_contactCount, point, new Vector3(dvx, dvy, dvz));
         }
 
         _contactCount++;
