@@ -34,6 +34,10 @@ public sealed partial class PhysicsWorld
     // Last step's impulses, by the lower collider of each pair (ColliderState.WarmStart and WarmCount).
     private WarmImpulse[] _warm = new WarmImpulse[256];
 
+    // This step's pushing contacts on their way into _warm, and the lower collider of each.
+    private WarmImpulse[] _pushed = new WarmImpulse[256];
+    private int[] _pushedLead = new int[256];
+
     private void BeginContacts()
     {
         _batchCount = 0;
@@ -295,22 +299,55 @@ public sealed partial class PhysicsWorld
     /// <summary>Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting sort).</summary>
     private void StoreImpulses()
     {
-        for (var i = 0; i < _colliderCount; i++)
+        var states = _colliderStates.AsSpan(0, _colliderCount);
+        foreach (ref var s in states)
         {
-            _colliderStates[i].WarmCount = 0;
+            s.WarmCount = 0;
         }
 
+        if (_pushed.Length < _contactCount)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)_contactCount);
+            _pushed = new WarmImpulse[size];
+            _pushedLead = new int[size];
+        }
+
+        // The pushing contacts in the order they were made, with the collider each is listed by.
         var kept = 0;
+        var ids = _colliderId;
         for (var ci = 0; ci < _contactCount; ci++)
         {
-            ref var info = ref _contactInfo[ci];
-            ReadContact(info.At, out _, out var jn, out _, out _);
-            info.Pushed = jn > 0f;
-            if (info.Pushed)
+            ref readonly var info = ref _contactInfo[ci];
+            float jn;
+            Vector3 friction;
+            if (info.At >= 0)
             {
-                _colliderStates[info.A].WarmCount++;
-                kept++;
+                ref var c = ref _batches[info.At >> 3];
+                var lane = info.At & (ContactBatch.Lanes - 1);
+                jn = ContactBatch.Lane(ref c.NormalImpulse, lane);
+                if (!(jn > 0f))
+                {
+                    continue;
+                }
+
+                var nx = ContactBatch.Lane(ref c.NormalX, lane);
+                var nz = ContactBatch.Lane(ref c.NormalZ, lane);
+                var jt = ContactBatch.Lane(ref c.TangentImpulse, lane);
+                friction = new Vector3(-nz * jt, -ContactBatch.Lane(ref c.VerticalImpulse, lane), nx * jt);
             }
+            else
+            {
+                ReadContact(info.At, out _, out jn, out friction, out _);
+                if (!(jn > 0f))
+                {
+                    continue;
+                }
+            }
+
+            _pushed[kept] = new WarmImpulse(ids[info.B], jn, friction);
+            _pushedLead[kept] = info.A;
+            states[info.A].WarmCount++;
+            kept++;
         }
 
         if (_warm.Length < kept)
@@ -319,25 +356,17 @@ public sealed partial class PhysicsWorld
         }
 
         var start = 0;
-        for (var i = 0; i < _colliderCount; i++)
+        foreach (ref var s in states)
         {
-            ref var s = ref _colliderStates[i];
             s.WarmStart = start;
             start += s.WarmCount;
             s.WarmCount = 0;
         }
 
-        for (var ci = 0; ci < _contactCount; ci++)
+        for (var k = 0; k < kept; k++)
         {
-            ref readonly var info = ref _contactInfo[ci];
-            if (!info.Pushed)
-            {
-                continue;
-            }
-
-            ReadContact(info.At, out _, out var jn, out var friction, out _);
-            ref var s = ref _colliderStates[info.A];
-            _warm[s.WarmStart + s.WarmCount++] = new WarmImpulse(_colliderId[info.B], jn, friction);
+            ref var s = ref states[_pushedLead[k]];
+            _warm[s.WarmStart + s.WarmCount++] = _pushed[k];
         }
     }
 
@@ -361,12 +390,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A contact's colliders (A the lower) and where it lives: a batch lane (batch x 8 + lane), or ~ its loose index.</summary>
-    private struct ContactInfo(int a, int b, int at)
+    private readonly struct ContactInfo(int a, int b, int at)
     {
         public readonly int A = a;
         public readonly int B = b;
         public readonly int At = at;
-        public bool Pushed;
     }
 
     /// <summary>What only the events need of a contact someone listens to: where it was and how fast the two met.</summary>
