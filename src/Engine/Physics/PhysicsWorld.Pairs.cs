@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
         }
 
         float dvx = pa.Velocity.X - pb.Velocity.X, dvy = pa.Velocity.Y - pb.Velocity.Y, dvz = pa.Velocity.Z - pb.Velocity.Z;
-        var margin = MathF.Sqrt(dvx * dvx + dvy * dvy + dvz * dvz) * dt + ContactOffset;
+        var offset = ContactOffset;
         ref var xs = ref MemoryMarshal.GetArrayDataReference(g.X);
         ref var zs = ref MemoryMarshal.GetArrayDataReference(g.Z);
         ref var radii = ref MemoryMarshal.GetArrayDataReference(g.Radius);
@@ -188,11 +188,17 @@ public sealed partial class PhysicsWorld
         var zb = Unsafe.Add(ref zs, eb);
         var dx = xb - xa;
         var dz = zb - za;
-        var reach = ra + rb + margin;
         var d2 = dx * dx + dz * dz;
-        if (d2 > reach * reach)
+
+        // Most balls in a crowd touch: within the offset, the closing speed (a root) need not be known.
+        var near = ra + rb + offset;
+        if (!(d2 <= near * near))
         {
-            return;
+            var reach = ra + rb + (MathF.Sqrt(dvx * dvx + dvy * dvy + dvz * dvz) * dt + offset);
+            if (d2 > reach * reach)
+            {
+                return;
+            }
         }
 
         var d = MathF.Sqrt(d2);
