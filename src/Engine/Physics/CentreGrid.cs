@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -298,6 +299,7 @@ internal sealed class CentreGrid
         ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
         var width = Width;
         var count = Count;
+        var vectors = PhysicsWorld.UseVectors;
         for (var a = 0; a < count; a++)
         {
             float ax = Unsafe.Add(ref sx, a), az = Unsafe.Add(ref sz, a), ar = Unsafe.Add(ref sr, a);
@@ -308,6 +310,11 @@ internal sealed class CentreGrid
             }
 
             var far = ar + reach;
+            var vax = Vector256.Create(ax);
+            var vaz = Vector256.Create(az);
+            var vr = Vector256.Create(ar);
+            var vay0 = Vector256.Create(ay0);
+            var vay1 = Vector256.Create(ay1);
             var col0 = Column(ax - far);
             var col1 = Column(ax + far) + 1;
             var row0 = Unsafe.Add(ref rows, a);
@@ -317,6 +324,29 @@ internal sealed class CentreGrid
                 var first = row * width;
                 var start = row == row0 ? a + 1 : Unsafe.Add(ref starts, first + col0);
                 var end = Unsafe.Add(ref starts, first + col1);
+                if (vectors)
+                {
+                    // Eight at a time (the arrays have eight spare entries), then the pairs one by one from the mask.
+                    for (var b = start; b < end; b += 8)
+                    {
+                        var at = (nuint)b;
+                        var dx = Vector256.LoadUnsafe(ref sx, at) - vax;
+                        var dz = Vector256.LoadUnsafe(ref sz, at) - vaz;
+                        var r = Vector256.LoadUnsafe(ref sr, at) + vr;
+                        var meets = Vector256.LessThanOrEqual(dx * dx + dz * dz, r * r) &
+                            Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref y0s, at), vay1) &
+                            Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref y1s, at), vay0);
+                        var mask = meets.ExtractMostSignificantBits() & (end - b >= 8 ? 0xFFu : (1u << (end - b)) - 1u);
+                        while (mask != 0)
+                        {
+                            visit.Visit(a, b + BitOperations.TrailingZeroCount(mask));
+                            mask &= mask - 1;
+                        }
+                    }
+
+                    continue;
+                }
+
                 for (var b = start; b < end; b++)
                 {
                     var dx = Unsafe.Add(ref sx, b) - ax;
