@@ -210,18 +210,19 @@ internal sealed class CentreGrid
     public void SetTrigger(int entry, bool trigger) => Flags[entry] = trigger ? Flags[entry] | TriggerFlag : Flags[entry] & ~TriggerFlag;
 
     /// <summary>
-    /// Sweeps every entry over the step by its body's velocity: its circle moves half way and grows by half the way
-    /// (and <paramref name="offset"/>), its height range stretches the way it moves. Entries that move more than a cell
-    /// go to <see cref="Fast"/>; in the arrays their height range is emptied, so the cell searches pass them by.
+    /// Sweeps every entry over the step by its body's velocity (read from <see cref="Bodies"/>, filled first): its
+    /// circle moves half way and grows by half the way (and <paramref name="offset"/>), its height range stretches the
+    /// way it moves. Entries that move more than a cell go to <see cref="Fast"/>; in the arrays their height range is
+    /// emptied, so the cell searches pass them by.
     /// </summary>
-    public void Sweep(ReadOnlySpan<PhysicsWorld.SolverBody> motion, float dt, float offset)
+    public void Sweep(float dt, float offset)
     {
         var reach = 0f;
         var fastLimit = CellSize;
         FastCount = 0;
         for (var e = 0; e < Count; e++)
         {
-            var d = motion[Slot[e]].Velocity * dt;
+            var d = Bodies[e].Velocity * dt;
             var half = MathF.Sqrt(d.X * d.X + d.Z * d.Z) * 0.5f;
             SweptX[e] = X[e] + d.X * 0.5f;
             SweptZ[e] = Z[e] + d.Z * 0.5f;

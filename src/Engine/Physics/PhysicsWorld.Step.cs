@@ -231,8 +231,8 @@ public sealed partial class PhysicsWorld
     /// <summary>The swept reach of every collider over the step, for the pair search.</summary>
     private void Sweep(float dt)
     {
-        _centres.Sweep(_motion, dt, ContactOffset);
         ReadEntryBodies();
+        _centres.Sweep(dt, ContactOffset);
         var offset = ContactOffset;
         for (var k = 0; k < _bigCount; k++)
         {
@@ -259,7 +259,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Copies what the ball pairs read of each centre-grid entry's collider and body into entry order.</summary>
+    /// <summary>Copies what the sweep and the ball pairs read of each centre-grid entry's collider and body into entry order.</summary>
     private void ReadEntryBodies()
     {
         var g = _centres;
