@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
     private readonly int[] _openBatch = new int[OpenBatches];
     private readonly int[] _openFill = new int[OpenBatches];
 
-    // Last step's impulses, by the lower collider of each pair (ColliderState.WarmStart and WarmCount).
+    // Last step's impulses, by the lower collider of each pair (where each collider's begin: _warmRanges).
     private WarmImpulse[] _warm = new WarmImpulse[256];
 
     // This step's pushing contacts on their way into _warm, and the lower collider of each.
@@ -254,10 +254,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Last step's impulses of the pair of colliders <paramref name="a"/> &lt; <paramref name="b"/> (zero when it was not in contact).</summary>
     private void FindWarm(int a, int b, out float normal, out Vector3 tangent)
     {
-        ref readonly var s = ref _colliderStates[a];
+        ref readonly var range = ref _warmRanges[a];
         var id = _colliderId[b];
-        var end = s.WarmStart + s.WarmCount;
-        for (var k = s.WarmStart; k < end; k++)
+        var end = range.Start + range.Count;
+        for (var k = range.Start; k < end; k++)
         {
             ref readonly var w = ref _warm[k];
             if (w.Partner == id)
@@ -299,11 +299,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting sort).</summary>
     private void StoreImpulses()
     {
-        var states = _colliderStates.AsSpan(0, _colliderCount);
-        foreach (ref var s in states)
-        {
-            s.WarmCount = 0;
-        }
+        var ranges = _warmRanges.AsSpan(0, _colliderCount);
+        ranges.Clear();
 
         if (_pushed.Length < _contactCount)
         {
@@ -346,7 +343,7 @@ public sealed partial class PhysicsWorld
 
             _pushed[kept] = new WarmImpulse(ids[info.B], jn, friction);
             _pushedLead[kept] = info.A;
-            states[info.A].WarmCount++;
+            ranges[info.A].Count++;
             kept++;
         }
 
@@ -356,17 +353,17 @@ public sealed partial class PhysicsWorld
         }
 
         var start = 0;
-        foreach (ref var s in states)
+        foreach (ref var r in ranges)
         {
-            s.WarmStart = start;
-            start += s.WarmCount;
-            s.WarmCount = 0;
+            r.Start = start;
+            start += r.Count;
+            r.Count = 0;
         }
 
         for (var k = 0; k < kept; k++)
         {
-            ref var s = ref states[_pushedLead[k]];
-            _warm[s.WarmStart + s.WarmCount++] = _pushed[k];
+            ref var r = ref ranges[_pushedLead[k]];
+            _warm[r.Start + r.Count++] = _pushed[k];
         }
     }
 

@@ -267,6 +267,7 @@ public sealed partial class PhysicsWorld
         var index = g.Index.AsSpan(0, g.Count);
         var slots = g.Slot.AsSpan(0, g.Count);
         var states = _colliderStates;
+        var ranges = _warmRanges;
         var ids = _colliderId;
         var motion = _motion;
         var dynamic = _dynamic;
@@ -285,8 +286,9 @@ public sealed partial class PhysicsWorld
             d.Restitution = s.Restitution;
             d.Layer = s.Layer;
             d.Id = ids[i];
-            d.WarmStart = s.WarmStart;
-            d.WarmCount = s.WarmCount;
+            ref readonly var warm = ref ranges[i];
+            d.WarmStart = warm.Start;
+            d.WarmCount = warm.Count;
             d.Bits = (dynamic[slot] ? EntryBody.DynamicBit : 0) | (m.InverseMass != default ? EntryBody.PushableBit : 0) |
                 (s.Listens ? EntryBody.ListensBit : 0);
         }
