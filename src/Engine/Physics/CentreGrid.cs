@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -21,7 +23,7 @@ internal sealed class CentreGrid
     public const uint ListensFlag = 4;
 
     private int[] _cellStart = new int[MinCellCap + 2];
-    private int[] _entryCell = new int[256];
+    private int[] _entryRow = new int[256];
     private int[] _smallCell = new int[256];
     private float _originX;
     private float _originZ;
@@ -59,6 +61,12 @@ internal sealed class CentreGrid
     /// </summary>
     public float[] SweptX = new float[256], SweptZ = new float[256], SweptRadius = new float[256],
         SweptMinY = new float[256], SweptMaxY = new float[256];
+
+    /// <summary>
+    /// What the ball pairs of a step read of each entry's collider and body, copied in entry order at the start of the
+    /// step's search (<see cref="PhysicsWorld"/> fills it), so that neighbours' data lie side by side.
+    /// </summary>
+    public EntryBody[] Bodies = new EntryBody[256];
 
     /// <summary>The entry of each collider, or -1 when the grid does not list it.</summary>
     public int[] EntryOf = new int[256];
@@ -170,7 +178,7 @@ internal sealed class CentreGrid
             var e = starts[cell + 1]++;
             EntryOf[i] = e;
             Index[e] = i;
-            _entryCell[e] = cell;
+            _entryRow[e] = cell / Width;
             ref readonly var s = ref shapes[i];
             ref readonly var state = ref states[i];
             X[e] = s.X;
@@ -202,18 +210,19 @@ internal sealed class CentreGrid
     public void SetTrigger(int entry, bool trigger) => Flags[entry] = trigger ? Flags[entry] | TriggerFlag : Flags[entry] & ~TriggerFlag;
 
     /// <summary>
-    /// Sweeps every entry over the step by its body's velocity: its circle moves half way and grows by half the way
-    /// (and <paramref name="offset"/>), its height range stretches the way it moves. Entries that move more than a cell
-    /// go to <see cref="Fast"/>; in the arrays their height range is emptied, so the cell searches pass them by.
+    /// Sweeps every entry over the step by its body's velocity (read from <see cref="Bodies"/>, filled first): its
+    /// circle moves half way and grows by half the way (and <paramref name="offset"/>), its height range stretches the
+    /// way it moves. Entries that move more than a cell go to <see cref="Fast"/>; in the arrays their height range is
+    /// emptied, so the cell searches pass them by.
     /// </summary>
-    public void Sweep(ReadOnlySpan<PhysicsWorld.SolverBody> motion, float dt, float offset)
+    public void Sweep(float dt, float offset)
     {
         var reach = 0f;
         var fastLimit = CellSize;
         FastCount = 0;
         for (var e = 0; e < Count; e++)
         {
-            var d = motion[Slot[e]].Velocity * dt;
+            var d = Bodies[e].Velocity * dt;
             var half = MathF.Sqrt(d.X * d.X + d.Z * d.Z) * 0.5f;
             SweptX[e] = X[e] + d.X * 0.5f;
             SweptZ[e] = Z[e] + d.Z * 0.5f;
@@ -250,7 +259,7 @@ internal sealed class CentreGrid
     public int Row(float z) => ClampedCell((z - _originZ) * _inverseCell, _lastRow);
 
     /// <summary>The row of an entry's cell.</summary>
-    public int RowOf(int entry) => _entryCell[entry] / Width;
+    public int RowOf(int entry) => _entryRow[entry];
 
     /// <summary>The entries of cells <paramref name="col0"/> to <paramref name="col1"/> of a row, as a run [start, end).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -282,38 +291,69 @@ internal sealed class CentreGrid
         where TVisitor : struct, IPairVisitor
     {
         var reach = SweptReach;
-        var sx = SweptX;
-        var sz = SweptZ;
-        var sr = SweptRadius;
-        var y0s = SweptMinY;
-        var y1s = SweptMaxY;
-        for (var a = 0; a < Count; a++)
+        ref var sx = ref MemoryMarshal.GetArrayDataReference(SweptX);
+        ref var sz = ref MemoryMarshal.GetArrayDataReference(SweptZ);
+        ref var sr = ref MemoryMarshal.GetArrayDataReference(SweptRadius);
+        ref var y0s = ref MemoryMarshal.GetArrayDataReference(SweptMinY);
+        ref var y1s = ref MemoryMarshal.GetArrayDataReference(SweptMaxY);
+        ref var rows = ref MemoryMarshal.GetArrayDataReference(_entryRow);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        var width = Width;
+        var count = Count;
+        var vectors = PhysicsWorld.UseVectors;
+        for (var a = 0; a < count; a++)
         {
-            float ax = sx[a], az = sz[a], ar = sr[a], ay0 = y0s[a], ay1 = y1s[a];
+            float ax = Unsafe.Add(ref sx, a), az = Unsafe.Add(ref sz, a), ar = Unsafe.Add(ref sr, a);
+            float ay0 = Unsafe.Add(ref y0s, a), ay1 = Unsafe.Add(ref y1s, a);
             if (!(ay0 <= ay1))
             {
                 continue; // fast (or no height at all)
             }
 
             var far = ar + reach;
+            var vax = Vector256.Create(ax);
+            var vaz = Vector256.Create(az);
+            var vr = Vector256.Create(ar);
+            var vay0 = Vector256.Create(ay0);
+            var vay1 = Vector256.Create(ay1);
             var col0 = Column(ax - far);
-            var col1 = Column(ax + far);
-            var row0 = _entryCell[a] / Width;
+            var col1 = Column(ax + far) + 1;
+            var row0 = Unsafe.Add(ref rows, a);
             var row1 = Row(az + far);
             for (var row = row0; row <= row1; row++)
             {
-                var (start, end) = Span(row, col0, col1);
-                if (row == row0)
+                var first = row * width;
+                var start = row == row0 ? a + 1 : Unsafe.Add(ref starts, first + col0);
+                var end = Unsafe.Add(ref starts, first + col1);
+                if (vectors)
                 {
-                    start = a + 1;
+                    // Eight at a time (the arrays have eight spare entries), then the pairs one by one from the mask.
+                    for (var b = start; b < end; b += 8)
+                    {
+                        var at = (nuint)b;
+                        var dx = Vector256.LoadUnsafe(ref sx, at) - vax;
+                        var dz = Vector256.LoadUnsafe(ref sz, at) - vaz;
+                        var r = Vector256.LoadUnsafe(ref sr, at) + vr;
+                        var meets = Vector256.LessThanOrEqual(dx * dx + dz * dz, r * r) &
+                            Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref y0s, at), vay1) &
+                            Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref y1s, at), vay0);
+                        var mask = meets.ExtractMostSignificantBits() & (end - b >= 8 ? 0xFFu : (1u << (end - b)) - 1u);
+                        while (mask != 0)
+                        {
+                            visit.Visit(a, b + BitOperations.TrailingZeroCount(mask));
+                            mask &= mask - 1;
+                        }
+                    }
+
+                    continue;
                 }
 
                 for (var b = start; b < end; b++)
                 {
-                    var dx = sx[b] - ax;
-                    var dz = sz[b] - az;
-                    var r = sr[b] + ar;
-                    if (dx * dx + dz * dz <= r * r && y0s[b] <= ay1 && y1s[b] >= ay0)
+                    var dx = Unsafe.Add(ref sx, b) - ax;
+                    var dz = Unsafe.Add(ref sz, b) - az;
+                    var r = Unsafe.Add(ref sr, b) + ar;
+                    if (dx * dx + dz * dz <= r * r && Unsafe.Add(ref y0s, b) <= ay1 && Unsafe.Add(ref y1s, b) >= ay0)
                     {
                         visit.Visit(a, b);
                     }
@@ -489,7 +529,8 @@ internal sealed class CentreGrid
         var size = (int)BitOperations.RoundUpToPowerOf2((uint)count + 8);
         Index = new int[size];
         Slot = new int[size];
-        _entryCell = new int[size];
+        _entryRow = new int[size];
+        Bodies = new EntryBody[size];
         X = new float[size];
         Y = new float[size];
         Z = new float[size];
@@ -521,4 +562,30 @@ internal sealed class CentreGrid
             }
         }
     }
+}
+
+/// <summary>An entry's collider and body as a ball pair needs them, one cache line per entry.</summary>
+[StructLayout(LayoutKind.Sequential, Size = 64)]
+internal struct EntryBody
+{
+    public Vector3 Velocity;
+    public int Slot;
+    public Vector3 InverseMass;
+    public int Collider;
+    public float Friction;
+    public float Restitution;
+    public int Layer;
+    public int Id;
+    public int WarmStart;
+    public int WarmCount;
+
+    /// <summary><see cref="DynamicBit"/>, <see cref="PushableBit"/>, <see cref="ListensBit"/>.</summary>
+    public int Bits;
+
+    public const int DynamicBit = 1;
+
+    /// <summary>The solver can move it along some axis.</summary>
+    public const int PushableBit = 2;
+
+    public const int ListensBit = 4;
 }

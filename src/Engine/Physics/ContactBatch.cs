@@ -32,6 +32,18 @@ internal struct ContactBatch
     public Vector256<float> TangentImpulse;
     public Vector256<float> VerticalImpulse;
 
+    /// <summary>
+    /// The two bodies' inverse masses per axis, read once per step by the warm start (they do not change while the
+    /// contacts are solved), so the passes load only what they change.
+    /// </summary>
+    public Vector256<float> InverseMassAX;
+
+    public Vector256<float> InverseMassAY;
+    public Vector256<float> InverseMassAZ;
+    public Vector256<float> InverseMassBX;
+    public Vector256<float> InverseMassBY;
+    public Vector256<float> InverseMassBZ;
+
     /// <summary>A batch of eight unused lanes.</summary>
     public static ContactBatch Empty(int staticSlot) => new() { BodyA = Vector256.Create(staticSlot), BodyB = Vector256.Create(staticSlot) };
 

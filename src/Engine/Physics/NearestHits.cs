@@ -22,7 +22,6 @@ internal sealed class NearestHits
     private int[] _bucket = new int[256];
     private int[] _bucketStart = new int[MaxBuckets + 2];
     private ulong[] _sortedKey = new ulong[256];
-    private int[] _ordered = new int[256];
     private float _limit;
 
     /// <summary>Hits gathered so far.</summary>
@@ -76,7 +75,6 @@ internal sealed class NearestHits
         if (_sortedKey.Length < size)
         {
             _sortedKey = new ulong[size];
-            _ordered = new int[size];
         }
     }
 
@@ -129,9 +127,10 @@ internal sealed class NearestHits
     public int CopyColliders(PhysicsWorld world, Span<Collider> into)
     {
         var n = Math.Min(Ordered, into.Length);
+        var keys = _sortedKey;
         for (var i = 0; i < n; i++)
         {
-            into[i] = world.ColliderAt(_ordered[i]);
+            into[i] = world.ColliderAt((int)(uint)keys[i]);
         }
 
         return n;
@@ -228,22 +227,17 @@ internal sealed class NearestHits
         var total = start[lo];
         if (_sortedKey.Length < Count)
         {
-            var size = (int)BitOperations.RoundUpToPowerOf2((uint)Count);
-            _sortedKey = new ulong[size];
-            _ordered = new int[size];
+            _sortedKey = new ulong[(int)BitOperations.RoundUpToPowerOf2((uint)Count)];
         }
 
         var distance = _distance.AsSpan(0, Count);
         var item = _item.AsSpan(0, Count);
         var bucket = _bucket.AsSpan(0, Count);
         var sortedKey = _sortedKey;
-        var ordered = _ordered;
         for (var i = 0; i < distance.Length; i++)
         {
             var at = start[bucket[i]]++;
-            var it = item[i];
-            sortedKey[at] = ((ulong)BitConverter.SingleToUInt32Bits(distance[i]) << 32) | (uint)it;
-            ordered[at] = it;
+            sortedKey[at] = ((ulong)BitConverter.SingleToUInt32Bits(distance[i]) << 32) | (uint)item[i];
         }
 
         return total;
@@ -257,7 +251,6 @@ internal sealed class NearestHits
     private void SortFirst(int total)
     {
         var keys = _sortedKey.AsSpan(0, total);
-        var ordered = _ordered.AsSpan(0, total);
         var budget = 8 * total;
         for (var i = 1; i < keys.Length; i++)
         {
@@ -267,22 +260,19 @@ internal sealed class NearestHits
                 continue;
             }
 
-            var value = ordered[i];
             var j = i - 1;
             do
             {
                 keys[j + 1] = keys[j];
-                ordered[j + 1] = ordered[j];
                 j--;
             }
             while (j >= 0 && keys[j] > key);
 
             keys[j + 1] = key;
-            ordered[j + 1] = value;
             budget -= i - j;
             if (budget < 0)
             {
-                keys.Sort(ordered);
+                keys.Sort();
                 return;
             }
         }
@@ -292,7 +282,6 @@ internal sealed class NearestHits
     private void BreakTies(int total, int[] ids)
     {
         var keys = _sortedKey.AsSpan(0, total);
-        var ordered = _ordered.AsSpan(0, total);
         for (var i = 1; i < keys.Length; i++)
         {
             if (keys[i] >> 32 != keys[i - 1] >> 32)
@@ -309,16 +298,16 @@ internal sealed class NearestHits
 
             for (var a = first + 1; a <= last; a++)
             {
-                var value = ordered[a];
-                var id = (uint)ids[value];
+                var key = keys[a];
+                var id = (uint)ids[(int)(uint)key];
                 var b = a - 1;
-                while (b >= first && (uint)ids[ordered[b]] > id)
+                while (b >= first && (uint)ids[(int)(uint)keys[b]] > id)
                 {
-                    ordered[b + 1] = ordered[b];
+                    keys[b + 1] = keys[b];
                     b--;
                 }
 
-                ordered[b + 1] = value;
+                keys[b + 1] = key;
             }
 
             i = last;

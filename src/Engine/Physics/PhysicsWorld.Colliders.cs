@@ -15,6 +15,10 @@ public sealed partial class PhysicsWorld
     private ColliderShape[] _shapes = new ColliderShape[64];
     private ColliderShape[] _swept = new ColliderShape[64];
     private ColliderState[] _colliderStates = new ColliderState[64];
+
+    // Where the impulses of the contacts each collider led in the last step begin in _warm, and how many there are
+    // (apart from the rest of its state, so that keeping them walks a small array).
+    private WarmRange[] _warmRanges = new WarmRange[64];
     private int[] _colliderId = new int[64];
     private int[] _stampOf = new int[64];
     private int[] _staleList = new int[16];
@@ -44,6 +48,7 @@ public sealed partial class PhysicsWorld
         _colliderId[i] = c.InstanceId;
         _stampOf[i] = 0;
         _colliderStates[i] = new ColliderState { Watch = Watch(c.Transform) };
+        _warmRanges[i] = default;
         ReadCollider(i);
         _extrasDirty = true;
         _gridCurrent = false;
@@ -188,6 +193,7 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _swept, size);
         Array.Resize(ref _colliderStates, size);
+        Array.Resize(ref _warmRanges, size);
         Array.Resize(ref _colliderId, size);
         Array.Resize(ref _stampOf, size);
     }
@@ -209,6 +215,7 @@ public sealed partial class PhysicsWorld
                 _colliderObjects[write] = _colliderObjects[read];
                 _shapes[write] = _shapes[read];
                 _colliderStates[write] = _colliderStates[read];
+                _warmRanges[write] = _warmRanges[read];
                 _colliderId[write] = _colliderId[read];
                 c.Index = write;
             }
@@ -243,11 +250,6 @@ public sealed partial class PhysicsWorld
         /// <summary>The transform's lossy scale when last read.</summary>
         public Vector3 Scale;
 
-        /// <summary>Where the impulses of the contacts this collider led in the last step begin, and how many there are.</summary>
-        public int WarmStart;
-
-        public int WarmCount;
-
         public bool Trigger;
 
         /// <summary>Someone wants its collision callbacks.</summary>
@@ -264,5 +266,12 @@ public sealed partial class PhysicsWorld
 
         /// <summary>Changed since the grids were built: queries test it on its own.</summary>
         public bool Stale;
+    }
+
+    /// <summary>Where a collider's impulses from the last step begin in the warm-start list, and how many there are.</summary>
+    internal struct WarmRange
+    {
+        public int Start;
+        public int Count;
     }
 }

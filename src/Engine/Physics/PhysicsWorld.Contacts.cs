@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -30,8 +31,12 @@ public sealed partial class PhysicsWorld
     private readonly int[] _openBatch = new int[OpenBatches];
     private readonly int[] _openFill = new int[OpenBatches];
 
-    // Last step's impulses, by the lower collider of each pair (ColliderState.WarmStart and WarmCount).
+    // Last step's impulses, by the lower collider of each pair (where each collider's begin: _warmRanges).
     private WarmImpulse[] _warm = new WarmImpulse[256];
+
+    // This step's pushing contacts on their way into _warm, and the lower collider of each.
+    private WarmImpulse[] _pushed = new WarmImpulse[256];
+    private int[] _pushedLead = new int[256];
 
     private void BeginContacts()
     {
@@ -188,6 +193,7 @@ public sealed partial class PhysicsWorld
     /// Finds a lane for a contact: the first open batch holding neither of its bodies that the solver can push
     /// (bodies it cannot push may share a batch, as nothing is written to them).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool TryPlace(int sa, int sb, bool pushA, bool pushB, out int batch, out int lane)
     {
         var busy = (pushA ? _bodyBatches[sa] : 0ul) | (pushB ? _bodyBatches[sb] : 0ul);
@@ -248,10 +254,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Last step's impulses of the pair of colliders <paramref name="a"/> &lt; <paramref name="b"/> (zero when it was not in contact).</summary>
     private void FindWarm(int a, int b, out float normal, out Vector3 tangent)
     {
-        ref readonly var s = ref _colliderStates[a];
+        ref readonly var range = ref _warmRanges[a];
         var id = _colliderId[b];
-        var end = s.WarmStart + s.WarmCount;
-        for (var k = s.WarmStart; k < end; k++)
+        var end = range.Start + range.Count;
+        for (var k = range.Start; k < end; k++)
         {
             ref readonly var w = ref _warm[k];
             if (w.Partner == id)
@@ -293,22 +299,52 @@ public sealed partial class PhysicsWorld
     /// <summary>Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting sort).</summary>
     private void StoreImpulses()
     {
-        for (var i = 0; i < _colliderCount; i++)
+        var ranges = _warmRanges.AsSpan(0, _colliderCount);
+        ranges.Clear();
+
+        if (_pushed.Length < _contactCount)
         {
-            _colliderStates[i].WarmCount = 0;
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)_contactCount);
+            _pushed = new WarmImpulse[size];
+            _pushedLead = new int[size];
         }
 
+        // The pushing contacts in the order they were made, with the collider each is listed by.
         var kept = 0;
+        var ids = _colliderId;
         for (var ci = 0; ci < _contactCount; ci++)
         {
-            ref var info = ref _contactInfo[ci];
-            ReadContact(info.At, out _, out var jn, out _, out _);
-            info.Pushed = jn > 0f;
-            if (info.Pushed)
+            ref readonly var info = ref _contactInfo[ci];
+            float jn;
+            Vector3 friction;
+            if (info.At >= 0)
             {
-                _colliderStates[info.A].WarmCount++;
-                kept++;
+                ref var c = ref _batches[info.At >> 3];
+                var lane = info.At & (ContactBatch.Lanes - 1);
+                jn = ContactBatch.Lane(ref c.NormalImpulse, lane);
+                if (!(jn > 0f))
+                {
+                    continue;
+                }
+
+                var nx = ContactBatch.Lane(ref c.NormalX, lane);
+                var nz = ContactBatch.Lane(ref c.NormalZ, lane);
+                var jt = ContactBatch.Lane(ref c.TangentImpulse, lane);
+                friction = new Vector3(-nz * jt, -ContactBatch.Lane(ref c.VerticalImpulse, lane), nx * jt);
             }
+            else
+            {
+                ReadContact(info.At, out _, out jn, out friction, out _);
+                if (!(jn > 0f))
+                {
+                    continue;
+                }
+            }
+
+            _pushed[kept] = new WarmImpulse(ids[info.B], jn, friction);
+            _pushedLead[kept] = info.A;
+            ranges[info.A].Count++;
+            kept++;
         }
 
         if (_warm.Length < kept)
@@ -317,25 +353,17 @@ public sealed partial class PhysicsWorld
         }
 
         var start = 0;
-        for (var i = 0; i < _colliderCount; i++)
+        foreach (ref var r in ranges)
         {
-            ref var s = ref _colliderStates[i];
-            s.WarmStart = start;
-            start += s.WarmCount;
-            s.WarmCount = 0;
+            r.Start = start;
+            start += r.Count;
+            r.Count = 0;
         }
 
-        for (var ci = 0; ci < _contactCount; ci++)
+        for (var k = 0; k < kept; k++)
         {
-            ref readonly var info = ref _contactInfo[ci];
-            if (!info.Pushed)
-            {
-                continue;
-            }
-
-            ReadContact(info.At, out _, out var jn, out var friction, out _);
-            ref var s = ref _colliderStates[info.A];
-            _warm[s.WarmStart + s.WarmCount++] = new WarmImpulse(_colliderId[info.B], jn, friction);
+            ref var r = ref ranges[_pushedLead[k]];
+            _warm[r.Start + r.Count++] = _pushed[k];
         }
     }
 
@@ -359,12 +387,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A contact's colliders (A the lower) and where it lives: a batch lane (batch x 8 + lane), or ~ its loose index.</summary>
-    private struct ContactInfo(int a, int b, int at)
+    private readonly struct ContactInfo(int a, int b, int at)
     {
         public readonly int A = a;
         public readonly int B = b;
         public readonly int At = at;
-        public bool Pushed;
     }
 
     /// <summary>What only the events need of a contact someone listens to: where it was and how fast the two met.</summary>

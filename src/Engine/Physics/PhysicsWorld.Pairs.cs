@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -143,63 +144,169 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Two solid balls at one height from the centre grid, read from its arrays: the crowd's case, a circle test in
-    /// the ground plane.
+    /// Two solid balls at one height from the centre grid, read from its arrays (in entry order, so neighbours lie
+    /// side by side): the crowd's case, a circle test in the ground plane. The same contact as
+    /// <see cref="ConsiderPair"/> and <see cref="AddContact"/> make, written the short way.
     /// </summary>
     // Out of line (as ConsiderPair): inlined, it would crowd the registers of the pair search's loop.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void ConsiderBalls(int ea, int eb, float dt)
     {
         var g = _centres;
-        var sa = g.Slot[ea];
-        var sb = g.Slot[eb];
+        ref var bodies = ref MemoryMarshal.GetArrayDataReference(g.Bodies);
+        ref var pa = ref Unsafe.Add(ref bodies, ea);
+        ref var pb = ref Unsafe.Add(ref bodies, eb);
         // One body, or no body on either side.
-        if (sa == sb || (!_dynamic[sa] && !_dynamic[sb]))
+        if (pa.Slot == pb.Slot || ((pa.Bits | pb.Bits) & EntryBody.DynamicBit) == 0)
         {
             return;
         }
 
-        // The lower collider index goes first, as for every pair.
-        var a = g.Index[ea];
-        var b = g.Index[eb];
-        if (a > b)
-        {
-            (a, b, ea, eb, sa, sb) = (b, a, eb, ea, sb, sa);
-        }
+        // The lower collider index goes first, as for every pair (without a branch: which one is lower is a coin toss).
+        var flip = -(pa.Collider > pb.Collider ? 1 : 0);
+        var swap = (ea ^ eb) & flip;
+        ea ^= swap;
+        eb ^= swap;
+        pa = ref Unsafe.Add(ref bodies, ea);
+        pb = ref Unsafe.Add(ref bodies, eb);
 
-        ref readonly var stateA = ref _colliderStates[a];
-        ref readonly var stateB = ref _colliderStates[b];
-        if ((_layerCollisions[stateA.Layer] & (1u << stateB.Layer)) == 0)
+        if ((_layerCollisions[pa.Layer & 31] & (1u << pb.Layer)) == 0)
         {
             return;
         }
 
-        var dv = _motion[sa].Velocity - _motion[sb].Velocity;
-        var margin = MathF.Sqrt(dv.X * dv.X + dv.Y * dv.Y + dv.Z * dv.Z) * dt + ContactOffset;
-        var ra = g.Radius[ea];
-        var rb = g.Radius[eb];
-        var dx = g.X[eb] - g.X[ea];
-        var dz = g.Z[eb] - g.Z[ea];
-        var reach = ra + rb + margin;
+        float dvx = pa.Velocity.X - pb.Velocity.X, dvy = pa.Velocity.Y - pb.Velocity.Y, dvz = pa.Velocity.Z - pb.Velocity.Z;
+        var offset = ContactOffset;
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(g.X);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(g.Z);
+        ref var radii = ref MemoryMarshal.GetArrayDataReference(g.Radius);
+        var ra = Unsafe.Add(ref radii, ea);
+        var rb = Unsafe.Add(ref radii, eb);
+        var xa = Unsafe.Add(ref xs, ea);
+        var za = Unsafe.Add(ref zs, ea);
+        var xb = Unsafe.Add(ref xs, eb);
+        var zb = Unsafe.Add(ref zs, eb);
+        var dx = xb - xa;
+        var dz = zb - za;
         var d2 = dx * dx + dz * dz;
-        if (d2 > reach * reach)
+
+        // Most balls in a crowd touch: within the offset, the closing speed (a root) need not be known.
+        var near = ra + rb + offset;
+        if (!(d2 <= near * near))
         {
-            return;
+            var reach = ra + rb + (MathF.Sqrt(dvx * dvx + dvy * dvy + dvz * dvz) * dt + offset);
+            if (d2 > reach * reach)
+            {
+                return;
+            }
         }
 
         var d = MathF.Sqrt(d2);
         var inverse = 1f / d;
-        var n = d > 1e-7f ? new Vector3(dx * inverse, 0f, dz * inverse) : Vector3.UnitX;
-        var tracked = stateA.Listens || stateB.Listens;
+        float nx, nz;
+        if (d > 1e-7f)
+        {
+            nx = dx * inverse;
+            nz = dz * inverse;
+        }
+        else
+        {
+            nx = 1f;
+            nz = 0f;
+        }
+
+        var separation = d - ra - rb;
+        float wx = pa.InverseMass.X + pb.InverseMass.X, wy = pa.InverseMass.Y + pb.InverseMass.Y, wz = pa.InverseMass.Z + pb.InverseMass.Z;
+        var k = nx * nx * wx + nz * nz * wz;
+        if (k <= 1e-12f)
+        {
+            return;
+        }
+
+        var tracked = ((pa.Bits | pb.Bits) & EntryBody.ListensBit) != 0;
         var point = default(Vector3);
         if (tracked)
         {
             var y = g.Y[ea];
-            point = new Vector3(g.X[ea] + n.X * ra + g.X[eb] - n.X * rb, 2f * y, g.Z[ea] + n.Z * ra + g.Z[eb] - n.Z * rb) * 0.5f;
+            point = new Vector3(xa + nx * ra + xb - nx * rb, 2f * y, za + nz * ra + zb - nz * rb) * 0.5f;
         }
 
-        AddContact(a, b, sa, sb, n, d - ra - rb, point, dv, stateA.Friction + stateB.Friction, stateA.Restitution + stateB.Restitution,
-            tracked, dt);
+        // Last step's impulses of the pair.
+        var warmNormal = 0f;
+        var warmTangent = default(Vector3);
+        var end = pa.WarmStart + pa.WarmCount;
+        var id = pb.Id;
+        for (var j = pa.WarmStart; j < end; j++)
+        {
+            ref readonly var warm = ref _warm[j];
+            if (warm.Partner == id)
+            {
+                warmNormal = warm.Normal;
+                warmTangent = warm.Tangent;
+                break;
+            }
+        }
+
+        var vn0 = -(dvx * nx + dvz * nz);
+        var e = (pa.Restitution + pb.Restitution) * 0.5f;
+        var bounce = e > 0f && -vn0 > BounceThreshold;
+        float bias;
+        if (separation > 0f)
+        {
+            bias = bounce && vn0 * dt < -separation ? -e * vn0 : -separation / dt;
+        }
+        else
+        {
+            bias = bounce ? -e * vn0 : 0f;
+        }
+
+        if (_contactCount == _contactInfo.Length)
+        {
+            Array.Resize(ref _contactInfo, _contactCount * 2);
+        }
+
+        var a = pa.Collider;
+        var b = pb.Collider;
+        var sa = pa.Slot;
+        var sb = pb.Slot;
+        var friction = (pa.Friction + pb.Friction) * 0.5f;
+        int at;
+        if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane))
+        {
+            at = batch * ContactBatch.Lanes + lane;
+            ref var c = ref _batches[batch];
+            var k1 = nz * nz * wx + nx * nx * wz;
+            ContactBatch.Lane(ref c.BodyA, lane) = sa;
+            ContactBatch.Lane(ref c.BodyB, lane) = sb;
+            ContactBatch.Lane(ref c.NormalX, lane) = nx;
+            ContactBatch.Lane(ref c.NormalZ, lane) = nz;
+            ContactBatch.Lane(ref c.NormalMass, lane) = 1f / k;
+            ContactBatch.Lane(ref c.TangentMass, lane) = k1 > 1e-12f ? 1f / k1 : 0f;
+            ContactBatch.Lane(ref c.VerticalMass, lane) = wy > 1e-12f ? 1f / wy : 0f;
+            ContactBatch.Lane(ref c.Bias, lane) = bias;
+            ContactBatch.Lane(ref c.Friction, lane) = friction;
+            ContactBatch.Lane(ref c.Separation, lane) = separation;
+            ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
+            ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * nx - warmTangent.X * nz;
+            ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
+        }
+        else
+        {
+            at = ~AddLoose(sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
+        }
+
+        _contactInfo[_contactCount] = new ContactInfo(a, b, at);
+        if (tracked)
+        {
+            if (_trackedCount == _tracked.Length)
+            {
+                Array.Resize(ref _tracked, _trackedCount * 2);
+            }
+
+            _tracked[_trackedCount++] = new TrackedContact(_contactCount, point, new Vector3(dvx, dvy, dvz));
+        }
+
+        _contactCount++;
     }
 
     /// <summary>Pairs of colliders whose swept reach is known to meet; the lower index goes first.</summary>

@@ -276,6 +276,9 @@ public sealed partial class PhysicsWorld
 
     private void WarmStartEight(ref ContactBatch c)
     {
+        ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
+        Load(ref motion, ref c.BodyA, 4, out c.InverseMassAX, out c.InverseMassAY, out c.InverseMassAZ);
+        Load(ref motion, ref c.BodyB, 4, out c.InverseMassBX, out c.InverseMassBY, out c.InverseMassBZ);
         var zero = Vector256<float>.Zero;
         var live = Vector256.GreaterThan(c.NormalImpulse, zero);
         var jn = Vector256.ConditionalSelect(live, c.NormalImpulse, zero);
@@ -286,16 +289,26 @@ public sealed partial class PhysicsWorld
         c.VerticalImpulse = jv;
         var nx = c.NormalX;
         var nz = c.NormalZ;
-        PushEight(c.BodyA, c.BodyB, nx * jn - nz * jt, -jv, nz * jn + nx * jt);
+        var jx = nx * jn - nz * jt;
+        var jy = -jv;
+        var jz = nz * jn + nx * jt;
+        Load(ref motion, ref c.BodyA, 0, out var vax, out var vay, out var vaz);
+        Load(ref motion, ref c.BodyB, 0, out var vbx, out var vby, out var vbz);
+        Store(ref motion, ref c.BodyA, 0, Shift(vax, c.InverseMassAX, -jx), Shift(vay, c.InverseMassAY, -jy), Shift(vaz, c.InverseMassAZ, -jz));
+        Store(ref motion, ref c.BodyB, 0, Shift(vbx, c.InverseMassBX, jx), Shift(vby, c.InverseMassBY, jy), Shift(vbz, c.InverseMassBZ, jz));
     }
 
     private void SolveEight(ref ContactBatch c)
     {
         ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
-        Load(ref motion, c.BodyA, 0, out var vax, out var vay, out var vaz);
-        Load(ref motion, c.BodyA, 4, out var wax, out var way, out var waz);
-        Load(ref motion, c.BodyB, 0, out var vbx, out var vby, out var vbz);
-        Load(ref motion, c.BodyB, 4, out var wbx, out var wby, out var wbz);
+        Load(ref motion, ref c.BodyA, 0, out var vax, out var vay, out var vaz);
+        Load(ref motion, ref c.BodyB, 0, out var vbx, out var vby, out var vbz);
+        var wax = c.InverseMassAX;
+        var way = c.InverseMassAY;
+        var waz = c.InverseMassAZ;
+        var wbx = c.InverseMassBX;
+        var wby = c.InverseMassBY;
+        var wbz = c.InverseMassBZ;
         var nx = c.NormalX;
         var nz = c.NormalZ;
         var jn = c.NormalImpulse;
@@ -330,17 +343,15 @@ public sealed partial class PhysicsWorld
         jx -= nz * d1;
         var jy = -d2;
         jz += nx * d1;
-        Store(ref motion, c.BodyA, 0, Shift(vax, wax, -jx), Shift(vay, way, -jy), Shift(vaz, waz, -jz));
-        Store(ref motion, c.BodyB, 0, Shift(vbx, wbx, jx), Shift(vby, wby, jy), Shift(vbz, wbz, jz));
+        Store(ref motion, ref c.BodyA, 0, Shift(vax, wax, -jx), Shift(vay, way, -jy), Shift(vaz, waz, -jz));
+        Store(ref motion, ref c.BodyB, 0, Shift(vbx, wbx, jx), Shift(vby, wby, jy), Shift(vbz, wbz, jz));
     }
 
     private void CorrectEight(ref ContactBatch c)
     {
         ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
-        Load(ref motion, c.BodyA, 8, out var max, out var may, out var maz);
-        Load(ref motion, c.BodyA, 4, out var wax, out var way, out var waz);
-        Load(ref motion, c.BodyB, 8, out var mbx, out var mby, out var mbz);
-        Load(ref motion, c.BodyB, 4, out var wbx, out var wby, out var wbz);
+        Load(ref motion, ref c.BodyA, 8, out var max, out var may, out var maz);
+        Load(ref motion, ref c.BodyB, 8, out var mbx, out var mby, out var mbz);
         var nx = c.NormalX;
         var nz = c.NormalZ;
         var separation = c.Separation + (mbx - max) * nx + (mbz - maz) * nz;
@@ -350,19 +361,8 @@ public sealed partial class PhysicsWorld
         var px = nx * push;
         var pz = nz * push;
         var zero = Vector256<float>.Zero;
-        Store(ref motion, c.BodyA, 8, Shift(max, wax, -px), Shift(may, way, zero), Shift(maz, waz, -pz));
-        Store(ref motion, c.BodyB, 8, Shift(mbx, wbx, px), Shift(mby, wby, zero), Shift(mbz, wbz, pz));
-    }
-
-    private void PushEight(Vector256<int> bodyA, Vector256<int> bodyB, Vector256<float> jx, Vector256<float> jy, Vector256<float> jz)
-    {
-        ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
-        Load(ref motion, bodyA, 0, out var vax, out var vay, out var vaz);
-        Load(ref motion, bodyA, 4, out var wax, out var way, out var waz);
-        Load(ref motion, bodyB, 0, out var vbx, out var vby, out var vbz);
-        Load(ref motion, bodyB, 4, out var wbx, out var wby, out var wbz);
-        Store(ref motion, bodyA, 0, Shift(vax, wax, -jx), Shift(vay, way, -jy), Shift(vaz, waz, -jz));
-        Store(ref motion, bodyB, 0, Shift(vbx, wbx, jx), Shift(vby, wby, jy), Shift(vbz, wbz, jz));
+        Store(ref motion, ref c.BodyA, 8, Shift(max, c.InverseMassAX, -px), Shift(may, c.InverseMassAY, zero), Shift(maz, c.InverseMassAZ, -pz));
+        Store(ref motion, ref c.BodyB, 8, Shift(mbx, c.InverseMassBX, px), Shift(mby, c.InverseMassBY, zero), Shift(mbz, c.InverseMassBZ, pz));
     }
 
     /// <summary>v + w x, where w is not zero (as <see cref="Shift(ref Vector3, Vector3, float, float, float)"/>).</summary>
@@ -372,19 +372,19 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Loads the 16-byte part at <paramref name="offset"/> floats into eight bodies' solver state, one vector per component.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Load(ref SolverBody motion, Vector256<int> bodies, int offset, out Vector256<float> x, out Vector256<float> y,
+    private static void Load(ref SolverBody motion, ref Vector256<int> bodies, int offset, out Vector256<float> x, out Vector256<float> y,
         out Vector256<float> z)
     {
-        ref var f = ref Unsafe.As<SolverBody, float>(ref motion);
-        const int stride = 12;
-        var r0 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(0) * stride + offset));
-        var r1 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(1) * stride + offset));
-        var r2 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(2) * stride + offset));
-        var r3 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(3) * stride + offset));
-        var r4 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(4) * stride + offset));
-        var r5 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(5) * stride + offset));
-        var r6 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(6) * stride + offset));
-        var r7 = Vector128.LoadUnsafe(ref f, (nuint)(bodies.GetElement(7) * stride + offset));
+        ref var f = ref Unsafe.Add(ref Unsafe.As<SolverBody, float>(ref motion), offset);
+        ref var body = ref Unsafe.As<Vector256<int>, int>(ref bodies);
+        var r0 = Vector128.LoadUnsafe(ref f, At(ref body, 0));
+        var r1 = Vector128.LoadUnsafe(ref f, At(ref body, 1));
+        var r2 = Vector128.LoadUnsafe(ref f, At(ref body, 2));
+        var r3 = Vector128.LoadUnsafe(ref f, At(ref body, 3));
+        var r4 = Vector128.LoadUnsafe(ref f, At(ref body, 4));
+        var r5 = Vector128.LoadUnsafe(ref f, At(ref body, 5));
+        var r6 = Vector128.LoadUnsafe(ref f, At(ref body, 6));
+        var r7 = Vector128.LoadUnsafe(ref f, At(ref body, 7));
         var a0 = Vector256.Create(r0, r4);
         var a1 = Vector256.Create(r1, r5);
         var a2 = Vector256.Create(r2, r6);
@@ -398,13 +398,17 @@ public sealed partial class PhysicsWorld
         z = Avx.Shuffle(t1, t3, 0x44);
     }
 
+    /// <summary>Where lane <paramref name="lane"/>'s body begins, in floats (a body's solver state is twelve).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static nuint At(ref int body, int lane) => (nuint)(uint)Unsafe.Add(ref body, lane) * 12;
+
     /// <summary>Stores one vector per component back into eight bodies' 16-byte part at <paramref name="offset"/> floats (its fourth float is padding).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Store(ref SolverBody motion, Vector256<int> bodies, int offset, Vector256<float> x, Vector256<float> y,
+    private static void Store(ref SolverBody motion, ref Vector256<int> bodies, int offset, Vector256<float> x, Vector256<float> y,
         Vector256<float> z)
     {
-        ref var f = ref Unsafe.As<SolverBody, float>(ref motion);
-        const int stride = 12;
+        ref var f = ref Unsafe.Add(ref Unsafe.As<SolverBody, float>(ref motion), offset);
+        ref var body = ref Unsafe.As<Vector256<int>, int>(ref bodies);
         var t0 = Avx.UnpackLow(x, y);
         var t1 = Avx.UnpackHigh(x, y);
         var t2 = Avx.UnpackLow(z, z);
@@ -413,13 +417,13 @@ public sealed partial class PhysicsWorld
         var q1 = Avx.Shuffle(t0, t2, 0xEE);
         var q2 = Avx.Shuffle(t1, t3, 0x44);
         var q3 = Avx.Shuffle(t1, t3, 0xEE);
-        q0.GetLower().StoreUnsafe(ref f, (nuint)(bodies.GetElement(0) * stride + offset));
-        q1.GetLower().StoreUnsafe(ref f, (nuint)(bodies.GetElement(1) * stride + offset));
-        q2.GetLower().StoreUnsafe(ref f, (nuint)(bodies.GetElement(2) * stride + offset));
-        q3.GetLower().StoreUnsafe(ref f, (nuint)(bodies.GetElement(3) * stride + offset));
-        q0.GetUpper().StoreUnsafe(ref f, (nuint)(bodies.GetElement(4) * stride + offset));
-        q1.GetUpper().StoreUnsafe(ref f, (nuint)(bodies.GetElement(5) * stride + offset));
-        q2.GetUpper().StoreUnsafe(ref f, (nuint)(bodies.GetElement(6) * stride + offset));
-        q3.GetUpper().StoreUnsafe(ref f, (nuint)(bodies.GetElement(7) * stride + offset));
+        q0.GetLower().StoreUnsafe(ref f, At(ref body, 0));
+        q1.GetLower().StoreUnsafe(ref f, At(ref body, 1));
+        q2.GetLower().StoreUnsafe(ref f, At(ref body, 2));
+        q3.GetLower().StoreUnsafe(ref f, At(ref body, 3));
+        q0.GetUpper().StoreUnsafe(ref f, At(ref body, 4));
+        q1.GetUpper().StoreUnsafe(ref f, At(ref body, 5));
+        q2.GetUpper().StoreUnsafe(ref f, At(ref body, 6));
+        q3.GetUpper().StoreUnsafe(ref f, At(ref body, 7));
     }
 }

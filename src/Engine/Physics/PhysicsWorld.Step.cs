@@ -231,7 +231,8 @@ public sealed partial class PhysicsWorld
     /// <summary>The swept reach of every collider over the step, for the pair search.</summary>
     private void Sweep(float dt)
     {
-        _centres.Sweep(_motion, dt, ContactOffset);
+        ReadEntryBodies();
+        _centres.Sweep(dt, ContactOffset);
         var offset = ContactOffset;
         for (var k = 0; k < _bigCount; k++)
         {
@@ -255,6 +256,41 @@ public sealed partial class PhysicsWorld
         if (_bigMoving)
         {
             _bigShapes.Build(_bigList.AsSpan(0, _bigCount), _swept, _colliderCount, CellSize * 4f);
+        }
+    }
+
+    /// <summary>Copies what the sweep and the ball pairs read of each centre-grid entry's collider and body into entry order.</summary>
+    private void ReadEntryBodies()
+    {
+        var g = _centres;
+        var bodies = g.Bodies.AsSpan(0, g.Count);
+        var index = g.Index.AsSpan(0, g.Count);
+        var slots = g.Slot.AsSpan(0, g.Count);
+        var states = _colliderStates;
+        var ranges = _warmRanges;
+        var ids = _colliderId;
+        var motion = _motion;
+        var dynamic = _dynamic;
+        for (var e = 0; e < bodies.Length; e++)
+        {
+            var i = index[e];
+            var slot = slots[e];
+            ref readonly var s = ref states[i];
+            ref readonly var m = ref motion[slot];
+            ref var d = ref bodies[e];
+            d.Velocity = m.Velocity;
+            d.Slot = slot;
+            d.InverseMass = m.InverseMass;
+            d.Collider = i;
+            d.Friction = s.Friction;
+            d.Restitution = s.Restitution;
+            d.Layer = s.Layer;
+            d.Id = ids[i];
+            ref readonly var warm = ref ranges[i];
+            d.WarmStart = warm.Start;
+            d.WarmCount = warm.Count;
+            d.Bits = (dynamic[slot] ? EntryBody.DynamicBit : 0) | (m.InverseMass != default ? EntryBody.PushableBit : 0) |
+                (s.Listens ? EntryBody.ListensBit : 0);
         }
     }
 
