@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 using TarmacBlitz.Engine.UI;
+using TarmacBlitz.Tests.Shared;
 
 namespace TarmacBlitz.Engine.Tests.UI;
 

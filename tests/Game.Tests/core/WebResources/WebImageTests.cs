@@ -4,6 +4,7 @@ using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Support;
 using TarmacBlitz.Game.Tests.Core.Services;
+using TarmacBlitz.Tests.Shared;
 using ZMCore;
 using ZMCore.Utils;
 using ZMGameSettings;

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace TarmacBlitz.Game.Tests.Support;
+namespace TarmacBlitz.Tests.Shared;
 
 /// <summary>Writes small RGBA PNG files for tests, rows filtered in turn with every row filter.</summary>
 internal static class TestPng
