@@ -1,18 +1,24 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
 /// <summary>
 /// The hits of an overlap query (squared centre distance and collider index), of which the first few within a limit
-/// are put in query order: nearest centre first, equal distances by instance id. The order comes from spreading the
-/// hits over buckets of equal squared distance (a crowd of even density fills them about evenly), placing them bucket
-/// by bucket with their sort keys and an insertion sort of what is by then nearly sorted: for a crowd query (64 of
-/// about 90 hits) several times cheaper than a comparison sort. Nothing is allocated once the arrays have grown.
+/// are put in query order: nearest centre first, equal distances by instance id. Up to <see cref="RankLimit"/> hits
+/// within the limit are ordered by counting, eight at a time, how many are nearer than each (no branch to mispredict;
+/// a crowd query keeps 64 of about 70). More, or two at exactly the same distance, go the other way: spreading the hits
+/// over buckets of equal squared distance (a crowd of even density fills them about evenly), placing them bucket by
+/// bucket with their sort keys and an insertion sort of what is by then nearly sorted. Nothing is allocated once the
+/// arrays have grown.
 /// </summary>
 internal sealed class NearestHits
 {
     private const int MaxBuckets = 4096;
+
+    /// <summary>The most hits within the limit that are ordered by counting (the count grows with the square).</summary>
+    public const int RankLimit = 128;
 
     /// <summary>Room past the last hit, so a caller may store whole groups of eight.</summary>
     public const int Slack = 8;
@@ -22,6 +28,10 @@ internal sealed class NearestHits
     private int[] _bucket = new int[256];
     private int[] _bucketStart = new int[MaxBuckets + 2];
     private ulong[] _sortedKey = new ulong[256];
+    // Room for the last hit's group of 32 (the ranks are counted 32 at a time).
+    private readonly int[] _rankKey = new int[RankLimit + 32];
+    private readonly int[] _rankItem = new int[RankLimit + 32];
+    private readonly int[] _rank = new int[RankLimit + 32];
     private float _limit;
 
     /// <summary>Hits gathered so far.</summary>
@@ -117,6 +127,11 @@ internal sealed class NearestHits
             return;
         }
 
+        if (PhysicsWorld.UseVectors && Within <= RankLimit && OrderByRank(k))
+        {
+            return;
+        }
+
         var buckets = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)Count), 16u, MaxBuckets);
         Spread(buckets);
         var total = Place(buckets, k);
@@ -134,6 +149,97 @@ internal sealed class NearestHits
         }
 
         return n;
+    }
+
+    /// <summary>
+    /// Orders the hits within the limit by their rank: how many of them lie nearer. The squared distances are
+    /// non-negative, so their bits compare as integers. Answers false, having placed nothing, when two lie at exactly
+    /// the same distance (their ranks would clash; the caller then breaks the tie by instance id the other way).
+    /// </summary>
+    private bool OrderByRank(int k)
+    {
+        // The hits within the limit, packed eight at a time (the arrays have slack past the last hit).
+        var keys = _rankKey;
+        var items = _rankItem;
+        var compress = PhysicsWorld.CompressOrder;
+        var vLimit = Vector256.Create(_limit);
+        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var n = 0;
+        var count = Count;
+        ref var distance = ref _distance[0];
+        ref var item = ref _item[0];
+        for (var i = 0; i < count; i += 8)
+        {
+            var d = Vector256.LoadUnsafe(ref distance, (nuint)i);
+            var live = Vector256.GreaterThan(Vector256.Create(count - i), laneIndex);
+            var taken = (Vector256.LessThanOrEqual(d, vLimit).AsInt32() & live).ExtractMostSignificantBits();
+            if (taken == 0)
+            {
+                continue;
+            }
+
+            var order = compress[taken];
+            Vector256.Shuffle(d.AsInt32(), order).StoreUnsafe(ref keys[0], (nuint)n);
+            Vector256.Shuffle(Vector256.LoadUnsafe(ref item, (nuint)i), order).StoreUnsafe(ref items[0], (nuint)n);
+            n += BitOperations.PopCount(taken);
+        }
+
+        if (n < k)
+        {
+            return false;
+        }
+
+        // Each rank counts the nearer hits, for 32 hits at a time (four independent sums keep the processor busy).
+        var rank = _rank;
+        ref var key0 = ref keys[0];
+        for (var i = 0; i < n; i += 32)
+        {
+            var k0 = Vector256.LoadUnsafe(ref key0, (nuint)i);
+            var k1 = Vector256.LoadUnsafe(ref key0, (nuint)i + 8);
+            var k2 = Vector256.LoadUnsafe(ref key0, (nuint)i + 16);
+            var k3 = Vector256.LoadUnsafe(ref key0, (nuint)i + 24);
+            var r0 = Vector256<int>.Zero;
+            var r1 = Vector256<int>.Zero;
+            var r2 = Vector256<int>.Zero;
+            var r3 = Vector256<int>.Zero;
+            for (var j = 0; j < n; j++)
+            {
+                var other = Vector256.Create(Unsafe.Add(ref key0, j));
+                r0 -= Vector256.LessThan(other, k0);
+                r1 -= Vector256.LessThan(other, k1);
+                r2 -= Vector256.LessThan(other, k2);
+                r3 -= Vector256.LessThan(other, k3);
+            }
+
+            r0.StoreUnsafe(ref rank[0], (nuint)i);
+            r1.StoreUnsafe(ref rank[0], (nuint)i + 8);
+            r2.StoreUnsafe(ref rank[0], (nuint)i + 16);
+            r3.StoreUnsafe(ref rank[0], (nuint)i + 24);
+        }
+
+        // Distinct distances give every rank once, so the ranks add up to n(n - 1)/2; each tied pair takes one off.
+        var sum = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sum += rank[i];
+        }
+
+        if (sum != n * (n - 1) / 2)
+        {
+            return false;
+        }
+
+        var sorted = _sortedKey;
+        for (var i = 0; i < n; i++)
+        {
+            var at = rank[i];
+            if (at < k)
+            {
+                sorted[at] = (uint)items[i];
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -408,7 +408,7 @@ public sealed partial class PhysicsWorld
     private const int GroupSize = 8;
 
     /// <summary>For each mask of eight lanes, the lanes that are set, first to last (then zeros): a shuffle by it packs them to the front.</summary>
-    private static readonly Vector256<int>[] CompressOrder = BuildCompressOrder();
+    internal static readonly Vector256<int>[] CompressOrder = BuildCompressOrder();
 
     private static Vector256<int>[] BuildCompressOrder()
     {

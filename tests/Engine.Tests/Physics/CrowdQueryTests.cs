@@ -224,6 +224,82 @@ public sealed class CrowdQueryTests : PhysicsScene
         Assert.Equal(balls.Count, World.OverlapSphere(Vector3.Zero, float.PositiveInfinity).Length);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Queries_in_a_random_crowd_answer_nearest_first_with_ties_in_creation_order(int seed, bool ties)
+    {
+        // Points on a 1/1024 grid, so every squared distance from the query centres is exact; with ties, some points
+        // come with copies turned by a half and a quarter turn about the origin, at the same distance from it.
+        var random = new Random(seed);
+        var balls = new List<(SphereCollider Ball, Vector3 Centre)>();
+        void Add(int kx, int kz)
+        {
+            var centre = new Vector3(kx / 1024f, 0f, kz / 1024f);
+            var ball = Shape<SphereCollider>("ball" + balls.Count, centre);
+            ball.Radius = 0.05f;
+            balls.Add((ball, centre));
+        }
+
+        for (var i = 0; i < 400; i++)
+        {
+            int kx = random.Next(-2800, 2801), kz = random.Next(-2800, 2801);
+            Add(kx, kz);
+            if (ties && i % 4 == 0)
+            {
+                Add(-kx, -kz);
+                Add(-kz, kx);
+            }
+        }
+
+        Steps(1);
+        var vectors = PhysicsWorld.UseVectors;
+        try
+        {
+            foreach (var useVectors in new[] { true, false })
+            {
+                PhysicsWorld.UseVectors = useVectors;
+                foreach (var centre in new[] { Vector3.Zero, new Vector3(0.5f, 0f, -0.25f) })
+                {
+                    foreach (var radius in new[] { 1.5f, 2.5f })
+                    {
+                        // Brute force: every ball the query reaches, by squared centre distance, then creation order.
+                        var reach = radius + 0.05f;
+                        var expected = balls
+                            .Select(b => (b.Ball, Distance: DistanceSquared(b.Centre, centre)))
+                            .Where(b => b.Distance <= reach * reach)
+                            .OrderBy(b => b.Distance)
+                            .ThenBy(b => b.Ball.InstanceId)
+                            .Select(b => b.Ball.Name)
+                            .ToList();
+                        Assert.True(expected.Count > 64);
+                        Assert.Equal(expected, World.OverlapSphere(centre, radius).Select(c => c.Name));
+                        foreach (var size in new[] { 1, 16, 64 })
+                        {
+                            // A query elsewhere first, so that nothing of the last answer is left to look right.
+                            World.OverlapSphere(new Vector3(-2f, 0f, 2f), 2.5f);
+                            var buffer = new Collider[size];
+                            var count = World.OverlapSphere(centre, radius, buffer);
+                            Assert.Equal(expected.Take(size), buffer.Take(count).Select(c => c.Name));
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = vectors;
+        }
+
+        static float DistanceSquared(Vector3 a, Vector3 b)
+        {
+            float dx = a.X - b.X, dy = a.Y - b.Y, dz = a.Z - b.Z;
+            return dx * dx + dy * dy + dz * dz;
+        }
+    }
+
     [Fact]
     public void The_one_at_a_time_search_answers_as_the_eight_at_a_time_one()
     {
