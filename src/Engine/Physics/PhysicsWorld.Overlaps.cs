@@ -47,10 +47,11 @@ public sealed partial class PhysicsWorld
         var hitTriggers = HitsTriggers(triggers);
         var limit = SearchCentres(query, center, capacity, layerMask, hitTriggers);
 
-        // Big shapes whose centre lies within the limit have bounds that reach into the limit's box.
+        // Big shapes whose centre lies within the limit have bounds that reach into the limit's box. The order they are
+        // tested in does not matter: the hits are put in order afterwards.
         var reach = MathF.Sqrt(limit);
         var tester = new OverlapTester(this, query, center, layerMask, hitTriggers);
-        _bigShapes.ForEachInBox(MathF.Max(query.MinX, center.X - reach), MathF.Max(query.MinZ, center.Z - reach),
+        _bigShapes.ForEachInBoxUnordered(MathF.Max(query.MinX, center.X - reach), MathF.Max(query.MinZ, center.Z - reach),
             MathF.Min(query.MaxX, center.X + reach), MathF.Min(query.MaxZ, center.Z + reach), ref tester);
         foreach (var l in _bigShapes.Large)
         {
