@@ -102,8 +102,11 @@ public sealed partial class PhysicsWorld
             whole = MathF.Min(whole, query.Radius + MathF.Sqrt(g.MaxHalfX * g.MaxHalfX + g.MaxHalfZ * g.MaxHalfZ));
         }
 
-        // (Written so that a NaN, from a query at NaN, takes the plain way rather than a search that never ends.)
-        if (capacity == int.MaxValue || !(t < whole) || CountIn(area) <= capacity)
+        // (Written so that a NaN, from a query at NaN, takes the plain way rather than a search that never ends.) The
+        // area is counted only when the first disc is a good part of it: a disc much smaller than the area that is
+        // expected to hold enough leaves little chance that the whole area holds no more (and were it so, the growing
+        // search still ends with the whole area).
+        if (capacity == int.MaxValue || !(t < whole) || (t * 2f >= whole && CountIn(area) <= capacity))
         {
             // Everything the query can touch at once.
             VisitDisc(ref scan, area, center, -1f, whole);
