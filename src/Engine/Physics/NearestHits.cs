@@ -32,6 +32,9 @@ internal sealed class NearestHits
     private readonly int[] _rankKey = new int[RankLimit + 32];
     private readonly int[] _rankItem = new int[RankLimit + 32];
     private readonly int[] _rank = new int[RankLimit + 32];
+    private readonly int[] _farKey = new int[RankLimit + 32];
+    private readonly int[] _farItem = new int[RankLimit + 32];
+    private readonly int[] _farRank = new int[RankLimit + 32];
     private float _limit;
 
     /// <summary>Hits gathered so far.</summary>
@@ -153,18 +156,26 @@ internal sealed class NearestHits
 
     /// <summary>
     /// Orders the hits within the limit by their rank: how many of them lie nearer. The squared distances are
-    /// non-negative, so their bits compare as integers. Answers false, having placed nothing, when two lie at exactly
-    /// the same distance (their ranks would clash; the caller then breaks the tie by instance id the other way).
+    /// non-negative, so their bits compare as integers. The hits are first split at half the limit (a crowd of even
+    /// density puts about as many on either side), and each half is ranked on its own: every hit of the far half lies
+    /// beyond the whole near half, and two halves cost half the comparisons of one whole. Answers false, having placed
+    /// nothing, when two lie at exactly the same distance (their ranks would clash; the caller then breaks the tie by
+    /// instance id the other way).
     /// </summary>
     private bool OrderByRank(int k)
     {
-        // The hits within the limit, packed eight at a time (the arrays have slack past the last hit).
-        var keys = _rankKey;
-        var items = _rankItem;
+        // The hits within the limit, packed eight at a time into the near and far halves (the arrays have slack past
+        // the last hit).
         var compress = PhysicsWorld.CompressOrder;
         var vLimit = Vector256.Create(_limit);
+        var vHalf = Vector256.Create(_limit * 0.5f);
         var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        var n = 0;
+        ref var nearKeys = ref _rankKey[0];
+        ref var nearItems = ref _rankItem[0];
+        ref var farKeys = ref _farKey[0];
+        ref var farItems = ref _farItem[0];
+        var near = 0;
+        var far = 0;
         var count = Count;
         ref var distance = ref _distance[0];
         ref var item = ref _item[0];
@@ -172,74 +183,98 @@ internal sealed class NearestHits
         {
             var d = Vector256.LoadUnsafe(ref distance, (nuint)i);
             var live = Vector256.GreaterThan(Vector256.Create(count - i), laneIndex);
-            var taken = (Vector256.LessThanOrEqual(d, vLimit).AsInt32() & live).ExtractMostSignificantBits();
-            if (taken == 0)
+            var within = Vector256.LessThanOrEqual(d, vLimit).AsInt32() & live;
+            var isNear = Vector256.LessThan(d, vHalf).AsInt32();
+            var nearMask = (within & isNear).ExtractMostSignificantBits();
+            var farMask = (within & ~isNear).ExtractMostSignificantBits();
+            var items = Vector256.LoadUnsafe(ref item, (nuint)i);
+            if (nearMask != 0)
             {
-                continue;
+                var order = compress[nearMask];
+                Vector256.Shuffle(d.AsInt32(), order).StoreUnsafe(ref nearKeys, (nuint)near);
+                Vector256.Shuffle(items, order).StoreUnsafe(ref nearItems, (nuint)near);
+                near += BitOperations.PopCount(nearMask);
             }
 
-            var order = compress[taken];
-            Vector256.Shuffle(d.AsInt32(), order).StoreUnsafe(ref keys[0], (nuint)n);
-            Vector256.Shuffle(Vector256.LoadUnsafe(ref item, (nuint)i), order).StoreUnsafe(ref items[0], (nuint)n);
-            n += BitOperations.PopCount(taken);
+            if (farMask != 0)
+            {
+                var order = compress[farMask];
+                Vector256.Shuffle(d.AsInt32(), order).StoreUnsafe(ref farKeys, (nuint)far);
+                Vector256.Shuffle(items, order).StoreUnsafe(ref farItems, (nuint)far);
+                far += BitOperations.PopCount(farMask);
+            }
         }
 
-        if (n < k)
+        if (near + far < k)
         {
             return false;
         }
 
-        // Each rank counts the nearer hits, for 32 hits at a time (four independent sums keep the processor busy).
-        var rank = _rank;
-        ref var key0 = ref keys[0];
+        // Distinct distances give every rank once, so the ranks of a half add up to n(n - 1)/2; each tied pair takes one off.
+        if (Rank(ref nearKeys, near, ref _rank[0]) != near * (near - 1) / 2 ||
+            Rank(ref farKeys, far, ref _farRank[0]) != far * (far - 1) / 2)
+        {
+            return false;
+        }
+
+        var sorted = _sortedKey;
+        for (var i = 0; i < near; i++)
+        {
+            var at = _rank[i];
+            if (at < k)
+            {
+                sorted[at] = (uint)Unsafe.Add(ref nearItems, i);
+            }
+        }
+
+        for (var i = 0; i < far; i++)
+        {
+            var at = near + _farRank[i];
+            if (at < k)
+            {
+                sorted[at] = (uint)Unsafe.Add(ref farItems, i);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Writes the rank of each of <paramref name="n"/> keys among them (how many are smaller) and answers the ranks' sum.</summary>
+    private static int Rank(ref int keys, int n, ref int rank)
+    {
+        // 32 keys at a time (four independent sums keep the processor busy).
         for (var i = 0; i < n; i += 32)
         {
-            var k0 = Vector256.LoadUnsafe(ref key0, (nuint)i);
-            var k1 = Vector256.LoadUnsafe(ref key0, (nuint)i + 8);
-            var k2 = Vector256.LoadUnsafe(ref key0, (nuint)i + 16);
-            var k3 = Vector256.LoadUnsafe(ref key0, (nuint)i + 24);
+            var k0 = Vector256.LoadUnsafe(ref keys, (nuint)i);
+            var k1 = Vector256.LoadUnsafe(ref keys, (nuint)i + 8);
+            var k2 = Vector256.LoadUnsafe(ref keys, (nuint)i + 16);
+            var k3 = Vector256.LoadUnsafe(ref keys, (nuint)i + 24);
             var r0 = Vector256<int>.Zero;
             var r1 = Vector256<int>.Zero;
             var r2 = Vector256<int>.Zero;
             var r3 = Vector256<int>.Zero;
             for (var j = 0; j < n; j++)
             {
-                var other = Vector256.Create(Unsafe.Add(ref key0, j));
+                var other = Vector256.Create(Unsafe.Add(ref keys, j));
                 r0 -= Vector256.LessThan(other, k0);
                 r1 -= Vector256.LessThan(other, k1);
                 r2 -= Vector256.LessThan(other, k2);
                 r3 -= Vector256.LessThan(other, k3);
             }
 
-            r0.StoreUnsafe(ref rank[0], (nuint)i);
-            r1.StoreUnsafe(ref rank[0], (nuint)i + 8);
-            r2.StoreUnsafe(ref rank[0], (nuint)i + 16);
-            r3.StoreUnsafe(ref rank[0], (nuint)i + 24);
+            r0.StoreUnsafe(ref rank, (nuint)i);
+            r1.StoreUnsafe(ref rank, (nuint)i + 8);
+            r2.StoreUnsafe(ref rank, (nuint)i + 16);
+            r3.StoreUnsafe(ref rank, (nuint)i + 24);
         }
 
-        // Distinct distances give every rank once, so the ranks add up to n(n - 1)/2; each tied pair takes one off.
         var sum = 0;
         for (var i = 0; i < n; i++)
         {
-            sum += rank[i];
+            sum += Unsafe.Add(ref rank, i);
         }
 
-        if (sum != n * (n - 1) / 2)
-        {
-            return false;
-        }
-
-        var sorted = _sortedKey;
-        for (var i = 0; i < n; i++)
-        {
-            var at = rank[i];
-            if (at < k)
-            {
-                sorted[at] = (uint)items[i];
-            }
-        }
-
-        return true;
+        return sum;
     }
 
     /// <summary>
