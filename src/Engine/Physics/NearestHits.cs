@@ -7,8 +7,9 @@ namespace TarmacBlitz.Engine.Physics;
 /// <summary>
 /// The hits of an overlap query (squared centre distance and collider index), of which the first few within a limit
 /// are put in query order: nearest centre first, equal distances by instance id. Up to <see cref="RankLimit"/> hits
-/// within the limit are ordered by counting, eight at a time, how many are nearer than each (no branch to mispredict;
-/// a crowd query keeps 64 of about 70). More, or two at exactly the same distance, go the other way: spreading the hits
+/// within the limit are ordered by counting, eight at a time where the processor does that natively, how many are
+/// nearer than each (no branch to mispredict; a crowd query keeps 64 of about 70). More, two at exactly the same
+/// distance, or a processor without eight-wide arithmetic, go the other way: spreading the hits
 /// over buckets of equal squared distance (a crowd of even density fills them about evenly), placing them bucket by
 /// bucket with their sort keys and an insertion sort of what is by then nearly sorted. Nothing is allocated once the
 /// arrays have grown.
@@ -28,10 +29,11 @@ internal sealed class NearestHits
     private int[] _bucket = new int[256];
     private int[] _bucketStart = new int[MaxBuckets + 2];
     private ulong[] _sortedKey = new ulong[256];
-    // Room for the last hit's group of 32 (the ranks are counted 32 at a time).
-    private readonly int[] _rankKey = new int[RankLimit + 32];
-    private readonly int[] _rankItem = new int[RankLimit + 32];
-    private readonly int[] _rank = new int[RankLimit + 32];
+    // The near and far halves of the hits ranked by counting, each with room for the last hit's group of 32 (the ranks
+    // are counted 32 at a time).
+    private readonly int[] _nearKey = new int[RankLimit + 32];
+    private readonly int[] _nearItem = new int[RankLimit + 32];
+    private readonly int[] _nearRank = new int[RankLimit + 32];
     private readonly int[] _farKey = new int[RankLimit + 32];
     private readonly int[] _farItem = new int[RankLimit + 32];
     private readonly int[] _farRank = new int[RankLimit + 32];
@@ -170,8 +172,8 @@ internal sealed class NearestHits
         var vLimit = Vector256.Create(_limit);
         var vHalf = Vector256.Create(_limit * 0.5f);
         var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        ref var nearKeys = ref _rankKey[0];
-        ref var nearItems = ref _rankItem[0];
+        ref var nearKeys = ref _nearKey[0];
+        ref var nearItems = ref _nearItem[0];
         ref var farKeys = ref _farKey[0];
         ref var farItems = ref _farItem[0];
         var near = 0;
@@ -211,7 +213,7 @@ internal sealed class NearestHits
         }
 
         // Distinct distances give every rank once, so the ranks of a half add up to n(n - 1)/2; each tied pair takes one off.
-        if (Rank(ref nearKeys, near, ref _rank[0]) != near * (near - 1) / 2 ||
+        if (Rank(ref nearKeys, near, ref _nearRank[0]) != near * (near - 1) / 2 ||
             Rank(ref farKeys, far, ref _farRank[0]) != far * (far - 1) / 2)
         {
             return false;
@@ -220,7 +222,7 @@ internal sealed class NearestHits
         var sorted = _sortedKey;
         for (var i = 0; i < near; i++)
         {
-            var at = _rank[i];
+            var at = _nearRank[i];
             if (at < k)
             {
                 sorted[at] = (uint)Unsafe.Add(ref nearItems, i);
