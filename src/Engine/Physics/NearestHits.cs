@@ -1,18 +1,25 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
 /// <summary>
 /// The hits of an overlap query (squared centre distance and collider index), of which the first few within a limit
-/// are put in query order: nearest centre first, equal distances by instance id. The order comes from spreading the
-/// hits over buckets of equal squared distance (a crowd of even density fills them about evenly), placing them bucket
-/// by bucket with their sort keys and an insertion sort of what is by then nearly sorted: for a crowd query (64 of
-/// about 90 hits) several times cheaper than a comparison sort. Nothing is allocated once the arrays have grown.
+/// are put in query order: nearest centre first, equal distances by instance id. Up to <see cref="RankLimit"/> hits
+/// within the limit are ordered by counting, eight at a time where the processor does that natively, how many are
+/// nearer than each (no branch to mispredict; a crowd query keeps 64 of about 70). More, two at exactly the same
+/// distance, or a processor without eight-wide arithmetic, go the other way: spreading the hits
+/// over buckets of equal squared distance (a crowd of even density fills them about evenly), placing them bucket by
+/// bucket with their sort keys and an insertion sort of what is by then nearly sorted. Nothing is allocated once the
+/// arrays have grown.
 /// </summary>
 internal sealed class NearestHits
 {
     private const int MaxBuckets = 4096;
+
+    /// <summary>The most hits within the limit that are ordered by counting (the count grows with the square).</summary>
+    public const int RankLimit = 128;
 
     /// <summary>Room past the last hit, so a caller may store whole groups of eight.</summary>
     public const int Slack = 8;
@@ -22,6 +29,14 @@ internal sealed class NearestHits
     private int[] _bucket = new int[256];
     private int[] _bucketStart = new int[MaxBuckets + 2];
     private ulong[] _sortedKey = new ulong[256];
+    // The near and far halves of the hits ranked by counting, each with room for the last hit's group of 32 (the ranks
+    // are counted 32 at a time).
+    private readonly int[] _nearKey = new int[RankLimit + 32];
+    private readonly int[] _nearItem = new int[RankLimit + 32];
+    private readonly int[] _nearRank = new int[RankLimit + 32];
+    private readonly int[] _farKey = new int[RankLimit + 32];
+    private readonly int[] _farItem = new int[RankLimit + 32];
+    private readonly int[] _farRank = new int[RankLimit + 32];
     private float _limit;
 
     /// <summary>Hits gathered so far.</summary>
@@ -117,6 +132,11 @@ internal sealed class NearestHits
             return;
         }
 
+        if (PhysicsWorld.UseVectors && Within <= RankLimit && OrderByRank(k))
+        {
+            return;
+        }
+
         var buckets = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)Count), 16u, MaxBuckets);
         Spread(buckets);
         var total = Place(buckets, k);
@@ -134,6 +154,129 @@ internal sealed class NearestHits
         }
 
         return n;
+    }
+
+    /// <summary>
+    /// Orders the hits within the limit by their rank: how many of them lie nearer. The squared distances are
+    /// non-negative, so their bits compare as integers. The hits are first split at half the limit (a crowd of even
+    /// density puts about as many on either side), and each half is ranked on its own: every hit of the far half lies
+    /// beyond the whole near half, and two halves cost half the comparisons of one whole. Answers false, having placed
+    /// nothing, when two lie at exactly the same distance (their ranks would clash; the caller then breaks the tie by
+    /// instance id the other way).
+    /// </summary>
+    private bool OrderByRank(int k)
+    {
+        // The hits within the limit, packed eight at a time into the near and far halves (the arrays have slack past
+        // the last hit).
+        var compress = PhysicsWorld.CompressOrder;
+        var vLimit = Vector256.Create(_limit);
+        var vHalf = Vector256.Create(_limit * 0.5f);
+        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var nearKeys = ref _nearKey[0];
+        ref var nearItems = ref _nearItem[0];
+        ref var farKeys = ref _farKey[0];
+        ref var farItems = ref _farItem[0];
+        var near = 0;
+        var far = 0;
+        var count = Count;
+        ref var distance = ref _distance[0];
+        ref var item = ref _item[0];
+        for (var i = 0; i < count; i += 8)
+        {
+            var d = Vector256.LoadUnsafe(ref distance, (nuint)i);
+            var live = Vector256.GreaterThan(Vector256.Create(count - i), laneIndex);
+            var within = Vector256.LessThanOrEqual(d, vLimit).AsInt32() & live;
+            var isNear = Vector256.LessThan(d, vHalf).AsInt32();
+            var nearMask = (within & isNear).ExtractMostSignificantBits();
+            var farMask = (within & ~isNear).ExtractMostSignificantBits();
+            var items = Vector256.LoadUnsafe(ref item, (nuint)i);
+            if (nearMask != 0)
+            {
+                var order = compress[nearMask];
+                Vector256.Shuffle(d.AsInt32(), order).StoreUnsafe(ref nearKeys, (nuint)near);
+                Vector256.Shuffle(items, order).StoreUnsafe(ref nearItems, (nuint)near);
+                near += BitOperations.PopCount(nearMask);
+            }
+
+            if (farMask != 0)
+            {
+                var order = compress[farMask];
+                Vector256.Shuffle(d.AsInt32(), order).StoreUnsafe(ref farKeys, (nuint)far);
+                Vector256.Shuffle(items, order).StoreUnsafe(ref farItems, (nuint)far);
+                far += BitOperations.PopCount(farMask);
+            }
+        }
+
+        if (near + far < k)
+        {
+            return false;
+        }
+
+        // Distinct distances give every rank once, so the ranks of a half add up to n(n - 1)/2; each tied pair takes one off.
+        if (Rank(ref nearKeys, near, ref _nearRank[0]) != near * (near - 1) / 2 ||
+            Rank(ref farKeys, far, ref _farRank[0]) != far * (far - 1) / 2)
+        {
+            return false;
+        }
+
+        var sorted = _sortedKey;
+        for (var i = 0; i < near; i++)
+        {
+            var at = _nearRank[i];
+            if (at < k)
+            {
+                sorted[at] = (uint)Unsafe.Add(ref nearItems, i);
+            }
+        }
+
+        for (var i = 0; i < far; i++)
+        {
+            var at = near + _farRank[i];
+            if (at < k)
+            {
+                sorted[at] = (uint)Unsafe.Add(ref farItems, i);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Writes the rank of each of <paramref name="n"/> keys among them (how many are smaller) and answers the ranks' sum.</summary>
+    private static int Rank(ref int keys, int n, ref int rank)
+    {
+        // 32 keys at a time (four independent sums keep the processor busy).
+        for (var i = 0; i < n; i += 32)
+        {
+            var k0 = Vector256.LoadUnsafe(ref keys, (nuint)i);
+            var k1 = Vector256.LoadUnsafe(ref keys, (nuint)i + 8);
+            var k2 = Vector256.LoadUnsafe(ref keys, (nuint)i + 16);
+            var k3 = Vector256.LoadUnsafe(ref keys, (nuint)i + 24);
+            var r0 = Vector256<int>.Zero;
+            var r1 = Vector256<int>.Zero;
+            var r2 = Vector256<int>.Zero;
+            var r3 = Vector256<int>.Zero;
+            for (var j = 0; j < n; j++)
+            {
+                var other = Vector256.Create(Unsafe.Add(ref keys, j));
+                r0 -= Vector256.LessThan(other, k0);
+                r1 -= Vector256.LessThan(other, k1);
+                r2 -= Vector256.LessThan(other, k2);
+                r3 -= Vector256.LessThan(other, k3);
+            }
+
+            r0.StoreUnsafe(ref rank, (nuint)i);
+            r1.StoreUnsafe(ref rank, (nuint)i + 8);
+            r2.StoreUnsafe(ref rank, (nuint)i + 16);
+            r3.StoreUnsafe(ref rank, (nuint)i + 24);
+        }
+
+        var sum = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sum += Unsafe.Add(ref rank, i);
+        }
+
+        return sum;
     }
 
     /// <summary>

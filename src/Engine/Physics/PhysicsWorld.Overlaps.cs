@@ -47,10 +47,11 @@ public sealed partial class PhysicsWorld
         var hitTriggers = HitsTriggers(triggers);
         var limit = SearchCentres(query, center, capacity, layerMask, hitTriggers);
 
-        // Big shapes whose centre lies within the limit have bounds that reach into the limit's box.
+        // Big shapes whose centre lies within the limit have bounds that reach into the limit's box. The order they are
+        // tested in does not matter: the hits are put in order afterwards.
         var reach = MathF.Sqrt(limit);
         var tester = new OverlapTester(this, query, center, layerMask, hitTriggers);
-        _bigShapes.ForEachInBox(MathF.Max(query.MinX, center.X - reach), MathF.Max(query.MinZ, center.Z - reach),
+        _bigShapes.ForEachInBoxUnordered(MathF.Max(query.MinX, center.X - reach), MathF.Max(query.MinZ, center.Z - reach),
             MathF.Min(query.MaxX, center.X + reach), MathF.Min(query.MaxZ, center.Z + reach), ref tester);
         foreach (var l in _bigShapes.Large)
         {
@@ -101,8 +102,11 @@ public sealed partial class PhysicsWorld
             whole = MathF.Min(whole, query.Radius + MathF.Sqrt(g.MaxHalfX * g.MaxHalfX + g.MaxHalfZ * g.MaxHalfZ));
         }
 
-        // (Written so that a NaN, from a query at NaN, takes the plain way rather than a search that never ends.)
-        if (capacity == int.MaxValue || !(t < whole) || CountIn(area) <= capacity)
+        // (Written so that a NaN, from a query at NaN, takes the plain way rather than a search that never ends.) The
+        // area is counted only when the first disc is a good part of it: a disc much smaller than the area that is
+        // expected to hold enough leaves little chance that the whole area holds no more (and were it so, the growing
+        // search still ends with the whole area).
+        if (capacity == int.MaxValue || !(t < whole) || (t * 2f >= whole && CountIn(area) <= capacity))
         {
             // Everything the query can touch at once.
             VisitDisc(ref scan, area, center, -1f, whole);
@@ -408,7 +412,7 @@ public sealed partial class PhysicsWorld
     private const int GroupSize = 8;
 
     /// <summary>For each mask of eight lanes, the lanes that are set, first to last (then zeros): a shuffle by it packs them to the front.</summary>
-    private static readonly Vector256<int>[] CompressOrder = BuildCompressOrder();
+    internal static readonly Vector256<int>[] CompressOrder = BuildCompressOrder();
 
     private static Vector256<int>[] BuildCompressOrder()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -23,6 +24,14 @@ internal sealed class SpatialHash
     private int[] _maxCellX = new int[256];
     private int[] _maxCellZ = new int[256];
     private int[] _large = new int[16];
+
+    // The colliders in cells, in build order, with their cell ranges side by side (read eight at a time).
+    private int[] _cellShape = new int[64];
+    private int[] _cellShapeMinX = new int[64];
+    private int[] _cellShapeMaxX = new int[64];
+    private int[] _cellShapeMinZ = new int[64];
+    private int[] _cellShapeMaxZ = new int[64];
+    private int _cellShapeCount;
     private bool[] _isLarge = new bool[256];
     private int _mask = 1023;
     private float _inverseCell;
@@ -58,6 +67,17 @@ internal sealed class SpatialHash
 
         // Pass 1: cell ranges and the number of entries.
         var entries = 0;
+        _cellShapeCount = 0;
+        if (_cellShape.Length < listed.Length + 8)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)(listed.Length + 8));
+            _cellShape = new int[size];
+            _cellShapeMinX = new int[size];
+            _cellShapeMaxX = new int[size];
+            _cellShapeMinZ = new int[size];
+            _cellShapeMaxZ = new int[size];
+        }
+
         foreach (var i in listed)
         {
             ref readonly var b = ref bounds[i];
@@ -88,6 +108,12 @@ internal sealed class SpatialHash
             _minCellZ[i] = z0;
             _maxCellZ[i] = z1;
             entries += (int)cells;
+            var k = _cellShapeCount++;
+            _cellShape[k] = i;
+            _cellShapeMinX[k] = x0;
+            _cellShapeMaxX[k] = x1;
+            _cellShapeMinZ[k] = z0;
+            _cellShapeMaxZ[k] = z1;
         }
 
         _entries = entries;
@@ -149,6 +175,7 @@ internal sealed class SpatialHash
     {
         _count = 0;
         _entries = 0;
+        _cellShapeCount = 0;
         LargeCount = 0;
     }
 
@@ -230,6 +257,58 @@ internal sealed class SpatialHash
                         visit.Visit(_entryIndex[e]);
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="visit"/> for every indexed collider in the cells that the box covers, as
+    /// <see cref="ForEachInBox"/> does but in no set order. When the box covers many cells for the colliders there are,
+    /// it reads every collider's cell range (eight at a time) instead of hashing each cell.
+    /// </summary>
+    public void ForEachInBoxUnordered<TVisitor>(float minX, float minZ, float maxX, float maxZ, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
+        if (_entries == 0)
+        {
+            return;
+        }
+
+        var x0 = Cell(minX);
+        var x1 = Cell(maxX);
+        var z0 = Cell(minZ);
+        var z1 = Cell(maxZ);
+        var n = _cellShapeCount;
+        if (!PhysicsWorld.UseVectors || (long)(x1 - x0 + 1) * (z1 - z0 + 1) * 16 < n)
+        {
+            ForEachInBox(minX, minZ, maxX, maxZ, ref visit);
+            return;
+        }
+
+        var vx0 = Vector256.Create(x0);
+        var vx1 = Vector256.Create(x1);
+        var vz0 = Vector256.Create(z0);
+        var vz1 = Vector256.Create(z1);
+        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var minXs = ref _cellShapeMinX[0];
+        ref var maxXs = ref _cellShapeMaxX[0];
+        ref var minZs = ref _cellShapeMinZ[0];
+        ref var maxZs = ref _cellShapeMaxZ[0];
+        var shapes = _cellShape;
+        for (var k = 0; k < n; k += 8)
+        {
+            // The arrays have eight spare entries; lanes past the last are masked off.
+            var at = (nuint)k;
+            var meets = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minXs, at), vx1) &
+                Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxXs, at), vx0) &
+                Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZs, at), vz1) &
+                Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref maxZs, at), vz0) &
+                Vector256.GreaterThan(Vector256.Create(n - k), laneIndex);
+            var mask = meets.ExtractMostSignificantBits();
+            while (mask != 0)
+            {
+                visit.Visit(shapes[k + BitOperations.TrailingZeroCount(mask)]);
+                mask &= mask - 1;
             }
         }
     }

@@ -224,6 +224,106 @@ public sealed class CrowdQueryTests : PhysicsScene
         Assert.Equal(balls.Count, World.OverlapSphere(Vector3.Zero, float.PositiveInfinity).Length);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Queries_in_a_random_crowd_answer_nearest_first_with_ties_in_creation_order(int seed, bool ties)
+    {
+        // Points on a 1/1024 grid, so every squared distance from the query centres is exact; with ties, some points
+        // come with copies turned by a half and a quarter turn about the origin, at the same distance from it. Boxes
+        // too wide for the centre grid lie among the balls.
+        var random = new Random(seed);
+        var balls = new List<(SphereCollider Ball, Vector3 Centre)>();
+        void Add(int kx, int kz)
+        {
+            var centre = new Vector3(kx / 1024f, 0f, kz / 1024f);
+            var ball = Shape<SphereCollider>("ball" + balls.Count, centre);
+            ball.Radius = 0.05f;
+            balls.Add((ball, centre));
+        }
+
+        for (var i = 0; i < 400; i++)
+        {
+            int kx = random.Next(-2800, 2801), kz = random.Next(-2800, 2801);
+            Add(kx, kz);
+            if (ties && i % 4 == 0)
+            {
+                Add(-kx, -kz);
+                Add(-kz, kx);
+            }
+        }
+
+        var boxes = new List<(BoxCollider Box, Vector3 Centre)>();
+        for (var i = 0; i < 8; i++)
+        {
+            var centre = new Vector3(random.Next(-2800, 2801) / 1024f, 0f, random.Next(-2800, 2801) / 1024f);
+            boxes.Add((Wall("box" + i, centre, new Vector3(3f, 1f, 3f)), centre));
+        }
+
+        Steps(1);
+        var boxesFound = 0;
+        var vectors = PhysicsWorld.UseVectors;
+        try
+        {
+            foreach (var useVectors in new[] { true, false })
+            {
+                PhysicsWorld.UseVectors = useVectors;
+                foreach (var centre in new[] { Vector3.Zero, new Vector3(0.5f, 0f, -0.25f) })
+                {
+                    foreach (var radius in new[] { 1.5f, 2.5f })
+                    {
+                        // Brute force: every ball the query reaches, by squared centre distance, then creation order.
+                        var reach = radius + 0.05f;
+                        var expected = balls
+                            .Select(b => (Collider: (Collider)b.Ball, Distance: DistanceSquared(b.Centre, centre)))
+                            .Where(b => b.Distance <= reach * reach)
+                            .Concat(boxes
+                                .Where(b => BoxGap(b.Centre, centre) <= radius * radius)
+                                .Select(b => (Collider: (Collider)b.Box, Distance: DistanceSquared(b.Centre, centre))))
+                            .OrderBy(b => b.Distance)
+                            .ThenBy(b => b.Collider.InstanceId)
+                            .Select(b => b.Collider.Name)
+                            .ToList();
+                        boxesFound += expected.Count(name => name.StartsWith("box", StringComparison.Ordinal));
+                        Assert.True(expected.Count > 64);
+                        Assert.Equal(expected, World.OverlapSphere(centre, radius).Select(c => c.Name));
+                        foreach (var size in new[] { 1, 16, 64 })
+                        {
+                            // A query elsewhere first, so that nothing of the last answer is left to look right.
+                            World.OverlapSphere(new Vector3(-2f, 0f, 2f), 2.5f);
+                            var buffer = new Collider[size];
+                            var count = World.OverlapSphere(centre, radius, buffer);
+                            Assert.Equal(expected.Take(size), buffer.Take(count).Select(c => c.Name));
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = vectors;
+        }
+
+        Assert.True(boxesFound > 0);
+
+        // Squared distance from a point to a box of half size (1.5, 0.5, 1.5).
+        static float BoxGap(Vector3 box, Vector3 p)
+        {
+            var dx = MathF.Max(MathF.Abs(p.X - box.X) - 1.5f, 0f);
+            var dy = MathF.Max(MathF.Abs(p.Y - box.Y) - 0.5f, 0f);
+            var dz = MathF.Max(MathF.Abs(p.Z - box.Z) - 1.5f, 0f);
+            return dx * dx + dy * dy + dz * dz;
+        }
+
+        static float DistanceSquared(Vector3 a, Vector3 b)
+        {
+            float dx = a.X - b.X, dy = a.Y - b.Y, dz = a.Z - b.Z;
+            return dx * dx + dy * dy + dz * dz;
+        }
+    }
+
     [Fact]
     public void The_one_at_a_time_search_answers_as_the_eight_at_a_time_one()
     {
