@@ -48,17 +48,7 @@ public partial class UIAnimator : BaseBehaviour
         float crossFade = 0f, int layer = 0)
     {
         var animator = m_animator;
-        if (!animator.IsAlive() || !animator.Enabled)
-        {
-            return false;
-        }
-
-        if (checkIsPlayingFirst && animator.GetState(layer).IsName(animationName))
-        {
-            return false;
-        }
-
-        if (!SceneObject.ActiveInHierarchy)
+        if (!AnimatorPlayRules.MayPlay(animator, SceneObject, animationName, checkIsPlayingFirst, layer))
         {
             return false;
         }

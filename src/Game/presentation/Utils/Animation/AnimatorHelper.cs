@@ -2,6 +2,7 @@ using TarmacBlitz.Engine.Animation;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
+using ZMCore;
 
 namespace ZMGameplay;
 
@@ -35,17 +36,7 @@ public partial class AnimatorHelper : Behaviour
         float crossFade = 0f, int layer = 0)
     {
         var animator = m_animator;
-        if (!animator.IsAlive() || !animator.Enabled)
-        {
-            return false;
-        }
-
-        if (checkIsPlayingFirst && animator.GetState(layer).IsName(animationName))
-        {
-            return false;
-        }
-
-        if (!SceneObject.ActiveInHierarchy)
+        if (!AnimatorPlayRules.MayPlay(animator, SceneObject, animationName, checkIsPlayingFirst, layer))
         {
             return false;
         }
