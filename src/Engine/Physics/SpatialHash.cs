@@ -226,10 +226,12 @@ internal sealed class SpatialHash
             return;
         }
 
-        var x0 = Cell(minX);
-        var x1 = Cell(maxX);
-        var z0 = Cell(minZ);
-        var z1 = Cell(maxZ);
+        VisitCells(Cell(minX), Cell(minZ), Cell(maxX), Cell(maxZ), ref visit);
+    }
+
+    private void VisitCells<TVisitor>(int x0, int z0, int x1, int z1, ref TVisitor visit)
+        where TVisitor : struct, IIndexVisitor
+    {
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 1L << 20)
         {
             // A box far larger than the indexed world: visit every entry instead of every cell.
@@ -281,7 +283,7 @@ internal sealed class SpatialHash
         var n = _cellShapeCount;
         if (!PhysicsWorld.UseVectors || (long)(x1 - x0 + 1) * (z1 - z0 + 1) * 16 < n)
         {
-            ForEachInBox(minX, minZ, maxX, maxZ, ref visit);
+            VisitCells(x0, z0, x1, z1, ref visit);
             return;
         }
 
