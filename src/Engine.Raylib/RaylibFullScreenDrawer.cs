@@ -65,7 +65,7 @@ internal sealed partial class RaylibFullScreenDrawer : IDisposable
         }
 
         // Without a shader of its own the material tints; with one, the shader decides from its uniforms.
-        var tint = program is null ? material.Color.WithAlpha(material.Opacity) : Mathematics.Color.White;
+        var tint = program is null ? material.Tint : Mathematics.Color.White;
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4f(tint.R, tint.G, tint.B, tint.A);

@@ -507,7 +507,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
                     Rlgl.Begin(RlQuads);
                     var s = bb.Transform.LossyScale;
                     Facing(bb.Transform.Position, right * (bb.Size.X * s.X * 0.5f), up * (bb.Size.Y * s.Y * 0.5f),
-                        bb.Color * bb.DrawnMaterial.Color.WithAlpha(bb.DrawnMaterial.Opacity));
+                        bb.Color * bb.DrawnMaterial.Tint);
                     Rlgl.End();
                     Rlgl.SetTexture(0);
                     SetBlend(blend, begin: false);
@@ -540,7 +540,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         SetBlend(material.Blend == MaterialBlend.Opaque ? MaterialBlend.Transparent : material.Blend, begin: true);
         Rlgl.SetTexture(TextureOf(material)?.Id ?? _soft.Id);
         Rlgl.Begin(RlQuads);
-        var tint = material.Color.WithAlpha(material.Opacity);
+        var tint = material.Tint;
         foreach (ref readonly var p in particles)
         {
             Rlgl.CheckRenderBatchLimit(4);

@@ -79,13 +79,11 @@ public sealed class LineRenderer : Renderer, IColorTarget
     /// <summary>A point in world space.</summary>
     public Vector3 WorldPosition(int index) => UseWorldSpace ? _points[CheckIndex(index)] : Transform.TransformPoint(_points[CheckIndex(index)]);
 
-    /// <summary>Width and colour at a fraction (0..1) along the line, with the material's named alpha applied.</summary>
+    /// <summary>Width and colour at a fraction (0..1) along the line, tinted by the material.</summary>
     public (float Width, Color Color) StyleAt(float fraction)
     {
         var color = Color.Lerp(StartColor, EndColor, fraction);
-        var material = DrawnMaterial;
-        return (Maths.LerpUnclamped(StartWidth, EndWidth, fraction) * WidthMultiplier,
-            color.WithAlpha(color.A * material.Opacity) * new Color(material.Color.R, material.Color.G, material.Color.B));
+        return (Maths.LerpUnclamped(StartWidth, EndWidth, fraction) * WidthMultiplier, color * DrawnMaterial.Tint);
     }
 
     public override Bounds Bounds

@@ -51,9 +51,7 @@ public sealed class TrailRenderer : Renderer
     {
         var f = Time > 0f ? Maths.Clamp01(age / Time) : 1f;
         var color = Color.Lerp(StartColor, EndColor, f);
-        var material = DrawnMaterial;
-        return (Maths.LerpUnclamped(StartWidth, EndWidth, f),
-            color.WithAlpha(color.A * material.Opacity) * new Color(material.Color.R, material.Color.G, material.Color.B));
+        return (Maths.LerpUnclamped(StartWidth, EndWidth, f), color * DrawnMaterial.Tint);
     }
 
     /// <summary>Removes every point.</summary>

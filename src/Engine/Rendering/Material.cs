@@ -105,6 +105,9 @@ public sealed class Material : IColorTarget, IAlphaTarget
     /// <summary>The opacity drawn: colour alpha times "_Alpha" when present.</summary>
     public float Opacity => Color.A * (_floats.TryGetValue(AlphaProperty, out var a) ? a : 1f);
 
+    /// <summary>What drawn colours are multiplied by: the colour, with <see cref="Opacity"/> as its alpha.</summary>
+    public Color Tint => Color.WithAlpha(Opacity);
+
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name);
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
