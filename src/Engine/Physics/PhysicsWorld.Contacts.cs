@@ -88,16 +88,7 @@ public sealed partial class PhysicsWorld
         FindWarm(a, b, out var warmNormal, out var warmTangent);
         var vn0 = -(dv.X * n.X + dv.Y * n.Y + dv.Z * n.Z);
         var e = restitutions * 0.5f;
-        var bounce = e > 0f && -vn0 > BounceThreshold;
-        float bias;
-        if (separation > 0f)
-        {
-            bias = bounce && vn0 * dt < -separation ? -e * vn0 : -separation / dt;
-        }
-        else
-        {
-            bias = bounce ? -e * vn0 : 0f;
-        }
+        var bias = ContactBias(vn0, e, separation, dt);
 
         if (_contactCount == _contactInfo.Length)
         {
@@ -249,6 +240,22 @@ public sealed partial class PhysicsWorld
         }
 
         _openBatch[k] = -1;
+    }
+
+    /// <summary>
+    /// The velocity a contact aims for along its normal: a bounce of the approach speed <paramref name="vn0"/> when it
+    /// is fast enough, else closing a gap within the step or resting on an overlap.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float ContactBias(float vn0, float restitution, float separation, float dt)
+    {
+        var bounce = restitution > 0f && -vn0 > BounceThreshold;
+        if (separation > 0f)
+        {
+            return bounce && vn0 * dt < -separation ? -restitution * vn0 : -separation / dt;
+        }
+
+        return bounce ? -restitution * vn0 : 0f;
     }
 
     /// <summary>Last step's impulses of the pair of colliders <paramref name="a"/> &lt; <paramref name="b"/> (zero when it was not in contact).</summary>

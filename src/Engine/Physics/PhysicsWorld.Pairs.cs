@@ -249,16 +249,7 @@ public sealed partial class PhysicsWorld
 
         var vn0 = -(dvx * nx + dvz * nz);
         var e = (pa.Restitution + pb.Restitution) * 0.5f;
-        var bounce = e > 0f && -vn0 > BounceThreshold;
-        float bias;
-        if (separation > 0f)
-        {
-            bias = bounce && vn0 * dt < -separation ? -e * vn0 : -separation / dt;
-        }
-        else
-        {
-            bias = bounce ? -e * vn0 : 0f;
-        }
+        var bias = ContactBias(vn0, e, separation, dt);
 
         if (_contactCount == _contactInfo.Length)
         {
