@@ -219,23 +219,20 @@ internal sealed class NearestHits
             return false;
         }
 
-        var sorted = _sortedKey;
+        // Every hit goes to its place (ranks are distinct and below near + far, within the array); places from k on
+        // are never read, and storing them costs less than a branch that guesses wrong.
+        ref var sorted = ref _sortedKey[0];
+        ref var nearRanks = ref _nearRank[0];
+        ref var farRanks = ref _farRank[0];
         for (var i = 0; i < near; i++)
         {
-            var at = _nearRank[i];
-            if (at < k)
-            {
-                sorted[at] = (uint)Unsafe.Add(ref nearItems, i);
-            }
+            Unsafe.Add(ref sorted, Unsafe.Add(ref nearRanks, i)) = (uint)Unsafe.Add(ref nearItems, i);
         }
 
+        ref var farSorted = ref Unsafe.Add(ref sorted, near);
         for (var i = 0; i < far; i++)
         {
-            var at = near + _farRank[i];
-            if (at < k)
-            {
-                sorted[at] = (uint)Unsafe.Add(ref farItems, i);
-            }
+            Unsafe.Add(ref farSorted, Unsafe.Add(ref farRanks, i)) = (uint)Unsafe.Add(ref farItems, i);
         }
 
         return true;
@@ -244,8 +241,10 @@ internal sealed class NearestHits
     /// <summary>Writes the rank of each of <paramref name="n"/> keys among them (how many are smaller) and answers the ranks' sum.</summary>
     private static int Rank(ref int keys, int n, ref int rank)
     {
-        // 32 keys at a time (four independent sums keep the processor busy).
-        for (var i = 0; i < n; i += 32)
+        // 32 keys at a time (four independent sums keep the processor busy); the last few eights on their own, so no
+        // lanes are counted past the last key.
+        var i = 0;
+        for (; i + 24 < n; i += 32)
         {
             var k0 = Vector256.LoadUnsafe(ref keys, (nuint)i);
             var k1 = Vector256.LoadUnsafe(ref keys, (nuint)i + 8);
@@ -270,8 +269,56 @@ internal sealed class NearestHits
             r3.StoreUnsafe(ref rank, (nuint)i + 24);
         }
 
+        if (i + 16 < n)
+        {
+            var k0 = Vector256.LoadUnsafe(ref keys, (nuint)i);
+            var k1 = Vector256.LoadUnsafe(ref keys, (nuint)i + 8);
+            var k2 = Vector256.LoadUnsafe(ref keys, (nuint)i + 16);
+            var r0 = Vector256<int>.Zero;
+            var r1 = Vector256<int>.Zero;
+            var r2 = Vector256<int>.Zero;
+            for (var j = 0; j < n; j++)
+            {
+                var other = Vector256.Create(Unsafe.Add(ref keys, j));
+                r0 -= Vector256.LessThan(other, k0);
+                r1 -= Vector256.LessThan(other, k1);
+                r2 -= Vector256.LessThan(other, k2);
+            }
+
+            r0.StoreUnsafe(ref rank, (nuint)i);
+            r1.StoreUnsafe(ref rank, (nuint)i + 8);
+            r2.StoreUnsafe(ref rank, (nuint)i + 16);
+        }
+        else if (i + 8 < n)
+        {
+            var k0 = Vector256.LoadUnsafe(ref keys, (nuint)i);
+            var k1 = Vector256.LoadUnsafe(ref keys, (nuint)i + 8);
+            var r0 = Vector256<int>.Zero;
+            var r1 = Vector256<int>.Zero;
+            for (var j = 0; j < n; j++)
+            {
+                var other = Vector256.Create(Unsafe.Add(ref keys, j));
+                r0 -= Vector256.LessThan(other, k0);
+                r1 -= Vector256.LessThan(other, k1);
+            }
+
+            r0.StoreUnsafe(ref rank, (nuint)i);
+            r1.StoreUnsafe(ref rank, (nuint)i + 8);
+        }
+        else if (i < n)
+        {
+            var k0 = Vector256.LoadUnsafe(ref keys, (nuint)i);
+            var r0 = Vector256<int>.Zero;
+            for (var j = 0; j < n; j++)
+            {
+                r0 -= Vector256.LessThan(Vector256.Create(Unsafe.Add(ref keys, j)), k0);
+            }
+
+            r0.StoreUnsafe(ref rank, (nuint)i);
+        }
+
         var sum = 0;
-        for (var i = 0; i < n; i++)
+        for (i = 0; i < n; i++)
         {
             sum += Unsafe.Add(ref rank, i);
         }
