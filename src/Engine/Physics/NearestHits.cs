@@ -193,16 +193,16 @@ internal sealed class NearestHits
             if (nearMask != 0)
             {
                 var order = compress[nearMask];
-                Vector256.Shuffle(d.AsInt32(), order).StoreUnsafe(ref nearKeys, (nuint)near);
-                Vector256.Shuffle(items, order).StoreUnsafe(ref nearItems, (nuint)near);
+                Vector256.ShuffleNative(d.AsInt32(), order).StoreUnsafe(ref nearKeys, (nuint)near);
+                Vector256.ShuffleNative(items, order).StoreUnsafe(ref nearItems, (nuint)near);
                 near += BitOperations.PopCount(nearMask);
             }
 
             if (farMask != 0)
             {
                 var order = compress[farMask];
-                Vector256.Shuffle(d.AsInt32(), order).StoreUnsafe(ref farKeys, (nuint)far);
-                Vector256.Shuffle(items, order).StoreUnsafe(ref farItems, (nuint)far);
+                Vector256.ShuffleNative(d.AsInt32(), order).StoreUnsafe(ref farKeys, (nuint)far);
+                Vector256.ShuffleNative(items, order).StoreUnsafe(ref farItems, (nuint)far);
                 far += BitOperations.PopCount(farMask);
             }
         }

@@ -343,8 +343,8 @@ public sealed partial class PhysicsWorld
                     if (hitMask != 0)
                     {
                         var order = compress[hitMask];
-                        Vector256.Shuffle(d2, order).StoreUnsafe(ref distance[0], (nuint)count);
-                        Vector256.Shuffle(Vector256.LoadUnsafe(ref index[0], at), order).StoreUnsafe(ref item[0], (nuint)count);
+                        Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance[0], (nuint)count);
+                        Vector256.ShuffleNative(Vector256.LoadUnsafe(ref index[0], at), order).StoreUnsafe(ref item[0], (nuint)count);
                         count += BitOperations.PopCount(hitMask);
                         within += BitOperations.PopCount((Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit).ExtractMostSignificantBits());
                     }
