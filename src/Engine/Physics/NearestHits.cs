@@ -242,7 +242,10 @@ internal sealed class NearestHits
     private static int Rank(ref int keys, int n, ref int rank)
     {
         // 32 keys at a time (four independent sums keep the processor busy); the last few eights on their own, so no
-        // lanes are counted past the last key.
+        // lanes are counted past the last key. The ranks are summed as they are stored, with lanes past the last key
+        // masked off.
+        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var total = Vector256<int>.Zero;
         var i = 0;
         for (; i + 24 < n; i += 32)
         {
@@ -267,6 +270,7 @@ internal sealed class NearestHits
             r1.StoreUnsafe(ref rank, (nuint)i + 8);
             r2.StoreUnsafe(ref rank, (nuint)i + 16);
             r3.StoreUnsafe(ref rank, (nuint)i + 24);
+            total += r0 + r1 + r2 + (r3 & Vector256.GreaterThan(Vector256.Create(n - i - 24), laneIndex));
         }
 
         if (i + 16 < n)
@@ -288,6 +292,7 @@ internal sealed class NearestHits
             r0.StoreUnsafe(ref rank, (nuint)i);
             r1.StoreUnsafe(ref rank, (nuint)i + 8);
             r2.StoreUnsafe(ref rank, (nuint)i + 16);
+            total += r0 + r1 + (r2 & Vector256.GreaterThan(Vector256.Create(n - i - 16), laneIndex));
         }
         else if (i + 8 < n)
         {
@@ -304,6 +309,7 @@ internal sealed class NearestHits
 
             r0.StoreUnsafe(ref rank, (nuint)i);
             r1.StoreUnsafe(ref rank, (nuint)i + 8);
+            total += r0 + (r1 & Vector256.GreaterThan(Vector256.Create(n - i - 8), laneIndex));
         }
         else if (i < n)
         {
@@ -315,15 +321,10 @@ internal sealed class NearestHits
             }
 
             r0.StoreUnsafe(ref rank, (nuint)i);
+            total += r0 & Vector256.GreaterThan(Vector256.Create(n - i), laneIndex);
         }
 
-        var sum = 0;
-        for (i = 0; i < n; i++)
-        {
-            sum += Unsafe.Add(ref rank, i);
-        }
-
-        return sum;
+        return Vector256.Sum(total);
     }
 
     /// <summary>
