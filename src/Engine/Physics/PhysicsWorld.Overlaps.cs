@@ -92,8 +92,8 @@ public sealed partial class PhysicsWorld
         var cx = g.Column(center.X);
         var cz = g.Row(center.Z);
         var near = new CellBox(Math.Max(0, cx - 2), Math.Max(0, cz - 2), Math.Min(g.Width - 1, cx + 2), Math.Min(g.Height - 1, cz + 2));
-        var density = MathF.Max(1f, CountIn(near)) / ((near.Col1 - near.Col0 + 1) * (near.Row1 - near.Row0 + 1) * g.CellSize * g.CellSize);
-        var t = MathF.Sqrt(capacity / (MathF.PI * density)) * 1.1f;
+        var nearArea = (near.Col1 - near.Col0 + 1) * (near.Row1 - near.Row0 + 1) * g.CellSize * g.CellSize;
+        var t = MathF.Sqrt(capacity * nearArea / (MathF.PI * Math.Max(1, CountIn(near)))) * 1.1f;
         // A disc this wide meets every cell that can list a hit: the area's farthest corner, or for a ball the ball's
         // reach plus the largest half size, whichever comes first.
         var whole = FarthestCorner(area, center);
@@ -463,10 +463,12 @@ public sealed partial class PhysicsWorld
                 return;
             }
 
+            // A shape whose centre lies beyond the search's limit cannot be in the answer: it is not tested.
             ref readonly var shape = ref world._shapes[index];
-            if (shape.BoundsOverlap(_query) && ShapeGeometry.Overlaps(_query, shape))
+            var distance = CentreDistanceSquared(shape, center);
+            if (distance <= world._nearest.Limit && shape.BoundsOverlap(_query) && ShapeGeometry.Overlaps(_query, shape))
             {
-                world._nearest.Add(CentreDistanceSquared(shape, center), index);
+                world._nearest.Add(distance, index);
             }
         }
     }
