@@ -269,6 +269,15 @@ internal sealed class CentreGrid
         return (_cellStart[first + col0], _cellStart[first + col1 + 1]);
     }
 
+    /// <summary>
+    /// What a search needs to map X to columns in its own loop, as <see cref="Column"/> does: the window's left edge,
+    /// cells per unit and the last column.
+    /// </summary>
+    public (float OriginX, float InverseCell, float LastColumn) ColumnMap => (_originX, _inverseCell, _lastColumn);
+
+    /// <summary>Where the entries of each cell (row * <see cref="Width"/> + column) begin; one more gives where the last ends.</summary>
+    public int[] CellStarts => _cellStart;
+
     /// <summary>The world X where a column's band begins (as if the window had no border).</summary>
     public float ColumnLeft(int col) => _originX + col * CellSize;
 

@@ -146,8 +146,22 @@ public sealed partial class PhysicsWorld
     private void VisitDisc(ref CentreScan scan, in CellBox area, Vector3 center, float visited, float radius)
     {
         var g = _centres;
+        var row0 = Math.Max(area.Row0, g.Row(center.Z - radius));
         var row1 = Math.Min(area.Row1, g.Row(center.Z + radius));
-        for (var row = Math.Max(area.Row0, g.Row(center.Z - radius)); row <= row1; row++)
+        if (row0 > row1)
+        {
+            return;
+        }
+
+        // Columns are worked out here as Column does, with the grid's mapping in registers; every row writes its runs
+        // (two at most) and counts only those that hold entries, so no branch waits on the cell starts.
+        var (originX, inverse, last) = g.ColumnMap;
+        ref var starts = ref g.CellStarts[0];
+        var width = g.Width;
+        var (col0, col1) = (area.Col0, area.Col1);
+        ref var runs = ref scan.RunRoom(2 * (row1 - row0 + 1));
+        var added = 0;
+        for (var row = row0; row <= row1; row++)
         {
             var gap = g.RowGap(row, center.Z);
             if (gap > radius)
@@ -155,29 +169,42 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            var first = row * width;
             var w = MathF.Sqrt(radius * radius - gap * gap);
-            var lo = Math.Max(area.Col0, g.Column(center.X - w));
-            var hi = Math.Min(area.Col1, g.Column(center.X + w));
+            var lo = Math.Max(col0, ColumnOf(center.X - w, originX, inverse, last));
+            var hi = Math.Min(col1, ColumnOf(center.X + w, originX, inverse, last));
             if (gap > visited)
             {
-                scan.Include(row, lo, hi);
+                added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + lo), Unsafe.Add(ref starts, first + hi + 1));
                 continue;
             }
 
             // The row was scanned up to the old disc: only the new ends.
             var old = MathF.Sqrt(visited * visited - gap * gap);
-            var oldLo = Math.Max(area.Col0, g.Column(center.X - old));
-            var oldHi = Math.Min(area.Col1, g.Column(center.X + old));
-            if (lo < oldLo)
-            {
-                scan.Include(row, lo, oldLo - 1);
-            }
-
-            if (oldHi < hi)
-            {
-                scan.Include(row, oldHi + 1, hi);
-            }
+            var oldLo = Math.Max(col0, ColumnOf(center.X - old, originX, inverse, last));
+            var oldHi = Math.Min(col1, ColumnOf(center.X + old, originX, inverse, last));
+            added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + lo), Unsafe.Add(ref starts, first + Math.Max(lo, oldLo)));
+            added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + Math.Min(hi, oldHi) + 1), Unsafe.Add(ref starts, first + hi + 1));
         }
+
+        scan.RunsAdded(added);
+    }
+
+    /// <summary>The column of <paramref name="x"/>, exactly as <see cref="CentreGrid.Column"/> answers it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int ColumnOf(float x, float originX, float inverse, float last)
+    {
+        var cell = (x - originX) * inverse;
+        return (int)(cell > 0f ? (cell < last ? cell : last) : 0f);
+    }
+
+    /// <summary>Writes the run [start, end) after <paramref name="added"/> runs and answers the new count (unchanged for an empty run).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int AddRun(ref int runs, int added, int start, int end)
+    {
+        Unsafe.Add(ref runs, 2 * added) = start;
+        Unsafe.Add(ref runs, 2 * added + 1) = end;
+        return added + (start < end ? 1 : 0);
     }
 
     private int CountIn(in CellBox box)
@@ -236,25 +263,20 @@ public sealed partial class PhysicsWorld
             _runCount = 0;
         }
 
-        /// <summary>Adds the entries of cells <paramref name="col0"/> to <paramref name="col1"/> of a row to the next <see cref="Flush"/>.</summary>
-        public void Include(int row, int col0, int col1)
+        /// <summary>Room for <paramref name="more"/> runs after those gathered: a reference to where the next is written.</summary>
+        public readonly ref int RunRoom(int more)
         {
-            var (start, end) = _world._centres.Span(row, col0, col1);
-            if (start >= end)
-            {
-                return;
-            }
-
             ref var runs = ref _world._runScratch;
-            if (runs.Length < 2 * _runCount + 2)
+            if (runs.Length < 2 * (_runCount + more))
             {
-                Array.Resize(ref runs, runs.Length * 2);
+                Array.Resize(ref runs, (int)BitOperations.RoundUpToPowerOf2((uint)(2 * (_runCount + more))));
             }
 
-            runs[2 * _runCount] = start;
-            runs[2 * _runCount + 1] = end;
-            _runCount++;
+            return ref runs[2 * _runCount];
         }
+
+        /// <summary>Counts <paramref name="added"/> runs written after <see cref="RunRoom"/> into the next <see cref="Flush"/>.</summary>
+        public void RunsAdded(int added) => _runCount += added;
 
         /// <summary>Tests every entry included since the last flush.</summary>
         public void Flush()
