@@ -88,12 +88,13 @@ public sealed partial class PhysicsWorld
             g.Row(query.MaxZ + g.MaxHalfZ));
         var scan = new CentreScan(this, query, center, layerMask, hitTriggers);
 
-        // First guess from the density of the 5 x 5 cells around the centre: a disc that should hold a little more than needed.
+        // First guess from the density of the 11 x 11 cells around the centre: a disc that should hold a little more than
+        // needed. (A box this wide guesses well enough that few queries need a second disc; 5 x 5 cells often did.)
         var cx = g.Column(center.X);
         var cz = g.Row(center.Z);
-        var near = new CellBox(Math.Max(0, cx - 2), Math.Max(0, cz - 2), Math.Min(g.Width - 1, cx + 2), Math.Min(g.Height - 1, cz + 2));
+        var near = new CellBox(Math.Max(0, cx - 5), Math.Max(0, cz - 5), Math.Min(g.Width - 1, cx + 5), Math.Min(g.Height - 1, cz + 5));
         var nearArea = (near.Col1 - near.Col0 + 1) * (near.Row1 - near.Row0 + 1) * g.CellSize * g.CellSize;
-        var t = MathF.Sqrt(capacity * nearArea / (MathF.PI * Math.Max(1, CountIn(near)))) * 1.1f;
+        var t = MathF.Sqrt(capacity * nearArea / (MathF.PI * Math.Max(1, CountIn(near)))) * 1.05f;
         // A disc this wide meets every cell that can list a hit: the area's farthest corner, or for a ball the ball's
         // reach plus the largest half size, whichever comes first.
         var whole = FarthestCorner(area, center);
