@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
@@ -326,12 +327,11 @@ public sealed partial class PhysicsWorld
         {
             var g = _world._centres;
             var hits = _world._nearest;
-            var (distance, item) = hits.Arrays;
+            var (distances, items) = hits.Arrays;
             var runs = _world._runScratch;
             var count = hits.Count;
             var within = hits.Within;
             var asideCount = 0;
-            var compress = CompressOrder;
             var px = Vector256.Create(_x);
             var py = Vector256.Create(_y);
             var pz = Vector256.Create(_z);
@@ -341,7 +341,19 @@ public sealed partial class PhysicsWorld
             var round = Vector256.Create(_round);
             var limit = Vector256.Create(hits.Limit);
             var laneIndex = Vector256.Create(0u, 1u, 2u, 3u, 4u, 5u, 6u, 7u);
-            var (xs, ys, zs, radii, layers, flags, index) = (g.X, g.Y, g.Z, g.Radius, g.LayerBit, g.Flags, g.Index);
+
+            // The arrays' starts are taken once (every read below is within the grid's padded arrays or the hits' slack).
+            ref var compress = ref MemoryMarshal.GetArrayDataReference(CompressOrder);
+            ref var distance = ref MemoryMarshal.GetArrayDataReference(distances);
+            ref var item = ref MemoryMarshal.GetArrayDataReference(items);
+            ref var asides = ref MemoryMarshal.GetArrayDataReference(aside);
+            ref var xs = ref MemoryMarshal.GetArrayDataReference(g.X);
+            ref var ys = ref MemoryMarshal.GetArrayDataReference(g.Y);
+            ref var zs = ref MemoryMarshal.GetArrayDataReference(g.Z);
+            ref var radii = ref MemoryMarshal.GetArrayDataReference(g.Radius);
+            ref var layers = ref MemoryMarshal.GetArrayDataReference(g.LayerBit);
+            ref var flags = ref MemoryMarshal.GetArrayDataReference(g.Flags);
+            ref var index = ref MemoryMarshal.GetArrayDataReference(g.Index);
             for (var r = 0; r < _runCount; r++)
             {
                 var end = runs[2 * r + 1];
@@ -352,22 +364,22 @@ public sealed partial class PhysicsWorld
                 {
                     var at = (nuint)e;
                     var live = Vector256.GreaterThan(Vector256.Create((uint)(end - e)), laneIndex);
-                    var f = Vector256.LoadUnsafe(ref flags[0], at);
-                    var taken = live & ~Vector256.Equals(Vector256.LoadUnsafe(ref layers[0], at) & mask, Vector256<uint>.Zero) &
+                    var f = Vector256.LoadUnsafe(ref flags, at);
+                    var taken = live & ~Vector256.Equals(Vector256.LoadUnsafe(ref layers, at) & mask, Vector256<uint>.Zero) &
                         Vector256.Equals(f & exclude, Vector256<uint>.Zero);
                     var isRound = ~Vector256.Equals(f & round, Vector256<uint>.Zero);
-                    var dx = Vector256.LoadUnsafe(ref xs[0], at) - px;
-                    var dy = Vector256.LoadUnsafe(ref ys[0], at) - py;
-                    var dz = Vector256.LoadUnsafe(ref zs[0], at) - pz;
+                    var dx = Vector256.LoadUnsafe(ref xs, at) - px;
+                    var dy = Vector256.LoadUnsafe(ref ys, at) - py;
+                    var dz = Vector256.LoadUnsafe(ref zs, at) - pz;
                     var d2 = dx * dx + dy * dy + dz * dz;
-                    var reach = Vector256.LoadUnsafe(ref radii[0], at) + radius;
+                    var reach = Vector256.LoadUnsafe(ref radii, at) + radius;
                     var hit = Vector256.LessThanOrEqual(d2, reach * reach).AsUInt32() & taken & isRound;
                     var hitMask = hit.ExtractMostSignificantBits();
                     if (hitMask != 0)
                     {
-                        var order = compress[hitMask];
-                        Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance[0], (nuint)count);
-                        Vector256.ShuffleNative(Vector256.LoadUnsafe(ref index[0], at), order).StoreUnsafe(ref item[0], (nuint)count);
+                        var order = Unsafe.Add(ref compress, hitMask);
+                        Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)count);
+                        Vector256.ShuffleNative(Vector256.LoadUnsafe(ref index, at), order).StoreUnsafe(ref item, (nuint)count);
                         count += BitOperations.PopCount(hitMask);
                         within += BitOperations.PopCount((Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit).ExtractMostSignificantBits());
                     }
@@ -375,7 +387,7 @@ public sealed partial class PhysicsWorld
                     var asideMask = (taken & ~isRound).ExtractMostSignificantBits();
                     if (asideMask != 0)
                     {
-                        (Vector256.Create(e) + compress[asideMask]).StoreUnsafe(ref aside[0], (nuint)asideCount);
+                        (Vector256.Create(e) + Unsafe.Add(ref compress, asideMask)).StoreUnsafe(ref asides, (nuint)asideCount);
                         asideCount += BitOperations.PopCount(asideMask);
                     }
                 }
