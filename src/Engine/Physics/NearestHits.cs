@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
@@ -158,8 +159,9 @@ internal sealed class NearestHits
 
     /// <summary>
     /// Orders the hits within the limit by their rank: how many of them lie nearer. The squared distances are
-    /// non-negative, so their bits compare as integers. The hits are first split at half the limit (a crowd of even
-    /// density puts about as many on either side), and each half is ranked on its own: every hit of the far half lies
+    /// non-negative, so their bits compare as integers. The hits are first split at half the limit, or of the farthest
+    /// hit when there is no limit (a crowd of even density puts about as many on either side), and each half is ranked
+    /// on its own: every hit of the far half lies
     /// beyond the whole near half, and two halves cost half the comparisons of one whole. Answers false, having placed
     /// nothing, when two lie at exactly the same distance (their ranks would clash; the caller then breaks the tie by
     /// instance id the other way).
@@ -168,10 +170,10 @@ internal sealed class NearestHits
     {
         // The hits within the limit, packed eight at a time into the near and far halves (the arrays have slack past
         // the last hit).
-        var compress = PhysicsWorld.CompressOrder;
+        ref var compress = ref MemoryMarshal.GetArrayDataReference(PhysicsWorld.CompressOrder);
         var vLimit = Vector256.Create(_limit);
-        var vHalf = Vector256.Create(_limit * 0.5f);
         var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var vHalf = Vector256.Create(float.IsFinite(_limit) ? _limit * 0.5f : FarthestHit(laneIndex) * 0.5f);
         ref var nearKeys = ref _nearKey[0];
         ref var nearItems = ref _nearItem[0];
         ref var farKeys = ref _farKey[0];
@@ -192,7 +194,7 @@ internal sealed class NearestHits
             var items = Vector256.LoadUnsafe(ref item, (nuint)i);
             if (nearMask != 0)
             {
-                var order = compress[nearMask];
+                var order = Unsafe.Add(ref compress, nearMask);
                 Vector256.ShuffleNative(d.AsInt32(), order).StoreUnsafe(ref nearKeys, (nuint)near);
                 Vector256.ShuffleNative(items, order).StoreUnsafe(ref nearItems, (nuint)near);
                 near += BitOperations.PopCount(nearMask);
@@ -200,7 +202,7 @@ internal sealed class NearestHits
 
             if (farMask != 0)
             {
-                var order = compress[farMask];
+                var order = Unsafe.Add(ref compress, farMask);
                 Vector256.ShuffleNative(d.AsInt32(), order).StoreUnsafe(ref farKeys, (nuint)far);
                 Vector256.ShuffleNative(items, order).StoreUnsafe(ref farItems, (nuint)far);
                 far += BitOperations.PopCount(farMask);
@@ -236,6 +238,22 @@ internal sealed class NearestHits
         }
 
         return true;
+    }
+
+    /// <summary>The largest squared distance of any hit (where the whole query was searched, the halves split at half of it).</summary>
+    private float FarthestHit(Vector256<int> laneIndex)
+    {
+        var farthest = Vector256<float>.Zero;
+        ref var distance = ref _distance[0];
+        for (var i = 0; i < Count; i += 8)
+        {
+            var live = Vector256.GreaterThan(Vector256.Create(Count - i), laneIndex).AsSingle();
+            farthest = Vector256.MaxNative(farthest, Vector256.LoadUnsafe(ref distance, (nuint)i) & live);
+        }
+
+        var lanes = Vector128.MaxNative(farthest.GetLower(), farthest.GetUpper());
+        lanes = Vector128.MaxNative(lanes, Vector128.Shuffle(lanes, Vector128.Create(2, 3, 0, 1)));
+        return MathF.Max(lanes[0], lanes[1]);
     }
 
     /// <summary>Writes the rank of each of <paramref name="n"/> keys among them (how many are smaller) and answers the ranks' sum.</summary>
