@@ -155,17 +155,21 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Columns are worked out here as Column does, with the grid's mapping in registers; every row writes its runs
-        // (two at most) and counts only those that hold entries, so no branch waits on the cell starts.
+        // Columns are worked out here as Column does (clamped to the area as well, in one step), with the grid's mapping
+        // in registers and no branch: every row writes its runs (two at most) and counts only those that hold entries.
         var (originX, inverse, last) = g.ColumnMap;
         ref var starts = ref g.CellStarts[0];
         var width = g.Width;
-        var (col0, col1) = (area.Col0, area.Col1);
+        var (col0, col1) = ((float)area.Col0, (float)area.Col1);
+
+        // The centre's coordinates in locals: a Vector3 kept across the loop is spilled and read back whole, which
+        // waits on the stores of its parts.
+        var (x, z) = (center.X, center.Z);
         ref var runs = ref scan.RunRoom(2 * (row1 - row0 + 1));
         var added = 0;
         for (var row = row0; row <= row1; row++)
         {
-            var gap = g.RowGap(row, center.Z);
+            var gap = g.RowGap(row, z);
             if (gap > radius)
             {
                 continue;
@@ -173,8 +177,8 @@ public sealed partial class PhysicsWorld
 
             var first = row * width;
             var w = MathF.Sqrt(radius * radius - gap * gap);
-            var lo = Math.Max(col0, ColumnOf(center.X - w, originX, inverse, last));
-            var hi = Math.Min(col1, ColumnOf(center.X + w, originX, inverse, last));
+            var lo = ColumnIn(x - w, originX, inverse, col0, last);
+            var hi = ColumnIn(x + w, originX, inverse, 0f, col1);
             if (gap > visited)
             {
                 added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + lo), Unsafe.Add(ref starts, first + hi + 1));
@@ -183,8 +187,8 @@ public sealed partial class PhysicsWorld
 
             // The row was scanned up to the old disc: only the new ends.
             var old = MathF.Sqrt(visited * visited - gap * gap);
-            var oldLo = Math.Max(col0, ColumnOf(center.X - old, originX, inverse, last));
-            var oldHi = Math.Min(col1, ColumnOf(center.X + old, originX, inverse, last));
+            var oldLo = ColumnIn(x - old, originX, inverse, col0, last);
+            var oldHi = ColumnIn(x + old, originX, inverse, 0f, col1);
             added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + lo), Unsafe.Add(ref starts, first + Math.Max(lo, oldLo)));
             added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + Math.Min(hi, oldHi) + 1), Unsafe.Add(ref starts, first + hi + 1));
         }
@@ -192,13 +196,14 @@ public sealed partial class PhysicsWorld
         scan.RunsAdded(added);
     }
 
-    /// <summary>The column of <paramref name="x"/>, exactly as <see cref="CentreGrid.Column"/> answers it.</summary>
+    /// <summary>
+    /// The column of <paramref name="x"/> as <see cref="CentreGrid.Column"/> answers it, then kept within
+    /// [<paramref name="min"/>, <paramref name="max"/>] (whole columns of the window): clamping before the truncation
+    /// gives the same column, and the processor's own min, max and conversion need no branch.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int ColumnOf(float x, float originX, float inverse, float last)
-    {
-        var cell = (x - originX) * inverse;
-        return (int)(cell > 0f ? (cell < last ? cell : last) : 0f);
-    }
+    private static int ColumnIn(float x, float originX, float inverse, float min, float max) =>
+        float.ConvertToIntegerNative<int>(float.MaxNative(float.MinNative((x - originX) * inverse, max), min));
 
     /// <summary>Writes the run [start, end) after <paramref name="added"/> runs and answers the new count (unchanged for an empty run).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
