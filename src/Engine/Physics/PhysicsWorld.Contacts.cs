@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -31,8 +33,10 @@ public sealed partial class PhysicsWorld
     private readonly int[] _openBatch = new int[OpenBatches];
     private readonly int[] _openFill = new int[OpenBatches];
 
-    // Last step's impulses, by the lower collider of each pair (where each collider's begin: _warmRanges).
-    private WarmImpulse[] _warm = new WarmImpulse[256];
+    // Last step's impulses, by the lower collider of each pair (where each collider's begin: _warmRanges): the other
+    // collider's instance id (eight spare at the end, so a collider's list can be searched eight at a time) and the impulses.
+    private int[] _warmPartner = new int[256 + 8];
+    private WarmPush[] _warm = new WarmPush[256];
 
     // This step's pushing contacts on their way into _warm, and the lower collider of each.
     private WarmImpulse[] _pushed = new WarmImpulse[256];
@@ -262,21 +266,45 @@ public sealed partial class PhysicsWorld
     private void FindWarm(int a, int b, out float normal, out Vector3 tangent)
     {
         ref readonly var range = ref _warmRanges[a];
-        var id = _colliderId[b];
-        var end = range.Start + range.Count;
-        for (var k = range.Start; k < end; k++)
+        var k = FindPartner(range.Start, range.Count, _colliderId[b]);
+        if (k < 0)
         {
-            ref readonly var w = ref _warm[k];
-            if (w.Partner == id)
+            normal = 0f;
+            tangent = default;
+            return;
+        }
+
+        ref readonly var w = ref _warm[k];
+        normal = w.Normal;
+        tangent = w.Tangent;
+    }
+
+    /// <summary>
+    /// Where collider <paramref name="id"/> is in the list of last step's partners from <paramref name="start"/>
+    /// (<paramref name="count"/> long), or -1. Eight at a time where the processor can: without a loop whose length
+    /// varies from pair to pair, the search costs no mispredicted branch.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int FindPartner(int start, int count, int id)
+    {
+        ref var partners = ref MemoryMarshal.GetArrayDataReference(_warmPartner);
+        if (count <= 8 && UseVectors)
+        {
+            var found = Vector256.Equals(Vector256.LoadUnsafe(ref partners, (nuint)(uint)start), Vector256.Create(id)).ExtractMostSignificantBits() &
+                ((1u << count) - 1u);
+            return found != 0 ? start + BitOperations.TrailingZeroCount(found) : -1;
+        }
+
+        var end = start + count;
+        for (var k = start; k < end; k++)
+        {
+            if (Unsafe.Add(ref partners, k) == id)
             {
-                normal = w.Normal;
-                tangent = w.Tangent;
-                return;
+                return k;
             }
         }
 
-        normal = 0f;
-        tangent = default;
+        return -1;
     }
 
     /// <summary>A contact's normal, impulses (the friction as a vector) and separation, wherever it lives.</summary>
@@ -303,7 +331,10 @@ public sealed partial class PhysicsWorld
         separation = l.Separation;
     }
 
-    /// <summary>Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting sort).</summary>
+    /// <summary>
+    /// Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting
+    /// sort). Runs after the grids are rebuilt, so the lists lie in the order the next step's pair search asks for them.
+    /// </summary>
     private void StoreImpulses()
     {
         var ranges = _warmRanges.AsSpan(0, _colliderCount);
@@ -356,21 +387,42 @@ public sealed partial class PhysicsWorld
 
         if (_warm.Length < kept)
         {
-            _warm = new WarmImpulse[BitOperations.RoundUpToPowerOf2((uint)kept)];
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)kept);
+            _warm = new WarmPush[size];
+            _warmPartner = new int[size + 8];
         }
 
+        // In the order the next step's pair search reads them: the centre grid's colliders by entry, then the rest.
         var start = 0;
-        foreach (ref var r in ranges)
+        var g = _centres;
+        var index = g.Index.AsSpan(0, g.Count);
+        foreach (var i in index)
         {
+            ref var r = ref ranges[i];
             r.Start = start;
             start += r.Count;
             r.Count = 0;
         }
 
+        var entryOf = g.EntryOf.AsSpan(0, _colliderCount);
+        for (var i = 0; i < entryOf.Length; i++)
+        {
+            if (entryOf[i] < 0)
+            {
+                ref var r = ref ranges[i];
+                r.Start = start;
+                start += r.Count;
+                r.Count = 0;
+            }
+        }
+
         for (var k = 0; k < kept; k++)
         {
             ref var r = ref ranges[_pushedLead[k]];
-            _warm[r.Start + r.Count++] = _pushed[k];
+            ref readonly var p = ref _pushed[k];
+            var at = r.Start + r.Count++;
+            _warmPartner[at] = p.Partner;
+            _warm[at] = new WarmPush(p.Normal, p.Tangent);
         }
     }
 
@@ -406,4 +458,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A pair's impulses at the end of the last step: the other collider's instance id, the push, and friction as a vector.</summary>
     private readonly record struct WarmImpulse(int Partner, float Normal, Vector3 Tangent);
+
+    /// <summary>A pair's impulses at the end of the last step (its partner is listed beside it, in <c>_warmPartner</c>).</summary>
+    private readonly record struct WarmPush(float Normal, Vector3 Tangent);
 }

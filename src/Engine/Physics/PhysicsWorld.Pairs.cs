@@ -234,17 +234,12 @@ public sealed partial class PhysicsWorld
         // Last step's impulses of the pair.
         var warmNormal = 0f;
         var warmTangent = default(Vector3);
-        var end = pa.WarmStart + pa.WarmCount;
-        var id = pb.Id;
-        for (var j = pa.WarmStart; j < end; j++)
+        var found = FindPartner(pa.WarmStart, pa.WarmCount, pb.Id);
+        if (found >= 0)
         {
-            ref readonly var warm = ref _warm[j];
-            if (warm.Partner == id)
-            {
-                warmNormal = warm.Normal;
-                warmTangent = warm.Tangent;
-                break;
-            }
+            ref readonly var warm = ref _warm[found];
+            warmNormal = warm.Normal;
+            warmTangent = warm.Tangent;
         }
 
         var vn0 = -(dvx * nx + dvz * nz);
