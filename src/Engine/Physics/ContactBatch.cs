@@ -17,6 +17,11 @@ internal struct ContactBatch
 
     public Vector256<int> BodyA;
     public Vector256<int> BodyB;
+
+    /// <summary>The lower collider of each pair, and the other one's instance id (what the next step's warm start looks up).</summary>
+    public Vector256<int> Lead;
+
+    public Vector256<int> Partner;
     public Vector256<float> NormalX;
     public Vector256<float> NormalZ;
 

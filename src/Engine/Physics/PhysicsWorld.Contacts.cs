@@ -38,10 +38,6 @@ public sealed partial class PhysicsWorld
     private int[] _warmPartner = new int[256 + 8];
     private WarmPush[] _warm = new WarmPush[256];
 
-    // This step's pushing contacts on their way into _warm, and the lower collider of each.
-    private WarmImpulse[] _pushed = new WarmImpulse[256];
-    private int[] _pushedLead = new int[256];
-
     private void BeginContacts()
     {
         _batchCount = 0;
@@ -108,6 +104,8 @@ public sealed partial class PhysicsWorld
             var k1 = n.Z * n.Z * w.X + n.X * n.X * w.Z;
             ContactBatch.Lane(ref c.BodyA, lane) = sa;
             ContactBatch.Lane(ref c.BodyB, lane) = sb;
+            ContactBatch.Lane(ref c.Lead, lane) = a;
+            ContactBatch.Lane(ref c.Partner, lane) = _colliderId[b];
             ContactBatch.Lane(ref c.NormalX, lane) = n.X;
             ContactBatch.Lane(ref c.NormalZ, lane) = n.Z;
             ContactBatch.Lane(ref c.NormalMass, lane) = 1f / k;
@@ -122,7 +120,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            at = ~AddLoose(sa, sb, n, separation, w, k, bias, frictions * 0.5f, warmNormal, warmTangent);
+            at = ~AddLoose(a, b, sa, sb, n, separation, w, k, bias, frictions * 0.5f, warmNormal, warmTangent);
         }
 
         _contactInfo[_contactCount] = new ContactInfo(a, b, at);
@@ -139,7 +137,7 @@ public sealed partial class PhysicsWorld
         _contactCount++;
     }
 
-    private int AddLoose(int sa, int sb, Vector3 n, float separation, Vector3 w, float k, float bias, float friction, float warmNormal,
+    private int AddLoose(int a, int b, int sa, int sb, Vector3 n, float separation, Vector3 w, float k, float bias, float friction, float warmNormal,
         Vector3 warmTangent)
     {
         if (_looseCount == _loose.Length)
@@ -151,6 +149,8 @@ public sealed partial class PhysicsWorld
         var k1 = t1.X * t1.X * w.X + t1.Y * t1.Y * w.Y + t1.Z * t1.Z * w.Z;
         var k2 = t2.X * t2.X * w.X + t2.Y * t2.Y * w.Y + t2.Z * t2.Z * w.Z;
         ref var c = ref _loose[_looseCount];
+        c.Lead = a;
+        c.Partner = _colliderId[b];
         c.BodyA = sa;
         c.BodyB = sb;
         c.Normal = n;
@@ -333,56 +333,35 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting
-    /// sort). Runs after the grids are rebuilt, so the lists lie in the order the next step's pair search asks for them.
+    /// sort, batch by batch and then the loose contacts; the order within a collider's list does not matter). Runs
+    /// after the grids are rebuilt, so the lists lie in the order the next step's pair search asks for them.
     /// </summary>
     private void StoreImpulses()
     {
         var ranges = _warmRanges.AsSpan(0, _colliderCount);
         ranges.Clear();
 
-        if (_pushed.Length < _contactCount)
+        // How many pushing contacts each collider leads.
+        var kept = 0;
+        var batches = _batches.AsSpan(0, _batchCount);
+        foreach (ref var c in batches)
         {
-            var size = (int)BitOperations.RoundUpToPowerOf2((uint)_contactCount);
-            _pushed = new WarmImpulse[size];
-            _pushedLead = new int[size];
+            var live = Pushing(ref c);
+            kept += BitOperations.PopCount(live);
+            for (; live != 0; live &= live - 1)
+            {
+                ranges[ContactBatch.Lane(ref c.Lead, BitOperations.TrailingZeroCount(live))].Count++;
+            }
         }
 
-        // The pushing contacts in the order they were made, with the collider each is listed by.
-        var kept = 0;
-        var ids = _colliderId;
-        for (var ci = 0; ci < _contactCount; ci++)
+        var loose = _loose.AsSpan(0, _looseCount);
+        foreach (ref readonly var l in loose)
         {
-            ref readonly var info = ref _contactInfo[ci];
-            float jn;
-            Vector3 friction;
-            if (info.At >= 0)
+            if (l.NormalImpulse > 0f)
             {
-                ref var c = ref _batches[info.At >> 3];
-                var lane = info.At & (ContactBatch.Lanes - 1);
-                jn = ContactBatch.Lane(ref c.NormalImpulse, lane);
-                if (!(jn > 0f))
-                {
-                    continue;
-                }
-
-                var nx = ContactBatch.Lane(ref c.NormalX, lane);
-                var nz = ContactBatch.Lane(ref c.NormalZ, lane);
-                var jt = ContactBatch.Lane(ref c.TangentImpulse, lane);
-                friction = new Vector3(-nz * jt, -ContactBatch.Lane(ref c.VerticalImpulse, lane), nx * jt);
+                ranges[l.Lead].Count++;
+                kept++;
             }
-            else
-            {
-                ReadContact(info.At, out _, out jn, out friction, out _);
-                if (!(jn > 0f))
-                {
-                    continue;
-                }
-            }
-
-            _pushed[kept] = new WarmImpulse(ids[info.B], jn, friction);
-            _pushedLead[kept] = info.A;
-            ranges[info.A].Count++;
-            kept++;
         }
 
         if (_warm.Length < kept)
@@ -416,19 +395,69 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (var k = 0; k < kept; k++)
+        var partners = _warmPartner;
+        var warm = _warm;
+        foreach (ref var c in batches)
         {
-            ref var r = ref ranges[_pushedLead[k]];
-            ref readonly var p = ref _pushed[k];
-            var at = r.Start + r.Count++;
-            _warmPartner[at] = p.Partner;
-            _warm[at] = new WarmPush(p.Normal, p.Tangent);
+            var live = Pushing(ref c);
+            if (live == 0)
+            {
+                continue;
+            }
+
+            // Friction as a vector: the tangent (-z, 0, x) times its impulse, and straight down times the vertical one.
+            var lanes = default(FrictionLanes);
+            lanes.Set(-c.NormalZ * c.TangentImpulse, -c.VerticalImpulse, c.NormalX * c.TangentImpulse);
+            for (; live != 0; live &= live - 1)
+            {
+                var lane = BitOperations.TrailingZeroCount(live);
+                ref var r = ref ranges[ContactBatch.Lane(ref c.Lead, lane)];
+                var at = r.Start + r.Count++;
+                partners[at] = ContactBatch.Lane(ref c.Partner, lane);
+                warm[at] = new WarmPush(ContactBatch.Lane(ref c.NormalImpulse, lane), lanes.Get(lane));
+            }
         }
+
+        foreach (ref readonly var l in loose)
+        {
+            if (l.NormalImpulse > 0f)
+            {
+                ref var r = ref ranges[l.Lead];
+                var at = r.Start + r.Count++;
+                partners[at] = l.Partner;
+                warm[at] = new WarmPush(l.NormalImpulse, l.Tangent * l.TangentImpulse + l.Bitangent * l.BitangentImpulse);
+            }
+        }
+    }
+
+    /// <summary>The lanes of a batch that push (a lane that does not, unused ones included, leaves nothing for the next step).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Pushing(ref ContactBatch c) => Vector256.GreaterThan(c.NormalImpulse, Vector256<float>.Zero).ExtractMostSignificantBits();
+
+    /// <summary>Eight lanes' friction impulses as vectors, one row of eight per component.</summary>
+    [InlineArray(24)]
+    private struct FrictionLanes
+    {
+        private float _first;
+
+        public void Set(Vector256<float> x, Vector256<float> y, Vector256<float> z)
+        {
+            x.StoreUnsafe(ref _first);
+            y.StoreUnsafe(ref _first, 8);
+            z.StoreUnsafe(ref _first, 16);
+        }
+
+        public readonly Vector3 Get(int lane) => new(this[lane], this[8 + lane], this[16 + lane]);
     }
 
     /// <summary>A contact solved on its own: any normal, with two friction directions across it.</summary>
     internal struct SolverContact
     {
+        /// <summary>The lower collider of the pair, and the other one's instance id (what the next step's warm start looks up).</summary>
+        public int Lead;
+
+        public int Partner;
+
         public int BodyA;
         public int BodyB;
         public Vector3 Normal;
@@ -456,9 +485,6 @@ public sealed partial class PhysicsWorld
     /// <summary>What only the events need of a contact someone listens to: where it was and how fast the two met.</summary>
     private readonly record struct TrackedContact(int Contact, Vector3 Point, Vector3 RelativeVelocity);
 
-    /// <summary>A pair's impulses at the end of the last step: the other collider's instance id, the push, and friction as a vector.</summary>
-    private readonly record struct WarmImpulse(int Partner, float Normal, Vector3 Tangent);
-
-    /// <summary>A pair's impulses at the end of the last step (its partner is listed beside it, in <c>_warmPartner</c>).</summary>
+    /// <summary>A pair's impulses at the end of the last step: the push, and friction as a vector (its partner is listed beside it, in <c>_warmPartner</c>).</summary>
     private readonly record struct WarmPush(float Normal, Vector3 Tangent);
 }

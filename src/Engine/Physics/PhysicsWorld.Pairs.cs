@@ -264,6 +264,8 @@ public sealed partial class PhysicsWorld
             var k1 = nz * nz * wx + nx * nx * wz;
             ContactBatch.Lane(ref c.BodyA, lane) = sa;
             ContactBatch.Lane(ref c.BodyB, lane) = sb;
+            ContactBatch.Lane(ref c.Lead, lane) = a;
+            ContactBatch.Lane(ref c.Partner, lane) = pb.Id;
             ContactBatch.Lane(ref c.NormalX, lane) = nx;
             ContactBatch.Lane(ref c.NormalZ, lane) = nz;
             ContactBatch.Lane(ref c.NormalMass, lane) = 1f / k;
@@ -278,7 +280,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            at = ~AddLoose(sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
+            at = ~AddLoose(a, b, sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
         }
 
         _contactInfo[_contactCount] = new ContactInfo(a, b, at);
