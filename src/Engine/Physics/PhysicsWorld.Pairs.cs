@@ -8,6 +8,10 @@ namespace TarmacBlitz.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private int[] _triggerPairs = new int[64];
+
+    // The centre grid's pairs of a step, as entries (the second is ~entry for a pair that is not two balls at one height).
+    private int[] _gridPairA = new int[256];
+    private int[] _gridPairB = new int[256];
     private int _triggerPairCount;
 
     /// <summary>
@@ -18,8 +22,23 @@ public sealed partial class PhysicsWorld
     {
         BeginContacts();
         _triggerPairCount = 0;
+        // Listed first, then made into contacts: the search's loop then keeps its registers through the whole grid.
+        var listed = _centres.ListPairs(ref _gridPairA, ref _gridPairB);
+        var index = _centres.Index;
+        for (var k = 0; k < listed; k++)
+        {
+            var b = _gridPairB[k];
+            if (b >= 0)
+            {
+                ConsiderBalls(_gridPairA[k], b, dt);
+            }
+            else
+            {
+                new TouchingPairs(this, dt).Visit(index[_gridPairA[k]], index[~b]);
+            }
+        }
+
         var touching = new GridPairs(this, dt);
-        _centres.ForEachPair(ref touching);
         _centres.ForEachFastPair(ref touching);
         var near = new NearPairs(this, dt);
         _bigShapes.ForEachPair(ref near);
@@ -319,9 +338,7 @@ public sealed partial class PhysicsWorld
         public void Visit(int ea, int eb)
         {
             var g = world._centres;
-            var fa = g.Flags[ea];
-            var fb = g.Flags[eb];
-            if ((fa & fb & CentreGrid.RoundFlag) != 0 && ((fa | fb) & CentreGrid.TriggerFlag) == 0 && g.Y[ea] == g.Y[eb])
+            if (g.IsBallPair(ea, eb))
             {
                 world.ConsiderBalls(ea, eb, dt);
             }
