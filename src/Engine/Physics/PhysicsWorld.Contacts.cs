@@ -206,7 +206,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _batches, _batchCount * 2);
             }
 
-            _batches[_batchCount] = ContactBatch.Empty(_staticSlot);
+            ContactBatch.Clear(ref _batches[_batchCount], _staticSlot);
             _openBatch[k] = _batchCount++;
             _openFill[k] = 0;
         }
