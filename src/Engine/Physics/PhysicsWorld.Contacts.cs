@@ -22,9 +22,6 @@ public sealed partial class PhysicsWorld
     private SolverContact[] _loose = new SolverContact[64];
     private int _looseCount;
 
-    // Every contact in the order it was made: its colliders and where it lives (a batch lane, or ~ a loose index).
-    private ContactInfo[] _contactInfo = new ContactInfo[256];
-    private int _contactCount;
     private TrackedContact[] _tracked = new TrackedContact[16];
     private int _trackedCount;
 
@@ -42,7 +39,6 @@ public sealed partial class PhysicsWorld
     {
         _batchCount = 0;
         _looseCount = 0;
-        _contactCount = 0;
         _trackedCount = 0;
         if (_bodyBatches.Length < _bodyCount + 1)
         {
@@ -90,11 +86,6 @@ public sealed partial class PhysicsWorld
         var e = restitutions * 0.5f;
         var bias = ContactBias(vn0, e, separation, dt);
 
-        if (_contactCount == _contactInfo.Length)
-        {
-            Array.Resize(ref _contactInfo, _contactCount * 2);
-        }
-
         int at;
         if (n.Y == 0f && TryPlace(sa, sb, ma.InverseMass != default, mb.InverseMass != default, out var batch, out var lane))
         {
@@ -123,7 +114,6 @@ public sealed partial class PhysicsWorld
             at = ~AddLoose(a, b, sa, sb, n, separation, w, k, bias, frictions * 0.5f, warmNormal, warmTangent);
         }
 
-        _contactInfo[_contactCount] = new ContactInfo(a, b, at);
         if (tracked)
         {
             if (_trackedCount == _tracked.Length)
@@ -131,10 +121,8 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _tracked, _trackedCount * 2);
             }
 
-            _tracked[_trackedCount++] = new TrackedContact(_contactCount, point, dv);
+            _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(a, b, at), point, dv);
         }
-
-        _contactCount++;
     }
 
     private int AddLoose(int a, int b, int sa, int sb, Vector3 n, float separation, Vector3 w, float k, float bias, float friction, float warmNormal,
@@ -482,8 +470,8 @@ public sealed partial class PhysicsWorld
         public readonly int At = at;
     }
 
-    /// <summary>What only the events need of a contact someone listens to: where it was and how fast the two met.</summary>
-    private readonly record struct TrackedContact(int Contact, Vector3 Point, Vector3 RelativeVelocity);
+    /// <summary>What only the events need of a contact someone listens to: its colliders and where it lives, where it was and how fast the two met.</summary>
+    private readonly record struct TrackedContact(ContactInfo Info, Vector3 Point, Vector3 RelativeVelocity);
 
     /// <summary>A pair's impulses at the end of the last step: the push, and friction as a vector (its partner is listed beside it, in <c>_warmPartner</c>).</summary>
     private readonly record struct WarmPush(float Normal, Vector3 Tangent);

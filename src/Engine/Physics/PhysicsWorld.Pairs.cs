@@ -265,11 +265,6 @@ public sealed partial class PhysicsWorld
         var e = (pa.Restitution + pb.Restitution) * 0.5f;
         var bias = ContactBias(vn0, e, separation, dt);
 
-        if (_contactCount == _contactInfo.Length)
-        {
-            Array.Resize(ref _contactInfo, _contactCount * 2);
-        }
-
         var a = pa.Collider;
         var b = pb.Collider;
         var sa = pa.Slot;
@@ -302,7 +297,6 @@ public sealed partial class PhysicsWorld
             at = ~AddLoose(a, b, sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
         }
 
-        _contactInfo[_contactCount] = new ContactInfo(a, b, at);
         if (tracked)
         {
             if (_trackedCount == _tracked.Length)
@@ -310,10 +304,8 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _tracked, _trackedCount * 2);
             }
 
-            _tracked[_trackedCount++] = new TrackedContact(_contactCount, point, new Vector3(dvx, dvy, dvz));
+            _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(a, b, at), point, new Vector3(dvx, dvy, dvz));
         }
-
-        _contactCount++;
     }
 
     /// <summary>Pairs of colliders whose swept reach is known to meet; the lower index goes first.</summary>
