@@ -35,8 +35,15 @@ public sealed partial class PhysicsWorld
     private int[] _warmPartner = new int[256 + 8];
     private WarmPush[] _warm = new WarmPush[256];
 
+    /// <summary>How many of this step's contacts started from impulses kept by the last step (for tests).</summary>
+    internal int WarmStartedContacts { get; private set; }
+
+    /// <summary>How many contacts' impulses this step kept for the next (for tests).</summary>
+    internal int KeptImpulses { get; private set; }
+
     private void BeginContacts()
     {
+        WarmStartedContacts = 0;
         _batchCount = 0;
         _looseCount = 0;
         _trackedCount = 0;
@@ -265,6 +272,7 @@ public sealed partial class PhysicsWorld
         ref readonly var w = ref _warm[k];
         normal = w.Normal;
         tangent = w.Tangent;
+        WarmStartedContacts++;
     }
 
     /// <summary>
@@ -352,6 +360,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        KeptImpulses = kept;
         if (_warm.Length < kept)
         {
             var size = (int)BitOperations.RoundUpToPowerOf2((uint)kept);

@@ -8,11 +8,11 @@ namespace TarmacBlitz.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private int[] _triggerPairs = new int[64];
+    private int _triggerPairCount;
 
     // The centre grid's pairs of a step, as entries (the second is ~entry for a pair that is not two balls at one height).
     private int[] _gridPairA = new int[256];
     private int[] _gridPairB = new int[256];
-    private int _triggerPairCount;
 
     /// <summary>
     /// Finds every pair whose swept reach meets: small with small through the centre grid, big with big through the
@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld
     /// side by side): the crowd's case, a circle test in the ground plane. The same contact as
     /// <see cref="ConsiderPair"/> and <see cref="AddContact"/> make, written the short way.
     /// </summary>
-    // Out of line (as ConsiderPair): inlined, it would crowd the registers of the pair search's loop.
+    // Out of line (as ConsiderPair): it is called from the fast pairs' search too, and inlined it measured no faster.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void ConsiderBalls(int ea, int eb, float dt)
     {
@@ -259,6 +259,7 @@ public sealed partial class PhysicsWorld
             ref readonly var warm = ref _warm[found];
             warmNormal = warm.Normal;
             warmTangent = warm.Tangent;
+            WarmStartedContacts++;
         }
 
         var vn0 = -(dvx * nx + dvz * nz);
