@@ -132,8 +132,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private int AddLoose(int a, int b, int sa, int sb, Vector3 n, float separation, Vector3 w, float k, float bias, float friction, float warmNormal,
-        Vector3 warmTangent)
+    private int AddLoose(int a, int b, int sa, int sb, Vector3 n, float separation, Vector3 w, float k, float bias, float friction,
+        float warmNormal, Vector3 warmTangent)
     {
         if (_looseCount == _loose.Length)
         {
