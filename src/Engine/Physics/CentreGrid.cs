@@ -292,12 +292,13 @@ internal sealed class CentreGrid
     }
 
     /// <summary>
-    /// Calls <paramref name="visit"/> with the two entries (not colliders) of every pair whose swept circles and
-    /// heights meet, each pair once: an entry looks only forward in cell order (the rest of its own row, then the rows
-    /// above) as far as its circle plus <see cref="SweptReach"/> goes. Fast entries are paired by <see cref="ForEachFastPair"/>.
+    /// Lists the two entries (not colliders) of every pair whose swept circles and heights meet, each pair once, into
+    /// <paramref name="first"/> and <paramref name="second"/> (grown as needed) and answers how many there are: an
+    /// entry looks only forward in cell order (the rest of its own row, then the rows above) as far as its circle plus
+    /// <see cref="SweptReach"/> goes. <paramref name="second"/> holds ~entry when the pair is not two solid balls at
+    /// one height (<see cref="IsBallPair"/>). Fast entries are paired by <see cref="ForEachFastPair"/>.
     /// </summary>
-    public void ForEachPair<TVisitor>(ref TVisitor visit)
-        where TVisitor : struct, IPairVisitor
+    public int ListPairs(ref int[] first, ref int[] second)
     {
         var reach = SweptReach;
         ref var sx = ref MemoryMarshal.GetArrayDataReference(SweptX);
@@ -305,11 +306,16 @@ internal sealed class CentreGrid
         ref var sr = ref MemoryMarshal.GetArrayDataReference(SweptRadius);
         ref var y0s = ref MemoryMarshal.GetArrayDataReference(SweptMinY);
         ref var y1s = ref MemoryMarshal.GetArrayDataReference(SweptMaxY);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(Y);
+        ref var flags = ref MemoryMarshal.GetArrayDataReference(Flags);
         ref var rows = ref MemoryMarshal.GetArrayDataReference(_entryRow);
         ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
         var width = Width;
         var count = Count;
         var vectors = PhysicsWorld.UseVectors;
+        var listed = 0;
+        var kinds = Vector256.Create(RoundFlag | TriggerFlag);
+        var round = Vector256.Create(RoundFlag);
         for (var a = 0; a < count; a++)
         {
             float ax = Unsafe.Add(ref sx, a), az = Unsafe.Add(ref sz, a), ar = Unsafe.Add(ref sr, a);
@@ -325,15 +331,18 @@ internal sealed class CentreGrid
             var vr = Vector256.Create(ar);
             var vay0 = Vector256.Create(ay0);
             var vay1 = Vector256.Create(ay1);
+            var ay = Unsafe.Add(ref ys, a);
+            var vay = Vector256.Create(ay);
+            var aBall = (Unsafe.Add(ref flags, a) & (RoundFlag | TriggerFlag)) == RoundFlag;
             var col0 = Column(ax - far);
             var col1 = Column(ax + far) + 1;
             var row0 = Unsafe.Add(ref rows, a);
             var row1 = Row(az + far);
             for (var row = row0; row <= row1; row++)
             {
-                var first = row * width;
-                var start = row == row0 ? a + 1 : Unsafe.Add(ref starts, first + col0);
-                var end = Unsafe.Add(ref starts, first + col1);
+                var rowFirst = row * width;
+                var start = row == row0 ? a + 1 : Unsafe.Add(ref starts, rowFirst + col0);
+                var end = Unsafe.Add(ref starts, rowFirst + col1);
                 if (vectors)
                 {
                     // Eight at a time (the arrays have eight spare entries), then the pairs one by one from the mask.
@@ -347,9 +356,28 @@ internal sealed class CentreGrid
                             Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref y0s, at), vay1) &
                             Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref y1s, at), vay0);
                         var mask = meets.ExtractMostSignificantBits() & (end - b >= 8 ? 0xFFu : (1u << (end - b)) - 1u);
+                        if (mask == 0)
+                        {
+                            continue;
+                        }
+
+                        var balls = aBall
+                            ? (Vector256.Equals(Vector256.LoadUnsafe(ref flags, at) & kinds, round).AsSingle() &
+                                Vector256.Equals(Vector256.LoadUnsafe(ref ys, at), vay)).ExtractMostSignificantBits()
+                            : 0u;
+                        if (listed + 8 > first.Length)
+                        {
+                            Grow(ref first, ref second);
+                        }
+
+                        ref var firsts = ref MemoryMarshal.GetArrayDataReference(first);
+                        ref var seconds = ref MemoryMarshal.GetArrayDataReference(second);
                         while (mask != 0)
                         {
-                            visit.Visit(a, b + BitOperations.TrailingZeroCount(mask));
+                            var lane = BitOperations.TrailingZeroCount(mask);
+                            Unsafe.Add(ref firsts, listed) = a;
+                            Unsafe.Add(ref seconds, listed) = (balls & (1u << lane)) != 0 ? b + lane : ~(b + lane);
+                            listed++;
                             mask &= mask - 1;
                         }
                     }
@@ -364,11 +392,34 @@ internal sealed class CentreGrid
                     var r = Unsafe.Add(ref sr, b) + ar;
                     if (dx * dx + dz * dz <= r * r && Unsafe.Add(ref y0s, b) <= ay1 && Unsafe.Add(ref y1s, b) >= ay0)
                     {
-                        visit.Visit(a, b);
+                        if (listed == first.Length)
+                        {
+                            Grow(ref first, ref second);
+                        }
+
+                        first[listed] = a;
+                        second[listed] = IsBallPair(a, b) ? b : ~b;
+                        listed++;
                     }
                 }
             }
         }
+
+        return listed;
+    }
+
+    /// <summary>Whether two entries are solid balls at one height (a pair the short way settles).</summary>
+    public bool IsBallPair(int a, int b)
+    {
+        var fa = Flags[a];
+        var fb = Flags[b];
+        return (fa & fb & RoundFlag) != 0 && ((fa | fb) & TriggerFlag) == 0 && Y[a] == Y[b];
+    }
+
+    private static void Grow(ref int[] first, ref int[] second)
+    {
+        Array.Resize(ref first, first.Length * 2);
+        Array.Resize(ref second, second.Length * 2);
     }
 
     /// <summary>Calls <paramref name="visit"/> with every pair of entries in which at least one is fast (each pair once).</summary>

@@ -17,6 +17,11 @@ internal struct ContactBatch
 
     public Vector256<int> BodyA;
     public Vector256<int> BodyB;
+
+    /// <summary>The lower collider of each pair, and the other one's instance id (what the next step's warm start looks up).</summary>
+    public Vector256<int> Lead;
+
+    public Vector256<int> Partner;
     public Vector256<float> NormalX;
     public Vector256<float> NormalZ;
 
@@ -44,8 +49,13 @@ internal struct ContactBatch
     public Vector256<float> InverseMassBY;
     public Vector256<float> InverseMassBZ;
 
-    /// <summary>A batch of eight unused lanes.</summary>
-    public static ContactBatch Empty(int staticSlot) => new() { BodyA = Vector256.Create(staticSlot), BodyB = Vector256.Create(staticSlot) };
+    /// <summary>Makes <paramref name="batch"/> eight unused lanes, in place (a batch is too big to copy cheaply).</summary>
+    public static void Clear(ref ContactBatch batch, int staticSlot)
+    {
+        batch = default;
+        batch.BodyA = Vector256.Create(staticSlot);
+        batch.BodyB = Vector256.Create(staticSlot);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ref float Lane(ref Vector256<float> field, int lane) => ref Unsafe.Add(ref Unsafe.As<Vector256<float>, float>(ref field), lane);

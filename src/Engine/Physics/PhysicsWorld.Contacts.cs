@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -20,9 +22,6 @@ public sealed partial class PhysicsWorld
     private SolverContact[] _loose = new SolverContact[64];
     private int _looseCount;
 
-    // Every contact in the order it was made: its colliders and where it lives (a batch lane, or ~ a loose index).
-    private ContactInfo[] _contactInfo = new ContactInfo[256];
-    private int _contactCount;
     private TrackedContact[] _tracked = new TrackedContact[16];
     private int _trackedCount;
 
@@ -31,18 +30,22 @@ public sealed partial class PhysicsWorld
     private readonly int[] _openBatch = new int[OpenBatches];
     private readonly int[] _openFill = new int[OpenBatches];
 
-    // Last step's impulses, by the lower collider of each pair (where each collider's begin: _warmRanges).
-    private WarmImpulse[] _warm = new WarmImpulse[256];
+    // Last step's impulses, by the lower collider of each pair (where each collider's begin: _warmRanges): the other
+    // collider's instance id (eight spare at the end, so a collider's list can be searched eight at a time) and the impulses.
+    private int[] _warmPartner = new int[256 + 8];
+    private WarmPush[] _warm = new WarmPush[256];
 
-    // This step's pushing contacts on their way into _warm, and the lower collider of each.
-    private WarmImpulse[] _pushed = new WarmImpulse[256];
-    private int[] _pushedLead = new int[256];
+    /// <summary>How many of this step's contacts started from impulses kept by the last step (for tests).</summary>
+    internal int WarmStartedContacts { get; private set; }
+
+    /// <summary>How many contacts' impulses this step kept for the next (for tests).</summary>
+    internal int KeptImpulses { get; private set; }
 
     private void BeginContacts()
     {
+        WarmStartedContacts = 0;
         _batchCount = 0;
         _looseCount = 0;
-        _contactCount = 0;
         _trackedCount = 0;
         if (_bodyBatches.Length < _bodyCount + 1)
         {
@@ -90,11 +93,6 @@ public sealed partial class PhysicsWorld
         var e = restitutions * 0.5f;
         var bias = ContactBias(vn0, e, separation, dt);
 
-        if (_contactCount == _contactInfo.Length)
-        {
-            Array.Resize(ref _contactInfo, _contactCount * 2);
-        }
-
         int at;
         if (n.Y == 0f && TryPlace(sa, sb, ma.InverseMass != default, mb.InverseMass != default, out var batch, out var lane))
         {
@@ -104,6 +102,8 @@ public sealed partial class PhysicsWorld
             var k1 = n.Z * n.Z * w.X + n.X * n.X * w.Z;
             ContactBatch.Lane(ref c.BodyA, lane) = sa;
             ContactBatch.Lane(ref c.BodyB, lane) = sb;
+            ContactBatch.Lane(ref c.Lead, lane) = a;
+            ContactBatch.Lane(ref c.Partner, lane) = _colliderId[b];
             ContactBatch.Lane(ref c.NormalX, lane) = n.X;
             ContactBatch.Lane(ref c.NormalZ, lane) = n.Z;
             ContactBatch.Lane(ref c.NormalMass, lane) = 1f / k;
@@ -118,10 +118,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            at = ~AddLoose(sa, sb, n, separation, w, k, bias, frictions * 0.5f, warmNormal, warmTangent);
+            at = ~AddLoose(a, b, sa, sb, n, separation, w, k, bias, frictions * 0.5f, warmNormal, warmTangent);
         }
 
-        _contactInfo[_contactCount] = new ContactInfo(a, b, at);
         if (tracked)
         {
             if (_trackedCount == _tracked.Length)
@@ -129,14 +128,12 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _tracked, _trackedCount * 2);
             }
 
-            _tracked[_trackedCount++] = new TrackedContact(_contactCount, point, dv);
+            _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(a, b, at), point, dv);
         }
-
-        _contactCount++;
     }
 
-    private int AddLoose(int sa, int sb, Vector3 n, float separation, Vector3 w, float k, float bias, float friction, float warmNormal,
-        Vector3 warmTangent)
+    private int AddLoose(int a, int b, int sa, int sb, Vector3 n, float separation, Vector3 w, float k, float bias, float friction,
+        float warmNormal, Vector3 warmTangent)
     {
         if (_looseCount == _loose.Length)
         {
@@ -147,6 +144,8 @@ public sealed partial class PhysicsWorld
         var k1 = t1.X * t1.X * w.X + t1.Y * t1.Y * w.Y + t1.Z * t1.Z * w.Z;
         var k2 = t2.X * t2.X * w.X + t2.Y * t2.Y * w.Y + t2.Z * t2.Z * w.Z;
         ref var c = ref _loose[_looseCount];
+        c.Lead = a;
+        c.Partner = _colliderId[b];
         c.BodyA = sa;
         c.BodyB = sb;
         c.Normal = n;
@@ -202,7 +201,7 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _batches, _batchCount * 2);
             }
 
-            _batches[_batchCount] = ContactBatch.Empty(_staticSlot);
+            ContactBatch.Clear(ref _batches[_batchCount], _staticSlot);
             _openBatch[k] = _batchCount++;
             _openFill[k] = 0;
         }
@@ -262,21 +261,46 @@ public sealed partial class PhysicsWorld
     private void FindWarm(int a, int b, out float normal, out Vector3 tangent)
     {
         ref readonly var range = ref _warmRanges[a];
-        var id = _colliderId[b];
-        var end = range.Start + range.Count;
-        for (var k = range.Start; k < end; k++)
+        var k = FindPartner(range.Start, range.Count, _colliderId[b]);
+        if (k < 0)
         {
-            ref readonly var w = ref _warm[k];
-            if (w.Partner == id)
+            normal = 0f;
+            tangent = default;
+            return;
+        }
+
+        ref readonly var w = ref _warm[k];
+        normal = w.Normal;
+        tangent = w.Tangent;
+        WarmStartedContacts++;
+    }
+
+    /// <summary>
+    /// Where collider <paramref name="id"/> is in the list of last step's partners from <paramref name="start"/>
+    /// (<paramref name="count"/> long), or -1. Eight at a time where the processor can: without a loop whose length
+    /// varies from pair to pair, the search costs no mispredicted branch.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int FindPartner(int start, int count, int id)
+    {
+        ref var partners = ref MemoryMarshal.GetArrayDataReference(_warmPartner);
+        if (count <= 8 && UseVectors)
+        {
+            var found = Vector256.Equals(Vector256.LoadUnsafe(ref partners, (nuint)(uint)start), Vector256.Create(id)).ExtractMostSignificantBits() &
+                ((1u << count) - 1u);
+            return found != 0 ? start + BitOperations.TrailingZeroCount(found) : -1;
+        }
+
+        var end = start + count;
+        for (var k = start; k < end; k++)
+        {
+            if (Unsafe.Add(ref partners, k) == id)
             {
-                normal = w.Normal;
-                tangent = w.Tangent;
-                return;
+                return k;
             }
         }
 
-        normal = 0f;
-        tangent = default;
+        return -1;
     }
 
     /// <summary>A contact's normal, impulses (the friction as a vector) and separation, wherever it lives.</summary>
@@ -303,80 +327,134 @@ public sealed partial class PhysicsWorld
         separation = l.Separation;
     }
 
-    /// <summary>Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting sort).</summary>
+    /// <summary>
+    /// Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting
+    /// sort, batch by batch and then the loose contacts; the order within a collider's list does not matter). Runs
+    /// after the grids are rebuilt, so the lists lie in the order the next step's pair search asks for them.
+    /// </summary>
     private void StoreImpulses()
     {
         var ranges = _warmRanges.AsSpan(0, _colliderCount);
         ranges.Clear();
 
-        if (_pushed.Length < _contactCount)
-        {
-            var size = (int)BitOperations.RoundUpToPowerOf2((uint)_contactCount);
-            _pushed = new WarmImpulse[size];
-            _pushedLead = new int[size];
-        }
-
-        // The pushing contacts in the order they were made, with the collider each is listed by.
+        // How many pushing contacts each collider leads.
         var kept = 0;
-        var ids = _colliderId;
-        for (var ci = 0; ci < _contactCount; ci++)
+        var batches = _batches.AsSpan(0, _batchCount);
+        foreach (ref var c in batches)
         {
-            ref readonly var info = ref _contactInfo[ci];
-            float jn;
-            Vector3 friction;
-            if (info.At >= 0)
+            var live = Pushing(ref c);
+            kept += BitOperations.PopCount(live);
+            for (; live != 0; live &= live - 1)
             {
-                ref var c = ref _batches[info.At >> 3];
-                var lane = info.At & (ContactBatch.Lanes - 1);
-                jn = ContactBatch.Lane(ref c.NormalImpulse, lane);
-                if (!(jn > 0f))
-                {
-                    continue;
-                }
-
-                var nx = ContactBatch.Lane(ref c.NormalX, lane);
-                var nz = ContactBatch.Lane(ref c.NormalZ, lane);
-                var jt = ContactBatch.Lane(ref c.TangentImpulse, lane);
-                friction = new Vector3(-nz * jt, -ContactBatch.Lane(ref c.VerticalImpulse, lane), nx * jt);
+                ranges[ContactBatch.Lane(ref c.Lead, BitOperations.TrailingZeroCount(live))].Count++;
             }
-            else
-            {
-                ReadContact(info.At, out _, out jn, out friction, out _);
-                if (!(jn > 0f))
-                {
-                    continue;
-                }
-            }
-
-            _pushed[kept] = new WarmImpulse(ids[info.B], jn, friction);
-            _pushedLead[kept] = info.A;
-            ranges[info.A].Count++;
-            kept++;
         }
 
+        var loose = _loose.AsSpan(0, _looseCount);
+        foreach (ref readonly var l in loose)
+        {
+            if (l.NormalImpulse > 0f)
+            {
+                ranges[l.Lead].Count++;
+                kept++;
+            }
+        }
+
+        KeptImpulses = kept;
         if (_warm.Length < kept)
         {
-            _warm = new WarmImpulse[BitOperations.RoundUpToPowerOf2((uint)kept)];
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)kept);
+            _warm = new WarmPush[size];
+            _warmPartner = new int[size + 8];
         }
 
+        // In the order the next step's pair search reads them: the centre grid's colliders by entry, then the rest.
         var start = 0;
-        foreach (ref var r in ranges)
+        var g = _centres;
+        var index = g.Index.AsSpan(0, g.Count);
+        foreach (var i in index)
         {
+            ref var r = ref ranges[i];
             r.Start = start;
             start += r.Count;
             r.Count = 0;
         }
 
-        for (var k = 0; k < kept; k++)
+        var entryOf = g.EntryOf.AsSpan(0, _colliderCount);
+        for (var i = 0; i < entryOf.Length; i++)
         {
-            ref var r = ref ranges[_pushedLead[k]];
-            _warm[r.Start + r.Count++] = _pushed[k];
+            if (entryOf[i] < 0)
+            {
+                ref var r = ref ranges[i];
+                r.Start = start;
+                start += r.Count;
+                r.Count = 0;
+            }
         }
+
+        var partners = _warmPartner;
+        var warm = _warm;
+        foreach (ref var c in batches)
+        {
+            var live = Pushing(ref c);
+            if (live == 0)
+            {
+                continue;
+            }
+
+            // Friction as a vector: the tangent (-z, 0, x) times its impulse, and straight down times the vertical one.
+            var lanes = default(FrictionLanes);
+            lanes.Set(-c.NormalZ * c.TangentImpulse, -c.VerticalImpulse, c.NormalX * c.TangentImpulse);
+            for (; live != 0; live &= live - 1)
+            {
+                var lane = BitOperations.TrailingZeroCount(live);
+                ref var r = ref ranges[ContactBatch.Lane(ref c.Lead, lane)];
+                var at = r.Start + r.Count++;
+                partners[at] = ContactBatch.Lane(ref c.Partner, lane);
+                warm[at] = new WarmPush(ContactBatch.Lane(ref c.NormalImpulse, lane), lanes.Get(lane));
+            }
+        }
+
+        foreach (ref readonly var l in loose)
+        {
+            if (l.NormalImpulse > 0f)
+            {
+                ref var r = ref ranges[l.Lead];
+                var at = r.Start + r.Count++;
+                partners[at] = l.Partner;
+                warm[at] = new WarmPush(l.NormalImpulse, l.Tangent * l.TangentImpulse + l.Bitangent * l.BitangentImpulse);
+            }
+        }
+    }
+
+    /// <summary>The lanes of a batch that push (a lane that does not, unused ones included, leaves nothing for the next step).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Pushing(ref ContactBatch c) => Vector256.GreaterThan(c.NormalImpulse, Vector256<float>.Zero).ExtractMostSignificantBits();
+
+    /// <summary>Eight lanes' friction impulses as vectors, one row of eight per component.</summary>
+    [InlineArray(24)]
+    private struct FrictionLanes
+    {
+        private float _first;
+
+        public void Set(Vector256<float> x, Vector256<float> y, Vector256<float> z)
+        {
+            x.StoreUnsafe(ref _first);
+            y.StoreUnsafe(ref _first, 8);
+            z.StoreUnsafe(ref _first, 16);
+        }
+
+        public readonly Vector3 Get(int lane) => new(this[lane], this[8 + lane], this[16 + lane]);
     }
 
     /// <summary>A contact solved on its own: any normal, with two friction directions across it.</summary>
     internal struct SolverContact
     {
+        /// <summary>The lower collider of the pair, and the other one's instance id (what the next step's warm start looks up).</summary>
+        public int Lead;
+
+        public int Partner;
+
         public int BodyA;
         public int BodyB;
         public Vector3 Normal;
@@ -401,9 +479,9 @@ public sealed partial class PhysicsWorld
         public readonly int At = at;
     }
 
-    /// <summary>What only the events need of a contact someone listens to: where it was and how fast the two met.</summary>
-    private readonly record struct TrackedContact(int Contact, Vector3 Point, Vector3 RelativeVelocity);
+    /// <summary>What only the events need of a contact someone listens to: its colliders and where it lives, where it was and how fast the two met.</summary>
+    private readonly record struct TrackedContact(ContactInfo Info, Vector3 Point, Vector3 RelativeVelocity);
 
-    /// <summary>A pair's impulses at the end of the last step: the other collider's instance id, the push, and friction as a vector.</summary>
-    private readonly record struct WarmImpulse(int Partner, float Normal, Vector3 Tangent);
+    /// <summary>A pair's impulses at the end of the last step: the push, and friction as a vector (its partner is listed beside it, in <c>_warmPartner</c>).</summary>
+    private readonly record struct WarmPush(float Normal, Vector3 Tangent);
 }

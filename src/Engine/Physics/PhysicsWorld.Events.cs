@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         for (var k = 0; k < _trackedCount; k++)
         {
             ref readonly var tracked = ref _tracked[k];
-            ref readonly var info = ref _contactInfo[tracked.Contact];
+            var info = tracked.Info;
             ReadContact(info.At, out var normal, out var impulse, out _, out var separation);
             ShapeGeometry.Separation(_shapes[info.A], _shapes[info.B], out var g);
             var resting = g.Separation <= ContactOffset;

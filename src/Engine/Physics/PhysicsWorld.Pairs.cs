@@ -10,6 +10,10 @@ public sealed partial class PhysicsWorld
     private int[] _triggerPairs = new int[64];
     private int _triggerPairCount;
 
+    // The centre grid's pairs of a step, as entries (the second is ~entry for a pair that is not two balls at one height).
+    private int[] _gridPairA = new int[256];
+    private int[] _gridPairB = new int[256];
+
     /// <summary>
     /// Finds every pair whose swept reach meets: small with small through the centre grid, big with big through the
     /// covering grid, each big shape against the small ones near it, and the large ones against everything.
@@ -18,8 +22,23 @@ public sealed partial class PhysicsWorld
     {
         BeginContacts();
         _triggerPairCount = 0;
+        // Listed first, then made into contacts: the search's loop then keeps its registers through the whole grid.
+        var listed = _centres.ListPairs(ref _gridPairA, ref _gridPairB);
+        var index = _centres.Index;
+        for (var k = 0; k < listed; k++)
+        {
+            var b = _gridPairB[k];
+            if (b >= 0)
+            {
+                ConsiderBalls(_gridPairA[k], b, dt);
+            }
+            else
+            {
+                new TouchingPairs(this, dt).Visit(index[_gridPairA[k]], index[~b]);
+            }
+        }
+
         var touching = new GridPairs(this, dt);
-        _centres.ForEachPair(ref touching);
         _centres.ForEachFastPair(ref touching);
         var near = new NearPairs(this, dt);
         _bigShapes.ForEachPair(ref near);
@@ -148,7 +167,7 @@ public sealed partial class PhysicsWorld
     /// side by side): the crowd's case, a circle test in the ground plane. The same contact as
     /// <see cref="ConsiderPair"/> and <see cref="AddContact"/> make, written the short way.
     /// </summary>
-    // Out of line (as ConsiderPair): inlined, it would crowd the registers of the pair search's loop.
+    // Out of line (as ConsiderPair): it is called from the fast pairs' search too, and inlined it measured no faster.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void ConsiderBalls(int ea, int eb, float dt)
     {
@@ -234,27 +253,18 @@ public sealed partial class PhysicsWorld
         // Last step's impulses of the pair.
         var warmNormal = 0f;
         var warmTangent = default(Vector3);
-        var end = pa.WarmStart + pa.WarmCount;
-        var id = pb.Id;
-        for (var j = pa.WarmStart; j < end; j++)
+        var found = FindPartner(pa.WarmStart, pa.WarmCount, pb.Id);
+        if (found >= 0)
         {
-            ref readonly var warm = ref _warm[j];
-            if (warm.Partner == id)
-            {
-                warmNormal = warm.Normal;
-                warmTangent = warm.Tangent;
-                break;
-            }
+            ref readonly var warm = ref _warm[found];
+            warmNormal = warm.Normal;
+            warmTangent = warm.Tangent;
+            WarmStartedContacts++;
         }
 
         var vn0 = -(dvx * nx + dvz * nz);
         var e = (pa.Restitution + pb.Restitution) * 0.5f;
         var bias = ContactBias(vn0, e, separation, dt);
-
-        if (_contactCount == _contactInfo.Length)
-        {
-            Array.Resize(ref _contactInfo, _contactCount * 2);
-        }
 
         var a = pa.Collider;
         var b = pb.Collider;
@@ -269,6 +279,8 @@ public sealed partial class PhysicsWorld
             var k1 = nz * nz * wx + nx * nx * wz;
             ContactBatch.Lane(ref c.BodyA, lane) = sa;
             ContactBatch.Lane(ref c.BodyB, lane) = sb;
+            ContactBatch.Lane(ref c.Lead, lane) = a;
+            ContactBatch.Lane(ref c.Partner, lane) = pb.Id;
             ContactBatch.Lane(ref c.NormalX, lane) = nx;
             ContactBatch.Lane(ref c.NormalZ, lane) = nz;
             ContactBatch.Lane(ref c.NormalMass, lane) = 1f / k;
@@ -283,10 +295,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            at = ~AddLoose(sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
+            at = ~AddLoose(a, b, sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
         }
 
-        _contactInfo[_contactCount] = new ContactInfo(a, b, at);
         if (tracked)
         {
             if (_trackedCount == _tracked.Length)
@@ -294,10 +305,8 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _tracked, _trackedCount * 2);
             }
 
-            _tracked[_trackedCount++] = new TrackedContact(_contactCount, point, new Vector3(dvx, dvy, dvz));
+            _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(a, b, at), point, new Vector3(dvx, dvy, dvz));
         }
-
-        _contactCount++;
     }
 
     /// <summary>Pairs of colliders whose swept reach is known to meet; the lower index goes first.</summary>
@@ -322,9 +331,7 @@ public sealed partial class PhysicsWorld
         public void Visit(int ea, int eb)
         {
             var g = world._centres;
-            var fa = g.Flags[ea];
-            var fb = g.Flags[eb];
-            if ((fa & fb & CentreGrid.RoundFlag) != 0 && ((fa | fb) & CentreGrid.TriggerFlag) == 0 && g.Y[ea] == g.Y[eb])
+            if (g.IsBallPair(ea, eb))
             {
                 world.ConsiderBalls(ea, eb, dt);
             }

@@ -54,10 +54,10 @@ public sealed partial class PhysicsWorld
         SolveVelocities();
         Integrate(dt);
         CorrectPositions();
-        StoreImpulses();
         FinishPoses(dt);
         WriteBack();
         BuildGrids(moveShapes: true);
+        StoreImpulses();
         RaiseEvents();
     }
 

@@ -1,0 +1,72 @@
+using System.Numerics;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Physics;
+
+namespace TarmacBlitz.Engine.Tests.Physics;
+
+/// <summary>
+/// A step keeps its contacts' impulses for the next one, listed by the lower collider of each pair; the next step
+/// looks them up. A lookup that misses only starts a contact cold, which moves nothing visibly in a small scene, so
+/// these tests count the lookups that found something.
+/// </summary>
+public sealed class WarmStartTests : PhysicsScene
+{
+    /// <summary>
+    /// Balls resting on a ground plane under gravity and pressed against a wall: the plane and the wall are made first,
+    /// so they lead their pairs (colliders outside the centre grid), and the ground's contacts are solved on their own
+    /// while the balls' and the wall's go into batches. In a crowd at rest nearly every pair found in one step is found
+    /// again in the next, and must start from the impulses it kept.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crowd_at_rest_starts_nearly_every_contact_from_the_impulses_of_the_step_before(bool vectors)
+    {
+        var before = PhysicsWorld.UseVectors;
+        PhysicsWorld.UseVectors = vectors;
+        try
+        {
+            World.AutoSimulate = false;
+            World.Gravity = new Vector3(0f, -9.81f, 0f);
+            new SceneObject("ground").AddComponent<GroundPlaneCollider>();
+            Wall("wall", new Vector3(-4f, 0.5f, 0f), new Vector3(1f, 1f, 12f));
+            var random = new Random(3);
+            var bodies = new List<Rigidbody>();
+            for (var i = 0; i < 60; i++)
+            {
+                var b = Ball("b" + i, new Vector3((float)random.NextDouble() * 6f - 3f, 0.5f, (float)random.NextDouble() * 8f - 4f));
+                b.UseGravity = true;
+                b.Drag = 2f;
+                b.Constraints = BodyConstraints.FreezeRotation;
+                bodies.Add(b);
+            }
+
+            for (var s = 0; s < 200; s++)
+            {
+                foreach (var b in bodies)
+                {
+                    b.AddForce(new Vector3(-10f, 0f, 0f), ForceMode.Acceleration);
+                }
+
+                World.Simulate(Step);
+            }
+
+            var kept = World.KeptImpulses;
+            foreach (var b in bodies)
+            {
+                b.AddForce(new Vector3(-10f, 0f, 0f), ForceMode.Acceleration);
+            }
+
+            World.Simulate(Step);
+
+            // Every ball rests on the ground, most press on neighbours, and a row of them on the wall; a pair or two
+            // may flicker at the edge of the crowd.
+            Assert.True(kept > 120, $"kept {kept}");
+            Assert.True(World.WarmStartedContacts >= kept - kept / 50, $"kept {kept}, found {World.WarmStartedContacts}");
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = before;
+        }
+    }
+}
