@@ -145,6 +145,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Includes the cells of the area that meet a disc of <paramref name="radius"/> but not the one of <paramref name="visited"/>.</summary>
+    // Kept out of line: inlined into the search, the row loop's values are spilled and read back every row.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void VisitDisc(ref CentreScan scan, in CellBox area, Vector3 center, float visited, float radius)
     {
         var g = _centres;
