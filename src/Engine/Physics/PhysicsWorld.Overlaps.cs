@@ -347,7 +347,7 @@ public sealed partial class PhysicsWorld
             var exclude = Vector256.Create(_exclude);
             var round = Vector256.Create(_round);
             var limit = Vector256.Create(hits.Limit);
-            var laneIndex = Vector256.Create(0u, 1u, 2u, 3u, 4u, 5u, 6u, 7u);
+            var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
 
             // The arrays' starts are taken once (every read below is within the grid's padded arrays or the hits' slack).
             ref var compress = ref MemoryMarshal.GetArrayDataReference(CompressOrder);
@@ -370,17 +370,18 @@ public sealed partial class PhysicsWorld
                 for (var e = runs[2 * r]; e < end; e += GroupSize)
                 {
                     var at = (nuint)e;
-                    var live = Vector256.GreaterThan(Vector256.Create((uint)(end - e)), laneIndex);
+                    // (end - e is positive here, so a signed compare does; an unsigned one costs two more steps.)
+                    var live = Vector256.GreaterThan(Vector256.Create(end - e), laneIndex).AsUInt32();
                     var f = Vector256.LoadUnsafe(ref flags, at);
                     var taken = live & ~Vector256.Equals(Vector256.LoadUnsafe(ref layers, at) & mask, Vector256<uint>.Zero) &
                         Vector256.Equals(f & exclude, Vector256<uint>.Zero);
-                    var isRound = ~Vector256.Equals(f & round, Vector256<uint>.Zero);
+                    var notRound = Vector256.Equals(f & round, Vector256<uint>.Zero);
                     var dx = Vector256.LoadUnsafe(ref xs, at) - px;
                     var dy = Vector256.LoadUnsafe(ref ys, at) - py;
                     var dz = Vector256.LoadUnsafe(ref zs, at) - pz;
                     var d2 = dx * dx + dy * dy + dz * dz;
                     var reach = Vector256.LoadUnsafe(ref radii, at) + radius;
-                    var hit = Vector256.LessThanOrEqual(d2, reach * reach).AsUInt32() & taken & isRound;
+                    var hit = Vector256.AndNot(Vector256.LessThanOrEqual(d2, reach * reach).AsUInt32() & taken, notRound);
                     var hitMask = hit.ExtractMostSignificantBits();
                     if (hitMask != 0)
                     {
@@ -391,7 +392,7 @@ public sealed partial class PhysicsWorld
                         within += BitOperations.PopCount((Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit).ExtractMostSignificantBits());
                     }
 
-                    var asideMask = (taken & ~isRound).ExtractMostSignificantBits();
+                    var asideMask = (taken & notRound).ExtractMostSignificantBits();
                     if (asideMask != 0)
                     {
                         (Vector256.Create(e) + Unsafe.Add(ref compress, asideMask)).StoreUnsafe(ref asides, (nuint)asideCount);
