@@ -263,6 +263,13 @@ internal sealed class NearestHits
         // lanes are counted past the last key. The ranks are summed as they are stored, with lanes past the last key
         // masked off.
         var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        if (n > 32 && n <= 40)
+        {
+            // Five eights in one pass: a crowd query's halves are mostly just over 32, which would otherwise take a
+            // second pass over every key for the last few.
+            return RankFive(ref keys, n, ref rank, laneIndex);
+        }
+
         var total = Vector256<int>.Zero;
         var i = 0;
         for (; i + 24 < n; i += 32)
@@ -343,6 +350,37 @@ internal sealed class NearestHits
         }
 
         return Vector256.Sum(total);
+    }
+
+    /// <summary>The ranks of 33 to 40 keys, five eights against every key in one pass, and their sum (as <see cref="Rank"/>).</summary>
+    private static int RankFive(ref int keys, int n, ref int rank, Vector256<int> laneIndex)
+    {
+        var k0 = Vector256.LoadUnsafe(ref keys);
+        var k1 = Vector256.LoadUnsafe(ref keys, 8);
+        var k2 = Vector256.LoadUnsafe(ref keys, 16);
+        var k3 = Vector256.LoadUnsafe(ref keys, 24);
+        var k4 = Vector256.LoadUnsafe(ref keys, 32);
+        var r0 = Vector256<int>.Zero;
+        var r1 = Vector256<int>.Zero;
+        var r2 = Vector256<int>.Zero;
+        var r3 = Vector256<int>.Zero;
+        var r4 = Vector256<int>.Zero;
+        for (var j = 0; j < n; j++)
+        {
+            var other = Vector256.Create(Unsafe.Add(ref keys, j));
+            r0 -= Vector256.LessThan(other, k0);
+            r1 -= Vector256.LessThan(other, k1);
+            r2 -= Vector256.LessThan(other, k2);
+            r3 -= Vector256.LessThan(other, k3);
+            r4 -= Vector256.LessThan(other, k4);
+        }
+
+        r0.StoreUnsafe(ref rank);
+        r1.StoreUnsafe(ref rank, 8);
+        r2.StoreUnsafe(ref rank, 16);
+        r3.StoreUnsafe(ref rank, 24);
+        r4.StoreUnsafe(ref rank, 32);
+        return Vector256.Sum(r0 + r1 + r2 + r3 + (r4 & Vector256.GreaterThan(Vector256.Create(n - 32), laneIndex)));
     }
 
     /// <summary>
