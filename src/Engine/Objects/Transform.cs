@@ -18,6 +18,9 @@ public enum Space
 public class Transform : Component
 {
     private List<Transform> _children = [];
+
+    // _children.Count, kept here so that marking a pose stale need not touch the list (a cache miss per transform).
+    private int _childCount;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -301,6 +304,7 @@ public class Transform : Component
         if (oldParent is not null)
         {
             oldParent._children.Remove(this);
+            oldParent._childCount = oldParent._children.Count;
         }
         else
         {
@@ -312,6 +316,7 @@ public class Transform : Component
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent._childCount = parent._children.Count;
         }
         else if (!SceneObject.IsTemplate)
         {
@@ -375,6 +380,8 @@ public class Transform : Component
         }
 
         old._children.Clear();
+        old._childCount = 0;
+        _childCount = _children.Count;
         old._parent = null;
         (PoseWatcher, PoseWatchIndex, old.PoseWatcher) = (old.PoseWatcher, old.PoseWatchIndex, null);
         MarkDirty();
@@ -385,6 +392,7 @@ public class Transform : Component
     {
         // The shallow copy shares the original's child list; give the copy its own.
         _children = [];
+        _childCount = 0;
         _parent = null;
         _worldDirty = true;
         PoseWatcher = null;
@@ -399,6 +407,7 @@ public class Transform : Component
 
         var parent = _parent;
         parent._children.Remove(this);
+        parent._childCount = parent._children.Count;
         _parent = null;
         parent.OnChildrenChanged();
     }
@@ -407,6 +416,7 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        _childCount = _children.Count;
         child.MarkDirty();
     }
 
@@ -425,6 +435,11 @@ public class Transform : Component
         _worldDirty = true;
         PoseWatcher?.Invoke(PoseWatchIndex);
         OnPoseChanged();
+        if (_childCount == 0)
+        {
+            return;
+        }
+
         foreach (var child in _children)
         {
             if (!child._worldDirty)
