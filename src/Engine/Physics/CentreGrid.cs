@@ -103,10 +103,13 @@ internal sealed class CentreGrid
 
     /// <summary>
     /// Rebuilds the grid from the colliders listed in <paramref name="small"/> (in collider order, which the sort
-    /// keeps within a cell); <paramref name="colliders"/> is how many colliders there are in all.
+    /// keeps within a cell); <paramref name="colliders"/> is how many colliders there are in all. The caller, which
+    /// walks the shapes anyway, gives the box of their centres and their largest half width and depth in
+    /// <paramref name="extent"/>.
     /// </summary>
     public void Build(ReadOnlySpan<int> small, int colliders, ReadOnlySpan<ColliderShape> shapes,
-        ReadOnlySpan<PhysicsWorld.ColliderState> states, int staticSlot, float cellSize)
+        ReadOnlySpan<PhysicsWorld.ColliderState> states, int staticSlot, float cellSize,
+        (float MinX, float MaxX, float MinZ, float MaxZ, float HalfX, float HalfZ) extent)
     {
         if (EntryOf.Length < colliders)
         {
@@ -126,21 +129,7 @@ internal sealed class CentreGrid
         }
 
         // The window: the box of the entries' centres.
-        float cx0 = float.PositiveInfinity, cx1 = float.NegativeInfinity, cz0 = float.PositiveInfinity, cz1 = float.NegativeInfinity;
-        float hx = 0f, hz = 0f;
-        foreach (var i in small)
-        {
-            ref readonly var s = ref shapes[i];
-            cx0 = s.X < cx0 ? s.X : cx0;
-            cx1 = s.X > cx1 ? s.X : cx1;
-            cz0 = s.Z < cz0 ? s.Z : cz0;
-            cz1 = s.Z > cz1 ? s.Z : cz1;
-            var h = (s.MaxX - s.MinX) * 0.5f;
-            hx = h > hx ? h : hx;
-            h = (s.MaxZ - s.MinZ) * 0.5f;
-            hz = h > hz ? h : hz;
-        }
-
+        var (cx0, cx1, cz0, cz1, hx, hz) = extent;
         MaxHalfX = hx;
         MaxHalfZ = hz;
         (AllMinX, AllMaxX, AllMinZ, AllMaxZ) = (cx0 - hx, cx1 + hx, cz0 - hz, cz1 + hz);

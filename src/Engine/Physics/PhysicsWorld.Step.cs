@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -432,6 +435,11 @@ public sealed partial class PhysicsWorld
         var limit = 2f * CellSize;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
+
+        // For the centre grid's window: (least X, least Z, -greatest X, -greatest Z) of the small shapes' centres, and
+        // their largest half width and depth.
+        var centres = Vector128.Create(float.PositiveInfinity);
+        var halves = Vector128<float>.Zero;
         for (var i = 0; i < _colliderCount; i++)
         {
             if (_colliders[i] is null)
@@ -458,6 +466,7 @@ public sealed partial class PhysicsWorld
             if (shape.MaxX - shape.MinX <= limit && shape.MaxZ - shape.MinZ <= limit)
             {
                 _smallList[_smallCount++] = i;
+                GrowWindow(ref centres, ref halves, shape);
             }
             else
             {
@@ -467,7 +476,8 @@ public sealed partial class PhysicsWorld
         }
 
         (_worldMin, _worldMax) = (min, max);
-        _centres.Build(_smallList.AsSpan(0, _smallCount), _colliderCount, _shapes, _colliderStates, _staticSlot, CellSize);
+        _centres.Build(_smallList.AsSpan(0, _smallCount), _colliderCount, _shapes, _colliderStates, _staticSlot, CellSize,
+            (centres[0], -centres[2], centres[1], -centres[3], halves[0], halves[1]));
         if (_bigDirty || bigMoving || _bigMoving)
         {
             _bigShapes.Build(_bigList.AsSpan(0, _bigCount), _shapes, _colliderCount, CellSize * 4f);
@@ -480,6 +490,29 @@ public sealed partial class PhysicsWorld
         _gridCurrent = true;
         _extrasDirty = true;
         EnsureSearchScratch();
+    }
+
+    /// <summary>
+    /// Takes a small shape into the centre box and half sizes <see cref="BuildGrids"/> gathers: per lane, the new value
+    /// if it is less (or, for the half sizes, greater), else the old one, so a NaN never enters. The grid used to walk
+    /// the shapes again for this, one compare and branch per bound.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void GrowWindow(ref Vector128<float> centres, ref Vector128<float> halves, in ColliderShape shape)
+    {
+        var c = Vector128.Create(shape.X, shape.Z, -shape.X, -shape.Z);
+        var h = Vector128.Create(shape.MaxX - shape.MinX, shape.MaxZ - shape.MinZ, 0f, 0f) * 0.5f;
+        if (Sse.IsSupported)
+        {
+            // minps and maxps answer their first operand only when the compare holds, as the lanes below do.
+            centres = Sse.Min(c, centres);
+            halves = Sse.Max(h, halves);
+        }
+        else
+        {
+            centres = Vector128.ConditionalSelect(Vector128.LessThan(c, centres), c, centres);
+            halves = Vector128.ConditionalSelect(Vector128.GreaterThan(h, halves), h, halves);
+        }
     }
 
     private void AddBig(int i)
