@@ -374,10 +374,7 @@ public sealed partial class PhysicsWorld
         var index = g.Index.AsSpan(0, g.Count);
         foreach (var i in index)
         {
-            ref var r = ref ranges[i];
-            r.Start = start;
-            start += r.Count;
-            r.Count = 0;
+            Open(ref ranges[i], ref start);
         }
 
         var entryOf = g.EntryOf.AsSpan(0, _colliderCount);
@@ -385,10 +382,7 @@ public sealed partial class PhysicsWorld
         {
             if (entryOf[i] < 0)
             {
-                ref var r = ref ranges[i];
-                r.Start = start;
-                start += r.Count;
-                r.Count = 0;
+                Open(ref ranges[i], ref start);
             }
         }
 
@@ -425,6 +419,14 @@ public sealed partial class PhysicsWorld
                 warm[at] = new WarmPush(l.NormalImpulse, l.Tangent * l.TangentImpulse + l.Bitangent * l.BitangentImpulse);
             }
         }
+    }
+
+    /// <summary>Places a collider's list at <paramref name="start"/> (its count, from the first pass, moves start on) and empties it for filling.</summary>
+    private static void Open(ref WarmRange range, ref int start)
+    {
+        range.Start = start;
+        start += range.Count;
+        range.Count = 0;
     }
 
     /// <summary>The lanes of a batch that push (a lane that does not, unused ones included, leaves nothing for the next step).</summary>

@@ -494,8 +494,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Takes a small shape into the centre box and half sizes <see cref="BuildGrids"/> gathers: per lane, the new value
-    /// if it is less (or, for the half sizes, greater), else the old one, so a NaN never enters. The grid used to walk
-    /// the shapes again for this, one compare and branch per bound.
+    /// if it is less (or, for the half sizes, greater), else the old one, so a NaN never enters. Gathered in this walk so
+    /// the grid need not walk the shapes again.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void GrowWindow(ref Vector128<float> centres, ref Vector128<float> halves, in ColliderShape shape)
