@@ -7,8 +7,8 @@ namespace TarmacBlitz.Engine.Physics;
 
 /// <summary>
 /// The broad phase for small shapes: a dense grid over a window of the ground plane that lists each shape once, in
-/// the cell of its centre, built by a counting sort over the colliders at the end of every step (and before a step
-/// when something changed since). Searches widen their cell range by the largest half size listed, so a shape need
+/// the cell of its centre, rebuilt at the end of every step (and before a step when something changed since): from
+/// last build's order when the same colliders are listed, else by a counting sort over the colliders. Searches widen their cell range by the largest half size listed, so a shape need
 /// not be copied into every cell it covers. Entries are sorted by cell, row by row, so a run of cells in a row is one
 /// contiguous run of entries; what the hot loops read lies in one array per field. Shapes outside the window are
 /// listed in its border cells, which keeps every search complete. Nothing is allocated once the arrays have grown.
@@ -25,6 +25,16 @@ internal sealed class CentreGrid
     private int[] _cellStart = new int[MinCellCap + 2];
     private int[] _entryRow = new int[256];
     private int[] _smallCell = new int[256];
+
+    // The cell of each entry, and the colliders of the last build in collider order; whether the entries may be
+    // reordered from where they are (the same colliders as last build, in their order of it).
+    private int[] _cell = new int[256];
+    private int[] _members = new int[256];
+    private bool _ordered;
+
+    // What each small collider lists, staged by collider index in the caller's walk over the colliders.
+    private StagedEntry[] _staged = new StagedEntry[256];
+    private uint[] _stagedBits = new uint[256];
     private float _originX;
     private float _originZ;
     private float _inverseCell = 1f;
@@ -101,14 +111,50 @@ internal sealed class CentreGrid
 
     public float AllMaxZ { get; private set; }
 
+    /// <summary>Makes room to stage <paramref name="colliders"/> colliders (before a walk that calls <see cref="Stage"/>).</summary>
+    public void EnsureStaging(int colliders)
+    {
+        if (_staged.Length < colliders)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)colliders);
+            _staged = new StagedEntry[size];
+            _stagedBits = new uint[size];
+        }
+    }
+
     /// <summary>
-    /// Rebuilds the grid from the colliders listed in <paramref name="small"/> (in collider order, which the sort
-    /// keeps within a cell); <paramref name="colliders"/> is how many colliders there are in all. The caller, which
-    /// walks the shapes anyway, gives the box of their centres and their largest half width and depth in
-    /// <paramref name="extent"/>.
+    /// Writes what the grid lists of small collider <paramref name="i"/> into its staging slot, so that the build reads
+    /// one compact record per entry rather than the collider's whole shape and state.
     /// </summary>
-    public void Build(ReadOnlySpan<int> small, int colliders, ReadOnlySpan<ColliderShape> shapes,
-        ReadOnlySpan<PhysicsWorld.ColliderState> states, int staticSlot, float cellSize,
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Stage(int i, in ColliderShape s, in PhysicsWorld.ColliderState state, int staticSlot)
+    {
+        ref var r = ref _staged[i];
+        r.X = s.X;
+        r.Z = s.Z;
+        r.Y = (s.Y0 + s.Y1) * 0.5f;
+        r.Radius = s.Radius;
+        var upright = s.Kind == ShapeKind.Upright;
+        var ex = (s.MaxX - s.MinX) * 0.5f;
+        var ez = (s.MaxZ - s.MinZ) * 0.5f;
+        r.Bound = upright ? s.Radius : MathF.Sqrt(ex * ex + ez * ez);
+        r.MinY = s.MinY;
+        r.MaxY = s.MaxY;
+        r.Slot = state.Body >= 0 ? state.Body : staticSlot;
+        var flags = (state.Trigger ? TriggerFlag : 0u) | (upright && s.Y0 == s.Y1 ? RoundFlag : 0u) | (state.Listens ? ListensFlag : 0u);
+        _stagedBits[i] = (uint)state.Layer | flags << 8;
+    }
+
+    /// <summary>
+    /// Rebuilds the grid from the colliders listed in <paramref name="small"/> (in collider order, each staged by
+    /// <see cref="Stage"/>); <paramref name="colliders"/> is how many colliders there are in all. The caller, which walks
+    /// the shapes anyway, gives the box of their centres and their largest half width and depth in
+    /// <paramref name="extent"/>. When the same colliders were listed last time, the entries start from last build's
+    /// order, which shapes moving a fraction of a cell per step leave nearly sorted, and only entries that changed cell
+    /// move; otherwise a counting sort by cell lists them afresh (in collider order within a cell). Either way the order
+    /// depends only on the inputs, so the same inputs give the same pairs in the same order.
+    /// </summary>
+    public void Build(ReadOnlySpan<int> small, int colliders, float cellSize,
         (float MinX, float MaxX, float MinZ, float MaxZ, float HalfX, float HalfZ) extent)
     {
         if (EntryOf.Length < colliders)
@@ -118,9 +164,11 @@ internal sealed class CentreGrid
 
         EntryOf.AsSpan(0, colliders).Fill(-1);
         var count = small.Length;
+        var sameEntries = _ordered && count == Count && small.SequenceEqual(_members.AsSpan(0, count));
         Count = count;
         FastCount = 0;
         SweptReach = 0f;
+        _ordered = false;
         if (count == 0)
         {
             Width = Height = 0;
@@ -135,22 +183,88 @@ internal sealed class CentreGrid
         (AllMinX, AllMaxX, AllMinZ, AllMaxZ) = (cx0 - hx, cx1 + hx, cz0 - hz, cz1 + hz);
         ChooseWindow(cx0, cx1, cz0, cz1, cellSize, count);
         EnsureEntries(count);
+        if (_cell.Length < count)
+        {
+            _cell = new int[Index.Length];
+            _members = new int[Index.Length];
+        }
+
+        if (!(sameEntries && KeepOrder(count)))
+        {
+            SortByCell(small);
+            small.CopyTo(_members);
+        }
+
+        PlaceInOrder(count);
+        _ordered = true;
+    }
+
+    /// <summary>
+    /// Puts last build's entries (the same colliders) in order of their cells now, by insertion from last build's
+    /// order, and answers false (the entries still a permutation of the colliders) when that would take more than a
+    /// few moves per entry, as when many shapes jumped.
+    /// </summary>
+    private bool KeepOrder(int count)
+    {
+        var cells = _cell.AsSpan(0, count);
+        var index = Index.AsSpan(0, count);
+        var staged = _staged;
+        for (var e = 0; e < cells.Length; e++)
+        {
+            ref readonly var r = ref staged[index[e]];
+            cells[e] = CellOf(r.X, r.Z);
+        }
+
+        var budget = 4 * count;
+        for (var e = 1; e < cells.Length; e++)
+        {
+            var cell = cells[e];
+            if (cell >= cells[e - 1])
+            {
+                continue;
+            }
+
+            // Equal cells keep their order, so the result depends only on last order and the cells.
+            var i = index[e];
+            var j = e;
+            do
+            {
+                cells[j] = cells[j - 1];
+                index[j] = index[j - 1];
+                j--;
+            }
+            while (j > 0 && cells[j - 1] > cell);
+
+            cells[j] = cell;
+            index[j] = i;
+            budget -= e - j;
+            if (budget < 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Orders the colliders by cell with a counting sort (collider order within a cell) into <see cref="Index"/>.</summary>
+    private void SortByCell(ReadOnlySpan<int> small)
+    {
+        var count = small.Length;
         var starts = _cellStart.AsSpan(0, Width * Height + 2);
         starts.Clear();
-
-        // Counting sort by cell. Counts go two places up, so that after the running sum starts[c + 1] is where cell
-        // c begins, and placing with starts[cell + 1]++ leaves starts[c] where cell c begins.
         if (_smallCell.Length < count)
         {
             _smallCell = new int[BitOperations.RoundUpToPowerOf2((uint)count)];
         }
 
+        // Counts go one place up, so that after the running sum starts[c + 1] is where cell c begins.
         for (var k = 0; k < count; k++)
         {
-            ref readonly var s = ref shapes[small[k]];
-            var cell = CellOf(s.X, s.Z);
+            ref readonly var r = ref _staged[small[k]];
+            var cell = CellOf(r.X, r.Z);
             _smallCell[k] = cell;
-            starts[cell + 2]++;
+            starts[cell + 1]++;
         }
 
         var sum = 0;
@@ -162,32 +276,77 @@ internal sealed class CentreGrid
 
         for (var k = 0; k < count; k++)
         {
-            var i = small[k];
             var cell = _smallCell[k];
-            var e = starts[cell + 1]++;
-            EntryOf[i] = e;
-            Index[e] = i;
-            _entryRow[e] = cell / Width;
-            ref readonly var s = ref shapes[i];
-            ref readonly var state = ref states[i];
-            X[e] = s.X;
-            Y[e] = (s.Y0 + s.Y1) * 0.5f;
-            Z[e] = s.Z;
-            Radius[e] = s.Radius;
-            var ex = (s.MaxX - s.MinX) * 0.5f;
-            var ez = (s.MaxZ - s.MinZ) * 0.5f;
-            Bound[e] = s.Kind == ShapeKind.Upright ? s.Radius : MathF.Sqrt(ex * ex + ez * ez);
-            MinY[e] = s.MinY;
-            MaxY[e] = s.MaxY;
-            LayerBit[e] = 1u << state.Layer;
-            var round = s.Kind == ShapeKind.Upright && s.Y0 == s.Y1;
-            Flags[e] = (state.Trigger ? TriggerFlag : 0u) | (round ? RoundFlag : 0u) | (state.Listens ? ListensFlag : 0u);
-            Slot[e] = state.Body >= 0 ? state.Body : staticSlot;
+            var e = starts[cell]++;
+            _cell[e] = cell;
+            Index[e] = small[k];
         }
+    }
+
+    /// <summary>
+    /// Fills the entries, already in order of their cells, front to back from their staged records: each entry's data,
+    /// its row, and where each cell's entries begin (one past the last cell gives the end).
+    /// </summary>
+    private void PlaceInOrder(int count)
+    {
+        var starts = _cellStart.AsSpan(0, Width * Height + 2);
+        var cells = _cell.AsSpan(0, count);
+        var index = Index.AsSpan(0, count);
+        var entryOf = EntryOf;
+        var staged = _staged;
+        var bits = _stagedBits;
+        var xs = X.AsSpan(0, count);
+        var ys = Y.AsSpan(0, count);
+        var zs = Z.AsSpan(0, count);
+        var radii = Radius.AsSpan(0, count);
+        var bounds = Bound.AsSpan(0, count);
+        var minYs = MinY.AsSpan(0, count);
+        var maxYs = MaxY.AsSpan(0, count);
+        var rows = _entryRow.AsSpan(0, count);
+        var layers = LayerBit.AsSpan(0, count);
+        var flags = Flags.AsSpan(0, count);
+        var slots = Slot.AsSpan(0, count);
+        var width = Width;
+        var next = 0;
+        var row = 0;
+        var rowEnd = width;
+        for (var e = 0; e < cells.Length; e++)
+        {
+            var cell = cells[e];
+            if (cell >= next)
+            {
+                starts.Slice(next, cell + 1 - next).Fill(e);
+                next = cell + 1;
+                while (cell >= rowEnd)
+                {
+                    row++;
+                    rowEnd += width;
+                }
+            }
+
+            var i = index[e];
+            entryOf[i] = e;
+            rows[e] = row;
+            ref readonly var r = ref staged[i];
+            xs[e] = r.X;
+            ys[e] = r.Y;
+            zs[e] = r.Z;
+            radii[e] = r.Radius;
+            bounds[e] = r.Bound;
+            minYs[e] = r.MinY;
+            maxYs[e] = r.MaxY;
+            slots[e] = r.Slot;
+            var b = bits[i];
+            layers[e] = 1u << (int)(b & 31);
+            flags[e] = b >> 8;
+        }
+
+        starts[next..].Fill(count);
     }
 
     public void Clear()
     {
+        _ordered = false;
         Count = 0;
         FastCount = 0;
         Width = Height = 0;
@@ -541,10 +700,19 @@ internal sealed class CentreGrid
         var cap = Math.Max(MinCellCap, count * 8);
         var size = cellSize;
         long width, height;
+        float ox, oz;
         while (true)
         {
-            width = (long)MathF.Floor((x1 - x0) / size) + 1;
-            height = (long)MathF.Floor((z1 - z0) / size) + 1;
+            // The window's corner on a lattice of whole cells, so a shape that stays put keeps its cell while the box
+            // of centres drifts (which keeps last build's order nearly sorted).
+            (ox, oz) = (MathF.Floor(x0 / size) * size, MathF.Floor(z0 / size) * size);
+            if (!(ox <= x0 && oz <= z0 && float.IsFinite(ox) && float.IsFinite(oz)))
+            {
+                (ox, oz) = (x0, z0);
+            }
+
+            width = (long)MathF.Floor((x1 - ox) / size) + 1;
+            height = (long)MathF.Floor((z1 - oz) / size) + 1;
             if (width * height <= cap || !float.IsFinite(size))
             {
                 break;
@@ -555,8 +723,8 @@ internal sealed class CentreGrid
 
         CellSize = size;
         _inverseCell = 1f / size;
-        _originX = x0;
-        _originZ = z0;
+        _originX = ox;
+        _originZ = oz;
         Width = (int)Math.Clamp(width, 1, cap);
         Height = (int)Math.Clamp(height, 1, cap / Width);
         _lastColumn = Width - 1;
@@ -611,6 +779,20 @@ internal sealed class CentreGrid
             }
         }
     }
+}
+
+/// <summary>What <see cref="CentreGrid"/> lists of a small collider, staged in one half cache line.</summary>
+[StructLayout(LayoutKind.Sequential, Size = 32)]
+internal struct StagedEntry
+{
+    public float X;
+    public float Z;
+    public float Y;
+    public float Radius;
+    public float Bound;
+    public float MinY;
+    public float MaxY;
+    public int Slot;
 }
 
 /// <summary>An entry's collider and body as a ball pair needs them, one cache line per entry.</summary>

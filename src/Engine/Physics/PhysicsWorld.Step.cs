@@ -440,6 +440,7 @@ public sealed partial class PhysicsWorld
         // their largest half width and depth.
         var centres = Vector128.Create(float.PositiveInfinity);
         var halves = Vector128<float>.Zero;
+        _centres.EnsureStaging(_colliderCount);
         for (var i = 0; i < _colliderCount; i++)
         {
             if (_colliders[i] is null)
@@ -466,6 +467,7 @@ public sealed partial class PhysicsWorld
             if (shape.MaxX - shape.MinX <= limit && shape.MaxZ - shape.MinZ <= limit)
             {
                 _smallList[_smallCount++] = i;
+                _centres.Stage(i, shape, s, _staticSlot);
                 GrowWindow(ref centres, ref halves, shape);
             }
             else
@@ -476,7 +478,7 @@ public sealed partial class PhysicsWorld
         }
 
         (_worldMin, _worldMax) = (min, max);
-        _centres.Build(_smallList.AsSpan(0, _smallCount), _colliderCount, _shapes, _colliderStates, _staticSlot, CellSize,
+        _centres.Build(_smallList.AsSpan(0, _smallCount), _colliderCount, CellSize,
             (centres[0], -centres[2], centres[1], -centres[3], halves[0], halves[1]));
         if (_bigDirty || bigMoving || _bigMoving)
         {
