@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld
     // Colliders below this index were in the last grid build; later ones are tested on their own.
     private int _indexedCount;
 
+    /// <summary>The centre grid, for tests that check what it lists.</summary>
+    internal CentreGrid Centres => _centres;
+
     /// <summary>Runs one fixed step of <see cref="Timing.Time.FixedDeltaTime"/> seconds (the world does this itself in every fixed step).</summary>
     public void Simulate() => Simulate(_runtime.Time.FixedDeltaTime);
 

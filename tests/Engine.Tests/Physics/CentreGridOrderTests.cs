@@ -1,0 +1,111 @@
+using System.Numerics;
+using TarmacBlitz.Engine.Physics;
+
+namespace TarmacBlitz.Engine.Tests.Physics;
+
+/// <summary>
+/// The centre grid starts each build from the last one's entry order when the same colliders are listed, and only
+/// entries that changed cell move. Whatever happened between builds, each build must list every small collider once,
+/// in the cell of its centre now, with what its collider is now.
+/// </summary>
+public sealed class CentreGridOrderTests : PhysicsScene
+{
+    /// <summary>
+    /// A swirling crowd whose balls cross cells and rows every few steps; half way, one change that keeps the set of
+    /// colliders: none, every ball moved to the mirror point (the order comes out reversed), or a layer, trigger flag or
+    /// radius changed on every other ball.
+    /// </summary>
+    [Theory]
+    [InlineData("drift")]
+    [InlineData("mirror")]
+    [InlineData("layer")]
+    [InlineData("trigger")]
+    [InlineData("radius")]
+    public void Every_build_lists_each_collider_in_the_cell_of_its_centre_with_its_current_data(string change)
+    {
+        World.AutoSimulate = false;
+        var random = new Random(11);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 150; i++)
+        {
+            var b = Ball("b" + i, new Vector3((float)random.NextDouble() * 14f - 7f, 0f, (float)random.NextDouble() * 14f - 7f), radius: 0.3f);
+            b.Drag = 0.5f;
+            b.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+            bodies.Add(b);
+        }
+
+        for (var s = 0; s < 120; s++)
+        {
+            if (s == 60)
+            {
+                Change(change, bodies);
+            }
+
+            foreach (var b in bodies)
+            {
+                // Round the middle, pulled gently inwards: every ball keeps moving across the grid.
+                var p = b.Transform.Position;
+                b.AddForce(new Vector3(-p.Z - 0.2f * p.X, 0f, p.X - 0.2f * p.Z) * 3f, ForceMode.Acceleration);
+            }
+
+            World.Simulate(Step);
+            AssertListsEveryCollider(bodies);
+        }
+    }
+
+    private static void Change(string change, List<Rigidbody> bodies)
+    {
+        for (var k = 0; k < bodies.Count; k++)
+        {
+            var b = bodies[k];
+            var c = b.SceneObject.GetComponent<SphereCollider>()!;
+            switch (change)
+            {
+                case "mirror":
+                    b.Position = -b.Position;
+                    break;
+                case "layer" when k % 2 == 0:
+                    b.SceneObject.Layer = 5;
+                    break;
+                case "trigger" when k % 2 == 0:
+                    c.IsTrigger = true;
+                    break;
+                case "radius" when k % 2 == 0:
+                    c.Radius = 0.45f;
+                    break;
+            }
+        }
+    }
+
+    private void AssertListsEveryCollider(List<Rigidbody> bodies)
+    {
+        var g = World.Centres;
+        Assert.Equal(bodies.Count, g.Count);
+        var starts = g.CellStarts;
+        for (var cell = 0; cell < g.Width * g.Height; cell++)
+        {
+            Assert.True(starts[cell] <= starts[cell + 1], $"cell {cell} ends before it begins");
+        }
+
+        Assert.Equal(0, starts[0]);
+        Assert.Equal(g.Count, starts[g.Width * g.Height]);
+        var seen = new HashSet<int>();
+        foreach (var b in bodies)
+        {
+            var c = b.SceneObject.GetComponent<SphereCollider>()!;
+            var e = g.EntryOf[c.Index];
+            Assert.True(e >= 0 && seen.Add(e), $"{c.SceneObject.Name} is not listed once");
+            Assert.Equal(c.Index, g.Index[e]);
+            var centre = b.Position;
+            Assert.Equal(centre.X, g.X[e], 4);
+            Assert.Equal(centre.Z, g.Z[e], 4);
+            var row = g.Row(g.Z[e]);
+            var cell = row * g.Width + g.Column(g.X[e]);
+            Assert.True(starts[cell] <= e && e < starts[cell + 1], $"{c.SceneObject.Name} is not in the cell of its centre");
+            Assert.Equal(row, g.RowOf(e));
+            Assert.Equal(1u << b.SceneObject.Layer, g.LayerBit[e]);
+            Assert.Equal(c.IsTrigger, (g.Flags[e] & CentreGrid.TriggerFlag) != 0);
+            Assert.Equal(c.Radius, g.Radius[e], 5);
+        }
+    }
+}
