@@ -152,7 +152,8 @@ internal sealed class CentreGrid
     /// <paramref name="extent"/>. When the same colliders were listed last time, the entries start from last build's
     /// order, which shapes moving a fraction of a cell per step leave nearly sorted, and only entries that changed cell
     /// move; otherwise a counting sort by cell lists them afresh (in collider order within a cell). Either way the order
-    /// depends only on the inputs, so the same inputs give the same pairs in the same order.
+    /// depends only on the builds before and where the shapes are now (a build that finds nothing moved keeps it), so
+    /// the same steps give the same pairs in the same order.
     /// </summary>
     public void Build(ReadOnlySpan<int> small, int colliders, float cellSize,
         (float MinX, float MaxX, float MinZ, float MaxZ, float HalfX, float HalfZ) extent)
