@@ -148,11 +148,24 @@ internal sealed class NearestHits
     public int CopyColliders(PhysicsWorld world, Span<Collider> into)
     {
         var n = Math.Min(Ordered, into.Length);
-        var keys = _sortedKey;
-        for (var i = 0; i < n; i++)
+        if (n <= 0)
         {
-            into[i] = world.ColliderAt((int)(uint)keys[i]);
+            return 0;
         }
+
+        // Walked by reference with the arrays' starts taken once: with the few values this keeps live, none is spilled
+        // around the write barrier's call, as the loop counter was. Every ordered item is a live collider's index.
+        ref var key = ref MemoryMarshal.GetArrayDataReference(_sortedKey);
+        ref var colliders = ref MemoryMarshal.GetArrayDataReference(world.Colliders);
+        ref Collider to = ref MemoryMarshal.GetReference(into);
+        ref Collider end = ref Unsafe.Add(ref to, n);
+        do
+        {
+            to = Unsafe.Add(ref colliders, (int)(uint)key)!;
+            key = ref Unsafe.Add(ref key, 1);
+            to = ref Unsafe.Add(ref to, 1);
+        }
+        while (Unsafe.IsAddressLessThan(ref to, ref end));
 
         return n;
     }
@@ -170,7 +183,7 @@ internal sealed class NearestHits
     {
         // The hits within the limit, packed eight at a time into the near and far halves (the arrays have slack past
         // the last hit).
-        ref var compress = ref MemoryMarshal.GetArrayDataReference(PhysicsWorld.CompressOrder);
+        ref var packed = ref MemoryMarshal.GetArrayDataReference(PhysicsWorld.CompressLanes);
         var vLimit = Vector256.Create(_limit);
         var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         var vHalf = Vector256.Create(float.IsFinite(_limit) ? _limit * 0.5f : FarthestHit(laneIndex) * 0.5f);
@@ -194,7 +207,7 @@ internal sealed class NearestHits
             var items = Vector256.LoadUnsafe(ref item, (nuint)i);
             if (nearMask != 0)
             {
-                var order = Unsafe.Add(ref compress, nearMask);
+                var order = PhysicsWorld.PackedOrder(ref packed, nearMask);
                 Vector256.ShuffleNative(d.AsInt32(), order).StoreUnsafe(ref nearKeys, (nuint)near);
                 Vector256.ShuffleNative(items, order).StoreUnsafe(ref nearItems, (nuint)near);
                 near += BitOperations.PopCount(nearMask);
@@ -202,7 +215,7 @@ internal sealed class NearestHits
 
             if (farMask != 0)
             {
-                var order = Unsafe.Add(ref compress, farMask);
+                var order = PhysicsWorld.PackedOrder(ref packed, farMask);
                 Vector256.ShuffleNative(d.AsInt32(), order).StoreUnsafe(ref farKeys, (nuint)far);
                 Vector256.ShuffleNative(items, order).StoreUnsafe(ref farItems, (nuint)far);
                 far += BitOperations.PopCount(farMask);

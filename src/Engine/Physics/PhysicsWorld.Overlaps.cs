@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -350,7 +351,7 @@ public sealed partial class PhysicsWorld
             var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
 
             // The arrays' starts are taken once (every read below is within the grid's padded arrays or the hits' slack).
-            ref var compress = ref MemoryMarshal.GetArrayDataReference(CompressOrder);
+            ref var packed = ref MemoryMarshal.GetArrayDataReference(CompressLanes);
             ref var distance = ref MemoryMarshal.GetArrayDataReference(distances);
             ref var item = ref MemoryMarshal.GetArrayDataReference(items);
             ref var asides = ref MemoryMarshal.GetArrayDataReference(aside);
@@ -385,7 +386,7 @@ public sealed partial class PhysicsWorld
                     var hitMask = hit.ExtractMostSignificantBits();
                     if (hitMask != 0)
                     {
-                        var order = Unsafe.Add(ref compress, hitMask);
+                        var order = PackedOrder(ref packed, hitMask);
                         Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)count);
                         Vector256.ShuffleNative(Vector256.LoadUnsafe(ref index, at), order).StoreUnsafe(ref item, (nuint)count);
                         count += BitOperations.PopCount(hitMask);
@@ -395,7 +396,7 @@ public sealed partial class PhysicsWorld
                     var asideMask = (taken & notRound).ExtractMostSignificantBits();
                     if (asideMask != 0)
                     {
-                        (Vector256.Create(e) + Unsafe.Add(ref compress, asideMask)).StoreUnsafe(ref asides, (nuint)asideCount);
+                        (Vector256.Create(e) + PackedOrder(ref packed, asideMask)).StoreUnsafe(ref asides, (nuint)asideCount);
                         asideCount += BitOperations.PopCount(asideMask);
                     }
                 }
@@ -454,29 +455,46 @@ public sealed partial class PhysicsWorld
     /// <summary>Entries a search tests at once.</summary>
     private const int GroupSize = 8;
 
-    /// <summary>For each mask of eight lanes, the lanes that are set, first to last (then zeros): a shuffle by it packs them to the front.</summary>
-    internal static readonly Vector256<int>[] CompressOrder = BuildCompressOrder();
+    /// <summary>
+    /// For each mask of eight lanes, the lanes that are set, first to last (then zeros), one byte each: widened to eight
+    /// lanes, a shuffle by it packs them to the front. (Bytes rather than whole vectors keep the table at 2 KB rather
+    /// than 8 KB: beside a search's data, loads from the larger one were among the scan's slowest.) A spare entry lets
+    /// the last be read with a 16-byte load.
+    /// </summary>
+    internal static readonly ulong[] CompressLanes = BuildCompressLanes();
 
-    private static Vector256<int>[] BuildCompressOrder()
+    private static ulong[] BuildCompressLanes()
     {
-        var table = new Vector256<int>[256];
-        Span<int> lanes = stackalloc int[GroupSize];
+        var table = new ulong[257];
         for (var m = 0; m < 256; m++)
         {
-            lanes.Clear();
             var n = 0;
             for (var lane = 0; lane < GroupSize; lane++)
             {
                 if ((m & (1 << lane)) != 0)
                 {
-                    lanes[n++] = lane;
+                    table[m] |= (ulong)lane << (8 * n++);
                 }
             }
-
-            table[m] = Vector256.Create<int>(lanes);
         }
 
         return table;
+    }
+
+    /// <summary>The lanes set in <paramref name="mask"/>, first to last, as a shuffle order (<paramref name="lanes"/> is the start of <see cref="CompressLanes"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector256<int> PackedOrder(ref ulong lanes, uint mask)
+    {
+        ref var entry = ref Unsafe.Add(ref lanes, mask);
+        if (Avx2.IsSupported)
+        {
+            // One widening load.
+            return Avx2.ConvertToVector256Int32(Vector128.LoadUnsafe(ref Unsafe.As<ulong, byte>(ref entry))).AsInt32();
+        }
+
+        var e = entry;
+        return Vector256.Create((int)(byte)e, (byte)(e >> 8), (byte)(e >> 16), (byte)(e >> 24), (byte)(e >> 32), (byte)(e >> 40),
+            (byte)(e >> 48), (byte)(e >> 56));
     }
 
     /// <summary>Tests colliders outside the centre grid once each (the covering grid lists a shape in several cells).</summary>

@@ -195,6 +195,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Collider ColliderAt(int index) => _colliders[index]!;
 
+    /// <summary>The colliders by index (null where a slot is free), for a copy loop that reads them without bounds checks.</summary>
+    internal Collider?[] Colliders => _colliders;
+
     private static void CheckLayer(int layer)
     {
         if ((uint)layer > 31)
