@@ -169,6 +169,13 @@ public sealed partial class PhysicsWorld
         // waits on the stores of its parts.
         var (x, z) = (center.X, center.Z);
         ref var runs = ref scan.RunRoom(2 * (row1 - row0 + 1));
+        if (UseVectors && visited < 0f)
+        {
+            // A whole disc (the first, nearly always the only one) eight rows at a time.
+            scan.RunsAdded(AddRowRunsEights(ref runs, row0, row1, x, z, radius, col0, col1));
+            return;
+        }
+
         var added = 0;
         for (var row = row0; row <= row1; row++)
         {
@@ -197,6 +204,62 @@ public sealed partial class PhysicsWorld
         }
 
         scan.RunsAdded(added);
+    }
+
+    /// <summary>
+    /// The runs of a whole disc (nothing visited before) for rows <paramref name="row0"/> to <paramref name="row1"/>,
+    /// eight rows at a time: every row's gap, half chord and end columns worked out as the one-row loop does, with the
+    /// same operations in the same order, so the runs are the same. A row the disc misses gets an empty run.
+    /// </summary>
+    private int AddRowRunsEights(ref int runs, int row0, int row1, float x, float z, float radius, float col0, float col1)
+    {
+        var g = _centres;
+        var (originX, inverse, last) = g.ColumnMap;
+        ref var starts = ref g.CellStarts[0];
+        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var vOriginZ = Vector256.Create(g.RowBottom(0));
+        var vCell = Vector256.Create(g.CellSize);
+        var vz = Vector256.Create(z);
+        var vRadius = Vector256.Create(radius);
+        var vR2 = Vector256.Create(radius * radius);
+        var vx = Vector256.Create(x);
+        var vOriginX = Vector256.Create(originX);
+        var vInverse = Vector256.Create(inverse);
+        var vLast = Vector256.Create(last);
+        var vCol0 = Vector256.Create(col0);
+        var vCol1 = Vector256.Create(col1);
+        var vWidth = Vector256.Create(g.Width);
+        var vTop = Vector256.Create(g.Height - 1);
+        Span<int> ends = stackalloc int[2 * GroupSize];
+        var added = 0;
+        for (var row = row0; row <= row1; row += GroupSize)
+        {
+            // RowGap: the border rows reach to infinity.
+            var rows = Vector256.Create(row) + laneIndex;
+            var low = Vector256.ConditionalSelect(Vector256.Equals(rows, Vector256<int>.Zero).AsSingle(),
+                Vector256.Create(float.NegativeInfinity), vOriginZ + Vector256.ConvertToSingle(rows) * vCell);
+            var high = Vector256.ConditionalSelect(Vector256.Equals(rows, vTop).AsSingle(), Vector256.Create(float.PositiveInfinity),
+                vOriginZ + Vector256.ConvertToSingle(rows + Vector256<int>.One) * vCell);
+            var gap = Vector256.ConditionalSelect(Vector256.LessThan(vz, low), low - vz,
+                Vector256.ConditionalSelect(Vector256.GreaterThan(vz, high), vz - high, Vector256<float>.Zero));
+            var w = Vector256.Sqrt(vR2 - gap * gap);
+            var lo = Vector256.ConvertToInt32Native(Vector256.MaxNative(Vector256.MinNative((vx - w - vOriginX) * vInverse, vLast), vCol0));
+            var hi = Vector256.ConvertToInt32Native(Vector256.MaxNative(Vector256.MinNative((vx + w - vOriginX) * vInverse, vCol1),
+                Vector256<float>.Zero));
+            var first = rows * vWidth;
+            var begin = first + lo;
+            // A row the disc misses ends where it begins.
+            var end = Vector256.ConditionalSelect(Vector256.GreaterThan(gap, vRadius).AsInt32(), begin, first + hi + Vector256<int>.One);
+            begin.StoreUnsafe(ref ends[0]);
+            end.StoreUnsafe(ref ends[GroupSize]);
+            var n = Math.Min(GroupSize, row1 - row + 1);
+            for (var k = 0; k < n; k++)
+            {
+                added = AddRun(ref runs, added, Unsafe.Add(ref starts, ends[k]), Unsafe.Add(ref starts, ends[GroupSize + k]));
+            }
+        }
+
+        return added;
     }
 
     /// <summary>
