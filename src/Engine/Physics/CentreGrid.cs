@@ -6,12 +6,13 @@ using System.Runtime.Intrinsics;
 namespace TarmacBlitz.Engine.Physics;
 
 /// <summary>
-/// The broad phase for small shapes: a dense grid over a window of the ground plane that lists each shape once, in
-/// the cell of its centre, rebuilt at the end of every step (and before a step when something changed since): from
-/// last build's order when the same colliders are listed, else by a counting sort over the colliders. Searches widen their cell range by the largest half size listed, so a shape need
-/// not be copied into every cell it covers. Entries are sorted by cell, row by row, so a run of cells in a row is one
-/// contiguous run of entries; what the hot loops read lies in one array per field. Shapes outside the window are
-/// listed in its border cells, which keeps every search complete. Nothing is allocated once the arrays have grown.
+/// The broad phase for small shapes: a dense grid over a window of the ground plane that lists each shape once, in the
+/// cell of its centre, rebuilt at the end of every step (and before a step when something changed since): from last
+/// build's order when the same colliders are listed, else by a counting sort over the colliders. Searches widen their
+/// cell range by the largest half size listed, so a shape need not be copied into every cell it covers. Entries are
+/// sorted by cell, row by row, so a run of cells in a row is one contiguous run of entries; what the hot loops read
+/// lies in one array per field. Shapes outside the window are listed in its border cells, which keeps every search
+/// complete. Nothing is allocated once the arrays have grown.
 /// </summary>
 internal sealed class CentreGrid
 {
@@ -780,44 +781,4 @@ internal sealed class CentreGrid
             }
         }
     }
-}
-
-/// <summary>What <see cref="CentreGrid"/> lists of a small collider, staged in one half cache line.</summary>
-[StructLayout(LayoutKind.Sequential, Size = 32)]
-internal struct StagedEntry
-{
-    public float X;
-    public float Z;
-    public float Y;
-    public float Radius;
-    public float Bound;
-    public float MinY;
-    public float MaxY;
-    public int Slot;
-}
-
-/// <summary>An entry's collider and body as a ball pair needs them, one cache line per entry.</summary>
-[StructLayout(LayoutKind.Sequential, Size = 64)]
-internal struct EntryBody
-{
-    public Vector3 Velocity;
-    public int Slot;
-    public Vector3 InverseMass;
-    public int Collider;
-    public float Friction;
-    public float Restitution;
-    public int Layer;
-    public int Id;
-    public int WarmStart;
-    public int WarmCount;
-
-    /// <summary><see cref="DynamicBit"/>, <see cref="PushableBit"/>, <see cref="ListensBit"/>.</summary>
-    public int Bits;
-
-    public const int DynamicBit = 1;
-
-    /// <summary>The solver can move it along some axis.</summary>
-    public const int PushableBit = 2;
-
-    public const int ListensBit = 4;
 }
