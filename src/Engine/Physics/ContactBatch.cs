@@ -8,7 +8,7 @@ namespace TarmacBlitz.Engine.Physics;
 /// Eight contacts whose normal lies in the ground plane, solved side by side: no two of them share a body the
 /// solver can push, so their pushes can be computed and applied at once. Each field holds the eight contacts' values
 /// of one quantity. For a normal (x, 0, z) friction works along (-z, 0, x) and straight down (-y). Unused lanes
-/// join the static slot with nothing to push.
+/// join the static slot with nothing to push. The bodies' inverse masses are in a <see cref="BatchMasses"/> beside it.
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct ContactBatch
@@ -36,18 +36,6 @@ internal struct ContactBatch
     public Vector256<float> NormalImpulse;
     public Vector256<float> TangentImpulse;
     public Vector256<float> VerticalImpulse;
-
-    /// <summary>
-    /// The two bodies' inverse masses per axis, read once per step by the warm start (they do not change while the
-    /// contacts are solved), so the passes load only what they change.
-    /// </summary>
-    public Vector256<float> InverseMassAX;
-
-    public Vector256<float> InverseMassAY;
-    public Vector256<float> InverseMassAZ;
-    public Vector256<float> InverseMassBX;
-    public Vector256<float> InverseMassBY;
-    public Vector256<float> InverseMassBZ;
 
     /// <summary>Makes <paramref name="batch"/> eight unused lanes, in place (a batch is too big to copy cheaply).</summary>
     public static void Clear(ref ContactBatch batch, int staticSlot)

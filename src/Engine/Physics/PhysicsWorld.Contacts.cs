@@ -18,6 +18,10 @@ public sealed partial class PhysicsWorld
     private const int OpenBatches = 64;
 
     private ContactBatch[] _batches = new ContactBatch[64];
+
+    // The inverse masses of each batch's bodies, by batch, filled by the warm start.
+    private BatchMasses[] _batchMasses = new BatchMasses[64];
+
     private int _batchCount;
     private SolverContact[] _loose = new SolverContact[64];
     private int _looseCount;
@@ -34,6 +38,9 @@ public sealed partial class PhysicsWorld
     // collider's instance id (eight spare at the end, so a collider's list can be searched eight at a time) and the impulses.
     private int[] _warmPartner = new int[256 + 8];
     private WarmPush[] _warm = new WarmPush[256];
+
+    /// <summary>How many batches this step's contacts filled (for tests).</summary>
+    internal int BatchCount => _batchCount;
 
     /// <summary>How many of this step's contacts started from impulses kept by the last step (for tests).</summary>
     internal int WarmStartedContacts { get; private set; }
@@ -199,6 +206,7 @@ public sealed partial class PhysicsWorld
             if (_batchCount == _batches.Length)
             {
                 Array.Resize(ref _batches, _batchCount * 2);
+                _batchMasses = new BatchMasses[_batches.Length];
             }
 
             ContactBatch.Clear(ref _batches[_batchCount], _staticSlot);

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         {
             for (var bi = 0; bi < _batchCount; bi++)
             {
-                WarmStartEight(ref _batches[bi]);
+                WarmStartEight(ref _batches[bi], ref _batchMasses[bi]);
             }
         }
         else
@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
             {
                 if (eights)
                 {
-                    SolveEight(ref _batches[bi]);
+                    SolveEight(ref _batches[bi], ref _batchMasses[bi]);
                 }
                 else
                 {
@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
             {
                 if (eights)
                 {
-                    CorrectEight(ref _batches[bi]);
+                    CorrectEight(ref _batches[bi], ref _batchMasses[bi]);
                 }
                 else
                 {
@@ -272,13 +272,14 @@ public sealed partial class PhysicsWorld
     }
 
     // Eight at a time. A body's solver state is three 16-byte parts (velocity, inverse mass, moved); eight bodies'
-    // parts are loaded and turned into one vector per component, and turned back to be stored.
+    // parts are loaded and turned into one vector per component, and turned back to be stored. The warm start gathers
+    // the inverse masses once per step into the batch's BatchMasses, which the later passes read.
 
-    private void WarmStartEight(ref ContactBatch c)
+    private void WarmStartEight(ref ContactBatch c, ref BatchMasses w)
     {
         ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
-        Load(ref motion, ref c.BodyA, 4, out c.InverseMassAX, out c.InverseMassAY, out c.InverseMassAZ);
-        Load(ref motion, ref c.BodyB, 4, out c.InverseMassBX, out c.InverseMassBY, out c.InverseMassBZ);
+        Load(ref motion, ref c.BodyA, 4, out w.AX, out w.AY, out w.AZ);
+        Load(ref motion, ref c.BodyB, 4, out w.BX, out w.BY, out w.BZ);
         var zero = Vector256<float>.Zero;
         var live = Vector256.GreaterThan(c.NormalImpulse, zero);
         var jn = Vector256.ConditionalSelect(live, c.NormalImpulse, zero);
@@ -294,60 +295,50 @@ public sealed partial class PhysicsWorld
         var jz = nz * jn + nx * jt;
         Load(ref motion, ref c.BodyA, 0, out var vax, out var vay, out var vaz);
         Load(ref motion, ref c.BodyB, 0, out var vbx, out var vby, out var vbz);
-        Store(ref motion, ref c.BodyA, 0, Shift(vax, c.InverseMassAX, -jx), Shift(vay, c.InverseMassAY, -jy), Shift(vaz, c.InverseMassAZ, -jz));
-        Store(ref motion, ref c.BodyB, 0, Shift(vbx, c.InverseMassBX, jx), Shift(vby, c.InverseMassBY, jy), Shift(vbz, c.InverseMassBZ, jz));
+        Store(ref motion, ref c.BodyA, 0, Shift(vax, w.AX, -jx), Shift(vay, w.AY, -jy), Shift(vaz, w.AZ, -jz));
+        Store(ref motion, ref c.BodyB, 0, Shift(vbx, w.BX, jx), Shift(vby, w.BY, jy), Shift(vbz, w.BZ, jz));
     }
 
-    private void SolveEight(ref ContactBatch c)
+    private void SolveEight(ref ContactBatch c, ref BatchMasses w)
     {
+        // Fields are read where they are used rather than held: eight lanes of everything do not fit the registers, and
+        // values reloaded from the batch cost less than values the compiler spills and reloads.
         ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
         Load(ref motion, ref c.BodyA, 0, out var vax, out var vay, out var vaz);
         Load(ref motion, ref c.BodyB, 0, out var vbx, out var vby, out var vbz);
-        var wax = c.InverseMassAX;
-        var way = c.InverseMassAY;
-        var waz = c.InverseMassAZ;
-        var wbx = c.InverseMassBX;
-        var wby = c.InverseMassBY;
-        var wbz = c.InverseMassBZ;
-        var nx = c.NormalX;
-        var nz = c.NormalZ;
-        var jn = c.NormalImpulse;
-        var jt = c.TangentImpulse;
-        var jv = c.VerticalImpulse;
         var zero = Vector256<float>.Zero;
         var dvx = vbx - vax;
-        var dvy = vby - vay;
         var dvz = vbz - vaz;
-        var vn = dvx * nx + dvz * nz;
-        var total = jn + c.NormalMass * (c.Bias - vn);
+        var vn = dvx * c.NormalX + dvz * c.NormalZ;
+        var total = c.NormalImpulse + c.NormalMass * (c.Bias - vn);
         total = Vector256.ConditionalSelect(Vector256.GreaterThan(total, zero), total, zero);
-        var dn = total - jn;
+        var dn = total - c.NormalImpulse;
         c.NormalImpulse = total;
-        var jx = nx * dn;
-        var jz = nz * dn;
+        var jx = c.NormalX * dn;
+        var jz = c.NormalZ * dn;
 
-        var rx = dvx + (wax + wbx) * jx;
-        var rz = dvz + (waz + wbz) * jz;
-        var p1 = jt - (rz * nx - rx * nz) * c.TangentMass;
-        var p2 = jv + dvy * c.VerticalMass;
+        var rx = dvx + (w.AX + w.BX) * jx;
+        var rz = dvz + (w.AZ + w.BZ) * jz;
+        var p1 = c.TangentImpulse - (rz * c.NormalX - rx * c.NormalZ) * c.TangentMass;
+        var p2 = c.VerticalImpulse + (vby - vay) * c.VerticalMass;
         var limit = c.Friction * total;
         var length2 = p1 * p1 + p2 * p2;
         var clamp = Vector256.GreaterThan(length2, limit * limit);
         var scale = limit / Vector256.Sqrt(length2);
         p1 = Vector256.ConditionalSelect(clamp, p1 * scale, p1);
         p2 = Vector256.ConditionalSelect(clamp, p2 * scale, p2);
-        var d1 = p1 - jt;
-        var d2 = p2 - jv;
+        var d1 = p1 - c.TangentImpulse;
+        var d2 = p2 - c.VerticalImpulse;
         c.TangentImpulse = p1;
         c.VerticalImpulse = p2;
-        jx -= nz * d1;
+        jx -= c.NormalZ * d1;
         var jy = -d2;
-        jz += nx * d1;
-        Store(ref motion, ref c.BodyA, 0, Shift(vax, wax, -jx), Shift(vay, way, -jy), Shift(vaz, waz, -jz));
-        Store(ref motion, ref c.BodyB, 0, Shift(vbx, wbx, jx), Shift(vby, wby, jy), Shift(vbz, wbz, jz));
+        jz += c.NormalX * d1;
+        Store(ref motion, ref c.BodyA, 0, Shift(vax, w.AX, -jx), Shift(vay, w.AY, -jy), Shift(vaz, w.AZ, -jz));
+        Store(ref motion, ref c.BodyB, 0, Shift(vbx, w.BX, jx), Shift(vby, w.BY, jy), Shift(vbz, w.BZ, jz));
     }
 
-    private void CorrectEight(ref ContactBatch c)
+    private void CorrectEight(ref ContactBatch c, ref BatchMasses w)
     {
         ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
         Load(ref motion, ref c.BodyA, 8, out var max, out var may, out var maz);
@@ -361,8 +352,8 @@ public sealed partial class PhysicsWorld
         var px = nx * push;
         var pz = nz * push;
         var zero = Vector256<float>.Zero;
-        Store(ref motion, ref c.BodyA, 8, Shift(max, c.InverseMassAX, -px), Shift(may, c.InverseMassAY, zero), Shift(maz, c.InverseMassAZ, -pz));
-        Store(ref motion, ref c.BodyB, 8, Shift(mbx, c.InverseMassBX, px), Shift(mby, c.InverseMassBY, zero), Shift(mbz, c.InverseMassBZ, pz));
+        Store(ref motion, ref c.BodyA, 8, Shift(max, w.AX, -px), Shift(may, w.AY, zero), Shift(maz, w.AZ, -pz));
+        Store(ref motion, ref c.BodyB, 8, Shift(mbx, w.BX, px), Shift(mby, w.BY, zero), Shift(mbz, w.BZ, pz));
     }
 
     /// <summary>v + w x, where w is not zero (as <see cref="Shift(ref Vector3, Vector3, float, float, float)"/>).</summary>

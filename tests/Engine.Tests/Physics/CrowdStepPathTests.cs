@@ -36,6 +36,67 @@ public sealed class CrowdStepPathTests
         }
     }
 
+    [Fact]
+    public void A_packed_crowd_with_more_batches_than_the_first_arrays_hold_moves_alike_on_both_paths()
+    {
+        var vectors = PhysicsWorld.UseVectors;
+        try
+        {
+            PhysicsWorld.UseVectors = true;
+            var eights = RunLattice(out var batches);
+            PhysicsWorld.UseVectors = false;
+            var ones = RunLattice(out _);
+
+            // The batch arrays start at 64: a step that fills more must grow everything kept per batch.
+            Assert.True(batches > 64, $"only {batches} batches");
+            Assert.Equal(eights, ones);
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = vectors;
+        }
+    }
+
+    /// <summary>
+    /// A square lattice of slightly overlapping balls of two masses, some held on one more axis, pulled to its middle
+    /// for a few steps; answers every ball's position and the most batches a step filled.
+    /// </summary>
+    private static Vector3[] RunLattice(out int batches)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var world = PhysicsWorld.Current;
+        world.AutoSimulate = false;
+        world.Gravity = Vector3.Zero;
+        var bodies = new List<Rigidbody>();
+        const int side = 30;
+        for (var i = 0; i < side * side; i++)
+        {
+            var obj = new SceneObject("ball" + i);
+            obj.Transform.Position = new Vector3((i % side - side / 2) * 0.98f, 0f, (i / side - side / 2) * 0.98f);
+            obj.AddComponent<SphereCollider>().Radius = 0.5f;
+            var body = obj.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Mass = i % 5 == 0 ? 2f : 1f;
+            body.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation |
+                (i % 7 == 0 ? BodyConstraints.FreezePositionX : BodyConstraints.None);
+            bodies.Add(body);
+        }
+
+        batches = 0;
+        for (var step = 0; step < 10; step++)
+        {
+            foreach (var b in bodies)
+            {
+                b.AddForce(-b.Transform.Position * 4f, ForceMode.Acceleration);
+            }
+
+            world.Simulate(0.02f);
+            batches = Math.Max(batches, world.BatchCount);
+        }
+
+        return [.. bodies.Select(b => b.Transform.Position)];
+    }
+
     /// <summary>
     /// Balls of two sizes scattered over a disc and pulled together past a few turned boxes, with a trigger and a
     /// ball at another height among them; answers every ball's position after the run.
