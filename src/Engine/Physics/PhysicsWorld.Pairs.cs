@@ -272,7 +272,7 @@ public sealed partial class PhysicsWorld
         var sb = pb.Slot;
         var friction = (pa.Friction + pb.Friction) * 0.5f;
         int at;
-        if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane))
+        if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane, out var place))
         {
             at = batch * ContactBatch.Lanes + lane;
             ref var c = ref _batches[batch];
@@ -292,6 +292,10 @@ public sealed partial class PhysicsWorld
             ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
             ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * nx - warmTangent.X * nz;
             ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
+            if (lane == ContactBatch.Lanes - 1)
+            {
+                CloseBatch(place);
+            }
         }
         else
         {
