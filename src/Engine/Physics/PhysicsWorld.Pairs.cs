@@ -40,8 +40,12 @@ public sealed partial class PhysicsWorld
 
         var touching = new GridPairs(this, dt);
         _centres.ForEachFastPair(ref touching);
-        var near = new NearPairs(this, dt);
-        _bigShapes.ForEachPair(ref near);
+        if (AnyInCellsHasBody())
+        {
+            var near = new NearPairs(this, dt);
+            _bigShapes.ForEachPair(ref near);
+        }
+
         for (var k = 0; k < _bigCount; k++)
         {
             var i = _bigList[k];
@@ -79,6 +83,23 @@ public sealed partial class PhysicsWorld
         }
 
         EndContacts();
+    }
+
+    /// <summary>
+    /// Whether some collider in the covering grid's cells has a body. A pair of two colliders without one makes
+    /// nothing (<see cref="ConsiderPair"/> returns at once), so a grid of static shapes alone needs no pair search.
+    /// </summary>
+    private bool AnyInCellsHasBody()
+    {
+        foreach (var i in _bigShapes.InCells)
+        {
+            if (_colliderStates[i].Body >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Makes a contact or a trigger pair of colliders <paramref name="a"/> &lt; <paramref name="b"/> whose swept reach meets, when the rules allow one.</summary>
