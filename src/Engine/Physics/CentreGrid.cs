@@ -652,12 +652,15 @@ internal sealed class CentreGrid
     private void ForEachSweptIn<TVisitor>(float x0, float y0, float z0, float x1, float y1, float z1, ref TVisitor visit)
         where TVisitor : struct, IIndexVisitor
     {
-        if (Count == 0)
+        var reach = SweptReach;
+
+        // Every swept circle lies within reach of its entry's centre, and the centres within the entries' extent: a
+        // box that far (with as much again to spare for rounding) from all of them meets none.
+        if (Count == 0 || x0 - 2f * reach > AllMaxX || x1 + 2f * reach < AllMinX || z0 - 2f * reach > AllMaxZ || z1 + 2f * reach < AllMinZ)
         {
             return;
         }
 
-        var reach = SweptReach;
         var col0 = Column(x0 - reach);
         var col1 = Column(x1 + reach);
         var row1 = Row(z1 + reach);
