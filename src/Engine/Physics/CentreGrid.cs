@@ -466,6 +466,8 @@ internal sealed class CentreGrid
         var listed = 0;
         var kinds = Vector256.Create(RoundFlag | TriggerFlag);
         var round = Vector256.Create(RoundFlag);
+        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var packed = ref MemoryMarshal.GetArrayDataReference(PhysicsWorld.CompressLanes);
         for (var a = 0; a < count; a++)
         {
             float ax = Unsafe.Add(ref sx, a), az = Unsafe.Add(ref sz, a), ar = Unsafe.Add(ref sr, a);
@@ -495,7 +497,7 @@ internal sealed class CentreGrid
                 var end = Unsafe.Add(ref starts, rowFirst + col1);
                 if (vectors)
                 {
-                    // Eight at a time (the arrays have eight spare entries), then the pairs one by one from the mask.
+                    // Eight at a time (the arrays have eight spare entries); the pairs found are packed and stored eight at a time.
                     for (var b = start; b < end; b += 8)
                     {
                         var at = (nuint)b;
@@ -511,25 +513,22 @@ internal sealed class CentreGrid
                             continue;
                         }
 
+                        // Each pair's second entry (~ for a pair that is not two balls at one height), the pairs found packed
+                        // to the front by a shuffle: no branch per pair.
+                        var index = Vector256.Create(b) + laneIndex;
                         var balls = aBall
-                            ? (Vector256.Equals(Vector256.LoadUnsafe(ref flags, at) & kinds, round).AsSingle() &
-                                Vector256.Equals(Vector256.LoadUnsafe(ref ys, at), vay)).ExtractMostSignificantBits()
-                            : 0u;
+                            ? (Vector256.Equals(Vector256.LoadUnsafe(ref flags, at) & kinds, round).AsInt32() &
+                                Vector256.Equals(Vector256.LoadUnsafe(ref ys, at), vay).AsInt32())
+                            : Vector256<int>.Zero;
                         if (listed + 8 > first.Length)
                         {
                             Grow(ref first, ref second);
                         }
 
-                        ref var firsts = ref MemoryMarshal.GetArrayDataReference(first);
-                        ref var seconds = ref MemoryMarshal.GetArrayDataReference(second);
-                        while (mask != 0)
-                        {
-                            var lane = BitOperations.TrailingZeroCount(mask);
-                            Unsafe.Add(ref firsts, listed) = a;
-                            Unsafe.Add(ref seconds, listed) = (balls & (1u << lane)) != 0 ? b + lane : ~(b + lane);
-                            listed++;
-                            mask &= mask - 1;
-                        }
+                        var seconds = Vector256.ShuffleNative(Vector256.ConditionalSelect(balls, index, ~index), PhysicsWorld.PackedOrder(ref packed, mask));
+                        Vector256.Create(a).StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(first), (nuint)listed);
+                        seconds.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(second), (nuint)listed);
+                        listed += BitOperations.PopCount(mask);
                     }
 
                     continue;
@@ -653,12 +652,15 @@ internal sealed class CentreGrid
     private void ForEachSweptIn<TVisitor>(float x0, float y0, float z0, float x1, float y1, float z1, ref TVisitor visit)
         where TVisitor : struct, IIndexVisitor
     {
-        if (Count == 0)
+        var reach = SweptReach;
+
+        // Every swept circle lies within reach of its entry's centre, and the centres within the entries' extent: a
+        // box that far (with as much again to spare for rounding) from all of them meets none.
+        if (Count == 0 || x0 - 2f * reach > AllMaxX || x1 + 2f * reach < AllMinX || z0 - 2f * reach > AllMaxZ || z1 + 2f * reach < AllMinZ)
         {
             return;
         }
 
-        var reach = SweptReach;
         var col0 = Column(x0 - reach);
         var col1 = Column(x1 + reach);
         var row1 = Row(z1 + reach);

@@ -37,12 +37,20 @@ internal struct ContactBatch
     public Vector256<float> TangentImpulse;
     public Vector256<float> VerticalImpulse;
 
-    /// <summary>Makes <paramref name="batch"/> eight unused lanes, in place (a batch is too big to copy cheaply).</summary>
-    public static void Clear(ref ContactBatch batch, int staticSlot)
+    /// <summary>Makes the lanes of <paramref name="batch"/> from <paramref name="used"/> on unused, leaving the lanes below as they are.</summary>
+    public static void ClearFrom(ref ContactBatch batch, int used, int staticSlot)
     {
-        batch = default;
-        batch.BodyA = Vector256.Create(staticSlot);
-        batch.BodyB = Vector256.Create(staticSlot);
+        // Every field is one Vector256 of eight lanes.
+        var fields = MemoryMarshal.CreateSpan(ref Unsafe.As<ContactBatch, Vector256<int>>(ref batch), Unsafe.SizeOf<ContactBatch>() / Unsafe.SizeOf<Vector256<int>>());
+        var keep = Vector256.LessThan(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(used));
+        foreach (ref var field in fields)
+        {
+            field &= keep;
+        }
+
+        var unused = Vector256.Create(staticSlot) & ~keep;
+        batch.BodyA |= unused;
+        batch.BodyB |= unused;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

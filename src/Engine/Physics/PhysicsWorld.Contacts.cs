@@ -68,11 +68,12 @@ public sealed partial class PhysicsWorld
 
     private void EndContacts()
     {
+        // Only batches still open can have lanes no contact took; those must join the static slot with nothing to push.
         for (var k = 0; k < OpenBatches; k++)
         {
             if (_openBatch[k] >= 0)
             {
-                CloseBatch(k);
+                ContactBatch.ClearFrom(ref _batches[_openBatch[k]], _openFill[k], _staticSlot);
             }
         }
     }
@@ -101,7 +102,7 @@ public sealed partial class PhysicsWorld
         var bias = ContactBias(vn0, e, separation, dt);
 
         int at;
-        if (n.Y == 0f && TryPlace(sa, sb, ma.InverseMass != default, mb.InverseMass != default, out var batch, out var lane))
+        if (n.Y == 0f && TryPlace(sa, sb, ma.InverseMass != default, mb.InverseMass != default, out var batch, out var lane, out var place))
         {
             // Field by field into the lane; t1 = (-z, 0, x) and t2 = (0, -1, 0).
             at = batch * ContactBatch.Lanes + lane;
@@ -122,6 +123,10 @@ public sealed partial class PhysicsWorld
             ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
             ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * n.X - warmTangent.X * n.Z;
             ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
+            if (lane == ContactBatch.Lanes - 1)
+            {
+                CloseBatch(place);
+            }
         }
         else
         {
@@ -188,62 +193,74 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Finds a lane for a contact: the first open batch holding neither of its bodies that the solver can push
-    /// (bodies it cannot push may share a batch, as nothing is written to them).
+    /// (bodies it cannot push may share a batch, as nothing is written to them). <paramref name="place"/> is where in
+    /// the window the batch is; once the caller has written the lane, a batch whose last lane it was must be closed
+    /// (<see cref="CloseBatch"/>). A new batch's lanes are not cleared: every contact writes its whole lane, and
+    /// <see cref="EndContacts"/> clears the lanes of batches left part full.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool TryPlace(int sa, int sb, bool pushA, bool pushB, out int batch, out int lane)
+    private bool TryPlace(int sa, int sb, bool pushA, bool pushB, out int batch, out int lane, out int place)
     {
-        var busy = (pushA ? _bodyBatches[sa] : 0ul) | (pushB ? _bodyBatches[sb] : 0ul);
+        // Without bounds checks: body slots go up to the static slot, which the array covers.
+        ref var bodyBatches = ref MemoryMarshal.GetArrayDataReference(_bodyBatches);
+        ref var heldA = ref Unsafe.Add(ref bodyBatches, sa);
+        ref var heldB = ref Unsafe.Add(ref bodyBatches, sb);
+        var a = pushA ? heldA : 0ul;
+        var b = pushB ? heldB : 0ul;
+        var busy = a | b;
         if (busy == ulong.MaxValue)
         {
-            batch = lane = 0;
+            batch = lane = place = 0;
             return false;
         }
 
         var k = BitOperations.TrailingZeroCount(~busy);
-        if (_openBatch[k] < 0)
-        {
-            if (_batchCount == _batches.Length)
-            {
-                Array.Resize(ref _batches, _batchCount * 2);
-                _batchMasses = new BatchMasses[_batches.Length];
-            }
+        ref var open = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_openBatch), k);
+        ref var fill = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_openFill), k);
 
-            ContactBatch.Clear(ref _batches[_batchCount], _staticSlot);
-            _openBatch[k] = _batchCount++;
-            _openFill[k] = 0;
+        // A place without an open batch takes the next one, without a branch (which one is new is a coin toss).
+        var fresh = open >> 31;
+        batch = (open & ~fresh) | (_batchCount & fresh);
+        lane = fill & ~fresh;
+        _batchCount -= fresh;
+        open = batch;
+        fill = lane + 1;
+        if (batch >= _batches.Length)
+        {
+            Array.Resize(ref _batches, _batches.Length * 2);
+            _batchMasses = new BatchMasses[_batches.Length];
         }
 
-        batch = _openBatch[k];
-        lane = _openFill[k]++;
         var bit = 1ul << k;
         if (pushA)
         {
-            _bodyBatches[sa] |= bit;
+            heldA = a | bit;
         }
 
         if (pushB)
         {
-            _bodyBatches[sb] |= bit;
+            heldB = b | bit;
         }
 
-        if (_openFill[k] == ContactBatch.Lanes)
-        {
-            CloseBatch(k);
-        }
-
+        place = k;
         return true;
     }
 
-    /// <summary>Takes an open batch off the window: its bodies are free for that place again.</summary>
+    /// <summary>
+    /// Takes a full open batch off the window: the bodies of its first seven contacts are free for that place again.
+    /// The bodies of the last stay out of it for the rest of the step: placement has always run so (the batch used to be
+    /// closed before its last lane was written), and every later contact's place, and so the trajectories, follow.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void CloseBatch(int k)
     {
         ref var c = ref _batches[_openBatch[k]];
         var keep = ~(1ul << k);
-        for (var lane = 0; lane < _openFill[k]; lane++)
+        ref var bodyBatches = ref MemoryMarshal.GetArrayDataReference(_bodyBatches);
+        for (var lane = 0; lane < ContactBatch.Lanes - 1; lane++)
         {
-            _bodyBatches[ContactBatch.Lane(ref c.BodyA, lane)] &= keep;
-            _bodyBatches[ContactBatch.Lane(ref c.BodyB, lane)] &= keep;
+            Unsafe.Add(ref bodyBatches, ContactBatch.Lane(ref c.BodyA, lane)) &= keep;
+            Unsafe.Add(ref bodyBatches, ContactBatch.Lane(ref c.BodyB, lane)) &= keep;
         }
 
         _openBatch[k] = -1;

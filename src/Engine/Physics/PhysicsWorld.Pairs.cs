@@ -40,8 +40,12 @@ public sealed partial class PhysicsWorld
 
         var touching = new GridPairs(this, dt);
         _centres.ForEachFastPair(ref touching);
-        var near = new NearPairs(this, dt);
-        _bigShapes.ForEachPair(ref near);
+        if (AnyInCellsHasBody())
+        {
+            var near = new NearPairs(this, dt);
+            _bigShapes.ForEachPair(ref near);
+        }
+
         for (var k = 0; k < _bigCount; k++)
         {
             var i = _bigList[k];
@@ -79,6 +83,23 @@ public sealed partial class PhysicsWorld
         }
 
         EndContacts();
+    }
+
+    /// <summary>
+    /// Whether some collider in the covering grid's cells has a body. A pair of two colliders without one makes
+    /// nothing (<see cref="ConsiderPair"/> returns at once), so a grid of static shapes alone needs no pair search.
+    /// </summary>
+    private bool AnyInCellsHasBody()
+    {
+        foreach (var i in _bigShapes.InCells)
+        {
+            if (_colliderStates[i].Body >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Makes a contact or a trigger pair of colliders <paramref name="a"/> &lt; <paramref name="b"/> whose swept reach meets, when the rules allow one.</summary>
@@ -272,7 +293,7 @@ public sealed partial class PhysicsWorld
         var sb = pb.Slot;
         var friction = (pa.Friction + pb.Friction) * 0.5f;
         int at;
-        if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane))
+        if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane, out var place))
         {
             at = batch * ContactBatch.Lanes + lane;
             ref var c = ref _batches[batch];
@@ -292,6 +313,10 @@ public sealed partial class PhysicsWorld
             ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
             ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * nx - warmTangent.X * nz;
             ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
+            if (lane == ContactBatch.Lanes - 1)
+            {
+                CloseBatch(place);
+            }
         }
         else
         {

@@ -42,6 +42,9 @@ internal sealed class SpatialHash
 
     public ReadOnlySpan<int> Large => _large.AsSpan(0, LargeCount);
 
+    /// <summary>The colliders listed in cells (those <see cref="ForEachPair"/> pairs), in build order.</summary>
+    public ReadOnlySpan<int> InCells => _cellShape.AsSpan(0, _cellShapeCount);
+
     private int _count;
     private int _entries;
 

@@ -95,6 +95,7 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Theory]
+    [InlineData(40f, 0.1f, 0.25f)] // under a cell a step: found by the wall's search of the centre grid, not as a fast ball
     [InlineData(60f, 0.1f, 0.25f)]
     [InlineData(60f, 0.05f, 0.1f)]
     [InlineData(200f, 0.1f, 0.25f)]
