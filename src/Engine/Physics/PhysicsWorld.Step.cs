@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
         SolveVelocities();
         Integrate(dt);
         CorrectPositions();
+        TakeImpulses();
         FinishPoses(dt);
         WriteBack();
         BuildGrids(moveShapes: true);
