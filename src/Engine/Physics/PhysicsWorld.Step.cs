@@ -403,13 +403,11 @@ public sealed partial class PhysicsWorld
                 {
                     t.SetPositionAndRotation(pose.Position, pose.Rotation);
                 }
-                else if ((change & (BodyChange.Turned | BodyChange.TransformBehind)) != 0)
-                {
-                    t.SetLocalPositionAndRotation(pose.Position, pose.Rotation);
-                }
                 else
                 {
-                    t.LocalPosition = pose.Position;
+                    // The world keeps the pose it writes, so its own watch need not hear of it (others still do).
+                    t.WriteLocalPose(pose.Position, pose.Rotation, (change & (BodyChange.Turned | BodyChange.TransformBehind)) != 0,
+                        _onTransformChanged);
                 }
 
                 if (_settings[i].Interpolate)
