@@ -11,7 +11,9 @@ namespace TarmacBlitz.Engine.Objects;
 public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new(4);
+    private static int s_layersOrComponentsChanges;
     private string _name;
+    private int _layer;
     private bool _activeSelf = true;
     private Scene? _scene;
 
@@ -83,7 +85,15 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            _layer = value;
+            s_layersOrComponentsChanges++;
+        }
+    }
 
     public string Tag { get; set; } = "Untagged";
 
@@ -121,6 +131,12 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Changes whenever a component is added or removed, so caches of the component list know when to refresh.</summary>
     internal int ComponentsVersion { get; private set; }
+
+    /// <summary>
+    /// Changes whenever any object's layer is set or its component list changes, so a cache over many objects (the
+    /// physics world's colliders) can tell at once that none did.
+    /// </summary>
+    internal static int LayersOrComponentsChanges => s_layersOrComponentsChanges;
 
     /// <summary>Switches the object on or off; switching off disables its subtree and stops the subtree's routines.</summary>
     public void SetActive(bool value)
@@ -168,7 +184,7 @@ public sealed class SceneObject : EngineObject
         var component = create();
         component.Attach(this);
         ComponentList.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
         if (!IsTemplate)
         {
             GameRuntime.Current.Objects.OnComponentAdded(component);
@@ -191,7 +207,7 @@ public sealed class SceneObject : EngineObject
         var index = ComponentList.IndexOf(Transform);
         Transform.IsDestroyed = true;
         ComponentList[index] = replacement;
-        ComponentsVersion++;
+        ComponentsChanged();
         Transform = replacement;
         return replacement;
     }
@@ -200,7 +216,7 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         ComponentList.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
         if (component is Transform t)
         {
             Transform = t;
@@ -211,8 +227,14 @@ public sealed class SceneObject : EngineObject
     {
         if (ComponentList.Remove(component))
         {
-            ComponentsVersion++;
+            ComponentsChanged();
         }
+    }
+
+    private void ComponentsChanged()
+    {
+        ComponentsVersion++;
+        s_layersOrComponentsChanges++;
     }
 
     public T? GetComponent<T>()

@@ -167,6 +167,40 @@ public class Transform : Component
         LocalRotation = rotation;
     }
 
+    /// <summary>
+    /// Sets the local position (and the rotation, when <paramref name="turn"/>) as <see cref="LocalPosition"/> and
+    /// <see cref="SetLocalPositionAndRotation"/> do, for the system watching this transform as <paramref name="writer"/>
+    /// (which keeps the pose it writes): every hook and every other watcher hears of it, only the writer is not told.
+    /// </summary>
+    internal void WriteLocalPose(Vector3 position, Quaternion rotation, bool turn, Action<int> writer)
+    {
+        _localPosition = position;
+        if (turn)
+        {
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+
+        _worldDirty = true;
+        if (PoseWatcher is { } watcher && !ReferenceEquals(watcher, writer))
+        {
+            watcher(PoseWatchIndex);
+        }
+
+        OnPoseChanged();
+        if (_childCount == 0)
+        {
+            return;
+        }
+
+        foreach (var child in _children)
+        {
+            if (!child._worldDirty)
+            {
+                child.MarkDirty();
+            }
+        }
+    }
+
     public void Translate(Vector3 offset, Space relativeTo = Space.Self) =>
         Position += relativeTo == Space.World ? offset : TransformDirection(offset);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -41,6 +42,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How many batches this step's contacts filled (for tests).</summary>
     internal int BatchCount => _batchCount;
+
+    // This step's pushing contacts' impulses, taken from the contacts after the velocity passes, until they are stored.
+    // (the lower collider, the other's instance id, the impulses).
+    private int[] _takenLead = new int[256];
+    private int[] _takenPartner = new int[256];
+    private WarmPush[] _takenPush = new WarmPush[256];
 
     /// <summary>How many of this step's contacts started from impulses kept by the last step (for tests).</summary>
     internal int WarmStartedContacts { get; private set; }
@@ -353,25 +360,67 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Keeps this step's pushing contacts' impulses for the next, listed by the lower collider of each pair (a counting
-    /// sort, batch by batch and then the loose contacts; the order within a collider's list does not matter). Runs
-    /// after the grids are rebuilt, so the lists lie in the order the next step's pair search asks for them.
+    /// Takes this step's pushing contacts' impulses out of the contacts, batch by batch and then the loose ones, into
+    /// one compact list, and counts how many each lower collider of a pair leads. Runs straight after the velocity
+    /// passes, while the impulses' lines are still in cache; <see cref="StoreImpulses"/> lays the list out once the
+    /// grids are rebuilt.
     /// </summary>
-    private void StoreImpulses()
+    private void TakeImpulses()
     {
         var ranges = _warmRanges.AsSpan(0, _colliderCount);
         ranges.Clear();
+        var most = _batchCount * ContactBatch.Lanes + _looseCount;
+        if (_takenPush.Length < most)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)most);
+            _takenLead = new int[size];
+            _takenPartner = new int[size];
+            _takenPush = new WarmPush[size];
+        }
 
-        // How many pushing contacts each collider leads.
+        var leads = _takenLead;
+        var partners = _takenPartner;
+        var pushes = _takenPush;
+        var whole = Avx.IsSupported && UseVectors;
         var kept = 0;
         var batches = _batches.AsSpan(0, _batchCount);
         foreach (ref var c in batches)
         {
             var live = Pushing(ref c);
-            kept += BitOperations.PopCount(live);
+            if (live == 0)
+            {
+                continue;
+            }
+
+            // Friction as a vector: the tangent (-z, 0, x) times its impulse, and straight down times the vertical one.
+            var fx = -c.NormalZ * c.TangentImpulse;
+            var fy = -c.VerticalImpulse;
+            var fz = c.NormalX * c.TangentImpulse;
+            if (live == 0xFF && whole)
+            {
+                // Every lane pushes (the common case): all eight taken at once.
+                c.Lead.StoreUnsafe(ref leads[kept]);
+                c.Partner.StoreUnsafe(ref partners[kept]);
+                StoreEight(ref pushes[kept], c.NormalImpulse, fx, fy, fz);
+                for (var lane = 0; lane < ContactBatch.Lanes; lane++)
+                {
+                    ranges[ContactBatch.Lane(ref c.Lead, lane)].Count++;
+                }
+
+                kept += ContactBatch.Lanes;
+                continue;
+            }
+
+            var lanes = default(FrictionLanes);
+            lanes.Set(fx, fy, fz);
             for (; live != 0; live &= live - 1)
             {
-                ranges[ContactBatch.Lane(ref c.Lead, BitOperations.TrailingZeroCount(live))].Count++;
+                var lane = BitOperations.TrailingZeroCount(live);
+                var lead = ContactBatch.Lane(ref c.Lead, lane);
+                ranges[lead].Count++;
+                leads[kept] = lead;
+                partners[kept] = ContactBatch.Lane(ref c.Partner, lane);
+                pushes[kept++] = new WarmPush(ContactBatch.Lane(ref c.NormalImpulse, lane), lanes.Get(lane));
             }
         }
 
@@ -381,11 +430,44 @@ public sealed partial class PhysicsWorld
             if (l.NormalImpulse > 0f)
             {
                 ranges[l.Lead].Count++;
-                kept++;
+                leads[kept] = l.Lead;
+                partners[kept] = l.Partner;
+                pushes[kept++] = new WarmPush(l.NormalImpulse, l.Tangent * l.TangentImpulse + l.Bitangent * l.BitangentImpulse);
             }
         }
 
         KeptImpulses = kept;
+    }
+
+    /// <summary>Writes eight lanes' pushes (normal impulse and friction vector) as eight <see cref="WarmPush"/> records from <paramref name="first"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StoreEight(ref WarmPush first, Vector256<float> n, Vector256<float> x, Vector256<float> y, Vector256<float> z)
+    {
+        // A 4 x 8 transpose: rk holds lanes k and k + 4 as (n, x, y, z).
+        var t0 = Avx.UnpackLow(n, x);
+        var t1 = Avx.UnpackHigh(n, x);
+        var t2 = Avx.UnpackLow(y, z);
+        var t3 = Avx.UnpackHigh(y, z);
+        var r0 = Avx.Shuffle(t0, t2, 0x44);
+        var r1 = Avx.Shuffle(t0, t2, 0xEE);
+        var r2 = Avx.Shuffle(t1, t3, 0x44);
+        var r3 = Avx.Shuffle(t1, t3, 0xEE);
+        ref var f = ref Unsafe.As<WarmPush, float>(ref first);
+        Avx.Permute2x128(r0, r1, 0x20).StoreUnsafe(ref f);
+        Avx.Permute2x128(r2, r3, 0x20).StoreUnsafe(ref f, 8);
+        Avx.Permute2x128(r0, r1, 0x31).StoreUnsafe(ref f, 16);
+        Avx.Permute2x128(r2, r3, 0x31).StoreUnsafe(ref f, 24);
+    }
+
+    /// <summary>
+    /// Keeps the impulses <see cref="TakeImpulses"/> took for the next step, listed by the lower collider of each pair
+    /// (a counting sort; the order within a collider's list does not matter). Runs after the grids are rebuilt, so the
+    /// lists lie in the order the next step's pair search asks for them.
+    /// </summary>
+    private void StoreImpulses()
+    {
+        var ranges = _warmRanges.AsSpan(0, _colliderCount);
+        var kept = KeptImpulses;
         if (_warm.Length < kept)
         {
             var size = (int)BitOperations.RoundUpToPowerOf2((uint)kept);
@@ -413,37 +495,68 @@ public sealed partial class PhysicsWorld
 
         var partners = _warmPartner;
         var warm = _warm;
-        foreach (ref var c in batches)
+        var leads = _takenLead.AsSpan(0, kept);
+        var takenPartners = _takenPartner;
+        var pushes = _takenPush;
+        for (var k = 0; k < leads.Length; k++)
         {
-            var live = Pushing(ref c);
-            if (live == 0)
-            {
-                continue;
-            }
+            ref var r = ref ranges[leads[k]];
+            var at = r.Start + r.Count++;
+            partners[at] = takenPartners[k];
+            warm[at] = pushes[k];
+        }
+    }
 
-            // Friction as a vector: the tangent (-z, 0, x) times its impulse, and straight down times the vertical one.
-            var lanes = default(FrictionLanes);
-            lanes.Set(-c.NormalZ * c.TangentImpulse, -c.VerticalImpulse, c.NormalX * c.TangentImpulse);
-            for (; live != 0; live &= live - 1)
+    /// <summary>
+    /// This step's pushing contacts, read lane by lane: the pair's lower collider, the other's instance id, the normal
+    /// impulse and the friction as a vector; <paramref name="fullBatches"/> counts the batches in which every lane pushes
+    /// (for tests).
+    /// </summary>
+    internal List<(int Lead, int Partner, float Normal, Vector3 Friction)> PushingContacts(out int fullBatches)
+    {
+        var list = new List<(int, int, float, Vector3)>();
+        fullBatches = 0;
+        for (var b = 0; b < _batchCount; b++)
+        {
+            ref var c = ref _batches[b];
+            fullBatches += Pushing(ref c) == 0xFF ? 1 : 0;
+            for (var lane = 0; lane < ContactBatch.Lanes; lane++)
             {
-                var lane = BitOperations.TrailingZeroCount(live);
-                ref var r = ref ranges[ContactBatch.Lane(ref c.Lead, lane)];
-                var at = r.Start + r.Count++;
-                partners[at] = ContactBatch.Lane(ref c.Partner, lane);
-                warm[at] = new WarmPush(ContactBatch.Lane(ref c.NormalImpulse, lane), lanes.Get(lane));
+                ReadContact(b * ContactBatch.Lanes + lane, out _, out var normal, out var friction, out _);
+                if (normal > 0f)
+                {
+                    list.Add((ContactBatch.Lane(ref c.Lead, lane), ContactBatch.Lane(ref c.Partner, lane), normal, friction));
+                }
             }
         }
 
-        foreach (ref readonly var l in loose)
+        for (var k = 0; k < _looseCount; k++)
         {
-            if (l.NormalImpulse > 0f)
+            ReadContact(~k, out _, out var normal, out var friction, out _);
+            if (normal > 0f)
             {
-                ref var r = ref ranges[l.Lead];
-                var at = r.Start + r.Count++;
-                partners[at] = l.Partner;
-                warm[at] = new WarmPush(l.NormalImpulse, l.Tangent * l.TangentImpulse + l.Bitangent * l.BitangentImpulse);
+                list.Add((_loose[k].Lead, _loose[k].Partner, normal, friction));
             }
         }
+
+        return list;
+    }
+
+    /// <summary>The impulses kept for the next step of the pair that collider slot <paramref name="lead"/> leads with collider <paramref name="partner"/> (an instance id), if any (for tests).</summary>
+    internal bool TryGetKeptImpulse(int lead, int partner, out float normal, out Vector3 friction)
+    {
+        ref readonly var range = ref _warmRanges[lead];
+        for (var k = range.Start; k < range.Start + range.Count; k++)
+        {
+            if (_warmPartner[k] == partner)
+            {
+                (normal, friction) = (_warm[k].Normal, _warm[k].Tangent);
+                return true;
+            }
+        }
+
+        (normal, friction) = (0f, default);
+        return false;
     }
 
     /// <summary>Places a collider's list at <paramref name="start"/> (its count, from the first pass, moves start on) and empties it for filling.</summary>

@@ -29,6 +29,10 @@ public sealed partial class PhysicsWorld
     // Colliders below this index were in the last grid build; later ones are tested on their own.
     private int _indexedCount;
 
+    // What SceneObject.LayersOrComponentsChanges was when ReadColliders last read every collider (and whether it has).
+    private int _collidersReadAt;
+    private bool _collidersRead;
+
     /// <summary>The centre grid, for tests that check what it lists.</summary>
     internal CentreGrid Centres => _centres;
 
@@ -60,6 +64,7 @@ public sealed partial class PhysicsWorld
         SolveVelocities();
         Integrate(dt);
         CorrectPositions();
+        TakeImpulses();
         FinishPoses(dt);
         WriteBack();
         BuildGrids(moveShapes: true);
@@ -176,11 +181,19 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Reads what may have changed on each collider without telling the world (its object's layer and components),
-    /// and the shapes of colliders whose transform or body moved since the last step.
+    /// and the shapes of colliders whose transform or body moved since the last step; nothing at all when no transform
+    /// changed from outside and no object's layer or components did.
     /// </summary>
     private void ReadColliders()
     {
         var refresh = _anyWatchChanged || _parentedColliders > 0 || _anyBodyMovedAtStart;
+        var changes = Objects.SceneObject.LayersOrComponentsChanges;
+        if (!refresh && _collidersRead && changes == _collidersReadAt)
+        {
+            // No layer set and no component list changed anywhere since the last read: nothing to read.
+            return;
+        }
+
         for (var i = 0; i < _colliderCount; i++)
         {
             var o = _colliderObjects[i];
@@ -232,6 +245,7 @@ public sealed partial class PhysicsWorld
         }
 
         ClearWatchChanges();
+        (_collidersRead, _collidersReadAt) = (true, changes);
     }
 
     /// <summary>The swept reach of every collider over the step, for the pair search.</summary>
@@ -389,13 +403,11 @@ public sealed partial class PhysicsWorld
                 {
                     t.SetPositionAndRotation(pose.Position, pose.Rotation);
                 }
-                else if ((change & (BodyChange.Turned | BodyChange.TransformBehind)) != 0)
-                {
-                    t.SetLocalPositionAndRotation(pose.Position, pose.Rotation);
-                }
                 else
                 {
-                    t.LocalPosition = pose.Position;
+                    // The world keeps the pose it writes, so its own watch need not hear of it (others still do).
+                    t.WriteLocalPose(pose.Position, pose.Rotation, (change & (BodyChange.Turned | BodyChange.TransformBehind)) != 0,
+                        _onTransformChanged);
                 }
 
                 if (_settings[i].Interpolate)

@@ -149,6 +149,49 @@ public sealed class BodyTests : PhysicsScene
         Assert.Equal(0f, pushed.Transform.Position.Z, 3);
     }
 
+    /// <summary>
+    /// The step writes each moved body's pose into its transform without telling its own watch: the transform's own
+    /// hook must still run, a child's cached world pose must follow (position, and rotation for a turning body), and a
+    /// move by hand after the step must still reach the body.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Writing_a_step_back_reaches_the_transforms_hook_its_children_and_leaves_moves_by_hand_seen(bool spinning)
+    {
+        var obj = new SceneObject("mover");
+        var transform = obj.AddComponent<CountingTransform>();
+        obj.AddComponent<SphereCollider>();
+        var body = obj.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(2f, 0f, 1f);
+        body.AngularVelocity = spinning ? new Vector3(0f, 3f, 0f) : Vector3.Zero;
+        var child = new SceneObject("child", transform).Transform;
+        child.LocalPosition = new Vector3(1f, 0f, 0f);
+
+        for (var s = 0; s < 5; s++)
+        {
+            _ = child.Position;
+            var changes = transform.Changes;
+            Steps(1);
+            Assert.True(transform.Changes > changes, "the hook hears each write");
+            Assert.Equal(transform.TransformPoint(new Vector3(1f, 0f, 0f)), child.Position);
+            Assert.Equal(transform.Rotation, child.Rotation);
+        }
+
+        if (spinning)
+        {
+            Assert.NotEqual(Quaternion.Identity, transform.Rotation);
+        }
+
+        transform.Position = new Vector3(-20f, 0f, 0f);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        Steps(1);
+        Assert.Equal(new Vector3(-20f, 0f, 0f), body.Position);
+        Assert.Equal(transform.TransformPoint(new Vector3(1f, 0f, 0f)), child.Position);
+    }
+
     [Fact]
     public void MovePosition_and_MoveRotation_place_a_dynamic_body_at_rest_there()
     {
@@ -254,5 +297,13 @@ public sealed class BodyTests : PhysicsScene
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A transform that counts its pose changes (a subclass's hook, as a UI rect's would be).</summary>
+    private sealed class CountingTransform : Transform
+    {
+        public int Changes { get; private set; }
+
+        protected override void OnPoseChanged() => Changes++;
     }
 }

@@ -150,6 +150,44 @@ public sealed class EventTests : PhysicsScene
         Assert.Equal(["zone:TriggerEnter:ball", "zone:TriggerExit:ball"], ContactLog.Journal);
     }
 
+    /// <summary>
+    /// A world that sees nothing move from outside need not read its colliders' objects again, but a layer set or a
+    /// listener added between steps (with nothing else changed) must still reach the next step.
+    /// </summary>
+    [Theory]
+    [InlineData("listener added")]
+    [InlineData("layer changed")]
+    public void A_change_to_a_resting_colliders_object_between_steps_reaches_the_next_step(string change)
+    {
+        World.IgnoreLayerCollision(3, 4);
+        World.Gravity = new Vector3(10f, 0f, 0f);
+        var wall = Wall("wall", new Vector3(3f, 0f, 0f), new Vector3(1f, 2f, 4f));
+        wall.SceneObject.Layer = 4;
+        var ball = Ball("ball", new Vector3(2f, 0f, 0f));
+        ball.UseGravity = true;
+        if (change == "layer changed")
+        {
+            ball.SceneObject.AddComponent<ContactLog>();
+        }
+
+        Steps(20);
+        Assert.InRange(ball.Transform.Position.X, 1.9f, 2.05f);
+        ContactLog.Reset();
+        if (change == "listener added")
+        {
+            ball.SceneObject.AddComponent<ContactLog>();
+            Steps(3);
+            Assert.Contains("ball:CollisionStay:wall", ContactLog.Journal);
+        }
+        else
+        {
+            ball.SceneObject.Layer = 3;
+            Steps(30);
+            Assert.Equal(["ball:CollisionExit:wall"], ContactLog.Journal);
+            Assert.True(ball.Transform.Position.X > 3f, "the ball falls through the wall it no longer meets");
+        }
+    }
+
     [Fact]
     public void Ignored_layer_pairs_neither_push_nor_report()
     {

@@ -26,31 +26,7 @@ public sealed class WarmStartTests : PhysicsScene
         PhysicsWorld.UseVectors = vectors;
         try
         {
-            World.AutoSimulate = false;
-            World.Gravity = new Vector3(0f, -9.81f, 0f);
-            new SceneObject("ground").AddComponent<GroundPlaneCollider>();
-            Wall("wall", new Vector3(-4f, 0.5f, 0f), new Vector3(1f, 1f, 12f));
-            var random = new Random(3);
-            var bodies = new List<Rigidbody>();
-            for (var i = 0; i < 60; i++)
-            {
-                var b = Ball("b" + i, new Vector3((float)random.NextDouble() * 6f - 3f, 0.5f, (float)random.NextDouble() * 8f - 4f));
-                b.UseGravity = true;
-                b.Drag = 2f;
-                b.Constraints = BodyConstraints.FreezeRotation;
-                bodies.Add(b);
-            }
-
-            for (var s = 0; s < 200; s++)
-            {
-                foreach (var b in bodies)
-                {
-                    b.AddForce(new Vector3(-10f, 0f, 0f), ForceMode.Acceleration);
-                }
-
-                World.Simulate(Step);
-            }
-
+            var bodies = RestingCrowd();
             var kept = World.KeptImpulses;
             foreach (var b in bodies)
             {
@@ -68,5 +44,78 @@ public sealed class WarmStartTests : PhysicsScene
         {
             PhysicsWorld.UseVectors = before;
         }
+    }
+
+    /// <summary>
+    /// What a step keeps for the next is exactly what its pushing contacts ended with: the same pairs, each listed under
+    /// its lower collider, with the same normal impulse and friction to the bit, whether a batch's lanes are taken all
+    /// at once or one by one.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_impulses_kept_for_the_next_step_are_the_ones_each_contact_ended_with(bool vectors)
+    {
+        var before = PhysicsWorld.UseVectors;
+        PhysicsWorld.UseVectors = vectors;
+        try
+        {
+            var bodies = RestingCrowd();
+            foreach (var b in bodies)
+            {
+                b.AddForce(new Vector3(-10f, 0f, 0f), ForceMode.Acceleration);
+            }
+
+            World.Simulate(Step);
+            var contacts = World.PushingContacts(out var fullBatches);
+            Assert.True(contacts.Count > 120, $"contacts {contacts.Count}");
+            Assert.True(fullBatches > 0);
+            Assert.Equal(contacts.Count, World.KeptImpulses);
+            foreach (var (lead, partner, normal, friction) in contacts)
+            {
+                Assert.True(World.TryGetKeptImpulse(lead, partner, out var keptNormal, out var keptFriction), $"pair {lead}/{partner} not kept");
+                Assert.Equal(normal, keptNormal);
+                Assert.Equal(friction, keptFriction);
+            }
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = before;
+        }
+    }
+
+    /// <summary>
+    /// Balls resting on a ground plane under gravity and pressed against a wall, after 200 steps: the plane and the wall
+    /// are made first, so they lead their pairs (colliders outside the centre grid), and the ground's contacts are solved
+    /// on their own while the balls' and the wall's go into batches.
+    /// </summary>
+    private List<Rigidbody> RestingCrowd()
+    {
+        World.AutoSimulate = false;
+        World.Gravity = new Vector3(0f, -9.81f, 0f);
+        new SceneObject("ground").AddComponent<GroundPlaneCollider>();
+        Wall("wall", new Vector3(-4f, 0.5f, 0f), new Vector3(1f, 1f, 12f));
+        var random = new Random(3);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 60; i++)
+        {
+            var b = Ball("b" + i, new Vector3((float)random.NextDouble() * 6f - 3f, 0.5f, (float)random.NextDouble() * 8f - 4f));
+            b.UseGravity = true;
+            b.Drag = 2f;
+            b.Constraints = BodyConstraints.FreezeRotation;
+            bodies.Add(b);
+        }
+
+        for (var s = 0; s < 200; s++)
+        {
+            foreach (var b in bodies)
+            {
+                b.AddForce(new Vector3(-10f, 0f, 0f), ForceMode.Acceleration);
+            }
+
+            World.Simulate(Step);
+        }
+
+        return bodies;
     }
 }
