@@ -37,12 +37,31 @@ internal struct ContactBatch
     public Vector256<float> TangentImpulse;
     public Vector256<float> VerticalImpulse;
 
-    /// <summary>Makes <paramref name="batch"/> eight unused lanes, in place (a batch is too big to copy cheaply).</summary>
-    public static void Clear(ref ContactBatch batch, int staticSlot)
+    /// <summary>
+    /// Makes the lanes of <paramref name="batch"/> from <paramref name="used"/> on unused, in place. A batch is not
+    /// cleared when it opens: every lane placed writes every field, so only the lanes a batch closes without need it.
+    /// </summary>
+    public static void ClearFrom(ref ContactBatch batch, int used, int staticSlot)
     {
-        batch = default;
-        batch.BodyA = Vector256.Create(staticSlot);
-        batch.BodyB = Vector256.Create(staticSlot);
+        var keep = Vector256.LessThan(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(used));
+        var keepFloats = keep.AsSingle();
+        var zero = Vector256<float>.Zero;
+        var none = Vector256.Create(staticSlot);
+        batch.BodyA = Vector256.ConditionalSelect(keep, batch.BodyA, none);
+        batch.BodyB = Vector256.ConditionalSelect(keep, batch.BodyB, none);
+        batch.Lead = Vector256.ConditionalSelect(keep, batch.Lead, Vector256<int>.Zero);
+        batch.Partner = Vector256.ConditionalSelect(keep, batch.Partner, Vector256<int>.Zero);
+        batch.NormalX = Vector256.ConditionalSelect(keepFloats, batch.NormalX, zero);
+        batch.NormalZ = Vector256.ConditionalSelect(keepFloats, batch.NormalZ, zero);
+        batch.NormalMass = Vector256.ConditionalSelect(keepFloats, batch.NormalMass, zero);
+        batch.TangentMass = Vector256.ConditionalSelect(keepFloats, batch.TangentMass, zero);
+        batch.VerticalMass = Vector256.ConditionalSelect(keepFloats, batch.VerticalMass, zero);
+        batch.Bias = Vector256.ConditionalSelect(keepFloats, batch.Bias, zero);
+        batch.Friction = Vector256.ConditionalSelect(keepFloats, batch.Friction, zero);
+        batch.Separation = Vector256.ConditionalSelect(keepFloats, batch.Separation, zero);
+        batch.NormalImpulse = Vector256.ConditionalSelect(keepFloats, batch.NormalImpulse, zero);
+        batch.TangentImpulse = Vector256.ConditionalSelect(keepFloats, batch.TangentImpulse, zero);
+        batch.VerticalImpulse = Vector256.ConditionalSelect(keepFloats, batch.VerticalImpulse, zero);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         {
             if (_openBatch[k] >= 0)
             {
-                CloseBatch(k);
+                CloseBatch(k, _openFill[k]);
             }
         }
     }
@@ -209,7 +209,6 @@ public sealed partial class PhysicsWorld
                 _batchMasses = new BatchMasses[_batches.Length];
             }
 
-            ContactBatch.Clear(ref _batches[_batchCount], _staticSlot);
             _openBatch[k] = _batchCount++;
             _openFill[k] = 0;
         }
@@ -229,21 +228,32 @@ public sealed partial class PhysicsWorld
 
         if (_openFill[k] == ContactBatch.Lanes)
         {
-            CloseBatch(k);
+            // The lane just taken is written after this: its bodies keep this place's bit until the step ends (the
+            // colouring has always worked so, and the solve order depends on it).
+            CloseBatch(k, ContactBatch.Lanes - 1);
         }
 
         return true;
     }
 
-    /// <summary>Takes an open batch off the window: its bodies are free for that place again.</summary>
-    private void CloseBatch(int k)
+    /// <summary>
+    /// Takes an open batch off the window: the bodies of its first <paramref name="written"/> lanes are free for that
+    /// place again, and lanes it never filled are made unused.
+    /// </summary>
+    private void CloseBatch(int k, int written)
     {
         ref var c = ref _batches[_openBatch[k]];
         var keep = ~(1ul << k);
-        for (var lane = 0; lane < _openFill[k]; lane++)
+        var used = _openFill[k];
+        for (var lane = 0; lane < written; lane++)
         {
             _bodyBatches[ContactBatch.Lane(ref c.BodyA, lane)] &= keep;
             _bodyBatches[ContactBatch.Lane(ref c.BodyB, lane)] &= keep;
+        }
+
+        if (used < ContactBatch.Lanes)
+        {
+            ContactBatch.ClearFrom(ref c, used, _staticSlot);
         }
 
         _openBatch[k] = -1;
