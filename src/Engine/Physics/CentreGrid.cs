@@ -497,7 +497,7 @@ internal sealed class CentreGrid
                 var end = Unsafe.Add(ref starts, rowFirst + col1);
                 if (vectors)
                 {
-                    // Eight at a time (the arrays have eight spare entries); the pairs found are packed and stored eight at a time.
+                    // Eight at a time (the grid's arrays have eight spare entries, the pair arrays are grown to keep eight).
                     for (var b = start; b < end; b += 8)
                     {
                         var at = (nuint)b;
@@ -513,8 +513,8 @@ internal sealed class CentreGrid
                             continue;
                         }
 
-                        // Each pair's second entry (~ for a pair that is not two balls at one height), the pairs found packed
-                        // to the front by a shuffle: no branch per pair.
+                        // Each pair's second entry (~ for a pair that is not two balls at one height); the pairs found are
+                        // packed to the front by a shuffle and stored together, with no branch per pair.
                         var index = Vector256.Create(b) + laneIndex;
                         var balls = aBall
                             ? (Vector256.Equals(Vector256.LoadUnsafe(ref flags, at) & kinds, round).AsInt32() &
