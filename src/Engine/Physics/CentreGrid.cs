@@ -291,34 +291,40 @@ internal sealed class CentreGrid
     /// </summary>
     private void PlaceInOrder(int count)
     {
-        var starts = _cellStart.AsSpan(0, Width * Height + 2);
-        var cells = _cell.AsSpan(0, count);
-        var index = Index.AsSpan(0, count);
-        var entryOf = EntryOf;
-        var staged = _staged;
-        var bits = _stagedBits;
-        var xs = X.AsSpan(0, count);
-        var ys = Y.AsSpan(0, count);
-        var zs = Z.AsSpan(0, count);
-        var radii = Radius.AsSpan(0, count);
-        var bounds = Bound.AsSpan(0, count);
-        var minYs = MinY.AsSpan(0, count);
-        var maxYs = MaxY.AsSpan(0, count);
-        var rows = _entryRow.AsSpan(0, count);
-        var layers = LayerBit.AsSpan(0, count);
-        var flags = Flags.AsSpan(0, count);
-        var slots = Slot.AsSpan(0, count);
+        // Through references without bounds checks: every per-entry array holds count + 8, EntryOf and the staged
+        // records hold every collider, and the cell starts every cell and two more.
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(_cell);
+        ref var index = ref MemoryMarshal.GetArrayDataReference(Index);
+        ref var entryOf = ref MemoryMarshal.GetArrayDataReference(EntryOf);
+        ref var staged = ref MemoryMarshal.GetArrayDataReference(_staged);
+        ref var bits = ref MemoryMarshal.GetArrayDataReference(_stagedBits);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(X);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(Y);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(Z);
+        ref var radii = ref MemoryMarshal.GetArrayDataReference(Radius);
+        ref var bounds = ref MemoryMarshal.GetArrayDataReference(Bound);
+        ref var minYs = ref MemoryMarshal.GetArrayDataReference(MinY);
+        ref var maxYs = ref MemoryMarshal.GetArrayDataReference(MaxY);
+        ref var rows = ref MemoryMarshal.GetArrayDataReference(_entryRow);
+        ref var layers = ref MemoryMarshal.GetArrayDataReference(LayerBit);
+        ref var flags = ref MemoryMarshal.GetArrayDataReference(Flags);
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(Slot);
         var width = Width;
         var next = 0;
         var row = 0;
         var rowEnd = width;
-        for (var e = 0; e < cells.Length; e++)
+        for (var e = 0; e < count; e++)
         {
-            var cell = cells[e];
+            var cell = Unsafe.Add(ref cells, e);
             if (cell >= next)
             {
-                starts.Slice(next, cell + 1 - next).Fill(e);
-                next = cell + 1;
+                // Mostly a cell or two: a short loop costs less than a call.
+                for (; next <= cell; next++)
+                {
+                    Unsafe.Add(ref starts, next) = e;
+                }
+
                 while (cell >= rowEnd)
                 {
                     row++;
@@ -326,24 +332,24 @@ internal sealed class CentreGrid
                 }
             }
 
-            var i = index[e];
-            entryOf[i] = e;
-            rows[e] = row;
-            ref readonly var r = ref staged[i];
-            xs[e] = r.X;
-            ys[e] = r.Y;
-            zs[e] = r.Z;
-            radii[e] = r.Radius;
-            bounds[e] = r.Bound;
-            minYs[e] = r.MinY;
-            maxYs[e] = r.MaxY;
-            slots[e] = r.Slot;
-            var b = bits[i];
-            layers[e] = 1u << (int)(b & 31);
-            flags[e] = b >> 8;
+            var i = Unsafe.Add(ref index, e);
+            Unsafe.Add(ref entryOf, i) = e;
+            Unsafe.Add(ref rows, e) = row;
+            ref readonly var r = ref Unsafe.Add(ref staged, i);
+            Unsafe.Add(ref xs, e) = r.X;
+            Unsafe.Add(ref ys, e) = r.Y;
+            Unsafe.Add(ref zs, e) = r.Z;
+            Unsafe.Add(ref radii, e) = r.Radius;
+            Unsafe.Add(ref bounds, e) = r.Bound;
+            Unsafe.Add(ref minYs, e) = r.MinY;
+            Unsafe.Add(ref maxYs, e) = r.MaxY;
+            Unsafe.Add(ref slots, e) = r.Slot;
+            var b = Unsafe.Add(ref bits, i);
+            Unsafe.Add(ref layers, e) = 1u << (int)(b & 31);
+            Unsafe.Add(ref flags, e) = b >> 8;
         }
 
-        starts[next..].Fill(count);
+        _cellStart.AsSpan(next, Width * Height + 2 - next).Fill(count);
     }
 
     public void Clear()

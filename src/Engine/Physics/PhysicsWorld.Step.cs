@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
@@ -282,22 +283,25 @@ public sealed partial class PhysicsWorld
     /// <summary>Copies what the sweep and the ball pairs read of each centre-grid entry's collider and body into entry order.</summary>
     private void ReadEntryBodies()
     {
+        // Through references without bounds checks: the entries' arrays hold Count, their colliders and slots are
+        // registered ones (the static slot included).
         var g = _centres;
-        var bodies = g.Bodies.AsSpan(0, g.Count);
-        var index = g.Index.AsSpan(0, g.Count);
-        var slots = g.Slot.AsSpan(0, g.Count);
-        var states = _colliderStates;
-        var ranges = _warmRanges;
-        var ids = _colliderId;
-        var motion = _motion;
-        var dynamic = _dynamic;
-        for (var e = 0; e < bodies.Length; e++)
+        var count = g.Count;
+        ref var bodies = ref MemoryMarshal.GetArrayDataReference(g.Bodies);
+        ref var index = ref MemoryMarshal.GetArrayDataReference(g.Index);
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(g.Slot);
+        ref var states = ref MemoryMarshal.GetArrayDataReference(_colliderStates);
+        ref var ranges = ref MemoryMarshal.GetArrayDataReference(_warmRanges);
+        ref var ids = ref MemoryMarshal.GetArrayDataReference(_colliderId);
+        ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
+        ref var dynamic = ref MemoryMarshal.GetArrayDataReference(_dynamic);
+        for (var e = 0; e < count; e++)
         {
-            var i = index[e];
-            var slot = slots[e];
-            ref readonly var s = ref states[i];
-            ref readonly var m = ref motion[slot];
-            ref var d = ref bodies[e];
+            var i = Unsafe.Add(ref index, e);
+            var slot = Unsafe.Add(ref slots, e);
+            ref readonly var s = ref Unsafe.Add(ref states, i);
+            ref readonly var m = ref Unsafe.Add(ref motion, slot);
+            ref var d = ref Unsafe.Add(ref bodies, e);
             d.Velocity = m.Velocity;
             d.Slot = slot;
             d.InverseMass = m.InverseMass;
@@ -305,11 +309,11 @@ public sealed partial class PhysicsWorld
             d.Friction = s.Friction;
             d.Restitution = s.Restitution;
             d.Layer = s.Layer;
-            d.Id = ids[i];
-            ref readonly var warm = ref ranges[i];
+            d.Id = Unsafe.Add(ref ids, i);
+            ref readonly var warm = ref Unsafe.Add(ref ranges, i);
             d.WarmStart = warm.Start;
             d.WarmCount = warm.Count;
-            d.Bits = (dynamic[slot] ? EntryBody.DynamicBit : 0) | (m.InverseMass != default ? EntryBody.PushableBit : 0) |
+            d.Bits = (Unsafe.Add(ref dynamic, slot) ? EntryBody.DynamicBit : 0) | (m.InverseMass != default ? EntryBody.PushableBit : 0) |
                 (s.Listens ? EntryBody.ListensBit : 0);
         }
     }
