@@ -91,7 +91,7 @@ public sealed class SceneObject : EngineObject
         set
         {
             _layer = value;
-            s_layersOrComponentsChanges++;
+            Interlocked.Increment(ref s_layersOrComponentsChanges);
         }
     }
 
@@ -134,7 +134,8 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>
     /// Changes whenever any object's layer is set or its component list changes, so a cache over many objects (the
-    /// physics world's colliders) can tell at once that none did.
+    /// physics world's colliders) can tell at once that none did. Counted atomically: worlds on other threads share it,
+    /// and a lost count could hand one world back the value it last saw.
     /// </summary>
     internal static int LayersOrComponentsChanges => s_layersOrComponentsChanges;
 
@@ -234,7 +235,7 @@ public sealed class SceneObject : EngineObject
     private void ComponentsChanged()
     {
         ComponentsVersion++;
-        s_layersOrComponentsChanges++;
+        Interlocked.Increment(ref s_layersOrComponentsChanges);
     }
 
     public T? GetComponent<T>()
