@@ -280,13 +280,18 @@ public sealed partial class PhysicsWorld
         return added + (start < end ? 1 : 0);
     }
 
+    /// <summary>How many entries the cells of the box list (a row's cells are consecutive, so a row is one difference of starts).</summary>
     private int CountIn(in CellBox box)
     {
+        // Walked with the grid's starts and width taken once (the box lies within the grid, so no bounds checks are needed).
+        var g = _centres;
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(g.CellStarts);
+        var width = g.Width;
+        var span = box.Col1 - box.Col0 + 1;
         var n = 0;
-        for (var row = box.Row0; row <= box.Row1; row++)
+        for (int row = box.Row0, at = box.Row0 * width + box.Col0; row <= box.Row1; row++, at += width)
         {
-            var (start, end) = _centres.Span(row, box.Col0, box.Col1);
-            n += end - start;
+            n += Unsafe.Add(ref starts, at + span) - Unsafe.Add(ref starts, at);
         }
 
         return n;
