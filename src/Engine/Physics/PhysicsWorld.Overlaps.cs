@@ -209,7 +209,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The runs of a whole disc (nothing visited before) for rows <paramref name="row0"/> to <paramref name="row1"/>,
     /// eight rows at a time: every row's gap, half chord and end columns worked out as the one-row loop does, with the
-    /// same operations in the same order, so the runs are the same. A row the disc misses gets an empty run.
+    /// same operations in the same order, so the entries are the same. Every row gets its run, an empty one where the disc
+    /// misses the row: the runs are not packed, so no row's store waits on the count of the rows before it.
     /// </summary>
     private int AddRowRunsEights(ref int runs, int row0, int row1, float x, float z, float radius, float col0, float col1)
     {
@@ -248,15 +249,21 @@ public sealed partial class PhysicsWorld
                 Vector256<float>.Zero));
             var first = rows * vWidth;
             var begin = first + lo;
-            // A row the disc misses ends where it begins.
-            var end = Vector256.ConditionalSelect(Vector256.GreaterThan(gap, vRadius).AsInt32(), begin, first + hi + Vector256<int>.One);
+            // A row the disc misses ends where it begins, and no run ends before it begins (the starts never decrease, so
+            // every run's length is at least 0 and the scan's count of entries is never short).
+            var end = Vector256.Max(begin,
+                Vector256.ConditionalSelect(Vector256.GreaterThan(gap, vRadius).AsInt32(), begin, first + hi + Vector256<int>.One));
             begin.StoreUnsafe(ref ends[0]);
             end.StoreUnsafe(ref ends[GroupSize]);
             var n = Math.Min(GroupSize, row1 - row + 1);
+            ref var at = ref Unsafe.Add(ref runs, 2 * added);
             for (var k = 0; k < n; k++)
             {
-                added = AddRun(ref runs, added, Unsafe.Add(ref starts, ends[k]), Unsafe.Add(ref starts, ends[GroupSize + k]));
+                Unsafe.Add(ref at, 2 * k) = Unsafe.Add(ref starts, ends[k]);
+                Unsafe.Add(ref at, 2 * k + 1) = Unsafe.Add(ref starts, ends[GroupSize + k]);
             }
+
+            added += n;
         }
 
         return added;
