@@ -172,11 +172,13 @@ public sealed partial class PhysicsWorld
         if (UseVectors && visited < 0f)
         {
             // A whole disc (the first, nearly always the only one) eight rows at a time.
-            scan.RunsAdded(AddRowRunsEights(ref runs, row0, row1, x, z, radius, col0, col1));
+            var listed = 0;
+            scan.RunsAdded(AddRowRunsEights(ref runs, row0, row1, x, z, radius, col0, col1, ref listed), listed);
             return;
         }
 
         var added = 0;
+        var entries = 0;
         for (var row = row0; row <= row1; row++)
         {
             var gap = g.RowGap(row, z);
@@ -191,7 +193,7 @@ public sealed partial class PhysicsWorld
             var hi = ColumnIn(x + w, originX, inverse, 0f, col1);
             if (gap > visited)
             {
-                added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + lo), Unsafe.Add(ref starts, first + hi + 1));
+                added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + lo), Unsafe.Add(ref starts, first + hi + 1), ref entries);
                 continue;
             }
 
@@ -199,19 +201,22 @@ public sealed partial class PhysicsWorld
             var old = MathF.Sqrt(visited * visited - gap * gap);
             var oldLo = ColumnIn(x - old, originX, inverse, col0, last);
             var oldHi = ColumnIn(x + old, originX, inverse, 0f, col1);
-            added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + lo), Unsafe.Add(ref starts, first + Math.Max(lo, oldLo)));
-            added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + Math.Min(hi, oldHi) + 1), Unsafe.Add(ref starts, first + hi + 1));
+            added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + lo), Unsafe.Add(ref starts, first + Math.Max(lo, oldLo)), ref entries);
+            added = AddRun(ref runs, added, Unsafe.Add(ref starts, first + Math.Min(hi, oldHi) + 1), Unsafe.Add(ref starts, first + hi + 1),
+                ref entries);
         }
 
-        scan.RunsAdded(added);
+        scan.RunsAdded(added, entries);
     }
 
     /// <summary>
     /// The runs of a whole disc (nothing visited before) for rows <paramref name="row0"/> to <paramref name="row1"/>,
     /// eight rows at a time: every row's gap, half chord and end columns worked out as the one-row loop does, with the
-    /// same operations in the same order, so the runs are the same. A row the disc misses gets an empty run.
+    /// same operations in the same order, so the entries are the same. Every row gets its run, an empty one where the disc
+    /// misses the row: the runs are not packed, so no row's store waits on the count of the rows before it. Their entries
+    /// are added to <paramref name="entries"/>.
     /// </summary>
-    private int AddRowRunsEights(ref int runs, int row0, int row1, float x, float z, float radius, float col0, float col1)
+    private int AddRowRunsEights(ref int runs, int row0, int row1, float x, float z, float radius, float col0, float col1, ref int entries)
     {
         var g = _centres;
         var (originX, inverse, last) = g.ColumnMap;
@@ -248,15 +253,24 @@ public sealed partial class PhysicsWorld
                 Vector256<float>.Zero));
             var first = rows * vWidth;
             var begin = first + lo;
-            // A row the disc misses ends where it begins.
-            var end = Vector256.ConditionalSelect(Vector256.GreaterThan(gap, vRadius).AsInt32(), begin, first + hi + Vector256<int>.One);
+            // A row the disc misses ends where it begins, and no run ends before it begins (the starts never decrease, so
+            // every run's length is at least 0 and the scan's count of entries is never short).
+            var end = Vector256.Max(begin,
+                Vector256.ConditionalSelect(Vector256.GreaterThan(gap, vRadius).AsInt32(), begin, first + hi + Vector256<int>.One));
             begin.StoreUnsafe(ref ends[0]);
             end.StoreUnsafe(ref ends[GroupSize]);
             var n = Math.Min(GroupSize, row1 - row + 1);
+            ref var at = ref Unsafe.Add(ref runs, 2 * added);
             for (var k = 0; k < n; k++)
             {
-                added = AddRun(ref runs, added, Unsafe.Add(ref starts, ends[k]), Unsafe.Add(ref starts, ends[GroupSize + k]));
+                var start = Unsafe.Add(ref starts, ends[k]);
+                var stop = Unsafe.Add(ref starts, ends[GroupSize + k]);
+                Unsafe.Add(ref at, 2 * k) = start;
+                Unsafe.Add(ref at, 2 * k + 1) = stop;
+                entries += stop - start;
             }
+
+            added += n;
         }
 
         return added;
@@ -271,22 +285,31 @@ public sealed partial class PhysicsWorld
     private static int ColumnIn(float x, float originX, float inverse, float min, float max) =>
         float.ConvertToIntegerNative<int>(float.MaxNative(float.MinNative((x - originX) * inverse, max), min));
 
-    /// <summary>Writes the run [start, end) after <paramref name="added"/> runs and answers the new count (unchanged for an empty run).</summary>
+    /// <summary>
+    /// Writes the run [start, end) after <paramref name="added"/> runs, adds its entries to <paramref name="entries"/> and
+    /// answers the new count of runs (unchanged for an empty run).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int AddRun(ref int runs, int added, int start, int end)
+    private static int AddRun(ref int runs, int added, int start, int end, ref int entries)
     {
         Unsafe.Add(ref runs, 2 * added) = start;
         Unsafe.Add(ref runs, 2 * added + 1) = end;
+        entries += Math.Max(0, end - start);
         return added + (start < end ? 1 : 0);
     }
 
+    /// <summary>How many entries the cells of the box list (a row's cells are consecutive, so a row is one difference of starts).</summary>
     private int CountIn(in CellBox box)
     {
+        // Walked with the grid's starts and width taken once (the box lies within the grid, so no bounds checks are needed).
+        var g = _centres;
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(g.CellStarts);
+        var width = g.Width;
+        var span = box.Col1 - box.Col0 + 1;
         var n = 0;
-        for (var row = box.Row0; row <= box.Row1; row++)
+        for (int row = box.Row0, at = box.Row0 * width + box.Col0; row <= box.Row1; row++, at += width)
         {
-            var (start, end) = _centres.Span(row, box.Col0, box.Col1);
-            n += end - start;
+            n += Unsafe.Add(ref starts, at + span) - Unsafe.Add(ref starts, at);
         }
 
         return n;
@@ -324,6 +347,7 @@ public sealed partial class PhysicsWorld
         private readonly uint _exclude;
         private readonly uint _round;
         private int _runCount;
+        private int _entryCount;
 
         public CentreScan(PhysicsWorld world, in ColliderShape query, Vector3 center, int layerMask, bool hitTriggers)
         {
@@ -334,6 +358,7 @@ public sealed partial class PhysicsWorld
             _exclude = hitTriggers ? 0u : CentreGrid.TriggerFlag;
             _round = query.Kind == ShapeKind.Upright && query.Y0 == query.Y1 ? CentreGrid.RoundFlag : 0u;
             _runCount = 0;
+            _entryCount = 0;
         }
 
         /// <summary>Room for <paramref name="more"/> runs after those gathered: a reference to where the next is written.</summary>
@@ -348,14 +373,19 @@ public sealed partial class PhysicsWorld
             return ref runs[2 * _runCount];
         }
 
-        /// <summary>Counts <paramref name="added"/> runs written after <see cref="RunRoom"/> into the next <see cref="Flush"/>.</summary>
-        public void RunsAdded(int added) => _runCount += added;
+        /// <summary>Counts <paramref name="added"/> runs written after <see cref="RunRoom"/>, listing <paramref name="entries"/> entries in all, into the next <see cref="Flush"/>.</summary>
+        public void RunsAdded(int added, int entries)
+        {
+            _runCount += added;
+            _entryCount += entries;
+        }
 
         /// <summary>Tests every entry included since the last flush.</summary>
         public void Flush()
         {
             var aside = Scan();
             _runCount = 0;
+            _entryCount = 0;
             var g = _world._centres;
             for (var i = 0; i < aside; i++)
             {
@@ -377,12 +407,8 @@ public sealed partial class PhysicsWorld
         [MethodImpl(MethodImplOptions.NoInlining)]
         private readonly int Scan()
         {
-            var runs = _world._runScratch;
-            var total = 0;
-            for (var r = 0; r < _runCount; r++)
-            {
-                total += runs[2 * r + 1] - runs[2 * r];
-            }
+            // Counted as the runs were written (no pass over them here).
+            var total = _entryCount;
 
             _world._nearest.Reserve(total);
             ref var aside = ref _world._asideScratch;

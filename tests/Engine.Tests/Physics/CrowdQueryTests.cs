@@ -324,6 +324,57 @@ public sealed class CrowdQueryTests : PhysicsScene
         }
     }
 
+    [Theory]
+    [InlineData(2.8f, 0.3f, 1.5f)]
+    [InlineData(-3.4f, 3.4f, 2f)]
+    [InlineData(0.2f, -5f, 3f)]
+    [InlineData(7f, 7f, 8f)]
+    [InlineData(-9f, 0f, 12f)]
+    public void Queries_at_and_beyond_a_crowds_edge_answer_nearest_first(float x, float z, float radius)
+    {
+        // A crowd in a square, queried at its edge and from outside it: discs whose rows miss the crowd or only graze
+        // it, and centres beyond the cells that list it.
+        var random = new Random(11);
+        var balls = new List<(SphereCollider Ball, Vector3 Centre)>();
+        for (var i = 0; i < 500; i++)
+        {
+            var centre = new Vector3(random.Next(-3000, 3001) / 1024f, 0f, random.Next(-3000, 3001) / 1024f);
+            var ball = Shape<SphereCollider>("ball" + i, centre);
+            ball.Radius = 0.05f;
+            balls.Add((ball, centre));
+        }
+
+        Steps(1);
+        var query = new Vector3(x, 0f, z);
+        var reach = radius + 0.05f;
+        var expected = balls
+            .Select(b => (b.Ball, Distance: Vector3.DistanceSquared(b.Centre, query)))
+            .Where(b => b.Distance <= reach * reach)
+            .OrderBy(b => b.Distance)
+            .ThenBy(b => b.Ball.InstanceId)
+            .Select(b => b.Ball.Name)
+            .ToList();
+        Assert.NotEmpty(expected);
+        var vectors = PhysicsWorld.UseVectors;
+        try
+        {
+            foreach (var useVectors in new[] { true, false })
+            {
+                PhysicsWorld.UseVectors = useVectors;
+                foreach (var size in new[] { 1, 8, 64 })
+                {
+                    var buffer = new Collider[size];
+                    var count = World.OverlapSphere(query, radius, buffer);
+                    Assert.Equal(expected.Take(size), buffer.Take(count).Select(c => c.Name));
+                }
+            }
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = vectors;
+        }
+    }
+
     [Fact]
     public void The_one_at_a_time_search_answers_as_the_eight_at_a_time_one()
     {
