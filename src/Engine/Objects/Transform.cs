@@ -180,25 +180,7 @@ public class Transform : Component
             _localRotation = Quaternion.Normalize(rotation);
         }
 
-        _worldDirty = true;
-        if (PoseWatcher is { } watcher && !ReferenceEquals(watcher, writer))
-        {
-            watcher(PoseWatchIndex);
-        }
-
-        OnPoseChanged();
-        if (_childCount == 0)
-        {
-            return;
-        }
-
-        foreach (var child in _children)
-        {
-            if (!child._worldDirty)
-            {
-                child.MarkDirty();
-            }
-        }
+        MarkDirty(writer);
     }
 
     public void Translate(Vector3 offset, Space relativeTo = Space.Self) =>
@@ -462,12 +444,19 @@ public class Transform : Component
         child.OnParentChanged();
     }
 
+    private void MarkDirty() => MarkDirty(unheard: null);
+
     // A stale node always has stale descendants (computing a node computes its ancestors first), so the walk
     // stops at children that are already stale.
-    private void MarkDirty()
+    /// <summary>Marks this pose and the ones below stale, telling every watcher but <paramref name="unheard"/>.</summary>
+    private void MarkDirty(Action<int>? unheard)
     {
         _worldDirty = true;
-        PoseWatcher?.Invoke(PoseWatchIndex);
+        if (PoseWatcher is { } watcher && !ReferenceEquals(watcher, unheard))
+        {
+            watcher(PoseWatchIndex);
+        }
+
         OnPoseChanged();
         if (_childCount == 0)
         {

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
     /// <summary>How many batches this step's contacts filled (for tests).</summary>
     internal int BatchCount => _batchCount;
 
-    // This step's pushing contacts' impulses, taken from the contacts after the velocity passes, until they are stored.
+    // This step's pushing contacts' impulses, taken from the contacts once they are solved, until they are stored.
     // (the lower collider, the other's instance id, the impulses).
     private int[] _takenLead = new int[256];
     private int[] _takenPartner = new int[256];
@@ -361,9 +361,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Takes this step's pushing contacts' impulses out of the contacts, batch by batch and then the loose ones, into
-    /// one compact list, and counts how many each lower collider of a pair leads. Runs straight after the velocity
-    /// passes, while the impulses' lines are still in cache; <see cref="StoreImpulses"/> lays the list out once the
-    /// grids are rebuilt.
+    /// one compact list, and counts how many each lower collider of a pair leads. Runs straight after the velocity and
+    /// position passes, while the impulses' lines are still in cache; <see cref="StoreImpulses"/> lays the list out
+    /// once the grids are rebuilt.
     /// </summary>
     private void TakeImpulses()
     {
