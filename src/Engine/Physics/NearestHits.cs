@@ -221,6 +221,36 @@ internal sealed class NearestHits
         BreakTies(total, ids);
     }
 
+    /// <summary>
+    /// Whether <see cref="CopyColliders(PhysicsWorld, Collider[])"/> may write into <paramref name="into"/>: an array of
+    /// exactly <see cref="Collider"/> (a span refuses an array of a derived type, and so does this).
+    /// </summary>
+    public static bool TakesDirectly(Collider[]? into) => into is not null && into.GetType() == typeof(Collider[]);
+
+    /// <summary>
+    /// As the span overload, into an array that <see cref="TakesDirectly"/> takes: a store into an array's element
+    /// takes the plain write barrier, without the check whether the target lies in the heap that a store through a
+    /// span needs.
+    /// </summary>
+    public int CopyColliders(PhysicsWorld world, Collider[] into)
+    {
+        var n = Math.Min(Ordered, into.Length);
+        if (n <= 0)
+        {
+            return 0;
+        }
+
+        // Each element's address is taken from the array in the store itself: that is what shows the compiler the target lies in the heap.
+        ref var key = ref MemoryMarshal.GetArrayDataReference(_sortedKey);
+        ref var colliders = ref MemoryMarshal.GetArrayDataReference(world.Colliders);
+        for (var i = 0; i < n; i++)
+        {
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(into), i) = Unsafe.Add(ref colliders, (int)(uint)Unsafe.Add(ref key, i))!;
+        }
+
+        return n;
+    }
+
     public int CopyColliders(PhysicsWorld world, Span<Collider> into)
     {
         var n = Math.Min(Ordered, into.Length);
