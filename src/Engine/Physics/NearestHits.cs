@@ -123,9 +123,11 @@ internal sealed class NearestHits
             _bucket = new int[size];
         }
 
-        if (_sortedKey.Length < size)
+        // The ordered keys need no room for halves.
+        var keys = (int)BitOperations.RoundUpToPowerOf2((uint)(hits + Slack));
+        if (_sortedKey.Length < keys)
         {
-            _sortedKey = new ulong[size];
+            _sortedKey = new ulong[keys];
         }
     }
 
