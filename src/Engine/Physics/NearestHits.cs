@@ -12,8 +12,9 @@ namespace TarmacBlitz.Engine.Physics;
 /// nearer than each (no branch to mispredict; a crowd query keeps 64 of about 70). More, two at exactly the same
 /// distance, or a processor without eight-wide arithmetic, go the other way: spreading the hits
 /// over buckets of equal squared distance (a crowd of even density fills them about evenly), placing them bucket by
-/// bucket with their sort keys and an insertion sort of what is by then nearly sorted. Nothing is allocated once the
-/// arrays have grown.
+/// bucket with their sort keys and an insertion sort of what is by then nearly sorted. A search with a limit may keep
+/// its hits split into the ranking's two halves as it finds them (<see cref="BeginSplit"/>), so the ranking needs no
+/// packing pass. Nothing is allocated once the arrays have grown.
 /// </summary>
 internal sealed class NearestHits
 {
@@ -25,8 +26,8 @@ internal sealed class NearestHits
     /// <summary>Room past the last hit, so a caller may store whole groups of eight.</summary>
     public const int Slack = 8;
 
-    private float[] _distance = new float[256];
-    private int[] _item = new int[256];
+    private float[] _distance = new float[512];
+    private int[] _item = new int[512];
     private int[] _bucket = new int[256];
     private int[] _bucketStart = new int[MaxBuckets + 2];
     private ulong[] _sortedKey = new ulong[256];
@@ -39,6 +40,11 @@ internal sealed class NearestHits
     private readonly int[] _farItem = new int[RankLimit + 32];
     private readonly int[] _farRank = new int[RankLimit + 32];
     private float _limit;
+    // Split hits (see BeginSplit): the near half from 0, the far half from _farBase, and how many each holds.
+    private bool _split;
+    private int _farBase;
+    private int _near;
+    private int _far;
 
     /// <summary>Hits gathered so far.</summary>
     public int Count { get; private set; }
@@ -51,6 +57,18 @@ internal sealed class NearestHits
 
     public float Limit => _limit;
 
+    /// <summary>Whether hits are kept split into the near and far halves within the limit (see <see cref="BeginSplit"/>).</summary>
+    public bool Split => _split;
+
+    /// <summary>Where the far half starts in <see cref="Arrays"/> while <see cref="Split"/>.</summary>
+    public int FarBase => _farBase;
+
+    /// <summary>Hits in the near half while <see cref="Split"/>.</summary>
+    public int NearCount => _near;
+
+    /// <summary>Hits in the far half while <see cref="Split"/>.</summary>
+    public int FarCount => _far;
+
     /// <summary>Starts a query whose hits within <paramref name="limitSquared"/> are the ones that count.</summary>
     public void Begin(float limitSquared)
     {
@@ -58,9 +76,25 @@ internal sealed class NearestHits
         Within = 0;
         Ordered = 0;
         _limit = limitSquared;
+        _split = false;
     }
 
-    /// <summary>Moves the limit out (a search had to look further).</summary>
+    /// <summary>
+    /// Starts a query that keeps only its hits within the finite <paramref name="limitSquared"/>, already split at half
+    /// of it as the ordering by rank splits them: the near half from the arrays' start, the far half from
+    /// <see cref="FarBase"/>. So the ordering needs no packing pass of its own. Hits beyond the limit are not kept, so
+    /// the limit cannot be widened: a search that must look further starts again.
+    /// </summary>
+    public void BeginSplit(float limitSquared)
+    {
+        Begin(limitSquared);
+        _split = true;
+        _farBase = _distance.Length / 2;
+        _near = 0;
+        _far = 0;
+    }
+
+    /// <summary>Moves the limit out (a search had to look further; not while <see cref="Split"/>, which keeps no hits beyond it).</summary>
     public void Widen(float limitSquared)
     {
         _limit = limitSquared;
@@ -76,7 +110,8 @@ internal sealed class NearestHits
     /// <summary>Grows every array to hold <paramref name="hits"/> hits, so that no query needs to grow one later.</summary>
     public void EnsureCapacity(int hits)
     {
-        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(hits + Slack));
+        // Twice over, for the two halves of split hits (each with room for its last group of 32).
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * (hits + Slack + 32)));
         if (_distance.Length < size)
         {
             Array.Resize(ref _distance, size);
@@ -88,15 +123,24 @@ internal sealed class NearestHits
             _bucket = new int[size];
         }
 
-        if (_sortedKey.Length < size)
+        // The ordered keys need no room for halves.
+        var keys = (int)BitOperations.RoundUpToPowerOf2((uint)(hits + Slack));
+        if (_sortedKey.Length < keys)
         {
-            _sortedKey = new ulong[size];
+            _sortedKey = new ulong[keys];
         }
     }
 
     /// <summary>Room for <paramref name="more"/> hits (and <see cref="Slack"/> beyond them).</summary>
     public void Reserve(int more)
     {
+        // Split hits that would outgrow their half (only where colliders were made since the arrays last grew) are
+        // joined, and from then on kept as one list.
+        if (_split && Math.Max(_near, _far) + more + Slack + 32 > _farBase)
+        {
+            Join();
+        }
+
         if (Count + more + Slack > _distance.Length)
         {
             var size = (int)BitOperations.RoundUpToPowerOf2((uint)(Count + more + Slack));
@@ -114,9 +158,34 @@ internal sealed class NearestHits
         Within = within;
     }
 
+    /// <summary>Takes the counts of split hits written by a caller's tight loop (all of them lie within the limit).</summary>
+    public void CommitSplit(int near, int far)
+    {
+        _near = near;
+        _far = far;
+        Count = near + far;
+        Within = near + far;
+    }
+
     public void Add(float distanceSquared, int item)
     {
         Reserve(1);
+        if (_split)
+        {
+            // Beyond the limit (or NaN): never in the answer, and not kept.
+            if (!(distanceSquared <= _limit))
+            {
+                return;
+            }
+
+            var at = distanceSquared < _limit * 0.5f ? _near++ : _farBase + _far++;
+            _distance[at] = distanceSquared;
+            _item[at] = item;
+            Count++;
+            Within++;
+            return;
+        }
+
         _distance[Count] = distanceSquared;
         _item[Count] = item;
         Within += distanceSquared <= _limit ? 1 : 0;
@@ -133,7 +202,16 @@ internal sealed class NearestHits
             return;
         }
 
-        if (PhysicsWorld.UseVectors && Within <= RankLimit && OrderByRank(k))
+        if (_split)
+        {
+            if (Within <= RankLimit && RankHalves(_near, _far, _farBase, k))
+            {
+                return;
+            }
+
+            Join();
+        }
+        else if (PhysicsWorld.UseVectors && Within <= RankLimit && OrderByRank(k))
         {
             return;
         }
@@ -143,6 +221,36 @@ internal sealed class NearestHits
         var total = Place(buckets, k);
         SortFirst(total);
         BreakTies(total, ids);
+    }
+
+    /// <summary>
+    /// Whether <see cref="CopyColliders(PhysicsWorld, Collider[])"/> may write into <paramref name="into"/>: an array of
+    /// exactly <see cref="Collider"/> (a span refuses an array of a derived type, and so does this).
+    /// </summary>
+    public static bool TakesDirectly(Collider[]? into) => into is not null && into.GetType() == typeof(Collider[]);
+
+    /// <summary>
+    /// As the span overload, into an array that <see cref="TakesDirectly"/> takes: a store into an array's element
+    /// takes the plain write barrier, without the check whether the target lies in the heap that a store through a
+    /// span needs.
+    /// </summary>
+    public int CopyColliders(PhysicsWorld world, Collider[] into)
+    {
+        var n = Math.Min(Ordered, into.Length);
+        if (n <= 0)
+        {
+            return 0;
+        }
+
+        // Each element's address is taken from the array in the store itself: that is what shows the compiler the target lies in the heap.
+        ref var key = ref MemoryMarshal.GetArrayDataReference(_sortedKey);
+        ref var colliders = ref MemoryMarshal.GetArrayDataReference(world.Colliders);
+        for (var i = 0; i < n; i++)
+        {
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(into), i) = Unsafe.Add(ref colliders, (int)(uint)Unsafe.Add(ref key, i))!;
+        }
+
+        return n;
     }
 
     public int CopyColliders(PhysicsWorld world, Span<Collider> into)
@@ -251,6 +359,49 @@ internal sealed class NearestHits
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Orders split hits by rank (as <see cref="OrderByRank"/> does once it has packed them): the near half at the
+    /// arrays' start, the far half from <paramref name="farBase"/>. Answers false, having placed nothing, on a tie.
+    /// </summary>
+    private bool RankHalves(int near, int far, int farBase, int k)
+    {
+        ref var nearKeys = ref Unsafe.As<float, int>(ref _distance[0]);
+        ref var farKeys = ref Unsafe.Add(ref nearKeys, farBase);
+        if (Rank(ref nearKeys, near, ref _nearRank[0]) != near * (near - 1) / 2 ||
+            Rank(ref farKeys, far, ref _farRank[0]) != far * (far - 1) / 2)
+        {
+            return false;
+        }
+
+        ref var sorted = ref _sortedKey[0];
+        ref var nearItems = ref _item[0];
+        ref var farItems = ref Unsafe.Add(ref nearItems, farBase);
+        ref var nearRanks = ref _nearRank[0];
+        ref var farRanks = ref _farRank[0];
+        for (var i = 0; i < near; i++)
+        {
+            Unsafe.Add(ref sorted, Unsafe.Add(ref nearRanks, i)) = (uint)Unsafe.Add(ref nearItems, i);
+        }
+
+        ref var farSorted = ref Unsafe.Add(ref sorted, near);
+        for (var i = 0; i < far; i++)
+        {
+            Unsafe.Add(ref farSorted, Unsafe.Add(ref farRanks, i)) = (uint)Unsafe.Add(ref farItems, i);
+        }
+
+        return true;
+    }
+
+    /// <summary>Puts split hits into one list (the far half after the near one), for the ways that need them so.</summary>
+    private void Join()
+    {
+        _distance.AsSpan(_farBase, _far).CopyTo(_distance.AsSpan(_near));
+        _item.AsSpan(_farBase, _far).CopyTo(_item.AsSpan(_near));
+        Count = _near + _far;
+        Within = Count;
+        _split = false;
     }
 
     /// <summary>The largest squared distance of any hit (where the whole query was searched, the halves split at half of it).</summary>

@@ -117,15 +117,35 @@ public sealed partial class PhysicsWorld
             return float.PositiveInfinity;
         }
 
+        // Eight at a time, the hits are kept split into the halves the ordering ranks, and only those within the limit:
+        // a disc that holds too few is then searched again whole rather than widened (about one query in a hundred).
+        var split = UseVectors;
         var visited = -1f;
-        _nearest.Begin(t * t);
+        if (split)
+        {
+            _nearest.BeginSplit(t * t);
+        }
+        else
+        {
+            _nearest.Begin(t * t);
+        }
+
         while (true)
         {
             // Cells within t of the centre list every collider whose centre is within t.
             var radius = t;
             if (!(radius < whole))
             {
-                _nearest.Widen(float.PositiveInfinity);
+                if (split)
+                {
+                    _nearest.Begin(float.PositiveInfinity);
+                    visited = -1f;
+                }
+                else
+                {
+                    _nearest.Widen(float.PositiveInfinity);
+                }
+
                 VisitDisc(ref scan, area, center, visited, whole);
                 scan.Flush();
                 return float.PositiveInfinity;
@@ -133,7 +153,6 @@ public sealed partial class PhysicsWorld
 
             VisitDisc(ref scan, area, center, visited, radius);
             scan.Flush();
-            visited = radius;
             var found = _nearest.Within;
             if (found >= capacity)
             {
@@ -141,7 +160,15 @@ public sealed partial class PhysicsWorld
             }
 
             t *= found > 0 ? MathF.Max(1.25f, MathF.Sqrt((float)capacity / found) * 1.05f) : 2f;
-            _nearest.Widen(t * t);
+            if (split)
+            {
+                _nearest.BeginSplit(t * t);
+            }
+            else
+            {
+                visited = radius;
+                _nearest.Widen(t * t);
+            }
         }
     }
 
@@ -417,7 +444,7 @@ public sealed partial class PhysicsWorld
                 aside = new int[BitOperations.RoundUpToPowerOf2((uint)(total + GroupSize))];
             }
 
-            return UseVectors ? ScanEights(aside) : ScanOneByOne(aside);
+            return !UseVectors ? ScanOneByOne(aside) : _world._nearest.Split ? ScanSplit(aside) : ScanEights(aside);
         }
 
         private readonly int ScanEights(int[] aside)
@@ -492,6 +519,91 @@ public sealed partial class PhysicsWorld
             }
 
             hits.Commit(count, within);
+            return asideCount;
+        }
+
+        /// <summary>As <see cref="ScanEights"/>, for split hits: each group's hits are packed into the near and far halves, and those beyond the limit are dropped.</summary>
+        private readonly int ScanSplit(int[] aside)
+        {
+            var g = _world._centres;
+            var hits = _world._nearest;
+            var (distances, items) = hits.Arrays;
+            var runs = _world._runScratch;
+            var near = hits.NearCount;
+            var far = hits.FarBase + hits.FarCount;
+            var asideCount = 0;
+            var px = Vector256.Create(_x);
+            var py = Vector256.Create(_y);
+            var pz = Vector256.Create(_z);
+            var radius = Vector256.Create(_query.Radius);
+            var mask = Vector256.Create(_mask);
+            var exclude = Vector256.Create(_exclude);
+            var round = Vector256.Create(_round);
+            var limit = Vector256.Create(hits.Limit);
+            var half = Vector256.Create(hits.Limit * 0.5f);
+            var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+
+            // The arrays' starts are taken once (every read below is within the grid's padded arrays or the hits' slack).
+            ref var packed = ref MemoryMarshal.GetArrayDataReference(CompressLanes);
+            ref var distance = ref MemoryMarshal.GetArrayDataReference(distances);
+            ref var item = ref MemoryMarshal.GetArrayDataReference(items);
+            ref var asides = ref MemoryMarshal.GetArrayDataReference(aside);
+            ref var xs = ref MemoryMarshal.GetArrayDataReference(g.X);
+            ref var ys = ref MemoryMarshal.GetArrayDataReference(g.Y);
+            ref var zs = ref MemoryMarshal.GetArrayDataReference(g.Z);
+            ref var radii = ref MemoryMarshal.GetArrayDataReference(g.Radius);
+            ref var layers = ref MemoryMarshal.GetArrayDataReference(g.LayerBit);
+            ref var flags = ref MemoryMarshal.GetArrayDataReference(g.Flags);
+            ref var index = ref MemoryMarshal.GetArrayDataReference(g.Index);
+            for (var r = 0; r < _runCount; r++)
+            {
+                var end = runs[2 * r + 1];
+
+                // Eight at a time; the last group reads on past the run (the grid's arrays are padded) with those lanes
+                // masked off. Hits are packed to the front of each group by a shuffle and stored eight at a time.
+                for (var e = runs[2 * r]; e < end; e += GroupSize)
+                {
+                    var at = (nuint)e;
+                    // (end - e is positive here, so a signed compare does; an unsigned one costs two more steps.)
+                    var live = Vector256.GreaterThan(Vector256.Create(end - e), laneIndex).AsUInt32();
+                    var f = Vector256.LoadUnsafe(ref flags, at);
+                    var taken = live & ~Vector256.Equals(Vector256.LoadUnsafe(ref layers, at) & mask, Vector256<uint>.Zero) &
+                        Vector256.Equals(f & exclude, Vector256<uint>.Zero);
+                    var notRound = Vector256.Equals(f & round, Vector256<uint>.Zero);
+                    var dx = Vector256.LoadUnsafe(ref xs, at) - px;
+                    var dy = Vector256.LoadUnsafe(ref ys, at) - py;
+                    var dz = Vector256.LoadUnsafe(ref zs, at) - pz;
+                    var d2 = dx * dx + dy * dy + dz * dz;
+                    var reach = Vector256.LoadUnsafe(ref radii, at) + radius;
+                    var hit = Vector256.AndNot(Vector256.LessThanOrEqual(d2, reach * reach).AsUInt32() & taken, notRound);
+                    var hitMask = hit.ExtractMostSignificantBits();
+                    if (hitMask != 0)
+                    {
+                        // (Stored whether or not a half gets any: which does varies from group to group.)
+                        var isNear = Vector256.LessThan(d2, half).AsUInt32() & hit;
+                        var nearMask = isNear.ExtractMostSignificantBits();
+                        var farMask = Vector256.AndNot(Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit, isNear).ExtractMostSignificantBits();
+                        var indices = Vector256.LoadUnsafe(ref index, at);
+                        var order = PackedOrder(ref packed, nearMask);
+                        Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)near);
+                        Vector256.ShuffleNative(indices, order).StoreUnsafe(ref item, (nuint)near);
+                        near += BitOperations.PopCount(nearMask);
+                        order = PackedOrder(ref packed, farMask);
+                        Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)far);
+                        Vector256.ShuffleNative(indices, order).StoreUnsafe(ref item, (nuint)far);
+                        far += BitOperations.PopCount(farMask);
+                    }
+
+                    var asideMask = (taken & notRound).ExtractMostSignificantBits();
+                    if (asideMask != 0)
+                    {
+                        (Vector256.Create(e) + PackedOrder(ref packed, asideMask)).StoreUnsafe(ref asides, (nuint)asideCount);
+                        asideCount += BitOperations.PopCount(asideMask);
+                    }
+                }
+            }
+
+            hits.CommitSplit(near, far - hits.FarBase);
             return asideCount;
         }
 

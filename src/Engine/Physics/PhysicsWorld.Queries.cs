@@ -52,8 +52,17 @@ public sealed partial class PhysicsWorld
     }
 
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers,
-        QueryTriggers triggers = QueryTriggers.UseWorldDefault) =>
-        OverlapSphere(center, radius, results.AsSpan(), layerMask, triggers);
+        QueryTriggers triggers = QueryTriggers.UseWorldDefault)
+    {
+        if (!NearestHits.TakesDirectly(results))
+        {
+            return OverlapSphere(center, radius, results.AsSpan(), layerMask, triggers);
+        }
+
+        var query = ColliderShape.Upright(center, 0f, MathF.Max(0f, radius));
+        CollectOverlaps(query, center, results.Length, layerMask, triggers);
+        return _nearest.CopyColliders(this, results);
+    }
 
     /// <summary>Every collider touching a ball, nearest centre first (allocates the answer).</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseWorldDefault)
@@ -78,8 +87,17 @@ public sealed partial class PhysicsWorld
     }
 
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers,
-        QueryTriggers triggers = QueryTriggers.UseWorldDefault) =>
-        OverlapBox(center, halfExtents, results.AsSpan(), orientation, layerMask, triggers);
+        QueryTriggers triggers = QueryTriggers.UseWorldDefault)
+    {
+        if (!NearestHits.TakesDirectly(results))
+        {
+            return OverlapBox(center, halfExtents, results.AsSpan(), orientation, layerMask, triggers);
+        }
+
+        var query = BoxQuery(center, halfExtents, orientation);
+        CollectOverlaps(query, center, results.Length, layerMask, triggers);
+        return _nearest.CopyColliders(this, results);
+    }
 
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggers triggers = QueryTriggers.UseWorldDefault)

@@ -375,6 +375,68 @@ public sealed class CrowdQueryTests : PhysicsScene
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    [InlineData(1200)]
+    public void Colliders_made_since_the_step_crowding_the_centre_are_answered_nearest_first(int newcomers)
+    {
+        // A stepped crowd sizes the search's arrays; then many colliders are made near the query centre without a
+        // step, so that they are tested one by one and can outgrow the room the hits were given when the arrays last
+        // grew. Points on a 1/1024 grid keep every squared distance exact.
+        var random = new Random(5);
+        var shapes = new List<(Collider Shape, Vector3 Centre)>();
+        void Add(string name, int spread)
+        {
+            var centre = new Vector3(random.Next(-spread, spread + 1) / 1024f, 0f, random.Next(-spread, spread + 1) / 1024f);
+            var ball = Shape<SphereCollider>(name + shapes.Count, centre);
+            ball.Radius = 0.05f;
+            shapes.Add((ball, centre));
+        }
+
+        for (var i = 0; i < 400; i++)
+        {
+            Add("ball", 2800);
+        }
+
+        Steps(1);
+        for (var i = 0; i < newcomers; i++)
+        {
+            Add("newcomer", 600);
+        }
+
+        var vectors = PhysicsWorld.UseVectors;
+        try
+        {
+            foreach (var radius in new[] { 0.8f, 2.5f })
+            {
+                var reach = radius + 0.05f;
+                var expected = shapes
+                    .Select(s => (s.Shape, Distance: s.Centre.LengthSquared()))
+                    .Where(s => s.Distance <= reach * reach)
+                    .OrderBy(s => s.Distance)
+                    .ThenBy(s => s.Shape.InstanceId)
+                    .Select(s => s.Shape.Name)
+                    .ToList();
+                foreach (var useVectors in new[] { true, false })
+                {
+                    PhysicsWorld.UseVectors = useVectors;
+                    Assert.Equal(expected, World.OverlapSphere(Vector3.Zero, radius).Select(c => c.Name));
+                    foreach (var size in new[] { 1, 64, 200 })
+                    {
+                        var buffer = new Collider[size];
+                        var count = World.OverlapSphere(Vector3.Zero, radius, buffer);
+                        Assert.Equal(expected.Take(size), buffer.Take(count).Select(c => c.Name));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = vectors;
+        }
+    }
+
     [Fact]
     public void The_one_at_a_time_search_answers_as_the_eight_at_a_time_one()
     {

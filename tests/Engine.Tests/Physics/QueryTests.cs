@@ -193,6 +193,34 @@ public sealed class QueryTests : PhysicsScene
     }
 
     [Fact]
+    public void Overlap_buffers_given_as_arrays_answer_as_spans_do()
+    {
+        // Array buffers are written straight into; one of a derived element type must still be refused (a box stored
+        // into a ball array would break the array's type), and a missing one holds nothing.
+        Shape<SphereCollider>("ball", new Vector3(1f, 0f, 0f)).Radius = 0.2f;
+        Wall("box", new Vector3(-2f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        Steps(1);
+
+        var half = new Vector3(3f, 1f, 3f);
+        var expected = World.OverlapSphere(Vector3.Zero, 3f, new Collider[4].AsSpan());
+        Assert.Equal(2, expected);
+        var buffer = new Collider[4];
+        Assert.Equal(2, World.OverlapSphere(Vector3.Zero, 3f, buffer));
+        Assert.Equal(["ball", "box", null, null], buffer.Select(c => c?.Name));
+        buffer = new Collider[1];
+        Assert.Equal(1, World.OverlapBox(Vector3.Zero, half, buffer, Quaternion.Identity));
+        Assert.Equal("ball", buffer[0].Name);
+
+        Collider[] balls = new SphereCollider[4];
+        Assert.Throws<ArrayTypeMismatchException>(() => World.OverlapSphere(Vector3.Zero, 3f, balls));
+        Assert.Throws<ArrayTypeMismatchException>(() => World.OverlapBox(Vector3.Zero, half, balls, Quaternion.Identity));
+        Assert.All(balls, Assert.Null);
+
+        Assert.Equal(0, World.OverlapSphere(Vector3.Zero, 3f, (Collider[])null!));
+        Assert.Equal(0, World.OverlapBox(Vector3.Zero, half, (Collider[])null!, Quaternion.Identity));
+    }
+
+    [Fact]
     public void An_overlap_box_turns_with_its_orientation()
     {
         Shape<SphereCollider>("corner", new Vector3(1.3f, 0f, 1.3f)).Radius = 0.1f;
