@@ -382,6 +382,7 @@ public sealed partial class PhysicsWorld
         var partners = _takenPartner;
         var pushes = _takenPush;
         var whole = Avx.IsSupported && UseVectors;
+        ref var packed = ref MemoryMarshal.GetArrayDataReference(CompressLanes);
         var kept = 0;
         var batches = _batches.AsSpan(0, _batchCount);
         foreach (ref var c in batches)
@@ -408,6 +409,24 @@ public sealed partial class PhysicsWorld
                 }
 
                 kept += ContactBatch.Lanes;
+                continue;
+            }
+
+            if (whole)
+            {
+                // Some lanes push: those packed to the front of eight places from kept on (the places past them are
+                // written over by the next batch; every batch before this one took at most eight, so the lists hold them).
+                var order = PackedOrder(ref packed, live);
+                Vector256.ShuffleNative(c.Lead, order).StoreUnsafe(ref leads[kept]);
+                Vector256.ShuffleNative(c.Partner, order).StoreUnsafe(ref partners[kept]);
+                StoreEight(ref pushes[kept], Vector256.ShuffleNative(c.NormalImpulse, order), Vector256.ShuffleNative(fx, order),
+                    Vector256.ShuffleNative(fy, order), Vector256.ShuffleNative(fz, order));
+                kept += BitOperations.PopCount(live);
+                for (; live != 0; live &= live - 1)
+                {
+                    ranges[ContactBatch.Lane(ref c.Lead, BitOperations.TrailingZeroCount(live))].Count++;
+                }
+
                 continue;
             }
 

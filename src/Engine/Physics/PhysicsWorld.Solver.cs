@@ -13,6 +13,14 @@ namespace TarmacBlitz.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// How far a velocity pass overshoots when it pushes a contact harder (over-relaxation). In a packed crowd a push
+    /// travels one contact per pass and the overshoot carries it on, so two passes hold a crowd tighter than three
+    /// plain ones. A push that eases off is never overshot, so a contact on its own still ends the passes exactly at
+    /// its target (the second pass takes back what the first overshot). Much more than 1.5 lets crowds spike.
+    /// </summary>
+    private const float NormalRelaxation = 1.4f;
+
     private const float PositionSlop = 0.005f;
     private const float PositionCorrection = 0.6f;
 
@@ -58,8 +66,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Sequential impulses: each pass pushes every contact apart along its normal (never pulling) and holds it by
-    /// friction within the circle of its normal push.
+    /// Sequential impulses: each pass pushes every contact apart along its normal (never pulling; a harder push is
+    /// over-relaxed by <see cref="NormalRelaxation"/>) and holds it by friction within the circle of its normal push.
     /// </summary>
     private void SolveVelocities()
     {
@@ -169,7 +177,8 @@ public sealed partial class PhysicsWorld
         var dv = b.Velocity - a.Velocity;
         var n = c.Normal;
         var vn = dv.X * n.X + dv.Y * n.Y + dv.Z * n.Z;
-        var total = c.NormalImpulse + c.NormalMass * (c.Bias - vn);
+        var more = c.NormalMass * (c.Bias - vn);
+        var total = c.NormalImpulse + (more > 0f ? NormalRelaxation : 1f) * more;
         total = total > 0f ? total : 0f;
         var dn = total - c.NormalImpulse;
         c.NormalImpulse = total;
@@ -228,7 +237,8 @@ public sealed partial class PhysicsWorld
         ref var jv = ref ContactBatch.Lane(ref c.VerticalImpulse, lane);
         float dvx = b.Velocity.X - a.Velocity.X, dvy = b.Velocity.Y - a.Velocity.Y, dvz = b.Velocity.Z - a.Velocity.Z;
         var vn = dvx * nx + dvz * nz;
-        var total = jn + ContactBatch.Lane(ref c.NormalMass, lane) * (ContactBatch.Lane(ref c.Bias, lane) - vn);
+        var more = ContactBatch.Lane(ref c.NormalMass, lane) * (ContactBatch.Lane(ref c.Bias, lane) - vn);
+        var total = jn + (more > 0f ? NormalRelaxation : 1f) * more;
         total = total > 0f ? total : 0f;
         var dn = total - jn;
         jn = total;
@@ -310,7 +320,9 @@ public sealed partial class PhysicsWorld
         var dvx = vbx - vax;
         var dvz = vbz - vaz;
         var vn = dvx * c.NormalX + dvz * c.NormalZ;
-        var total = c.NormalImpulse + c.NormalMass * (c.Bias - vn);
+        var more = c.NormalMass * (c.Bias - vn);
+        var harder = Vector256.GreaterThan(more, zero);
+        var total = c.NormalImpulse + Vector256.ConditionalSelect(harder, Vector256.Create(NormalRelaxation), Vector256<float>.One) * more;
         total = Vector256.ConditionalSelect(Vector256.GreaterThan(total, zero), total, zero);
         var dn = total - c.NormalImpulse;
         c.NormalImpulse = total;

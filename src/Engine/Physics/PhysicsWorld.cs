@@ -38,8 +38,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Passes of the contact solver over velocities per step.</summary>
-    public int VelocityIterations { get; set; } = 3;
+    /// <summary>
+    /// Passes of the contact solver over velocities per step. Two by default: each pass overshoots a harder push a
+    /// little (over-relaxation), which holds a packed crowd tighter in two passes than three plain passes did.
+    /// </summary>
+    public int VelocityIterations { get; set; } = 2;
 
     /// <summary>Passes that push overlapping bodies apart after they moved.</summary>
     public int PositionIterations { get; set; } = 2;

@@ -247,6 +247,51 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void A_packed_crowd_comes_to_rest_once_its_pull_stops()
+    {
+        // Pressed together, then let go: the passes' overshoot must not keep the crowd stirring, or let it sink in.
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 144; i++)
+        {
+            var b = Ball("b" + i, new Vector3(i % 12 * 2f - 11f, 0f, i / 12 * 2f - 11f));
+            b.Drag = 1f;
+            b.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+            bodies.Add(b);
+        }
+
+        for (var s = 0; s < 400; s++)
+        {
+            foreach (var b in bodies)
+            {
+                b.AddForce(-Vector3.Normalize(b.Transform.Position + new Vector3(1e-3f)) * 20f, ForceMode.Acceleration);
+            }
+
+            Steps(1);
+        }
+
+        // Drag alone takes a speed down to 1 / 1.02^100 = 0.14 of itself in 100 steps; a crowd kept stirring would not.
+        Steps(300);
+        var speed = bodies.Average(b => b.Velocity.Length());
+        var before = bodies.Select(b => b.Transform.Position).ToList();
+        Steps(100);
+
+        Assert.True(speed < 5e-3f, $"mean speed {speed}");
+        var after = bodies.Average(b => b.Velocity.Length());
+        Assert.True(after < speed * 0.2f, $"mean speed {speed}, 100 steps later {after}");
+        Assert.True(bodies.Select((b, i) => Vector3.Distance(b.Transform.Position, before[i])).Max() < 0.01f, "the crowd still drifts");
+        var worst = 0f;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            for (var j = i + 1; j < bodies.Count; j++)
+            {
+                worst = MathF.Max(worst, 1f - Vector3.Distance(bodies[i].Transform.Position, bodies[j].Transform.Position));
+            }
+        }
+
+        Assert.True(worst < 0.02f, $"deepest overlap at rest {worst}");
+    }
+
+    [Fact]
     public void An_interpolating_body_is_drawn_between_its_last_two_steps()
     {
         Host.FrameTime = Step / 2f;
