@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const float NormalRelaxation = 1.4f;
 
+    // The factor the passes of this step use: with a single pass nothing would take an overshoot back, so none is made.
+    private float _relaxation = NormalRelaxation;
+
     private const float PositionSlop = 0.005f;
     private const float PositionCorrection = 0.6f;
 
@@ -72,6 +75,7 @@ public sealed partial class PhysicsWorld
     private void SolveVelocities()
     {
         var iterations = Math.Max(1, VelocityIterations);
+        _relaxation = iterations > 1 ? NormalRelaxation : 1f;
         var eights = SolveEights;
         for (var it = 0; it < iterations; it++)
         {
@@ -178,7 +182,7 @@ public sealed partial class PhysicsWorld
         var n = c.Normal;
         var vn = dv.X * n.X + dv.Y * n.Y + dv.Z * n.Z;
         var more = c.NormalMass * (c.Bias - vn);
-        var total = c.NormalImpulse + (more > 0f ? NormalRelaxation : 1f) * more;
+        var total = c.NormalImpulse + (more > 0f ? _relaxation : 1f) * more;
         total = total > 0f ? total : 0f;
         var dn = total - c.NormalImpulse;
         c.NormalImpulse = total;
@@ -238,7 +242,7 @@ public sealed partial class PhysicsWorld
         float dvx = b.Velocity.X - a.Velocity.X, dvy = b.Velocity.Y - a.Velocity.Y, dvz = b.Velocity.Z - a.Velocity.Z;
         var vn = dvx * nx + dvz * nz;
         var more = ContactBatch.Lane(ref c.NormalMass, lane) * (ContactBatch.Lane(ref c.Bias, lane) - vn);
-        var total = jn + (more > 0f ? NormalRelaxation : 1f) * more;
+        var total = jn + (more > 0f ? _relaxation : 1f) * more;
         total = total > 0f ? total : 0f;
         var dn = total - jn;
         jn = total;
@@ -322,7 +326,7 @@ public sealed partial class PhysicsWorld
         var vn = dvx * c.NormalX + dvz * c.NormalZ;
         var more = c.NormalMass * (c.Bias - vn);
         var harder = Vector256.GreaterThan(more, zero);
-        var total = c.NormalImpulse + Vector256.ConditionalSelect(harder, Vector256.Create(NormalRelaxation), Vector256<float>.One) * more;
+        var total = c.NormalImpulse + Vector256.ConditionalSelect(harder, Vector256.Create(_relaxation), Vector256<float>.One) * more;
         total = Vector256.ConditionalSelect(Vector256.GreaterThan(total, zero), total, zero);
         var dn = total - c.NormalImpulse;
         c.NormalImpulse = total;

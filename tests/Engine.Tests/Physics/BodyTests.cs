@@ -113,11 +113,15 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Theory]
-    [InlineData(1f, -10f)]
-    [InlineData(0.5f, -5f)]
-    [InlineData(0f, 0f)]
-    public void Restitution_bounces_a_ball_off_a_wall(float restitution, float expectedVelocity)
+    [InlineData(1f, -10f, 2)]
+    [InlineData(0.5f, -5f, 2)]
+    [InlineData(0f, 0f, 2)]
+    [InlineData(0.5f, -5f, 1)] // a single pass has none after it to take back an overshoot, so it must make none
+    [InlineData(0f, 0f, 1)]
+    [InlineData(0f, 0f, 3)]
+    public void Restitution_bounces_a_ball_off_a_wall(float restitution, float expectedVelocity, int velocityPasses)
     {
+        PhysicsWorld.Current.VelocityIterations = velocityPasses;
         var wall = Wall("wall", new Vector3(3f, 0f, 0f), new Vector3(0.5f, 2f, 4f));
         wall.Restitution = restitution;
         var ball = Ball("ball", Vector3.Zero);
