@@ -212,7 +212,8 @@ internal sealed class CentreGrid
         var cells = _cell.AsSpan(0, count);
         var index = Index.AsSpan(0, count);
         var staged = _staged;
-        for (var e = 0; e < cells.Length; e++)
+        var first = Avx2.IsSupported ? CellsOfEights(count) : 0;
+        for (var e = first; e < cells.Length; e++)
         {
             ref readonly var r = ref staged[index[e]];
             cells[e] = CellOf(r.X, r.Z);
@@ -248,6 +249,47 @@ internal sealed class CentreGrid
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The cells of the entries' staged centres, in entry order, eight at a time over the whole groups of eight, with the
+    /// arithmetic of <see cref="CellOf"/> lane by lane; answers where the rest begins.
+    /// </summary>
+    private int CellsOfEights(int count)
+    {
+        // Each record begins with X and Z: read as one 8-byte pair, four pairs to a vector. The pairs' lanes come out
+        // as entries 0, 1, 4, 5, 2, 3, 6, 7 and are put back in order at the end.
+        ref var pairs = ref Unsafe.As<StagedEntry, double>(ref MemoryMarshal.GetArrayDataReference(_staged));
+        ref var index = ref MemoryMarshal.GetArrayDataReference(Index);
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(_cell);
+        var ox = Vector256.Create(_originX);
+        var oz = Vector256.Create(_originZ);
+        var inverse = Vector256.Create(_inverseCell);
+        var lastColumn = Vector256.Create(_lastColumn);
+        var lastRow = Vector256.Create(_lastRow);
+        var width = Vector256.Create(Width);
+        const int pairsPerRecord = 4;
+        var e = 0;
+        for (; e + 8 <= count; e += 8)
+        {
+            var i = Vector256.LoadUnsafe(ref index, (nuint)e);
+            var a = Vector256.Create(
+                Vector128.Create(Unsafe.Add(ref pairs, i.GetElement(0) * pairsPerRecord), Unsafe.Add(ref pairs, i.GetElement(1) * pairsPerRecord)),
+                Vector128.Create(Unsafe.Add(ref pairs, i.GetElement(2) * pairsPerRecord), Unsafe.Add(ref pairs, i.GetElement(3) * pairsPerRecord))).AsSingle();
+            var b = Vector256.Create(
+                Vector128.Create(Unsafe.Add(ref pairs, i.GetElement(4) * pairsPerRecord), Unsafe.Add(ref pairs, i.GetElement(5) * pairsPerRecord)),
+                Vector128.Create(Unsafe.Add(ref pairs, i.GetElement(6) * pairsPerRecord), Unsafe.Add(ref pairs, i.GetElement(7) * pairsPerRecord))).AsSingle();
+            var column = (Avx.Shuffle(a, b, 0b10_00_10_00) - ox) * inverse;
+            var row = (Avx.Shuffle(a, b, 0b11_01_11_01) - oz) * inverse;
+
+            // As ClampedCell: the cell if above 0 (else 0, a NaN too), and at most the last.
+            column = Avx.And(Avx.CompareGreaterThan(column, Vector256<float>.Zero), Avx.Min(column, lastColumn));
+            row = Avx.And(Avx.CompareGreaterThan(row, Vector256<float>.Zero), Avx.Min(row, lastRow));
+            var cell = Avx2.MultiplyLow(Avx.ConvertToVector256Int32WithTruncation(row), width) + Avx.ConvertToVector256Int32WithTruncation(column);
+            Avx2.Permute4x64(cell.AsInt64(), 0b11_01_10_00).AsInt32().StoreUnsafe(ref cells, (nuint)e);
+        }
+
+        return e;
     }
 
     /// <summary>Orders the colliders by cell with a counting sort (collider order within a cell) into <see cref="Index"/>.</summary>
