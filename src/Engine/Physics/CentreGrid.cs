@@ -357,6 +357,7 @@ internal sealed class CentreGrid
         var next = 0;
         var row = 0;
         var rowEnd = width;
+        var copied = Avx.IsSupported ? CopyRecordsEights(count) : 0;
         for (var e = 0; e < count; e++)
         {
             var cell = Unsafe.Add(ref cells, e);
@@ -378,6 +379,14 @@ internal sealed class CentreGrid
             var i = Unsafe.Add(ref index, e);
             Unsafe.Add(ref entryOf, i) = e;
             Unsafe.Add(ref rows, e) = row;
+            var b = Unsafe.Add(ref bits, i);
+            Unsafe.Add(ref layers, e) = 1u << (int)(b & 31);
+            Unsafe.Add(ref flags, e) = b >> 8;
+            if (e < copied)
+            {
+                continue;
+            }
+
             ref readonly var r = ref Unsafe.Add(ref staged, i);
             Unsafe.Add(ref xs, e) = r.X;
             Unsafe.Add(ref ys, e) = r.Y;
@@ -387,12 +396,70 @@ internal sealed class CentreGrid
             Unsafe.Add(ref minYs, e) = r.MinY;
             Unsafe.Add(ref maxYs, e) = r.MaxY;
             Unsafe.Add(ref slots, e) = r.Slot;
-            var b = Unsafe.Add(ref bits, i);
-            Unsafe.Add(ref layers, e) = 1u << (int)(b & 31);
-            Unsafe.Add(ref flags, e) = b >> 8;
         }
 
         _cellStart.AsSpan(next, Width * Height + 2 - next).Fill(count);
+    }
+
+    /// <summary>
+    /// Copies the staged records of the entries, in entry order, into the per-entry arrays eight entries at a time (over
+    /// the whole groups of eight): eight records, one per lane, transposed into one vector per field. Answers where the
+    /// rest begins.
+    /// </summary>
+    private int CopyRecordsEights(int count)
+    {
+        ref var index = ref MemoryMarshal.GetArrayDataReference(Index);
+        ref var staged = ref Unsafe.As<StagedEntry, float>(ref MemoryMarshal.GetArrayDataReference(_staged));
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(X);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(Y);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(Z);
+        ref var radii = ref MemoryMarshal.GetArrayDataReference(Radius);
+        ref var bounds = ref MemoryMarshal.GetArrayDataReference(Bound);
+        ref var minYs = ref MemoryMarshal.GetArrayDataReference(MinY);
+        ref var maxYs = ref MemoryMarshal.GetArrayDataReference(MaxY);
+        ref var slots = ref Unsafe.As<int, float>(ref MemoryMarshal.GetArrayDataReference(Slot));
+        const int floatsPerRecord = 8;
+        var e = 0;
+        for (; e + 8 <= count; e += 8)
+        {
+            // Entries e..e+3 in the low halves, e+4..e+7 in the high ones; each record's first half (X, Z, Y, Radius)
+            // and second half (Bound, MinY, MaxY, Slot) transposed in place.
+            ref var r0 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e) * floatsPerRecord);
+            ref var r1 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 1) * floatsPerRecord);
+            ref var r2 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 2) * floatsPerRecord);
+            ref var r3 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 3) * floatsPerRecord);
+            ref var r4 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 4) * floatsPerRecord);
+            ref var r5 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 5) * floatsPerRecord);
+            ref var r6 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 6) * floatsPerRecord);
+            ref var r7 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 7) * floatsPerRecord);
+            Transpose(Vector256.Create(Vector128.LoadUnsafe(ref r0), Vector128.LoadUnsafe(ref r4)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r1), Vector128.LoadUnsafe(ref r5)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r2), Vector128.LoadUnsafe(ref r6)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r3), Vector128.LoadUnsafe(ref r7)),
+                ref Unsafe.Add(ref xs, e), ref Unsafe.Add(ref zs, e), ref Unsafe.Add(ref ys, e), ref Unsafe.Add(ref radii, e));
+            Transpose(Vector256.Create(Vector128.LoadUnsafe(ref r0, 4), Vector128.LoadUnsafe(ref r4, 4)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r1, 4), Vector128.LoadUnsafe(ref r5, 4)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r2, 4), Vector128.LoadUnsafe(ref r6, 4)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r3, 4), Vector128.LoadUnsafe(ref r7, 4)),
+                ref Unsafe.Add(ref bounds, e), ref Unsafe.Add(ref minYs, e), ref Unsafe.Add(ref maxYs, e), ref Unsafe.Add(ref slots, e));
+        }
+
+        return e;
+    }
+
+    /// <summary>Stores lane k of the four rows' 4×4 blocks (per 128-bit half) as field k of eight entries.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Transpose(Vector256<float> a0, Vector256<float> a1, Vector256<float> a2, Vector256<float> a3,
+        ref float f0, ref float f1, ref float f2, ref float f3)
+    {
+        var t0 = Avx.UnpackLow(a0, a1);
+        var t1 = Avx.UnpackLow(a2, a3);
+        var t2 = Avx.UnpackHigh(a0, a1);
+        var t3 = Avx.UnpackHigh(a2, a3);
+        Avx.Shuffle(t0, t1, 0b01_00_01_00).StoreUnsafe(ref f0);
+        Avx.Shuffle(t0, t1, 0b11_10_11_10).StoreUnsafe(ref f1);
+        Avx.Shuffle(t2, t3, 0b01_00_01_00).StoreUnsafe(ref f2);
+        Avx.Shuffle(t2, t3, 0b11_10_11_10).StoreUnsafe(ref f3);
     }
 
     public void Clear()
