@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace TarmacBlitz.Engine.Physics;
 
@@ -211,7 +212,8 @@ internal sealed class CentreGrid
         var cells = _cell.AsSpan(0, count);
         var index = Index.AsSpan(0, count);
         var staged = _staged;
-        for (var e = 0; e < cells.Length; e++)
+        var first = Avx2.IsSupported ? CellsOfEights(count) : 0;
+        for (var e = first; e < cells.Length; e++)
         {
             ref readonly var r = ref staged[index[e]];
             cells[e] = CellOf(r.X, r.Z);
@@ -247,6 +249,47 @@ internal sealed class CentreGrid
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The cells of the entries' staged centres, in entry order, eight at a time over the whole groups of eight, with the
+    /// arithmetic of <see cref="CellOf"/> lane by lane; answers where the rest begins.
+    /// </summary>
+    private int CellsOfEights(int count)
+    {
+        // Each record begins with X and Z: read as one 8-byte pair, four pairs to a vector. The pairs' lanes come out
+        // as entries 0, 1, 4, 5, 2, 3, 6, 7 and are put back in order at the end.
+        ref var pairs = ref Unsafe.As<StagedEntry, double>(ref MemoryMarshal.GetArrayDataReference(_staged));
+        ref var index = ref MemoryMarshal.GetArrayDataReference(Index);
+        ref var cells = ref MemoryMarshal.GetArrayDataReference(_cell);
+        var ox = Vector256.Create(_originX);
+        var oz = Vector256.Create(_originZ);
+        var inverse = Vector256.Create(_inverseCell);
+        var lastColumn = Vector256.Create(_lastColumn);
+        var lastRow = Vector256.Create(_lastRow);
+        var width = Vector256.Create(Width);
+        const int pairsPerRecord = 4;
+        var e = 0;
+        for (; e + 8 <= count; e += 8)
+        {
+            var i = Vector256.LoadUnsafe(ref index, (nuint)e);
+            var a = Vector256.Create(
+                Vector128.Create(Unsafe.Add(ref pairs, i.GetElement(0) * pairsPerRecord), Unsafe.Add(ref pairs, i.GetElement(1) * pairsPerRecord)),
+                Vector128.Create(Unsafe.Add(ref pairs, i.GetElement(2) * pairsPerRecord), Unsafe.Add(ref pairs, i.GetElement(3) * pairsPerRecord))).AsSingle();
+            var b = Vector256.Create(
+                Vector128.Create(Unsafe.Add(ref pairs, i.GetElement(4) * pairsPerRecord), Unsafe.Add(ref pairs, i.GetElement(5) * pairsPerRecord)),
+                Vector128.Create(Unsafe.Add(ref pairs, i.GetElement(6) * pairsPerRecord), Unsafe.Add(ref pairs, i.GetElement(7) * pairsPerRecord))).AsSingle();
+            var column = (Avx.Shuffle(a, b, 0b10_00_10_00) - ox) * inverse;
+            var row = (Avx.Shuffle(a, b, 0b11_01_11_01) - oz) * inverse;
+
+            // As ClampedCell: the cell if above 0 (else 0, a NaN too), and at most the last.
+            column = Avx.And(Avx.CompareGreaterThan(column, Vector256<float>.Zero), Avx.Min(column, lastColumn));
+            row = Avx.And(Avx.CompareGreaterThan(row, Vector256<float>.Zero), Avx.Min(row, lastRow));
+            var cell = Avx2.MultiplyLow(Avx.ConvertToVector256Int32WithTruncation(row), width) + Avx.ConvertToVector256Int32WithTruncation(column);
+            Avx2.Permute4x64(cell.AsInt64(), 0b11_01_10_00).AsInt32().StoreUnsafe(ref cells, (nuint)e);
+        }
+
+        return e;
     }
 
     /// <summary>Orders the colliders by cell with a counting sort (collider order within a cell) into <see cref="Index"/>.</summary>
@@ -314,6 +357,7 @@ internal sealed class CentreGrid
         var next = 0;
         var row = 0;
         var rowEnd = width;
+        var copied = Avx.IsSupported ? CopyRecordsEights(count) : 0;
         for (var e = 0; e < count; e++)
         {
             var cell = Unsafe.Add(ref cells, e);
@@ -335,6 +379,14 @@ internal sealed class CentreGrid
             var i = Unsafe.Add(ref index, e);
             Unsafe.Add(ref entryOf, i) = e;
             Unsafe.Add(ref rows, e) = row;
+            var b = Unsafe.Add(ref bits, i);
+            Unsafe.Add(ref layers, e) = 1u << (int)(b & 31);
+            Unsafe.Add(ref flags, e) = b >> 8;
+            if (e < copied)
+            {
+                continue;
+            }
+
             ref readonly var r = ref Unsafe.Add(ref staged, i);
             Unsafe.Add(ref xs, e) = r.X;
             Unsafe.Add(ref ys, e) = r.Y;
@@ -344,12 +396,70 @@ internal sealed class CentreGrid
             Unsafe.Add(ref minYs, e) = r.MinY;
             Unsafe.Add(ref maxYs, e) = r.MaxY;
             Unsafe.Add(ref slots, e) = r.Slot;
-            var b = Unsafe.Add(ref bits, i);
-            Unsafe.Add(ref layers, e) = 1u << (int)(b & 31);
-            Unsafe.Add(ref flags, e) = b >> 8;
         }
 
         _cellStart.AsSpan(next, Width * Height + 2 - next).Fill(count);
+    }
+
+    /// <summary>
+    /// Copies the staged records of the entries, in entry order, into the per-entry arrays eight entries at a time (over
+    /// the whole groups of eight): eight records, one per lane, transposed into one vector per field. Answers where the
+    /// rest begins.
+    /// </summary>
+    private int CopyRecordsEights(int count)
+    {
+        ref var index = ref MemoryMarshal.GetArrayDataReference(Index);
+        ref var staged = ref Unsafe.As<StagedEntry, float>(ref MemoryMarshal.GetArrayDataReference(_staged));
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(X);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(Y);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(Z);
+        ref var radii = ref MemoryMarshal.GetArrayDataReference(Radius);
+        ref var bounds = ref MemoryMarshal.GetArrayDataReference(Bound);
+        ref var minYs = ref MemoryMarshal.GetArrayDataReference(MinY);
+        ref var maxYs = ref MemoryMarshal.GetArrayDataReference(MaxY);
+        ref var slots = ref Unsafe.As<int, float>(ref MemoryMarshal.GetArrayDataReference(Slot));
+        const int floatsPerRecord = 8;
+        var e = 0;
+        for (; e + 8 <= count; e += 8)
+        {
+            // Entries e..e+3 in the low halves, e+4..e+7 in the high ones; each record's first half (X, Z, Y, Radius)
+            // and second half (Bound, MinY, MaxY, Slot) transposed in place.
+            ref var r0 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e) * floatsPerRecord);
+            ref var r1 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 1) * floatsPerRecord);
+            ref var r2 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 2) * floatsPerRecord);
+            ref var r3 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 3) * floatsPerRecord);
+            ref var r4 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 4) * floatsPerRecord);
+            ref var r5 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 5) * floatsPerRecord);
+            ref var r6 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 6) * floatsPerRecord);
+            ref var r7 = ref Unsafe.Add(ref staged, Unsafe.Add(ref index, e + 7) * floatsPerRecord);
+            Transpose(Vector256.Create(Vector128.LoadUnsafe(ref r0), Vector128.LoadUnsafe(ref r4)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r1), Vector128.LoadUnsafe(ref r5)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r2), Vector128.LoadUnsafe(ref r6)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r3), Vector128.LoadUnsafe(ref r7)),
+                ref Unsafe.Add(ref xs, e), ref Unsafe.Add(ref zs, e), ref Unsafe.Add(ref ys, e), ref Unsafe.Add(ref radii, e));
+            Transpose(Vector256.Create(Vector128.LoadUnsafe(ref r0, 4), Vector128.LoadUnsafe(ref r4, 4)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r1, 4), Vector128.LoadUnsafe(ref r5, 4)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r2, 4), Vector128.LoadUnsafe(ref r6, 4)),
+                Vector256.Create(Vector128.LoadUnsafe(ref r3, 4), Vector128.LoadUnsafe(ref r7, 4)),
+                ref Unsafe.Add(ref bounds, e), ref Unsafe.Add(ref minYs, e), ref Unsafe.Add(ref maxYs, e), ref Unsafe.Add(ref slots, e));
+        }
+
+        return e;
+    }
+
+    /// <summary>Stores lane k of the four rows' 4×4 blocks (per 128-bit half) as field k of eight entries.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Transpose(Vector256<float> a0, Vector256<float> a1, Vector256<float> a2, Vector256<float> a3,
+        ref float f0, ref float f1, ref float f2, ref float f3)
+    {
+        var t0 = Avx.UnpackLow(a0, a1);
+        var t1 = Avx.UnpackLow(a2, a3);
+        var t2 = Avx.UnpackHigh(a0, a1);
+        var t3 = Avx.UnpackHigh(a2, a3);
+        Avx.Shuffle(t0, t1, 0b01_00_01_00).StoreUnsafe(ref f0);
+        Avx.Shuffle(t0, t1, 0b11_10_11_10).StoreUnsafe(ref f1);
+        Avx.Shuffle(t2, t3, 0b01_00_01_00).StoreUnsafe(ref f2);
+        Avx.Shuffle(t2, t3, 0b11_10_11_10).StoreUnsafe(ref f3);
     }
 
     public void Clear()
@@ -376,16 +486,37 @@ internal sealed class CentreGrid
         var reach = 0f;
         var fastLimit = CellSize;
         FastCount = 0;
-        for (var e = 0; e < Count; e++)
+
+        // Through references without bounds checks: every per-entry array holds Count + 8. Taken once, as the loop's
+        // one call (AddFast) would otherwise make the JIT load every array field again.
+        var count = Count;
+        ref var bodies = ref MemoryMarshal.GetArrayDataReference(Bodies);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(X);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(Z);
+        ref var bounds = ref MemoryMarshal.GetArrayDataReference(Bound);
+        ref var minYs = ref MemoryMarshal.GetArrayDataReference(MinY);
+        ref var maxYs = ref MemoryMarshal.GetArrayDataReference(MaxY);
+        ref var sweptX = ref MemoryMarshal.GetArrayDataReference(SweptX);
+        ref var sweptZ = ref MemoryMarshal.GetArrayDataReference(SweptZ);
+        ref var sweptRadius = ref MemoryMarshal.GetArrayDataReference(SweptRadius);
+        ref var sweptMinY = ref MemoryMarshal.GetArrayDataReference(SweptMinY);
+        ref var sweptMaxY = ref MemoryMarshal.GetArrayDataReference(SweptMaxY);
+        var e = 0;
+        if (Avx.IsSupported)
         {
-            var d = Bodies[e].Velocity * dt;
+            e = SweepEights(count, dt, offset, ref reach);
+        }
+
+        for (; e < count; e++)
+        {
+            var d = Unsafe.Add(ref bodies, e).Velocity * dt;
             var half = MathF.Sqrt(d.X * d.X + d.Z * d.Z) * 0.5f;
-            SweptX[e] = X[e] + d.X * 0.5f;
-            SweptZ[e] = Z[e] + d.Z * 0.5f;
-            var r = Bound[e] + half + offset;
-            SweptRadius[e] = r;
-            var y0 = MinY[e] + (d.Y < 0f ? d.Y : 0f) - offset;
-            var y1 = MaxY[e] + (d.Y > 0f ? d.Y : 0f) + offset;
+            Unsafe.Add(ref sweptX, e) = Unsafe.Add(ref xs, e) + d.X * 0.5f;
+            Unsafe.Add(ref sweptZ, e) = Unsafe.Add(ref zs, e) + d.Z * 0.5f;
+            var r = Unsafe.Add(ref bounds, e) + half + offset;
+            Unsafe.Add(ref sweptRadius, e) = r;
+            var y0 = Unsafe.Add(ref minYs, e) + (d.Y < 0f ? d.Y : 0f) - offset;
+            var y1 = Unsafe.Add(ref maxYs, e) + (d.Y > 0f ? d.Y : 0f) + offset;
             if (half * 2f > fastLimit)
             {
                 AddFast(e, y0, y1);
@@ -398,11 +529,90 @@ internal sealed class CentreGrid
                 reach = r + half > reach ? r + half : reach;
             }
 
-            SweptMinY[e] = y0;
-            SweptMaxY[e] = y1;
+            Unsafe.Add(ref sweptMinY, e) = y0;
+            Unsafe.Add(ref sweptMaxY, e) = y1;
         }
 
         SweptReach = reach;
+    }
+
+    /// <summary>
+    /// <see cref="Sweep"/> eight entries at a time, with the same arithmetic lane by lane (so the same bits), over the
+    /// whole groups of eight; answers where the rest begins. Fast entries are listed in entry order as the loop finds them.
+    /// </summary>
+    private int SweepEights(int count, float dt, float offset, ref float reach)
+    {
+        ref var bodies = ref MemoryMarshal.GetArrayDataReference(Bodies);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(X);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(Z);
+        ref var bounds = ref MemoryMarshal.GetArrayDataReference(Bound);
+        ref var minYs = ref MemoryMarshal.GetArrayDataReference(MinY);
+        ref var maxYs = ref MemoryMarshal.GetArrayDataReference(MaxY);
+        ref var sweptX = ref MemoryMarshal.GetArrayDataReference(SweptX);
+        ref var sweptZ = ref MemoryMarshal.GetArrayDataReference(SweptZ);
+        ref var sweptRadius = ref MemoryMarshal.GetArrayDataReference(SweptRadius);
+        ref var sweptMinY = ref MemoryMarshal.GetArrayDataReference(SweptMinY);
+        ref var sweptMaxY = ref MemoryMarshal.GetArrayDataReference(SweptMaxY);
+        var step = Vector256.Create(dt);
+        var off = Vector256.Create(offset);
+        var halfOne = Vector256.Create(0.5f);
+        var two = Vector256.Create(2f);
+        var limit = Vector256.Create(CellSize);
+        var none = Vector256.Create(float.NegativeInfinity);
+        var far = Vector256.Create(float.PositiveInfinity);
+        var most = Vector256.Create(reach);
+        var e = 0;
+        for (; e + 8 <= count; e += 8)
+        {
+            // Each entry's velocity is the first 16 bytes of its line: entries e..e+3 in the low halves, e+4..e+7 in the
+            // high ones, transposed into one vector per axis.
+            ref var b = ref Unsafe.As<EntryBody, float>(ref Unsafe.Add(ref bodies, e));
+            var a0 = Vector256.Create(Vector128.LoadUnsafe(ref b), Vector128.LoadUnsafe(ref b, 64));
+            var a1 = Vector256.Create(Vector128.LoadUnsafe(ref b, 16), Vector128.LoadUnsafe(ref b, 80));
+            var a2 = Vector256.Create(Vector128.LoadUnsafe(ref b, 32), Vector128.LoadUnsafe(ref b, 96));
+            var a3 = Vector256.Create(Vector128.LoadUnsafe(ref b, 48), Vector128.LoadUnsafe(ref b, 112));
+            var t0 = Avx.UnpackLow(a0, a1);
+            var t1 = Avx.UnpackLow(a2, a3);
+            var t2 = Avx.UnpackHigh(a0, a1);
+            var t3 = Avx.UnpackHigh(a2, a3);
+            var dx = Avx.Shuffle(t0, t1, 0b01_00_01_00) * step;
+            var dy = Avx.Shuffle(t0, t1, 0b11_10_11_10) * step;
+            var dz = Avx.Shuffle(t2, t3, 0b01_00_01_00) * step;
+            var half = Avx.Sqrt(dx * dx + dz * dz) * halfOne;
+            (dx * halfOne + Vector256.LoadUnsafe(ref xs, (nuint)e)).StoreUnsafe(ref sweptX, (nuint)e);
+            (dz * halfOne + Vector256.LoadUnsafe(ref zs, (nuint)e)).StoreUnsafe(ref sweptZ, (nuint)e);
+            var r = Vector256.LoadUnsafe(ref bounds, (nuint)e) + half + off;
+            r.StoreUnsafe(ref sweptRadius, (nuint)e);
+
+            // minps and maxps answer their first operand only when the compare holds, as the scalar ternaries do.
+            var y0 = Vector256.LoadUnsafe(ref minYs, (nuint)e) + Avx.Min(dy, Vector256<float>.Zero) - off;
+            var y1 = Vector256.LoadUnsafe(ref maxYs, (nuint)e) + Avx.Max(dy, Vector256<float>.Zero) + off;
+            var fast = Avx.CompareGreaterThan(half * two, limit);
+            if (fast != Vector256<float>.Zero)
+            {
+                for (var mask = (uint)Avx.MoveMask(fast); mask != 0; mask &= mask - 1)
+                {
+                    var lane = BitOperations.TrailingZeroCount(mask);
+                    AddFast(e + lane, y0.GetElement(lane), y1.GetElement(lane));
+                }
+
+                y0 = Avx.BlendVariable(y0, far, fast);
+                y1 = Avx.BlendVariable(y1, none, fast);
+            }
+
+            most = Avx.Max(Avx.BlendVariable(r + half, none, fast), most);
+            y0.StoreUnsafe(ref sweptMinY, (nuint)e);
+            y1.StoreUnsafe(ref sweptMaxY, (nuint)e);
+        }
+
+        // The lanes' greatest reaches, folded as the scalar loop folds (a NaN never enters).
+        for (var k = 0; k < 8; k++)
+        {
+            var v = most.GetElement(k);
+            reach = v > reach ? v : reach;
+        }
+
+        return e;
     }
 
     /// <summary>The swept height range of a fast entry (the arrays hold an empty one).</summary>

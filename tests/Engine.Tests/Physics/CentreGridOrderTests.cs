@@ -53,6 +53,51 @@ public sealed class CentreGridOrderTests : PhysicsScene
         }
     }
 
+    /// <summary>
+    /// Centres outside the window on every side (the window is the caller's box, which need not hold them all) and not
+    /// a number: a build from last order works the cells out eight at a time and must clamp them into the border cells
+    /// (a NaN into the first) exactly as the first build, which works them out one at a time, did. Either build copies
+    /// each entry's staged record eight entries at a time (the rest one by one): every field must reach its own entry.
+    /// </summary>
+    [Fact]
+    public void A_build_from_last_order_clamps_centres_outside_the_window_into_the_same_cells_as_a_fresh_build()
+    {
+        var grid = new CentreGrid();
+        var centres = new (float X, float Z)[]
+        {
+            (1.5f, 1.5f), (-9f, 2f), (2f, -9f), (30f, 2f), (2f, 30f), (float.NaN, 2f), (2f, float.NaN), (3.9f, 3.9f),
+            (-9f, -9f), (30f, 30f), (0f, 0f), (4f, 4f), (0.5f, 3.5f), (3.5f, 0.5f), (float.NaN, float.NaN), (2.5f, 2.5f),
+            (-0.01f, 4.01f), (4.01f, -0.01f), (1f, 2f), (2f, 1f),
+        };
+        var small = Enumerable.Range(0, centres.Length).ToArray();
+        var shapes = small.Select(i => ColliderShape.Upright(new Vector3(centres[i].X, i * 0.1f, centres[i].Z), i * 0.01f, 0.1f + i * 0.005f)).ToArray();
+        const int staticSlot = 99;
+        for (var build = 0; build < 2; build++)
+        {
+            grid.EnsureStaging(centres.Length);
+            foreach (var i in small)
+            {
+                grid.Stage(i, shapes[i], new PhysicsWorld.ColliderState { Body = i % 3 == 0 ? -1 : i * 2 }, staticSlot);
+            }
+
+            grid.Build(small, centres.Length, cellSize: 1f, (0f, 4f, 0f, 4f, 0.25f, 0.25f));
+            var starts = grid.CellStarts;
+            Assert.Equal(centres.Length, grid.Count);
+            for (var e = 0; e < grid.Count; e++)
+            {
+                var (x, z) = centres[grid.Index[e]];
+                var cell = grid.Row(z) * grid.Width + grid.Column(x);
+                Assert.True(starts[cell] <= e && e < starts[cell + 1], $"build {build}: centre ({x}, {z}) is not in cell {cell}");
+                var i = grid.Index[e];
+                var shape = shapes[i];
+                Assert.Equal(e, grid.EntryOf[i]);
+                Assert.Equal(
+                    (shape.X, shape.Z, (shape.Y0 + shape.Y1) * 0.5f, shape.Radius, shape.Radius, shape.MinY, shape.MaxY, i % 3 == 0 ? staticSlot : i * 2),
+                    (grid.X[e], grid.Z[e], grid.Y[e], grid.Radius[e], grid.Bound[e], grid.MinY[e], grid.MaxY[e], grid.Slot[e]));
+            }
+        }
+    }
+
     private static void Change(string change, List<Rigidbody> bodies)
     {
         for (var k = 0; k < bodies.Count; k++)
