@@ -27,6 +27,17 @@ public sealed partial class PhysicsWorld
     private const float PositionSlop = 0.005f;
     private const float PositionCorrection = 0.6f;
 
+    /// <summary>
+    /// How deep a batched contact must overlap in the first position pass to be visited again by the later ones. A
+    /// packed crowd holds as well at 0.03 as with every contact visited twice (its deepest overlaps a little less
+    /// deep, its mean overlap a little deeper), and only about 3 in 100 of its contacts are revisited.
+    /// </summary>
+    private const float DeepOverlap = 0.03f;
+
+    // The batched contacts (batch index times eight plus lane) the first position pass found deep, in pass order.
+    private int[] _deepLanes = new int[64 * ContactBatch.Lanes];
+    private int _deepCount;
+
     private static bool SolveEights => UseVectors && Avx.IsSupported;
 
     /// <summary>Applies last step's impulses before iterating, so pressure carries over from step to step.</summary>
@@ -117,24 +128,47 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Pushes overlapping shapes apart along their normals, past a small slop, by moving their bodies.</summary>
+    /// <summary>
+    /// Pushes overlapping shapes apart along their normals, past a small slop, by moving their bodies. The first pass
+    /// visits every contact; each later pass visits only the batched contacts the first found deeper than
+    /// <see cref="DeepOverlap"/> (and the loose contacts), since a contact that shallow is already close enough after
+    /// one pass, and most contacts in a crowd are that shallow.
+    /// </summary>
     private void CorrectPositions()
     {
         var eights = SolveEights;
+        if (_deepLanes.Length < _batchCount * ContactBatch.Lanes)
+        {
+            _deepLanes = new int[_batches.Length * ContactBatch.Lanes];
+        }
+
+        _deepCount = 0;
         for (var it = 0; it < PositionIterations; it++)
         {
-            for (var bi = 0; bi < _batchCount; bi++)
+            if (it == 0)
             {
-                if (eights)
+                for (var bi = 0; bi < _batchCount; bi++)
                 {
-                    CorrectEight(ref _batches[bi], ref _batchMasses[bi]);
-                }
-                else
-                {
-                    for (var lane = 0; lane < ContactBatch.Lanes; lane++)
+                    if (eights)
                     {
-                        CorrectLane(ref _batches[bi], lane);
+                        CorrectEight(ref _batches[bi], ref _batchMasses[bi], bi);
                     }
+                    else
+                    {
+                        for (var lane = 0; lane < ContactBatch.Lanes; lane++)
+                        {
+                            CorrectLane(ref _batches[bi], lane, bi);
+                        }
+                    }
+                }
+            }
+            else
+            {
+                // The same arithmetic as the first pass, lane by lane (the lanes are few and scattered).
+                for (var di = 0; di < _deepCount; di++)
+                {
+                    var at = _deepLanes[di];
+                    CorrectLane(ref _batches[at / ContactBatch.Lanes], at % ContactBatch.Lanes, -1);
                 }
             }
 
@@ -271,7 +305,8 @@ public sealed partial class PhysicsWorld
         Push(ref a, ref b, jx - nz * d1, -d2, jz + nx * d1);
     }
 
-    private void CorrectLane(ref ContactBatch c, int lane)
+    /// <summary>Corrects one lane; with <paramref name="batch"/> not negative, records the lane when it is deep (first pass).</summary>
+    private void CorrectLane(ref ContactBatch c, int lane, int batch)
     {
         ref var a = ref _motion[ContactBatch.Lane(ref c.BodyA, lane)];
         ref var b = ref _motion[ContactBatch.Lane(ref c.BodyB, lane)];
@@ -279,6 +314,11 @@ public sealed partial class PhysicsWorld
         var nz = ContactBatch.Lane(ref c.NormalZ, lane);
         var separation = ContactBatch.Lane(ref c.Separation, lane) + (b.Moved.X - a.Moved.X) * nx + (b.Moved.Z - a.Moved.Z) * nz;
         var push = separation < -PositionSlop ? PositionCorrection * (-separation - PositionSlop) * ContactBatch.Lane(ref c.NormalMass, lane) : 0f;
+        if (batch >= 0 && separation < -DeepOverlap)
+        {
+            _deepLanes[_deepCount++] = batch * ContactBatch.Lanes + lane;
+        }
+
         var px = nx * push;
         var pz = nz * push;
         Shift(ref a.Moved, a.InverseMass, -px, 0f, -pz);
@@ -354,7 +394,7 @@ public sealed partial class PhysicsWorld
         Store(ref motion, ref c.BodyB, 0, Shift(vbx, w.BX, jx), Shift(vby, w.BY, jy), Shift(vbz, w.BZ, jz));
     }
 
-    private void CorrectEight(ref ContactBatch c, ref BatchMasses w)
+    private void CorrectEight(ref ContactBatch c, ref BatchMasses w, int batch)
     {
         ref var motion = ref MemoryMarshal.GetArrayDataReference(_motion);
         Load(ref motion, ref c.BodyA, 8, out var max, out var may, out var maz);
@@ -365,6 +405,13 @@ public sealed partial class PhysicsWorld
         var slop = Vector256.Create(PositionSlop);
         var push = Vector256.ConditionalSelect(Vector256.LessThan(separation, -slop),
             Vector256.Create(PositionCorrection) * (-separation - slop) * c.NormalMass, Vector256<float>.Zero);
+        var deep = Vector256.LessThan(separation, Vector256.Create(-DeepOverlap)).ExtractMostSignificantBits();
+        while (deep != 0)
+        {
+            _deepLanes[_deepCount++] = batch * ContactBatch.Lanes + BitOperations.TrailingZeroCount(deep);
+            deep &= deep - 1;
+        }
+
         var px = nx * push;
         var pz = nz * push;
         var zero = Vector256<float>.Zero;

@@ -44,7 +44,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public int VelocityIterations { get; set; } = 2;
 
-    /// <summary>Passes that push overlapping bodies apart after they moved.</summary>
+    /// <summary>
+    /// Passes that push overlapping bodies apart after they moved. The first visits every contact; the later ones
+    /// only the contacts the first found deeply overlapping, the only ones a further push still helps much.
+    /// </summary>
     public int PositionIterations { get; set; } = 2;
 
     /// <summary>

@@ -250,6 +250,43 @@ public sealed class BodyTests : PhysicsScene
         Assert.All(bodies, b => Assert.True(b.Transform.Position.Length() < 8f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deep_overlaps_are_pushed_out_by_every_position_pass_whichever_batch_and_lane_they_land_in(bool useVectors)
+    {
+        // Separate pairs, deep and shallow in turn, fill several batches: the later passes revisit only the deep
+        // contacts, so one recorded at the wrong batch or lane would be left with a single pass's push.
+        var vectors = PhysicsWorld.UseVectors;
+        try
+        {
+            PhysicsWorld.UseVectors = useVectors;
+            var pairs = new List<(Rigidbody A, Rigidbody B, float Depth)>();
+            for (var i = 0; i < 21; i++)
+            {
+                var depth = i % 3 == 0 ? 0.01f : 0.3f + 0.005f * i;
+                var a = Ball("a" + i, new Vector3(i * 4f, 0f, 0f));
+                var b = Ball("b" + i, new Vector3(i * 4f + 1f - depth, 0f, 0f));
+                pairs.Add((a, b, depth));
+            }
+
+            Steps(1);
+
+            foreach (var (a, b, depth) in pairs)
+            {
+                var left = 1f - Vector3.Distance(a.Transform.Position, b.Transform.Position);
+                Assert.True(left < depth - 0.002f, $"{a.SceneObject.Name}: {left} of {depth} left");
+
+                // One pass closes 60% of an overlap past the slop; two close 84%.
+                Assert.True(depth < 0.1f || left < 0.25f * depth, $"{a.SceneObject.Name}: {left} of {depth} left");
+            }
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = vectors;
+        }
+    }
+
     [Fact]
     public void A_packed_crowd_comes_to_rest_once_its_pull_stops()
     {
