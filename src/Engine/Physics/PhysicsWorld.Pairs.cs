@@ -293,6 +293,7 @@ public sealed partial class PhysicsWorld
         var sb = pb.Slot;
         var friction = (pa.Friction + pb.Friction) * 0.5f;
         int at;
+        var full = -1;
         if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane, out var place))
         {
             at = batch * ContactBatch.Lanes + lane;
@@ -313,10 +314,7 @@ public sealed partial class PhysicsWorld
             ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
             ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * nx - warmTangent.X * nz;
             ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
-            if (lane == ContactBatch.Lanes - 1)
-            {
-                CloseBatch(place);
-            }
+            full = lane == ContactBatch.Lanes - 1 ? place : -1;
         }
         else
         {
@@ -331,6 +329,12 @@ public sealed partial class PhysicsWorld
             }
 
             _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(a, b, at), point, new Vector3(dvx, dvy, dvz));
+        }
+
+        // Last: nothing of the contact is needed after the call, so nothing is kept around it.
+        if (full >= 0)
+        {
+            CloseBatch(full);
         }
     }
 
