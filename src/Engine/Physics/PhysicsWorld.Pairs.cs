@@ -264,12 +264,6 @@ public sealed partial class PhysicsWorld
         }
 
         var tracked = ((pa.Bits | pb.Bits) & EntryBody.ListensBit) != 0;
-        var point = default(Vector3);
-        if (tracked)
-        {
-            var y = g.Y[ea];
-            point = new Vector3(xa + nx * ra + xb - nx * rb, 2f * y, za + nz * ra + zb - nz * rb) * 0.5f;
-        }
 
         // Last step's impulses of the pair.
         var warmNormal = 0f;
@@ -292,11 +286,11 @@ public sealed partial class PhysicsWorld
         var sa = pa.Slot;
         var sb = pb.Slot;
         var friction = (pa.Friction + pb.Friction) * 0.5f;
-        int at;
-        var full = -1;
+        // The rare paths (a loose contact, a tracked one, closing a full batch) are calls made last, with nothing of the
+        // contact needed after them: the values the common path keeps in registers are then not spilled around them.
         if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane, out var place))
         {
-            at = batch * ContactBatch.Lanes + lane;
+            var at = batch * ContactBatch.Lanes + lane;
             ref var c = ref _batches[batch];
             var k1 = nz * nz * wx + nx * nx * wz;
             ContactBatch.Lane(ref c.BodyA, lane) = sa;
@@ -314,28 +308,45 @@ public sealed partial class PhysicsWorld
             ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
             ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * nx - warmTangent.X * nz;
             ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
-            full = lane == ContactBatch.Lanes - 1 ? place : -1;
-        }
-        else
-        {
-            at = ~AddLoose(a, b, sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
-        }
-
-        if (tracked)
-        {
-            if (_trackedCount == _tracked.Length)
+            var full = lane == ContactBatch.Lanes - 1 ? place : -1;
+            if (tracked)
             {
-                Array.Resize(ref _tracked, _trackedCount * 2);
+                TrackBalls(ea, eb, at, nx, nz);
             }
 
-            _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(a, b, at), point, new Vector3(dvx, dvy, dvz));
+            if (full >= 0)
+            {
+                CloseBatch(full);
+            }
+
+            return;
         }
 
-        // Last: nothing of the contact is needed after the call, so nothing is kept around it.
-        if (full >= 0)
+        var loose = ~AddLoose(a, b, sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
+        if (tracked)
         {
-            CloseBatch(full);
+            TrackBalls(ea, eb, loose, nx, nz);
         }
+    }
+
+    /// <summary>
+    /// Keeps a ball contact someone listens to for the events: entries <paramref name="ea"/> and <paramref name="eb"/>
+    /// (the lower collider first) along (<paramref name="nx"/>, 0, <paramref name="nz"/>), living at <paramref name="at"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TrackBalls(int ea, int eb, int at, float nx, float nz)
+    {
+        var g = _centres;
+        ref readonly var pa = ref g.Bodies[ea];
+        ref readonly var pb = ref g.Bodies[eb];
+        float xa = g.X[ea], za = g.Z[ea], ra = g.Radius[ea], xb = g.X[eb], zb = g.Z[eb], rb = g.Radius[eb];
+        var point = new Vector3(xa + nx * ra + xb - nx * rb, 2f * g.Y[ea], za + nz * ra + zb - nz * rb) * 0.5f;
+        if (_trackedCount == _tracked.Length)
+        {
+            Array.Resize(ref _tracked, _trackedCount * 2);
+        }
+
+        _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(pa.Collider, pb.Collider, at), point, pa.Velocity - pb.Velocity);
     }
 
     /// <summary>Pairs of colliders whose swept reach is known to meet; the lower index goes first.</summary>
