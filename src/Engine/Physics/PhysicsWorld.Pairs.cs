@@ -263,8 +263,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var tracked = ((pa.Bits | pb.Bits) & EntryBody.ListensBit) != 0;
-
         // Last step's impulses of the pair.
         var warmNormal = 0f;
         var warmTangent = default(Vector3);
@@ -281,13 +279,11 @@ public sealed partial class PhysicsWorld
         var e = (pa.Restitution + pb.Restitution) * 0.5f;
         var bias = ContactBias(vn0, e, separation, dt);
 
-        var a = pa.Collider;
-        var b = pb.Collider;
         var sa = pa.Slot;
         var sb = pb.Slot;
-        var friction = (pa.Friction + pb.Friction) * 0.5f;
         // The rare paths (a loose contact, a tracked one, closing a full batch) are calls made last, with nothing of the
-        // contact needed after them: the values the common path keeps in registers are then not spilled around them.
+        // contact needed after them, and what a lane copies from the entries is read where it is written: fewer values
+        // live at once, so the common path spills nothing.
         if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane, out var place))
         {
             var at = batch * ContactBatch.Lanes + lane;
@@ -295,7 +291,7 @@ public sealed partial class PhysicsWorld
             var k1 = nz * nz * wx + nx * nx * wz;
             ContactBatch.Lane(ref c.BodyA, lane) = sa;
             ContactBatch.Lane(ref c.BodyB, lane) = sb;
-            ContactBatch.Lane(ref c.Lead, lane) = a;
+            ContactBatch.Lane(ref c.Lead, lane) = pa.Collider;
             ContactBatch.Lane(ref c.Partner, lane) = pb.Id;
             ContactBatch.Lane(ref c.NormalX, lane) = nx;
             ContactBatch.Lane(ref c.NormalZ, lane) = nz;
@@ -303,13 +299,13 @@ public sealed partial class PhysicsWorld
             ContactBatch.Lane(ref c.TangentMass, lane) = k1 > 1e-12f ? 1f / k1 : 0f;
             ContactBatch.Lane(ref c.VerticalMass, lane) = wy > 1e-12f ? 1f / wy : 0f;
             ContactBatch.Lane(ref c.Bias, lane) = bias;
-            ContactBatch.Lane(ref c.Friction, lane) = friction;
+            ContactBatch.Lane(ref c.Friction, lane) = (pa.Friction + pb.Friction) * 0.5f;
             ContactBatch.Lane(ref c.Separation, lane) = separation;
             ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
             ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * nx - warmTangent.X * nz;
             ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
             var full = lane == ContactBatch.Lanes - 1 ? place : -1;
-            if (tracked)
+            if (((pa.Bits | pb.Bits) & EntryBody.ListensBit) != 0)
             {
                 TrackBalls(ea, eb, at, nx, nz);
             }
@@ -322,8 +318,18 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var loose = ~AddLoose(a, b, sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
-        if (tracked)
+        LooseBalls(ea, eb, nx, nz, separation, k, bias, warmNormal, warmTangent);
+    }
+
+    /// <summary>A ball contact no open batch can take (entries <paramref name="ea"/> and <paramref name="eb"/>, the lower collider first), solved on its own.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LooseBalls(int ea, int eb, float nx, float nz, float separation, float k, float bias, float warmNormal, Vector3 warmTangent)
+    {
+        ref readonly var pa = ref _centres.Bodies[ea];
+        ref readonly var pb = ref _centres.Bodies[eb];
+        var loose = ~AddLoose(pa.Collider, pb.Collider, pa.Slot, pb.Slot, new Vector3(nx, 0f, nz), separation, pa.InverseMass + pb.InverseMass, k, bias,
+            (pa.Friction + pb.Friction) * 0.5f, warmNormal, warmTangent);
+        if (((pa.Bits | pb.Bits) & EntryBody.ListensBit) != 0)
         {
             TrackBalls(ea, eb, loose, nx, nz);
         }
