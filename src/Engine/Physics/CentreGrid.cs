@@ -508,6 +508,7 @@ internal sealed class CentreGrid
             var vay1 = Vector256.Create(ay1);
             var ay = Unsafe.Add(ref ys, a);
             var vay = Vector256.Create(ay);
+            var firstOfPair = Vector256.Create(a);
             var aBall = (Unsafe.Add(ref flags, a) & (RoundFlag | TriggerFlag)) == RoundFlag;
             for (var row = row0; row <= row1; row++)
             {
@@ -540,7 +541,7 @@ internal sealed class CentreGrid
                                 Vector256.Equals(Vector256.LoadUnsafe(ref ys, at), vay).AsInt32())
                             : Vector256<int>.Zero;
                         var packedSeconds = Vector256.ShuffleNative(Vector256.ConditionalSelect(balls, index, ~index), PhysicsWorld.PackedOrder(ref packed, mask));
-                        Vector256.Create(a).StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(firsts), (nuint)listed);
+                        firstOfPair.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(firsts), (nuint)listed);
                         packedSeconds.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(seconds), (nuint)listed);
                         listed += BitOperations.PopCount(mask);
                     }
