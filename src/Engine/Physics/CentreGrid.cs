@@ -680,6 +680,9 @@ internal sealed class CentreGrid
         var count = Count;
         var vectors = PhysicsWorld.UseVectors;
         var listed = 0;
+        // The pair arrays in locals (the parameters are refs: every store would load the array through them).
+        var firsts = first;
+        var seconds = second;
         var kinds = Vector256.Create(RoundFlag | TriggerFlag);
         var round = Vector256.Create(RoundFlag);
         var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
@@ -694,6 +697,20 @@ internal sealed class CentreGrid
             }
 
             var far = ar + reach;
+            var col0 = Column(ax - far);
+            var col1 = Column(ax + far) + 1;
+            var row0 = Unsafe.Add(ref rows, a);
+            var row1 = Row(az + far);
+
+            // Room for every entry up to the end of the last row's run, plus the eight a group's store writes: grown
+            // here, once per entry, so no call sits in the loops below (the vectors they keep in registers would be
+            // spilled around it and reloaded every group).
+            var most = listed + Unsafe.Add(ref starts, row1 * width + col1) - a + 8;
+            if (most > firsts.Length)
+            {
+                Grow(ref firsts, ref seconds, most);
+            }
+
             var vax = Vector256.Create(ax);
             var vaz = Vector256.Create(az);
             var vr = Vector256.Create(ar);
@@ -701,11 +718,8 @@ internal sealed class CentreGrid
             var vay1 = Vector256.Create(ay1);
             var ay = Unsafe.Add(ref ys, a);
             var vay = Vector256.Create(ay);
+            var firstOfPair = Vector256.Create(a);
             var aBall = (Unsafe.Add(ref flags, a) & (RoundFlag | TriggerFlag)) == RoundFlag;
-            var col0 = Column(ax - far);
-            var col1 = Column(ax + far) + 1;
-            var row0 = Unsafe.Add(ref rows, a);
-            var row1 = Row(az + far);
             for (var row = row0; row <= row1; row++)
             {
                 var rowFirst = row * width;
@@ -736,14 +750,9 @@ internal sealed class CentreGrid
                             ? (Vector256.Equals(Vector256.LoadUnsafe(ref flags, at) & kinds, round).AsInt32() &
                                 Vector256.Equals(Vector256.LoadUnsafe(ref ys, at), vay).AsInt32())
                             : Vector256<int>.Zero;
-                        if (listed + 8 > first.Length)
-                        {
-                            Grow(ref first, ref second);
-                        }
-
-                        var seconds = Vector256.ShuffleNative(Vector256.ConditionalSelect(balls, index, ~index), PhysicsWorld.PackedOrder(ref packed, mask));
-                        Vector256.Create(a).StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(first), (nuint)listed);
-                        seconds.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(second), (nuint)listed);
+                        var packedSeconds = Vector256.ShuffleNative(Vector256.ConditionalSelect(balls, index, ~index), PhysicsWorld.PackedOrder(ref packed, mask));
+                        firstOfPair.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(firsts), (nuint)listed);
+                        packedSeconds.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(seconds), (nuint)listed);
                         listed += BitOperations.PopCount(mask);
                     }
 
@@ -757,19 +766,16 @@ internal sealed class CentreGrid
                     var r = Unsafe.Add(ref sr, b) + ar;
                     if (dx * dx + dz * dz <= r * r && Unsafe.Add(ref y0s, b) <= ay1 && Unsafe.Add(ref y1s, b) >= ay0)
                     {
-                        if (listed == first.Length)
-                        {
-                            Grow(ref first, ref second);
-                        }
-
-                        first[listed] = a;
-                        second[listed] = IsBallPair(a, b) ? b : ~b;
+                        firsts[listed] = a;
+                        seconds[listed] = IsBallPair(a, b) ? b : ~b;
                         listed++;
                     }
                 }
             }
         }
 
+        first = firsts;
+        second = seconds;
         return listed;
     }
 
@@ -781,10 +787,12 @@ internal sealed class CentreGrid
         return (fa & fb & RoundFlag) != 0 && ((fa | fb) & TriggerFlag) == 0 && Y[a] == Y[b];
     }
 
-    private static void Grow(ref int[] first, ref int[] second)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Grow(ref int[] first, ref int[] second, int least)
     {
-        Array.Resize(ref first, first.Length * 2);
-        Array.Resize(ref second, second.Length * 2);
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)least);
+        Array.Resize(ref first, size);
+        Array.Resize(ref second, size);
     }
 
     /// <summary>Calls <paramref name="visit"/> with every pair of entries in which at least one is fast (each pair once).</summary>

@@ -71,6 +71,21 @@ public sealed partial class PhysicsWorld
         }
 
         Array.Fill(_openBatch, -1);
+        KeepBatchRoom();
+    }
+
+    /// <summary>
+    /// Keeps room for a new batch at every place of the window. Until the next batch closes no place can open a second
+    /// one, so checking here and in <see cref="CloseBatch"/> is enough, and placing a contact makes no call (the values a
+    /// contact keeps in registers would be spilled around it).
+    /// </summary>
+    private void KeepBatchRoom()
+    {
+        if (_batchCount + OpenBatches > _batches.Length)
+        {
+            Array.Resize(ref _batches, _batches.Length * 2);
+            _batchMasses = new BatchMasses[_batches.Length];
+        }
     }
 
     private void EndContacts()
@@ -232,11 +247,6 @@ public sealed partial class PhysicsWorld
         _batchCount -= fresh;
         open = batch;
         fill = lane + 1;
-        if (batch >= _batches.Length)
-        {
-            Array.Resize(ref _batches, _batches.Length * 2);
-            _batchMasses = new BatchMasses[_batches.Length];
-        }
 
         var bit = 1ul << k;
         if (pushA)
@@ -271,6 +281,7 @@ public sealed partial class PhysicsWorld
         }
 
         _openBatch[k] = -1;
+        KeepBatchRoom();
     }
 
     /// <summary>

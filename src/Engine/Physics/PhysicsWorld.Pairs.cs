@@ -263,14 +263,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var tracked = ((pa.Bits | pb.Bits) & EntryBody.ListensBit) != 0;
-        var point = default(Vector3);
-        if (tracked)
-        {
-            var y = g.Y[ea];
-            point = new Vector3(xa + nx * ra + xb - nx * rb, 2f * y, za + nz * ra + zb - nz * rb) * 0.5f;
-        }
-
         // Last step's impulses of the pair.
         var warmNormal = 0f;
         var warmTangent = default(Vector3);
@@ -287,20 +279,19 @@ public sealed partial class PhysicsWorld
         var e = (pa.Restitution + pb.Restitution) * 0.5f;
         var bias = ContactBias(vn0, e, separation, dt);
 
-        var a = pa.Collider;
-        var b = pb.Collider;
         var sa = pa.Slot;
         var sb = pb.Slot;
-        var friction = (pa.Friction + pb.Friction) * 0.5f;
-        int at;
+        // The rare paths (a loose contact, a tracked one, closing a full batch) are calls made last, with nothing of the
+        // contact needed after them, and what a lane copies from the entries is read where it is written: fewer values
+        // live at once, so the common path spills nothing.
         if (TryPlace(sa, sb, (pa.Bits & EntryBody.PushableBit) != 0, (pb.Bits & EntryBody.PushableBit) != 0, out var batch, out var lane, out var place))
         {
-            at = batch * ContactBatch.Lanes + lane;
+            var at = batch * ContactBatch.Lanes + lane;
             ref var c = ref _batches[batch];
             var k1 = nz * nz * wx + nx * nx * wz;
             ContactBatch.Lane(ref c.BodyA, lane) = sa;
             ContactBatch.Lane(ref c.BodyB, lane) = sb;
-            ContactBatch.Lane(ref c.Lead, lane) = a;
+            ContactBatch.Lane(ref c.Lead, lane) = pa.Collider;
             ContactBatch.Lane(ref c.Partner, lane) = pb.Id;
             ContactBatch.Lane(ref c.NormalX, lane) = nx;
             ContactBatch.Lane(ref c.NormalZ, lane) = nz;
@@ -308,30 +299,60 @@ public sealed partial class PhysicsWorld
             ContactBatch.Lane(ref c.TangentMass, lane) = k1 > 1e-12f ? 1f / k1 : 0f;
             ContactBatch.Lane(ref c.VerticalMass, lane) = wy > 1e-12f ? 1f / wy : 0f;
             ContactBatch.Lane(ref c.Bias, lane) = bias;
-            ContactBatch.Lane(ref c.Friction, lane) = friction;
+            ContactBatch.Lane(ref c.Friction, lane) = (pa.Friction + pb.Friction) * 0.5f;
             ContactBatch.Lane(ref c.Separation, lane) = separation;
             ContactBatch.Lane(ref c.NormalImpulse, lane) = warmNormal;
             ContactBatch.Lane(ref c.TangentImpulse, lane) = warmTangent.Z * nx - warmTangent.X * nz;
             ContactBatch.Lane(ref c.VerticalImpulse, lane) = -warmTangent.Y;
-            if (lane == ContactBatch.Lanes - 1)
+            var full = lane == ContactBatch.Lanes - 1 ? place : -1;
+            if (((pa.Bits | pb.Bits) & EntryBody.ListensBit) != 0)
             {
-                CloseBatch(place);
-            }
-        }
-        else
-        {
-            at = ~AddLoose(a, b, sa, sb, new Vector3(nx, 0f, nz), separation, new Vector3(wx, wy, wz), k, bias, friction, warmNormal, warmTangent);
-        }
-
-        if (tracked)
-        {
-            if (_trackedCount == _tracked.Length)
-            {
-                Array.Resize(ref _tracked, _trackedCount * 2);
+                TrackBalls(ea, eb, at, nx, nz);
             }
 
-            _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(a, b, at), point, new Vector3(dvx, dvy, dvz));
+            if (full >= 0)
+            {
+                CloseBatch(full);
+            }
+
+            return;
         }
+
+        LooseBalls(ea, eb, nx, nz, separation, k, bias, warmNormal, warmTangent);
+    }
+
+    /// <summary>A ball contact no open batch can take (entries <paramref name="ea"/> and <paramref name="eb"/>, the lower collider first), solved on its own.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LooseBalls(int ea, int eb, float nx, float nz, float separation, float k, float bias, float warmNormal, Vector3 warmTangent)
+    {
+        ref readonly var pa = ref _centres.Bodies[ea];
+        ref readonly var pb = ref _centres.Bodies[eb];
+        var loose = ~AddLoose(pa.Collider, pb.Collider, pa.Slot, pb.Slot, new Vector3(nx, 0f, nz), separation, pa.InverseMass + pb.InverseMass, k, bias,
+            (pa.Friction + pb.Friction) * 0.5f, warmNormal, warmTangent);
+        if (((pa.Bits | pb.Bits) & EntryBody.ListensBit) != 0)
+        {
+            TrackBalls(ea, eb, loose, nx, nz);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a ball contact someone listens to for the events: entries <paramref name="ea"/> and <paramref name="eb"/>
+    /// (the lower collider first) along (<paramref name="nx"/>, 0, <paramref name="nz"/>), living at <paramref name="at"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TrackBalls(int ea, int eb, int at, float nx, float nz)
+    {
+        var g = _centres;
+        ref readonly var pa = ref g.Bodies[ea];
+        ref readonly var pb = ref g.Bodies[eb];
+        float xa = g.X[ea], za = g.Z[ea], ra = g.Radius[ea], xb = g.X[eb], zb = g.Z[eb], rb = g.Radius[eb];
+        var point = new Vector3(xa + nx * ra + xb - nx * rb, 2f * g.Y[ea], za + nz * ra + zb - nz * rb) * 0.5f;
+        if (_trackedCount == _tracked.Length)
+        {
+            Array.Resize(ref _tracked, _trackedCount * 2);
+        }
+
+        _tracked[_trackedCount++] = new TrackedContact(new ContactInfo(pa.Collider, pb.Collider, at), point, pa.Velocity - pb.Velocity);
     }
 
     /// <summary>Pairs of colliders whose swept reach is known to meet; the lower index goes first.</summary>

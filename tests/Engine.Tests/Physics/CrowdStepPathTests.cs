@@ -57,6 +57,48 @@ public sealed class CrowdStepPathTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_heap_where_every_ball_overlaps_every_other_lists_each_pair_once_on_both_paths(bool vectors)
+    {
+        // 48 trigger balls in one spot make 1,128 pairs, most of them from the first entries: the pair list (256 at
+        // first) must grow several times over while one entry's pairs are being listed. Triggers, so no push moves
+        // the heap apart before the events are told.
+        var kept = PhysicsWorld.UseVectors;
+        ContactLog.Reset();
+        try
+        {
+            PhysicsWorld.UseVectors = vectors;
+            using var host = new HeadlessHost(frameTime: 0.02f);
+            var world = PhysicsWorld.Current;
+            world.AutoSimulate = false;
+            world.Gravity = Vector3.Zero;
+            const int count = 48;
+            for (var i = 0; i < count; i++)
+            {
+                var obj = new SceneObject("ball" + i);
+                obj.Transform.Position = new Vector3(i % 7 * 0.05f, 0f, i / 7 * 0.05f);
+                var sphere = obj.AddComponent<SphereCollider>();
+                sphere.Radius = 0.5f;
+                sphere.IsTrigger = true;
+                obj.AddComponent<Rigidbody>().UseGravity = false;
+                obj.AddComponent<ContactLog>();
+            }
+
+            world.Simulate(0.02f);
+
+            var enters = ContactLog.Journal.Where(e => e.Contains(":TriggerEnter:")).ToList();
+            Assert.Equal(count * (count - 1), enters.Count);
+            Assert.Equal(enters.Count, enters.Distinct().Count());
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = kept;
+            ContactLog.Reset();
+        }
+    }
+
     /// <summary>
     /// A square lattice of slightly overlapping balls of two masses, some held on one more axis, pulled to its middle
     /// for a few steps; answers every ball's position and the most batches a step filled.

@@ -62,6 +62,41 @@ public sealed class EventTests : PhysicsScene
         Assert.Throws<InvalidOperationException>(() => ContactLog.Seen[0].Collider);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_balls_meeting_report_the_point_between_them_and_opposite_relative_velocities(bool moverFirst)
+    {
+        // Two balls at one height take the crowd's short way; either may be the lower collider of the pair.
+        Rigidbody mover, target;
+        if (moverFirst)
+        {
+            mover = Ball("mover", Vector3.Zero);
+            target = Ball("target", new Vector3(4f, 0f, 0f), radius: 1f);
+        }
+        else
+        {
+            target = Ball("target", new Vector3(4f, 0f, 0f), radius: 1f);
+            mover = Ball("mover", Vector3.Zero);
+        }
+
+        var moverLog = mover.SceneObject.AddComponent<ContactLog>();
+        var targetLog = target.SceneObject.AddComponent<ContactLog>();
+        mover.Velocity = new Vector3(10f, 0f, 0f);
+
+        Steps(30);
+
+        Assert.Equal(1, Count("mover:CollisionEnter:target"));
+        Assert.Equal(1, Count("target:CollisionEnter:mover"));
+        // The surfaces meet at x = 3 (the target's left side), to within a step's travel.
+        var moverContact = Assert.Single(ContactLog.Contacts, c => c.ThisCollider == mover.GetComponent<SphereCollider>());
+        Assert.InRange(moverContact.Point.X, 2.8f, 3.2f);
+        Assert.Equal(0f, moverContact.Point.Z, 3);
+        Assert.Equal(-1f, moverContact.Normal.X, 3);
+        Assert.Equal(10f, moverLog.LastRelativeVelocity.X, 2);
+        Assert.Equal(-10f, targetLog.LastRelativeVelocity.X, 2);
+    }
+
     [Fact]
     public void A_child_collider_reports_to_its_body_object_as_well()
     {
