@@ -204,7 +204,7 @@ internal sealed class NearestHits
 
         if (_split)
         {
-            if (Within <= RankLimit && RankHalves(_near, _far, _farBase, k))
+            if (Within <= RankLimit && RankHalves(_near, _far, _farBase))
             {
                 return;
             }
@@ -330,11 +330,27 @@ internal sealed class NearestHits
             }
         }
 
-        if (near + far < k)
-        {
-            return false;
-        }
+        return near + far >= k && RankAndPlace(ref nearKeys, ref nearItems, near, ref farKeys, ref farItems, far);
+    }
 
+    /// <summary>
+    /// Orders split hits by rank (as <see cref="OrderByRank"/> does once it has packed them): the near half at the
+    /// arrays' start, the far half from <paramref name="farBase"/>. Answers false, having placed nothing, on a tie.
+    /// </summary>
+    private bool RankHalves(int near, int far, int farBase)
+    {
+        ref var nearKeys = ref Unsafe.As<float, int>(ref _distance[0]);
+        ref var nearItems = ref _item[0];
+        return RankAndPlace(ref nearKeys, ref nearItems, near, ref Unsafe.Add(ref nearKeys, farBase),
+            ref Unsafe.Add(ref nearItems, farBase), far);
+    }
+
+    /// <summary>
+    /// Ranks each half's keys and puts every hit at its place in the sorted list (the near half first). Answers false,
+    /// having placed nothing, when two keys of a half are equal.
+    /// </summary>
+    private bool RankAndPlace(ref int nearKeys, ref int nearItems, int near, ref int farKeys, ref int farItems, int far)
+    {
         // Distinct distances give every rank once, so the ranks of a half add up to n(n - 1)/2; each tied pair takes one off.
         if (Rank(ref nearKeys, near, ref _nearRank[0]) != near * (near - 1) / 2 ||
             Rank(ref farKeys, far, ref _farRank[0]) != far * (far - 1) / 2)
@@ -345,39 +361,6 @@ internal sealed class NearestHits
         // Every hit goes to its place (ranks are distinct and below near + far, within the array); places from k on
         // are never read, and storing them costs less than a branch that guesses wrong.
         ref var sorted = ref _sortedKey[0];
-        ref var nearRanks = ref _nearRank[0];
-        ref var farRanks = ref _farRank[0];
-        for (var i = 0; i < near; i++)
-        {
-            Unsafe.Add(ref sorted, Unsafe.Add(ref nearRanks, i)) = (uint)Unsafe.Add(ref nearItems, i);
-        }
-
-        ref var farSorted = ref Unsafe.Add(ref sorted, near);
-        for (var i = 0; i < far; i++)
-        {
-            Unsafe.Add(ref farSorted, Unsafe.Add(ref farRanks, i)) = (uint)Unsafe.Add(ref farItems, i);
-        }
-
-        return true;
-    }
-
-    /// <summary>
-    /// Orders split hits by rank (as <see cref="OrderByRank"/> does once it has packed them): the near half at the
-    /// arrays' start, the far half from <paramref name="farBase"/>. Answers false, having placed nothing, on a tie.
-    /// </summary>
-    private bool RankHalves(int near, int far, int farBase, int k)
-    {
-        ref var nearKeys = ref Unsafe.As<float, int>(ref _distance[0]);
-        ref var farKeys = ref Unsafe.Add(ref nearKeys, farBase);
-        if (Rank(ref nearKeys, near, ref _nearRank[0]) != near * (near - 1) / 2 ||
-            Rank(ref farKeys, far, ref _farRank[0]) != far * (far - 1) / 2)
-        {
-            return false;
-        }
-
-        ref var sorted = ref _sortedKey[0];
-        ref var nearItems = ref _item[0];
-        ref var farItems = ref Unsafe.Add(ref nearItems, farBase);
         ref var nearRanks = ref _nearRank[0];
         ref var farRanks = ref _farRank[0];
         for (var i = 0; i < near; i++)

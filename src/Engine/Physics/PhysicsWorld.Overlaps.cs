@@ -447,90 +447,27 @@ public sealed partial class PhysicsWorld
             return !UseVectors ? ScanOneByOne(aside) : _world._nearest.Split ? ScanSplit(aside) : ScanEights(aside);
         }
 
-        private readonly int ScanEights(int[] aside)
-        {
-            var g = _world._centres;
-            var hits = _world._nearest;
-            var (distances, items) = hits.Arrays;
-            var runs = _world._runScratch;
-            var count = hits.Count;
-            var within = hits.Within;
-            var asideCount = 0;
-            var px = Vector256.Create(_x);
-            var py = Vector256.Create(_y);
-            var pz = Vector256.Create(_z);
-            var radius = Vector256.Create(_query.Radius);
-            var mask = Vector256.Create(_mask);
-            var exclude = Vector256.Create(_exclude);
-            var round = Vector256.Create(_round);
-            var limit = Vector256.Create(hits.Limit);
-            var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-
-            // The arrays' starts are taken once (every read below is within the grid's padded arrays or the hits' slack).
-            ref var packed = ref MemoryMarshal.GetArrayDataReference(CompressLanes);
-            ref var distance = ref MemoryMarshal.GetArrayDataReference(distances);
-            ref var item = ref MemoryMarshal.GetArrayDataReference(items);
-            ref var asides = ref MemoryMarshal.GetArrayDataReference(aside);
-            ref var xs = ref MemoryMarshal.GetArrayDataReference(g.X);
-            ref var ys = ref MemoryMarshal.GetArrayDataReference(g.Y);
-            ref var zs = ref MemoryMarshal.GetArrayDataReference(g.Z);
-            ref var radii = ref MemoryMarshal.GetArrayDataReference(g.Radius);
-            ref var layers = ref MemoryMarshal.GetArrayDataReference(g.LayerBit);
-            ref var flags = ref MemoryMarshal.GetArrayDataReference(g.Flags);
-            ref var index = ref MemoryMarshal.GetArrayDataReference(g.Index);
-            for (var r = 0; r < _runCount; r++)
-            {
-                var end = runs[2 * r + 1];
-
-                // Eight at a time; the last group reads on past the run (the grid's arrays are padded) with those lanes
-                // masked off. Hits are packed to the front of each group by a shuffle and stored eight at a time.
-                for (var e = runs[2 * r]; e < end; e += GroupSize)
-                {
-                    var at = (nuint)e;
-                    // (end - e is positive here, so a signed compare does; an unsigned one costs two more steps.)
-                    var live = Vector256.GreaterThan(Vector256.Create(end - e), laneIndex).AsUInt32();
-                    var f = Vector256.LoadUnsafe(ref flags, at);
-                    var taken = live & ~Vector256.Equals(Vector256.LoadUnsafe(ref layers, at) & mask, Vector256<uint>.Zero) &
-                        Vector256.Equals(f & exclude, Vector256<uint>.Zero);
-                    var notRound = Vector256.Equals(f & round, Vector256<uint>.Zero);
-                    var dx = Vector256.LoadUnsafe(ref xs, at) - px;
-                    var dy = Vector256.LoadUnsafe(ref ys, at) - py;
-                    var dz = Vector256.LoadUnsafe(ref zs, at) - pz;
-                    var d2 = dx * dx + dy * dy + dz * dz;
-                    var reach = Vector256.LoadUnsafe(ref radii, at) + radius;
-                    var hit = Vector256.AndNot(Vector256.LessThanOrEqual(d2, reach * reach).AsUInt32() & taken, notRound);
-                    var hitMask = hit.ExtractMostSignificantBits();
-                    if (hitMask != 0)
-                    {
-                        var order = PackedOrder(ref packed, hitMask);
-                        Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)count);
-                        Vector256.ShuffleNative(Vector256.LoadUnsafe(ref index, at), order).StoreUnsafe(ref item, (nuint)count);
-                        count += BitOperations.PopCount(hitMask);
-                        within += BitOperations.PopCount((Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit).ExtractMostSignificantBits());
-                    }
-
-                    var asideMask = (taken & notRound).ExtractMostSignificantBits();
-                    if (asideMask != 0)
-                    {
-                        (Vector256.Create(e) + PackedOrder(ref packed, asideMask)).StoreUnsafe(ref asides, (nuint)asideCount);
-                        asideCount += BitOperations.PopCount(asideMask);
-                    }
-                }
-            }
-
-            hits.Commit(count, within);
-            return asideCount;
-        }
+        private readonly int ScanEights(int[] aside) => ScanGroups(aside, split: false);
 
         /// <summary>As <see cref="ScanEights"/>, for split hits: each group's hits are packed into the near and far halves, and those beyond the limit are dropped.</summary>
-        private readonly int ScanSplit(int[] aside)
+        private readonly int ScanSplit(int[] aside) => ScanGroups(aside, split: true);
+
+        /// <summary>
+        /// The scan eight entries at a time, for one way of keeping hits: in one list with a count of those within the
+        /// limit, or split into the ranking's halves. Inlined into each of the two with <paramref name="split"/> fixed,
+        /// so each keeps only its own stores.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private readonly int ScanGroups(int[] aside, bool split)
         {
             var g = _world._centres;
             var hits = _world._nearest;
             var (distances, items) = hits.Arrays;
             var runs = _world._runScratch;
-            var near = hits.NearCount;
-            var far = hits.FarBase + hits.FarCount;
+
+            // One list: the hits so far and those within the limit. Split: the near half's end and the far half's end.
+            var count = split ? hits.NearCount : hits.Count;
+            var second = split ? hits.FarBase + hits.FarCount : hits.Within;
             var asideCount = 0;
             var px = Vector256.Create(_x);
             var py = Vector256.Create(_y);
@@ -579,19 +516,30 @@ public sealed partial class PhysicsWorld
                     var hitMask = hit.ExtractMostSignificantBits();
                     if (hitMask != 0)
                     {
-                        // (Stored whether or not a half gets any: which does varies from group to group.)
-                        var isNear = Vector256.LessThan(d2, half).AsUInt32() & hit;
-                        var nearMask = isNear.ExtractMostSignificantBits();
-                        var farMask = Vector256.AndNot(Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit, isNear).ExtractMostSignificantBits();
                         var indices = Vector256.LoadUnsafe(ref index, at);
-                        var order = PackedOrder(ref packed, nearMask);
-                        Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)near);
-                        Vector256.ShuffleNative(indices, order).StoreUnsafe(ref item, (nuint)near);
-                        near += BitOperations.PopCount(nearMask);
-                        order = PackedOrder(ref packed, farMask);
-                        Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)far);
-                        Vector256.ShuffleNative(indices, order).StoreUnsafe(ref item, (nuint)far);
-                        far += BitOperations.PopCount(farMask);
+                        if (split)
+                        {
+                            // (Stored whether or not a half gets any: which does varies from group to group.)
+                            var isNear = Vector256.LessThan(d2, half).AsUInt32() & hit;
+                            var nearMask = isNear.ExtractMostSignificantBits();
+                            var farMask = Vector256.AndNot(Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit, isNear).ExtractMostSignificantBits();
+                            var order = PackedOrder(ref packed, nearMask);
+                            Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)count);
+                            Vector256.ShuffleNative(indices, order).StoreUnsafe(ref item, (nuint)count);
+                            count += BitOperations.PopCount(nearMask);
+                            order = PackedOrder(ref packed, farMask);
+                            Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)second);
+                            Vector256.ShuffleNative(indices, order).StoreUnsafe(ref item, (nuint)second);
+                            second += BitOperations.PopCount(farMask);
+                        }
+                        else
+                        {
+                            var order = PackedOrder(ref packed, hitMask);
+                            Vector256.ShuffleNative(d2, order).StoreUnsafe(ref distance, (nuint)count);
+                            Vector256.ShuffleNative(indices, order).StoreUnsafe(ref item, (nuint)count);
+                            count += BitOperations.PopCount(hitMask);
+                            second += BitOperations.PopCount((Vector256.LessThanOrEqual(d2, limit).AsUInt32() & hit).ExtractMostSignificantBits());
+                        }
                     }
 
                     var asideMask = (taken & notRound).ExtractMostSignificantBits();
@@ -603,7 +551,15 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            hits.CommitSplit(near, far - hits.FarBase);
+            if (split)
+            {
+                hits.CommitSplit(count, second - hits.FarBase);
+            }
+            else
+            {
+                hits.Commit(count, second);
+            }
+
             return asideCount;
         }
 

@@ -216,36 +216,9 @@ public sealed class BodyTests : PhysicsScene
     [Fact]
     public void A_crowd_pushed_to_one_point_ends_up_packed_without_deep_overlaps()
     {
-        var bodies = new List<Rigidbody>();
-        for (var i = 0; i < 100; i++)
-        {
-            var b = Ball("b" + i, new Vector3(i % 10 * 3f - 15f, 0f, i / 10 * 3f - 15f));
-            b.Drag = 1f;
-            b.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
-            bodies.Add(b);
-        }
+        var bodies = CrowdPulledToTheOrigin(perRow: 10, rows: 10, spacing: 3f, corner: -15f, steps: 300);
 
-        for (var s = 0; s < 300; s++)
-        {
-            foreach (var b in bodies)
-            {
-                var p = b.Transform.Position;
-                b.AddForce(-Vector3.Normalize(p + new Vector3(1e-3f)) * 20f, ForceMode.Acceleration);
-            }
-
-            Steps(1);
-        }
-
-        var worst = 0f;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            for (var j = i + 1; j < bodies.Count; j++)
-            {
-                var d = Vector3.Distance(bodies[i].Transform.Position, bodies[j].Transform.Position);
-                worst = MathF.Max(worst, 1f - d);
-            }
-        }
-
+        var worst = DeepestOverlap(bodies);
         Assert.True(worst < 0.2f, $"deepest overlap {worst}");
         Assert.All(bodies, b => Assert.True(b.Transform.Position.Length() < 8f));
     }
@@ -291,24 +264,7 @@ public sealed class BodyTests : PhysicsScene
     public void A_packed_crowd_comes_to_rest_once_its_pull_stops()
     {
         // Pressed together, then let go: the passes' overshoot must not keep the crowd stirring, or let it sink in.
-        var bodies = new List<Rigidbody>();
-        for (var i = 0; i < 144; i++)
-        {
-            var b = Ball("b" + i, new Vector3(i % 12 * 2f - 11f, 0f, i / 12 * 2f - 11f));
-            b.Drag = 1f;
-            b.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
-            bodies.Add(b);
-        }
-
-        for (var s = 0; s < 400; s++)
-        {
-            foreach (var b in bodies)
-            {
-                b.AddForce(-Vector3.Normalize(b.Transform.Position + new Vector3(1e-3f)) * 20f, ForceMode.Acceleration);
-            }
-
-            Steps(1);
-        }
+        var bodies = CrowdPulledToTheOrigin(perRow: 12, rows: 12, spacing: 2f, corner: -11f, steps: 400);
 
         // Drag alone takes a speed down to 1 / 1.02^100 = 0.14 of itself in 100 steps; a crowd kept stirring would not.
         Steps(300);
@@ -320,6 +276,38 @@ public sealed class BodyTests : PhysicsScene
         var after = bodies.Average(b => b.Velocity.Length());
         Assert.True(after < speed * 0.2f, $"mean speed {speed}, 100 steps later {after}");
         Assert.True(bodies.Select((b, i) => Vector3.Distance(b.Transform.Position, before[i])).Max() < 0.01f, "the crowd still drifts");
+        var worst = DeepestOverlap(bodies);
+        Assert.True(worst < 0.02f, $"deepest overlap at rest {worst}");
+    }
+
+    /// <summary>A lattice of unit balls with drag, held on the ground, pulled towards the origin for some steps.</summary>
+    private List<Rigidbody> CrowdPulledToTheOrigin(int perRow, int rows, float spacing, float corner, int steps)
+    {
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < perRow * rows; i++)
+        {
+            var b = Ball("b" + i, new Vector3(i % perRow * spacing + corner, 0f, i / perRow * spacing + corner));
+            b.Drag = 1f;
+            b.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
+            bodies.Add(b);
+        }
+
+        for (var s = 0; s < steps; s++)
+        {
+            foreach (var b in bodies)
+            {
+                b.AddForce(-Vector3.Normalize(b.Transform.Position + new Vector3(1e-3f)) * 20f, ForceMode.Acceleration);
+            }
+
+            Steps(1);
+        }
+
+        return bodies;
+    }
+
+    /// <summary>How far the deepest pair of unit balls overlaps (0 when none touch).</summary>
+    private static float DeepestOverlap(List<Rigidbody> bodies)
+    {
         var worst = 0f;
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -329,7 +317,7 @@ public sealed class BodyTests : PhysicsScene
             }
         }
 
-        Assert.True(worst < 0.02f, $"deepest overlap at rest {worst}");
+        return worst;
     }
 
     [Fact]
