@@ -8,12 +8,15 @@ using ZMCore;
 /// <summary>Where the program hands over to the game: registers the game's scenes and loads the boot scene, whose start-up component starts the SDK.</summary>
 public static class GameEntry
 {
-    public const string BOOT_SCENE = "Boot";
+    public const string BOOT_SCENE = BootScene.NAME;
     public const string PHYSICS_SETTINGS = "Settings/Physics";
 
     /// <summary>Registers scenes and templates once per process; safe to call again.</summary>
     public static void RegisterContent()
     {
+        // What the SDK's boot needs of the game: the scene to load behind the splash and the game's save buckets.
+        BootScene.MainSceneName = MainScene.NAME;
+        BootScene.AddSaveDataInterface = static hooks => hooks.AddComponent<ProjectSaveDataInterface>();
         BootScene.Register();
         LocalLevels.Register();
         MainScene.Register();

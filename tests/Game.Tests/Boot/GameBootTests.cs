@@ -3,10 +3,11 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.Scenes;
 using TarmacBlitz.Engine.UI;
+using TarmacBlitz.Game.Tests.Core;
 using ZMCore;
 using ZMUserInterface;
 
-namespace TarmacBlitz.Game.Tests.Core.Boot;
+namespace TarmacBlitz.Game.Tests.Boot;
 
 public sealed class GameBootTests
 {

@@ -3,7 +3,7 @@ using TarmacBlitz.Engine.Storage;
 using ZMCore;
 using ZMServer.Buckets;
 
-namespace TarmacBlitz.Game.Benchmarks.Core;
+namespace TarmacBlitz.Sdk.Benchmarks.Core;
 
 /// <summary>
 /// Saving every bucket of a realistic 1,000-key profile: SDK counters, per-level attempt counts, bank balances,

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 
-namespace TarmacBlitz.Game.Benchmarks.Core;
+namespace TarmacBlitz.Sdk.Benchmarks.Core;
 
 /// <summary>
 /// Decoding a 1 MB server answer (an envelope with status, server time and a list of documents) with the SDK's

@@ -6,7 +6,7 @@ using ZMCore;
 using ZMServer;
 using ZMServer.Events;
 
-namespace TarmacBlitz.Game.Tests.Server.EndToEnd;
+namespace TarmacBlitz.Game.Tests.Boot;
 
 /// <summary>The whole game booted twice against the local server, as "--server" starts it.</summary>
 public sealed class OnlineBootTests : IClassFixture<LocalServerFixture>, IDisposable

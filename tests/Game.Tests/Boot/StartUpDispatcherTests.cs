@@ -1,7 +1,7 @@
 using TarmacBlitz.Engine.Hosting;
 using ZMCore;
 
-namespace TarmacBlitz.Game.Tests.Core.Threading;
+namespace TarmacBlitz.Game.Tests.Boot;
 
 public sealed class StartUpDispatcherTests
 {

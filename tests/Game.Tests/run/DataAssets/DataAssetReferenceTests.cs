@@ -6,7 +6,7 @@ using TarmacBlitz.Game.Tests.Core;
 using ZMCore.Utils;
 using ZMGameplay;
 
-namespace TarmacBlitz.Game.Tests.Presentation.Assets;
+namespace TarmacBlitz.Game.Tests.Run.DataAssets;
 
 public sealed class DataAssetReferenceTests : IDisposable
 {

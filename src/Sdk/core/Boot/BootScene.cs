@@ -29,6 +29,15 @@ public static class BootScene
     /// <summary>The boot canvas draws over the main scene's (the loading screen covers it until the splash ends).</summary>
     public const int BOOT_UI_SORT_ORDER = 100;
 
+    /// <summary>The name the boot scene is registered under.</summary>
+    public const string NAME = "Boot";
+
+    /// <summary>The scene the splash loads behind itself; the game names its main scene at start-up.</summary>
+    public static string? MainSceneName { get; set; }
+
+    /// <summary>Adds the game's save-data hook to the boot's hook object; set by the game at start-up.</summary>
+    public static Func<SceneObject, SaveDataInterface>? AddSaveDataInterface { get; set; }
+
     public static void Register()
     {
         ZMLoadScreen.RegisterTemplate();
@@ -37,7 +46,7 @@ public static class BootScene
         SplashTemplate.Register();
         ToggleSwitchTemplate.Register();
         PopUpSettingsTemplate.Register();
-        SceneCatalog.Register(GameEntry.BOOT_SCENE, Build);
+        SceneCatalog.Register(NAME, Build);
     }
 
     internal static void Build(Scene scene)
@@ -58,6 +67,10 @@ public static class BootScene
         var bootstrap = startup.AddComponent<Bootstrap>();
         var splash = startup.AddComponent<SplashScreenInterface>();
         splash.m_splashScreenTemplate = Resources.Load<SceneObject>(SplashTemplate.PATH);
+        if (MainSceneName is not null)
+        {
+            splash.m_mainSceneName = MainSceneName;
+        }
 
         var coreUI = hooks.AddComponent<CoreUIInterface>();
         coreUI.m_canvas = popupCanvas;
@@ -73,7 +86,7 @@ public static class BootScene
         server.m_forceUpgradePopUp = Resources.Load<SceneObject>(PopupForceUpgrade.PATH);
         server.m_clientAB = Resources.Load<ClientABTestScriptable>(ClientABTestScriptable.RESOURCE_PATH);
         bootstrap.m_serverInterface = server;
-        bootstrap.m_saveDataInterface = hooks.AddComponent<ProjectSaveDataInterface>();
+        bootstrap.m_saveDataInterface = AddSaveDataInterface?.Invoke(hooks);
         bootstrap.m_adsInterface = hooks.AddComponent<AdsInterface>();
         var audio = hooks.AddComponent<AudioInterface>();
         audio.UseAuthoredContent();

@@ -3,7 +3,7 @@ using TarmacBlitz.Engine.Content;
 using ZMGameSettings;
 using ZMServer;
 
-namespace TarmacBlitz.Game.Benchmarks.Server;
+namespace TarmacBlitz.Sdk.Benchmarks.Server;
 
 /// <summary>
 /// Binding 10,000 copies of the game's settings record (the one the game ships and the local game server serves),

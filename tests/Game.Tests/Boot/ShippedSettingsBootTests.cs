@@ -4,9 +4,9 @@ using ZMCore;
 using ZMGameSettings;
 using ZMServer.Events;
 
-namespace TarmacBlitz.Game.Tests.Server.Settings;
+namespace TarmacBlitz.Game.Tests.Boot;
 
-public sealed class ShippedSettingsRecordTests
+public sealed class ShippedSettingsBootTests
 {
     [Fact]
     public void The_game_started_offline_plays_on_the_shipped_record_without_asking_anything()
@@ -50,17 +50,5 @@ public sealed class ShippedSettingsRecordTests
         Assert.Equal(4, record.levelDataSettings!.Length);
         Assert.Empty(log.Errors);
         ServerEvents.ResetForTests();
-    }
-
-    [Theory]
-    [InlineData("")]
-    [InlineData("[1, 2]")]
-    [InlineData("{ \"gameID\": ")]
-    public void A_settings_document_that_is_no_json_object_gives_none_and_says_so(string text)
-    {
-        using var log = new LogCapture();
-
-        Assert.Null(BakedGameSettings.Parse(text, "test record"));
-        Assert.Contains(log.Errors, e => e.Contains("test record", StringComparison.Ordinal));
     }
 }

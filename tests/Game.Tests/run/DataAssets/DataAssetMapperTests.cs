@@ -1,4 +1,4 @@
-namespace TarmacBlitz.Game.Tests.Presentation.Assets;
+namespace TarmacBlitz.Game.Tests.Run.DataAssets;
 
 public sealed class DataAssetMapperTests
 {

@@ -4,7 +4,7 @@ using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Objects;
 using ZMCore;
 
-namespace TarmacBlitz.Game.Benchmarks.Core;
+namespace TarmacBlitz.Sdk.Benchmarks.Core;
 
 /// <summary>
 /// The per-frame cost of the SDK's frame machinery in the headless loop: an idle dispatcher, a batch of 1,000
