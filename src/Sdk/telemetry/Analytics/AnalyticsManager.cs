@@ -15,6 +15,9 @@ public class AnalyticsManager
     /// <summary>The current analytics session id; it changes when the manager starts a new session.</summary>
     public static string SESSION_ID { get; protected internal set; } = string.Empty;
 
+    /// <summary>The engine's analytics session number as decimal text, stamped into every event as "app_session_id".</summary>
+    public static string ENGINE_SESSION_ID { get; protected internal set; } = string.Empty;
+
     public void Initialize(string? userId, PrototypeConfig? prototypeConfig)
     {
     }
@@ -73,7 +76,12 @@ public class AnalyticsManager
     public T? GetOpenOrJoinEventWithKey<T>(int key)
         where T : OpenSchema => m_openEventsWithKey.GetValueOrDefault(key) as T;
 
-    internal static void ResetForTests() => SESSION_ID = string.Empty;
+    internal static void ResetForTests()
+    {
+        SESSION_ID = string.Empty;
+        ENGINE_SESSION_ID = string.Empty;
+        OpenSchema.ResetJoinIds();
+    }
 
     public void CloseOpenEvent<T>()
         where T : OpenSchema => m_openEvents.Remove(typeof(T));

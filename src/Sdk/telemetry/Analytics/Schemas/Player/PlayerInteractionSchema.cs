@@ -1,3 +1,5 @@
+using static ZMAnalytics.AnalyticParameterTypes;
+
 namespace ZMAnalytics;
 
 /// <summary>
@@ -14,9 +16,9 @@ public class PlayerInteractionSchema : ClosedSchema
     public PlayerInteractionSchema(string systemInteractWith, string interactionAction, int value)
         : base("player_interaction")
     {
-        ActionContext = systemInteractWith;
-        ActionType = interactionAction;
-        ActionValue = value;
+        SetDictValue<AppActionContext>(systemInteractWith);
+        SetDictValue<AppActionType>(interactionAction);
+        SetDictValue<AppActionValue>(value);
     }
 
     /// <summary>The kinds of interaction.</summary>
@@ -35,9 +37,9 @@ public class PlayerInteractionSchema : ClosedSchema
         NONE = 10,
     }
 
-    public string ActionContext { get; }
+    public string? ActionContext => GetDictValue<AppActionContext, string>();
 
-    public string ActionType { get; }
+    public string? ActionType => GetDictValue<AppActionType, string>();
 
-    public int ActionValue { get; }
+    public int ActionValue => GetDictValue<AppActionValue, int>();
 }

@@ -1,3 +1,5 @@
+using static ZMAnalytics.AnalyticParameterTypes;
+
 namespace ZMAnalytics;
 
 /// <summary>The instant event "hashed_ad_id": the upper-case MD5 of the upper-cased advertising id.</summary>
@@ -6,9 +8,9 @@ public class AdvertisingIDSchema : ClosedSchema
     public AdvertisingIDSchema(string hashedAdvertisingID)
         : base("hashed_ad_id")
     {
-        GameAdvertiserId = hashedAdvertisingID;
+        SetDictValue<AnalyticParameterTypes.GameAdvertiserId>(hashedAdvertisingID);
     }
 
     /// <summary>"game_advertiser_id".</summary>
-    public string GameAdvertiserId { get; }
+    public string? GameAdvertiserId => GetDictValue<AnalyticParameterTypes.GameAdvertiserId, string>();
 }

@@ -1,3 +1,5 @@
+using static ZMAnalytics.AnalyticParameterTypes;
+
 namespace ZMAnalytics;
 
 /// <summary>The instant event "game_push_session": the id of the local notification that opened the application ("app_action_context"), or the empty text.</summary>
@@ -6,8 +8,8 @@ public class PlayerNotificationResponseSchema : ClosedSchema
     public PlayerNotificationResponseSchema(string messageID)
         : base("game_push_session")
     {
-        ActionContext = messageID ?? string.Empty;
+        SetDictValue<AppActionContext>(messageID ?? string.Empty);
     }
 
-    public string ActionContext { get; }
+    public string? ActionContext => GetDictValue<AppActionContext, string>();
 }

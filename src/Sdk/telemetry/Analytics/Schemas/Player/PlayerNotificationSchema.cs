@@ -1,3 +1,5 @@
+using static ZMAnalytics.AnalyticParameterTypes;
+
 namespace ZMAnalytics;
 
 /// <summary>The instant event "game_push_notifications": how the player answered the notification permission ("accepted" or "rejected").</summary>
@@ -7,7 +9,7 @@ public class PlayerNotificationSchema : ClosedSchema
         : base("game_push_notifications")
     {
         Acceptance = acceptance;
-        ActionContext = acceptance == PushNotificationAcceptance.ACCEPTED ? "accepted" : "rejected";
+        SetDictValue<AppActionContext>(acceptance.ToString().ToLowerInvariant());
     }
 
     public enum PushNotificationAcceptance
@@ -18,5 +20,5 @@ public class PlayerNotificationSchema : ClosedSchema
 
     public PushNotificationAcceptance Acceptance { get; }
 
-    public string ActionContext { get; }
+    public string? ActionContext => GetDictValue<AppActionContext, string>();
 }
