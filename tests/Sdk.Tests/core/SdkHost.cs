@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Hosting;
+using ZMCore.Utils;
 
 namespace TarmacBlitz.Game.Tests.Core;
 
@@ -7,7 +8,7 @@ internal sealed class SdkHost : IDisposable
 {
     public SdkHost(string? dataFolder = null, int width = 1280, int height = 720)
     {
-        SdkTestReset.All();
+        StaticState.ResetAll();
         Host = new HeadlessHost(dataFolder, width: width, height: height);
     }
 
@@ -16,6 +17,6 @@ internal sealed class SdkHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SdkTestReset.All();
+        StaticState.ResetAll();
     }
 }

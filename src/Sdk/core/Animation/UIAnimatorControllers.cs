@@ -2,6 +2,7 @@ using System.Numerics;
 using TarmacBlitz.Engine.Animation;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -28,8 +29,11 @@ public static class UIAnimatorControllers
     public const float SPLASH_OUTRO_SECONDS = 0.35f;
     public const float TOGGLE_SLIDE_SECONDS = 0.15f;
 
+    [SharedStatic("controllers built from code alone and never changed")]
     private static readonly Lazy<AnimationController> s_popup = new(() => BuildPopup("Panel"));
+    [SharedStatic("controllers built from code alone and never changed")]
     private static readonly Lazy<AnimationController> s_screen = new(BuildScreen);
+    [SharedStatic("controllers built from code alone and never changed")]
     private static readonly Lazy<AnimationController> s_splash = new(BuildSplash);
 
     /// <summary>The popup machine, scaling the child "Panel": Intro (default) → Idle, and Outro on request.</summary>

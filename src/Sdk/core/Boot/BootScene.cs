@@ -4,6 +4,7 @@ using TarmacBlitz.Engine.Scenes;
 using TarmacBlitz.Engine.UI;
 using ZMAds;
 using ZMAudio;
+using ZMCore.Utils;
 using ZMGameCore;
 using ZMRating;
 using ZMServer;
@@ -37,6 +38,12 @@ public static class BootScene
 
     /// <summary>Adds the game's save-data hook to the boot's hook object; set by the game at start-up.</summary>
     public static Func<SceneObject, SaveDataInterface>? AddSaveDataInterface { get; set; }
+
+    static BootScene() => StaticState.Register(typeof(BootScene), static () =>
+    {
+        MainSceneName = null;
+        AddSaveDataInterface = null;
+    });
 
     public static void Register()
     {

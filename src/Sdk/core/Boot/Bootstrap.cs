@@ -4,6 +4,7 @@ using ZMAds;
 using ZMAnalytics;
 using ZMAttribution;
 using ZMAudio;
+using ZMCore.Utils;
 using ZMGameCore;
 using ZMGameSettings;
 using ZMGDPR;
@@ -101,6 +102,8 @@ public sealed partial class Bootstrap : Behaviour
     internal LocalPushNotificationManager? LocalPushNotificationManager => m_localPushNotificationManager;
 
     internal BaseBank? Bank => m_baseBank;
+
+    static Bootstrap() => StaticState.Register(typeof(Bootstrap), ResetForTests);
 
     internal static void ResetForTests()
     {

@@ -7,6 +7,7 @@ namespace ZMCore.Utils;
 public static class Compression
 {
     // No byte-order mark either way, so a text that begins with U+FEFF survives the round trip.
+    [SharedStatic("an encoding holds no state")]
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>

@@ -14,6 +14,7 @@ public static partial class JsonSerializer
     private static readonly object s_false = false;
 
     // Boxed small integers are immutable and shared, which spares an allocation for most counters and indexes.
+    [SharedStatic("boxed small numbers, never written")]
     private static readonly object[] s_smallInts = CreateSmallInts();
 
     private static object[] CreateSmallInts()

@@ -9,6 +9,7 @@ namespace ZMCore.Utils;
 /// </summary>
 public static class RecordJson
 {
+    [SharedStatic("serialiser options, read-only once used")]
     private static readonly JsonSerializerOptions s_options = new() { IncludeFields = true };
 
     public static string ToJson<T>(T value) => System.Text.Json.JsonSerializer.Serialize(value, s_options);

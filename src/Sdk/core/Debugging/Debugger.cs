@@ -1,5 +1,6 @@
 using System.Collections;
 using TarmacBlitz.Engine.Content;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -143,6 +144,8 @@ public static class Debugger
             s_ignoredStackTraces.Add(stackTrace);
         }
     }
+
+    static Debugger() => StaticState.Register(typeof(Debugger), ResetForTests);
 
     internal static void ResetForTests()
     {

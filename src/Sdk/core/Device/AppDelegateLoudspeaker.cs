@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Objects;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -92,6 +93,8 @@ public class AppDelegateLoudspeaker : Behaviour, INativeMessageReceiver
                 return false;
         }
     }
+
+    static AppDelegateLoudspeaker() => StaticState.Register(typeof(AppDelegateLoudspeaker), ResetForTests);
 
     internal static void ResetForTests()
     {

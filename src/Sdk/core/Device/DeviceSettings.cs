@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Logging;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -116,6 +117,8 @@ public class DeviceSettings
 
     /// <summary>Raises <see cref="IDFAReceived"/>.</summary>
     public static void SendIDFAReceived(bool isTrackingAllowed) => IDFAReceived?.Invoke(isTrackingAllowed);
+
+    static DeviceSettings() => StaticState.Register(typeof(DeviceSettings), ResetForTests);
 
     internal static void ResetForTests()
     {

@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Platform;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -15,6 +16,8 @@ public static class DisplayRefreshRate
         get => s_override > 0 ? s_override : Display.RefreshRate > 0 ? Display.RefreshRate : DEFAULT_HZ;
         set => s_override = value;
     }
+
+    static DisplayRefreshRate() => StaticState.Register(typeof(DisplayRefreshRate), ResetForTests);
 
     internal static void ResetForTests() => s_override = 0;
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using TarmacBlitz.Engine.Logging;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -44,6 +45,8 @@ public static class VendorID
 
     /// <summary>The package prefix followed by 32 upper-case hexadecimal digits of a cryptographically random 128-bit value.</summary>
     public static string GetRandomVendorID() => RANDOM_ID_PREFIX + Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+
+    static VendorID() => StaticState.Register(typeof(VendorID), ResetForTests);
 
     internal static void ResetForTests() => s_madeThisProcess = null;
 }

@@ -1,3 +1,4 @@
+using ZMCore.Utils;
 using ZMUserInterface;
 
 namespace ZMCore;
@@ -55,6 +56,8 @@ public static class CoreEvents
     public static void SendOnSplashScreenCompleted(bool comingFromSplash) => OnSplashScreenCompleted?.Invoke(comingFromSplash);
 
     public static void SendOnCanvasChangedEvent() => OnCanvasChanged?.Invoke();
+
+    static CoreEvents() => StaticState.Register(typeof(CoreEvents), ResetForTests);
 
     /// <summary>Drops every subscription (tests start each case from a clean hub).</summary>
     internal static void ResetForTests()

@@ -1,3 +1,5 @@
+using ZMCore.Utils;
+
 namespace ZMGameCore;
 
 /// <summary>
@@ -56,6 +58,8 @@ public static class GameCoreEvents
     public static void SendGameplayStageCompleteEvent() => GameplayStageComplete?.Invoke();
 
     public static void SendNewProgressRewardable(IProgressRewardable progressRewardable) => NewProgressRewardable?.Invoke(progressRewardable);
+
+    static GameCoreEvents() => StaticState.Register(typeof(GameCoreEvents), ResetForTests);
 
     internal static void ResetForTests()
     {

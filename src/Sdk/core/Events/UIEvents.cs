@@ -1,3 +1,5 @@
+using ZMCore.Utils;
+
 namespace ZMUserInterface;
 
 /// <summary>Static events carrying the number of open popups, raised when a popup opens and when one is destroyed.</summary>
@@ -15,6 +17,8 @@ public static class UIEvents
     public static void SendPopUpShownEvent(int totalActivePopUps) => PopUpShown?.Invoke(totalActivePopUps);
 
     public static void SendPopUpClosedEvent(int totalActivePopUps) => PopUpClosed?.Invoke(totalActivePopUps);
+
+    static UIEvents() => StaticState.Register(typeof(UIEvents), ResetForTests);
 
     internal static void ResetForTests()
     {

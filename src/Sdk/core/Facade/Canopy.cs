@@ -2,6 +2,7 @@ using ZMAds;
 using ZMAnalytics;
 using ZMAttribution;
 using ZMAudio;
+using ZMCore.Utils;
 using ZMGameCore;
 using ZMGameSettings;
 using ZMGDPR;
@@ -123,6 +124,8 @@ public sealed partial class Canopy
 
     public static void InitialiseServerCanopy(ZMServer.Server? server, ClientABTestSystem? clientABTestSystem, PlayerHandler? playerHandler) =>
         Instance.m_serverAccess ??= new ServerAccess(server, clientABTestSystem, playerHandler);
+
+    static Canopy() => StaticState.Register(typeof(Canopy), ResetForTests);
 
     /// <summary>Forgets every area (tests start each case from a fresh facade).</summary>
     internal static void ResetForTests() => s_instance = null;

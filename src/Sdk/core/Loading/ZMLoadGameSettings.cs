@@ -56,6 +56,8 @@ public sealed class ZMLoadGameSettings : Behaviour
         return block.timeoutOnSubsequentBoots <= 0 ? TIME_WAIT_MS_OTHER_BOOT : Math.Min(block.timeoutOnSubsequentBoots, TIME_WAIT_MS_MAX);
     }
 
+    static ZMLoadGameSettings() => StaticState.Register(typeof(ZMLoadGameSettings), ResetForTests);
+
     internal static void ResetForTests()
     {
         OnTimerRunOut = null;

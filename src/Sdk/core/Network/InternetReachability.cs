@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -18,6 +19,8 @@ public static class InternetReachability
     }
 
     public static bool IsReachable => s_probe();
+
+    static InternetReachability() => StaticState.Register(typeof(InternetReachability), ResetForTests);
 
     internal static void ResetForTests() => s_probe = DefaultProbe;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Logging;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -104,6 +105,8 @@ public static class ServiceEndpoints
         s_ntpServerPort = port;
         return true;
     }
+
+    static ServiceEndpoints() => StaticState.Register(typeof(ServiceEndpoints), ResetForTests);
 
     internal static void ResetForTests()
     {

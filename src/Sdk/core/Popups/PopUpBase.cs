@@ -95,6 +95,8 @@ public abstract class PopUpBase : ZMCore.Utils.BaseBehaviour
 
     public static int NumPopupsActive() => s_popupsActive;
 
+    static PopUpBase() => StaticState.Register(typeof(PopUpBase), ResetForTests);
+
     internal static void ResetForTests() => s_popupsActive = 0;
 
     /// <summary>Handler of a close button: records the close type "Close" unless one is set, then closes with sound.</summary>

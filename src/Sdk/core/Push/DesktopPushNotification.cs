@@ -22,6 +22,7 @@ public class DesktopPushNotification : LocalPushNotification
     /// <summary>How often, in real seconds, due notifications are looked for.</summary>
     public const float CHECK_INTERVAL_SECONDS = 1f;
 
+    [SharedStatic("an immutable wait instruction")]
     private static readonly WaitRealSeconds s_checkInterval = Wait.RealSeconds(CHECK_INTERVAL_SECONDS);
 
     private readonly List<ScheduledNotification> m_scheduled = [];

@@ -25,6 +25,8 @@ public abstract partial class BucketBase
     protected bool m_needsSaveToDisk;
     protected bool m_recievedRecentServerData;
 
+    static BucketBase() => StaticState.Register(typeof(BucketBase), static () => s_versionTextSource = Application.GetApplicationVersion);
+
     /// <summary>Supplies the application version text written into every envelope (not read back); the build's version by default.</summary>
     public static Func<string> VersionTextSource
     {

@@ -22,7 +22,7 @@ public abstract class ComponentSingleton<T> : BaseBehaviour
 
     static ComponentSingleton()
     {
-        SingletonStatics.Register(ResetStatics);
+        StaticState.Register(typeof(ComponentSingleton<T>), ResetStatics);
     }
 
     /// <summary>True once <see cref="Instance"/> had to create the component because none was found.</summary>

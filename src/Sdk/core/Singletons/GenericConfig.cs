@@ -17,7 +17,7 @@ public abstract class GenericConfig<T> : DataAsset
 
     static GenericConfig()
     {
-        SingletonStatics.Register(static () => s_instance = null);
+        StaticState.Register(typeof(GenericConfig<T>), static () => s_instance = null);
     }
 
     /// <summary>The loaded asset, loading it on demand; none when no asset is packaged. Writing replaces the held asset.</summary>

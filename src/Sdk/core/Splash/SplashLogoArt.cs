@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.UI;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -13,6 +14,7 @@ public static class SplashLogoArt
     private const int RADIUS = 42;
     private const int CHEQUER = 19;
 
+    [SharedStatic("a picture drawn from code alone, the same in every world")]
     private static readonly Lazy<Sprite> s_badge = new(() => new Sprite(DrawBadge(), name: "SplashLogo"));
 
     public static Sprite Badge => s_badge.Value;

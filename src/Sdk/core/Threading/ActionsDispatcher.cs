@@ -71,6 +71,8 @@ public sealed class ActionsDispatcher : Behaviour
         ThreadPool.QueueUserWorkItem(static s => GuardedCall.Invoke(s.action, s.state, THREAD_POOL_FAILURE), (action, state), preferLocal: false);
     }
 
+    static ActionsDispatcher() => StaticState.Register(typeof(ActionsDispatcher), ResetInstance);
+
     internal static void ResetInstance() => s_instance = null;
 
     protected override void Update()

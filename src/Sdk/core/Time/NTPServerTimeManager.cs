@@ -2,6 +2,7 @@ using System.Collections;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Routines;
 using TarmacBlitz.Engine.Timing;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -117,6 +118,8 @@ public class NTPServerTimeManager
         m_waitRoutine = null;
         Dispose();
     }
+
+    static NTPServerTimeManager() => StaticState.Register(typeof(NTPServerTimeManager), ResetForTests);
 
     internal static void ResetForTests()
     {

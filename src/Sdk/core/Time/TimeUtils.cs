@@ -1,5 +1,6 @@
 using System.Globalization;
 using TarmacBlitz.Engine.Logging;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -124,6 +125,8 @@ public static class TimeUtils
         var day = ((int)UtcNow.DayOfWeek + (offset % 7)) % 7;
         return day < 0 ? day + 7 : day;
     }
+
+    static TimeUtils() => StaticState.Register(typeof(TimeUtils), ResetForTests);
 
     internal static void ResetForTests()
     {

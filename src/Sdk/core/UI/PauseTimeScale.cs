@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -16,6 +17,8 @@ public sealed class PauseTimeScale : Behaviour
 
     /// <summary>The live instances.</summary>
     public static int PauseCount => m_pauseCount;
+
+    static PauseTimeScale() => StaticState.Register(typeof(PauseTimeScale), ResetForTests);
 
     internal static void ResetForTests() => m_pauseCount = 0;
 

@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Platform;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -18,5 +19,7 @@ public static class SafeAreaSource
         (new(area.X / screenWidth, area.Y / screenHeight), new(area.XMax / screenWidth, area.YMax / screenHeight));
 
     /// <summary>Substitutes a safe area (none: the platform's again).</summary>
+    static SafeAreaSource() => StaticState.Register(typeof(SafeAreaSource), static () => s_override = null);
+
     internal static void SetForTests(Rect? area) => s_override = area;
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using TarmacBlitz.Engine.UI;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -10,6 +11,7 @@ namespace ZMCore;
 /// </summary>
 public static class UIShapes
 {
+    [SharedStatic("sprites made from their size alone, the same in every world")]
     private static readonly ConcurrentDictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
 
     /// <summary>A rounded rectangle whose corners keep <paramref name="radius"/> pixels when sliced.</summary>

@@ -224,6 +224,8 @@ public partial class UseStatsManager
         LevelAttemptCount = GetLevelAttemptCount(LevelClientId);
     }
 
+    static UseStatsManager() => StaticState.Register(typeof(UseStatsManager), ResetForTests);
+
     internal static void ResetForTests() => OnAdDisplayedDurationEvent = null;
 
     /// <summary>Closes the open gameplay interval into the session sum and adopts the analytics session id.</summary>

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text.Json;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Routines;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -52,6 +53,8 @@ public static class HTTPRequester
     }
 
     public static ServerData ParseData(string json, ServerData type) => type.CreateFromJSON(json);
+
+    static HTTPRequester() => StaticState.Register(typeof(HTTPRequester), ResetForTests);
 
     internal static void ResetForTests()
     {

@@ -1,3 +1,5 @@
+using ZMCore.Utils;
+
 namespace ZMCore;
 
 /// <summary>Static hub for performance-measurement tooling: data collection start and stop, the frame-rate display and its values.</summary>
@@ -18,6 +20,8 @@ public static class PerformanceEvents
     public static void SendActivateFPSEvent(bool isFPSActivated) => ActivateFPSEvent?.Invoke(isFPSActivated);
 
     public static void SendFPSValuesEvent(float fpsValue) => FPSValuesEvent?.Invoke(fpsValue);
+
+    static PerformanceEvents() => StaticState.Register(typeof(PerformanceEvents), ResetForTests);
 
     internal static void ResetForTests()
     {

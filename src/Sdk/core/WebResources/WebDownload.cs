@@ -11,6 +11,7 @@ public sealed class WebDownload
 {
     public const int TIMEOUT_SECONDS = 60;
 
+    [SharedStatic("one connection pool for the process; it holds no game state")]
     private static readonly HttpClient s_client = CreateClient();
 
     private readonly CancellationTokenSource m_cancellation = new();

@@ -170,6 +170,8 @@ public static class WebImage
         }
     }
 
+    static WebImage() => StaticState.Register(typeof(WebImage), ResetForTests);
+
     internal static void ResetForTests()
     {
         s_cachedImages.Clear();

@@ -209,6 +209,7 @@ public class WebResourcesManager
         return path;
     }
 
+    [SharedStatic("serialiser options, read-only once used")]
     private static readonly JsonSerializerOptions s_jsonOptions = new() { IncludeFields = true };
 
     private static string SafeFormat(string? format) =>

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using TarmacBlitz.Engine.Content;
+using ZMCore.Utils;
 
 namespace ZMAudio;
 
@@ -15,6 +16,7 @@ public class AudioSoundList : DataAsset
     public const string RESOURCE_PATH = "Audio/AudioSoundList";
 
     /// <summary>Every slot name, in declaration order.</summary>
+    [SharedStatic("a constant table, never written")]
     public static readonly string[] SLOT_NAMES =
     [
         nameof(carEngine),

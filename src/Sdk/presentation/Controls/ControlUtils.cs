@@ -1,6 +1,7 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Platform;
 using EngineInput = TarmacBlitz.Engine.Input.Input;
+using ZMCore.Utils;
 
 namespace ZMGameplay.ZMVirtualControls;
 
@@ -48,6 +49,8 @@ public static class ControlUtils
 
         return Vector3.Zero;
     }
+
+    static ControlUtils() => StaticState.Register(typeof(ControlUtils), ResetForTests);
 
     internal static void ResetForTests()
     {

@@ -4,6 +4,7 @@ using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.UI;
+using ZMCore.Utils;
 
 namespace ZMGameplay;
 
@@ -95,6 +96,8 @@ public partial class TouchArea : Behaviour, IPointerDownReceiver, IPointerUpRece
             Raise(PressType.UP);
         }
     }
+
+    static TouchArea() => StaticState.Register(typeof(TouchArea), ResetForTests);
 
     internal static void ResetForTests()
     {

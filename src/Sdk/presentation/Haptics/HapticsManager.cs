@@ -26,7 +26,9 @@ public partial class HapticsManager : Behaviour
 
     private const string BURST_COMPLETION = "Haptics burst completion";
 
+    [SharedStatic("an immutable wait instruction")]
     private static readonly WaitSeconds s_intervalScaled = Wait.Seconds(HAPTICS_INTERVAL);
+    [SharedStatic("an immutable wait instruction")]
     private static readonly WaitRealSeconds s_intervalReal = Wait.RealSeconds(HAPTICS_INTERVAL);
 
     protected HapticsBase? m_haptics;

@@ -2,6 +2,7 @@ using System.Globalization;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
 using TarmacBlitz.Engine.UI;
+using ZMCore.Utils;
 using ZMCore;
 using ZMGameCore;
 using ZMHaptics;
@@ -22,8 +23,10 @@ public class CoinWidget : Behaviour
     public const double DIVISOR_FACTOR = 1000.0;
 
     /// <summary>The label kinds looked for on the text object, in order.</summary>
+    [SharedStatic("a constant table, never written")]
     public static readonly Type[] SUPPORTED_TEXT_COMPONENTS = [typeof(UILabel)];
 
+    [SharedStatic("a constant table, never written")]
     private static readonly string[] s_suffixes = BuildSuffixes();
 
     internal string m_currencyID = string.Empty;

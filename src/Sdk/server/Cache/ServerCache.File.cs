@@ -3,6 +3,7 @@ using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.Storage;
+using ZMCore.Utils;
 
 namespace ZMServer;
 
@@ -41,6 +42,12 @@ public partial class ServerCache
     private const string SAVED_REQUEST_PREFIX = "saved_request_";
 
     private static Func<string, TextAsset?>? s_resourcesForTests;
+
+    static ServerCache() => StaticState.Register(typeof(ServerCache), static () =>
+    {
+        s_resourcesForTests = null;
+        s_writeStepForTests = null;
+    });
 
     /// <summary>The version diffs handed to the latest rebuild.</summary>
     public IReadOnlyList<string>? LastDiffVersions { get; private set; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZMCore.Utils;
 
 namespace ZMServer;
 
@@ -12,6 +13,8 @@ internal static class ApplicationVersion
 
     /// <summary>The running version: the build's, unless a test runs as another one.</summary>
     public static string Current => s_overrideForTests ?? BUILD_VERSION;
+
+    static ApplicationVersion() => StaticState.Register(typeof(ApplicationVersion), static () => s_overrideForTests = null);
 
     internal static void SetForTests(string? version) => s_overrideForTests = version;
 

@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Logging;
+using ZMCore.Utils;
 
 namespace ZMServer;
 
@@ -53,6 +54,8 @@ public static class ServerConnectionSettings
         ServerAddress = text.EndsWith('/') ? text : text + "/";
         return true;
     }
+
+    static ServerConnectionSettings() => StaticState.Register(typeof(ServerConnectionSettings), ResetForTests);
 
     internal static void ResetForTests() => ServerAddress = null;
 }

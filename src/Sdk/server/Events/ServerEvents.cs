@@ -1,3 +1,4 @@
+using ZMCore.Utils;
 using ZMServer.Requests;
 
 namespace ZMServer.Events;
@@ -26,6 +27,8 @@ public static class ServerEvents
     public static void SendGotPlayerEvent(Player player) => GotPlayer?.Invoke(player);
 
     public static void SendExtraDataEvent(Dictionary<string, object?> dataToSend) => ExtraData?.Invoke(dataToSend);
+
+    static ServerEvents() => StaticState.Register(typeof(ServerEvents), ResetForTests);
 
     internal static void ResetForTests()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using ZMCore.Utils;
 
 namespace ZMServer;
 
@@ -41,6 +42,7 @@ public static class JSON
     private static readonly object s_false = false;
 
     // Answers repeat the same member names many times; each decoding thread reuses the strings it made before.
+    [SharedStatic("a per-thread cache of member-name strings; it holds no game state")]
     [ThreadStatic]
     private static string?[]? t_memberNames;
 

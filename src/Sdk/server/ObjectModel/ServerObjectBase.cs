@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
+using ZMCore.Utils;
 
 namespace ZMServer.Requests;
 
@@ -28,6 +29,12 @@ public abstract class ServerObjectBase
 
     private QueueItem? m_dependantQueueItem;
     private readonly ServerObjectMappings.KeyMap m_keyMap;
+
+    static ServerObjectBase() => StaticState.Register(typeof(ServerObjectBase), static () =>
+    {
+        s_enableLogs = false;
+        s_debugMappingShouldHaveBeenSet = false;
+    });
 
     protected ServerObjectBase()
     {

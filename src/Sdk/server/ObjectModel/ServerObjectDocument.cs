@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using ZMCore.Utils;
 
 namespace ZMServer.Requests;
 
@@ -8,7 +9,9 @@ namespace ZMServer.Requests;
 /// </summary>
 public abstract class ServerObjectDocument : ServerObjectBase
 {
+    [SharedStatic("a constant table, never written")]
     private static readonly string[] s_documentKeys = ["object_id", "object_type", "deleted_on", "created_on", "updated_on"];
+    [SharedStatic("key maps derived from the document types alone")]
     private static readonly ConcurrentDictionary<Type, ServerObjectMappings.KeyMap> s_documentKeyMaps = new();
 
     /// <summary>The document's id, its cache key.</summary>

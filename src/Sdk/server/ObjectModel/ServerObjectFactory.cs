@@ -1,3 +1,4 @@
+using ZMCore.Utils;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -41,6 +42,8 @@ public static class ServerObjectFactory
 
         return null;
     }
+
+    static ServerObjectFactory() => StaticState.Register(typeof(ServerObjectFactory), ResetForTests);
 
     /// <summary>Forgets every registration; key maps stay, as they do for the life of the process.</summary>
     internal static void ResetForTests()

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using ZMCore.Utils;
 using ZMServer.Requests;
 
 namespace ZMServer;
@@ -13,6 +14,7 @@ public static partial class ServerObjectMappings
     private const BindingFlags DECLARED_INSTANCE_FIELDS =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    [SharedStatic("key maps derived from types alone")]
     private static readonly ConcurrentDictionary<Type, KeyMap> s_map = new();
 
     /// <summary>True when the class had no key map and an empty one was made for it.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ZMCore.Utils;
 
 namespace ZMServer.Requests;
 
@@ -11,6 +12,8 @@ public abstract class BaseServer
     private static int s_instanceId;
 
     protected readonly string m_requestGroupId;
+
+    static BaseServer() => StaticState.Register(typeof(BaseServer), static () => s_instanceId = 0);
 
     protected BaseServer()
     {

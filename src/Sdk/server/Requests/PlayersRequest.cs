@@ -1,3 +1,4 @@
+using ZMCore.Utils;
 using ZMCore;
 
 namespace ZMServer.Requests;
@@ -130,6 +131,8 @@ public static partial class PlayersRequest
         return ServerRequestQueue.Access(nameof(PlayersRequest) + "." + nameof(SocialAuthenticate))
             .AddRequest(request, null, error, success, cache, 0, -1f);
     }
+
+    static PlayersRequest() => StaticState.Register(typeof(PlayersRequest), ResetForTests);
 
     internal static void ResetForTests() => s_newUserCreatedServerCallback = null;
 }

@@ -15,7 +15,9 @@ public partial class ResponseObjectHandler
     public const string KEY_CREATION_KEY = "creation_key";
     public const string KEY_EXTRA_DATA = "extra_data";
 
+    [SharedStatic("a constant table, never written")]
     private static readonly string[] s_mandatoryKeys = [KEY_HITS, KEY_ORDER];
+    [SharedStatic("a constant table, never written")]
     private static readonly HashSet<string> s_standardKeys = new(StringComparer.Ordinal)
     {
         KEY_HITS, KEY_ORDER, KEY_HELPER_OBJECTS, KEY_CREATION_KEY, KEY_EXTRA_DATA,

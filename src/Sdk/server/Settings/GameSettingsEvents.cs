@@ -1,3 +1,5 @@
+using ZMCore.Utils;
+
 namespace ZMGameSettings;
 
 /// <summary>The remote-settings hub: raised on the main thread each time a new settings record has been taken.</summary>
@@ -8,6 +10,8 @@ public static class GameSettingsEvents
     public static event BasicEvent? GameSettingsUpdated;
 
     public static void SendGameSettingsUpdatedEvent() => GameSettingsUpdated?.Invoke();
+
+    static GameSettingsEvents() => StaticState.Register(typeof(GameSettingsEvents), ResetForTests);
 
     internal static void ResetForTests() => GameSettingsUpdated = null;
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.NetworkInformation;
+using ZMCore.Utils;
 
 namespace ZMServer;
 
@@ -41,5 +42,13 @@ public static class NetworkReachability
     }
 
     /// <summary>Pins the answer for tests; none gives the real probe back.</summary>
+    static NetworkReachability() => StaticState.Register(typeof(NetworkReachability), static () =>
+    {
+        s_override = null;
+        s_lastAddress = null;
+        s_lastIsLoopback = false;
+        s_lastIsValid = false;
+    });
+
     internal static void SetForTests(Func<bool>? reachable) => s_override = reachable;
 }

@@ -1,3 +1,5 @@
+using ZMCore.Utils;
+
 namespace ZMAds;
 
 /// <summary>
@@ -35,6 +37,8 @@ public static class AdEvents
     public static void SendFullscreenAdStartedEvent(string providerBaseName) => OnFullscreenAdStartedEvent?.Invoke(providerBaseName);
 
     public static void SendFullscreenAdFinishedEvent(AdType adType) => OnFullscreenAdFinishedEvent?.Invoke(adType);
+
+    static AdEvents() => StaticState.Register(typeof(AdEvents), ResetForTests);
 
     internal static void ResetForTests()
     {

@@ -1,3 +1,4 @@
+using ZMCore.Utils;
 using ZMCore;
 
 namespace ZMAnalytics;
@@ -75,6 +76,8 @@ public class AnalyticsManager
 
     public T? GetOpenOrJoinEventWithKey<T>(int key)
         where T : OpenSchema => m_openEventsWithKey.GetValueOrDefault(key) as T;
+
+    static AnalyticsManager() => StaticState.Register(typeof(AnalyticsManager), ResetForTests);
 
     internal static void ResetForTests()
     {

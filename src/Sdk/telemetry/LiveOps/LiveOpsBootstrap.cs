@@ -26,6 +26,8 @@ public sealed class LiveOpsBootstrap : ComponentSingleton<LiveOpsBootstrap>
         LoadingProgress?.Invoke(status);
     }
 
+    static LiveOpsBootstrap() => StaticState.Register(typeof(LiveOpsBootstrap), ResetForTests);
+
     internal static void ResetForTests()
     {
         LoadingProgress = null;

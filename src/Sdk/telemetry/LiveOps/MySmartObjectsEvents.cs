@@ -1,3 +1,5 @@
+using ZMCore.Utils;
+
 /// <summary>Static hub of the live-operations smart objects (offers, events, A/B tests, segments).</summary>
 public static class MySmartObjectsEvents
 {
@@ -5,6 +7,8 @@ public static class MySmartObjectsEvents
     public static event Action? OnSmartObjectsInitializedEvent;
 
     public static void SendSmartObjectsInitializedEvent() => OnSmartObjectsInitializedEvent?.Invoke();
+
+    static MySmartObjectsEvents() => StaticState.Register(typeof(MySmartObjectsEvents), ResetForTests);
 
     internal static void ResetForTests() => OnSmartObjectsInitializedEvent = null;
 }

@@ -17,13 +17,13 @@ public sealed class DataAssetReferenceTests : IDisposable
 
     public DataAssetReferenceTests()
     {
-        SdkTestReset.All();
+        StaticState.ResetAll();
         m_armour.SetClientId("armour");
         m_mapper.m_lookupTable = [m_rocket, m_saw, m_armour];
         DataAssetMapper.Instance = m_mapper;
     }
 
-    public void Dispose() => SdkTestReset.All();
+    public void Dispose() => StaticState.ResetAll();
 
     public sealed class WeaponData : IdentifiedDataAsset
     {

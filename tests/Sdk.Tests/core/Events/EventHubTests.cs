@@ -1,3 +1,4 @@
+using ZMCore.Utils;
 using ZMCore;
 using ZMGameCore;
 using ZMUserInterface;
@@ -6,9 +7,9 @@ namespace TarmacBlitz.Game.Tests.Core.Events;
 
 public sealed class EventHubTests : IDisposable
 {
-    public EventHubTests() => SdkTestReset.All();
+    public EventHubTests() => StaticState.ResetAll();
 
-    public void Dispose() => SdkTestReset.All();
+    public void Dispose() => StaticState.ResetAll();
 
     [Fact]
     public void Raising_without_listeners_does_nothing()

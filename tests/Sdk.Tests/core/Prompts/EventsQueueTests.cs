@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Logging;
+using ZMCore.Utils;
 using ZMCore;
 
 namespace TarmacBlitz.Game.Tests.Core.Prompts;
@@ -10,11 +11,11 @@ public sealed class EventsQueueTests : IDisposable
 
     public EventsQueueTests()
     {
-        SdkTestReset.All();
+        StaticState.ResetAll();
         m_queue = new EventsQueue();
     }
 
-    public void Dispose() => SdkTestReset.All();
+    public void Dispose() => StaticState.ResetAll();
 
     [Fact]
     public void Prompts_queued_before_the_splash_run_one_at_a_time_in_priority_order()

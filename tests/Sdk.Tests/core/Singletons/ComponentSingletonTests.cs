@@ -131,7 +131,7 @@ internal sealed class CountingSingleton : ComponentSingleton<CountingSingleton>
 {
     private static int s_initCount;
 
-    static CountingSingleton() => SingletonStatics.Register(() => s_initCount = 0);
+    static CountingSingleton() => StaticState.Register(typeof(CountingSingleton), static () => s_initCount = 0);
 
     public static int InitCount => s_initCount;
 
@@ -150,7 +150,7 @@ internal sealed class OtherSingleton : ComponentSingleton<OtherSingleton>
 {
     private static int s_initCount;
 
-    static OtherSingleton() => SingletonStatics.Register(() => s_initCount = 0);
+    static OtherSingleton() => StaticState.Register(typeof(OtherSingleton), static () => s_initCount = 0);
 
     public static int InitCount => s_initCount;
 

@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Game.Tests.Core;
+using ZMCore.Utils;
 using ZMGameplay;
 using ZMGameplay.ZMVirtualControls;
 
@@ -24,7 +25,7 @@ internal sealed class PresentationHost : IDisposable
 
     private static void Reset()
     {
-        SdkTestReset.All();
+        StaticState.ResetAll();
         TouchArea.ResetForTests();
         ControlUtils.ResetForTests();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TarmacBlitz.Game.Tests.Core;
 using TarmacBlitz.Game.Tests.Server.Support;
+using ZMCore.Utils;
 using ZMCore;
 using ZMServer;
 using ZMServer.Requests;
@@ -15,7 +16,7 @@ public sealed class FeatureClientTests : IDisposable
 
     public FeatureClientTests()
     {
-        SdkTestReset.All();
+        StaticState.ResetAll();
         var saveData = new SaveDataManager();
         saveData.Initialise(null);
         Canopy.InitialiseCoreCanopy(saveData, null, null, null, null, null, null, null, null, null);
@@ -27,7 +28,7 @@ public sealed class FeatureClientTests : IDisposable
     public void Dispose()
     {
         m_context.Dispose();
-        SdkTestReset.All();
+        StaticState.ResetAll();
     }
 
     private QueueItem Only(string endpoint) => Assert.Single(m_server.GetRequestQueue().Values, e => e.request!.endpoint == endpoint);

@@ -1,5 +1,6 @@
 using TarmacBlitz.Game.Tests.Core;
 using TarmacBlitz.Game.Tests.Server.Support;
+using ZMCore.Utils;
 using ZMCore;
 using ZMServer;
 using ZMServer.Requests;
@@ -21,7 +22,7 @@ public sealed class RequestBuilderTests : IDisposable
 
     public RequestBuilderTests()
     {
-        SdkTestReset.All();
+        StaticState.ResetAll();
         var saveData = new SaveDataManager();
         saveData.Initialise(null);
         Canopy.InitialiseCoreCanopy(saveData, null, null, null, null, null, null, null, null, null);
@@ -33,7 +34,7 @@ public sealed class RequestBuilderTests : IDisposable
     public void Dispose()
     {
         m_context.Dispose();
-        SdkTestReset.All();
+        StaticState.ResetAll();
     }
 
     public static TheoryData<string> Builders() => [.. s_cases.Keys];
@@ -119,7 +120,7 @@ public sealed class RequestBuilderTests : IDisposable
     [Fact]
     public void Registration_and_the_player_read_go_straight_to_the_client_and_the_others_need_the_facade()
     {
-        SdkTestReset.All();
+        StaticState.ResetAll();
 
         PlayersRequest.CreateUser(m_server, "en", null, null);
         PlayersRequest.GetUsers(m_server, PLAYER, new PlayersRequest.UsersOptions([PLAYER]), null, null);

@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core;
 using TarmacBlitz.Game.Tests.Core.Services;
+using ZMCore.Utils;
 using ZMCore;
 using ZMGameSettings;
 using ZMServer;
@@ -26,7 +27,7 @@ internal sealed class PlayerTestContext : IDisposable
     {
         m_address = address;
         m_tests = tests;
-        SdkTestReset.All();
+        StaticState.ResetAll();
         Server = new ServerTestContext();
         Start();
     }
@@ -76,7 +77,7 @@ internal sealed class PlayerTestContext : IDisposable
     {
         SaveData.Save();
         Server.Restart();
-        SdkTestReset.All();
+        StaticState.ResetAll();
         Events.Clear();
         Start();
     }
@@ -84,7 +85,7 @@ internal sealed class PlayerTestContext : IDisposable
     public void Dispose()
     {
         Server.Dispose();
-        SdkTestReset.All();
+        StaticState.ResetAll();
     }
 
     private void Start()

@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core;
+using ZMCore.Utils;
 using ZMCore;
 using ZMServer.UI;
 
@@ -24,5 +25,5 @@ internal sealed class PopupCanvas : IDisposable
     /// <summary>The force-upgrade popup's template.</summary>
     public SceneObject Template { get; }
 
-    public void Dispose() => SdkTestReset.All();
+    public void Dispose() => StaticState.ResetAll();
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Routines;
+using ZMCore.Utils;
 
 namespace ZMCore;
 
@@ -15,6 +16,7 @@ public sealed class BandwidthTest : LowEndDeviceSupportTest
     public const string DOWNLOAD_PATH = "mirador-resources/creative-performance-check/test-file-125KB";
     public const int TIMEOUT_SECONDS = 30;
 
+    [SharedStatic("one connection pool for the process; it holds no game state")]
     private static readonly HttpClient s_client = new() { Timeout = TimeSpan.FromSeconds(TIMEOUT_SECONDS) };
 
     private float m_downloadTime;

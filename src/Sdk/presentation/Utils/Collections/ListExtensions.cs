@@ -17,6 +17,8 @@ public static class ListExtensions
     /// <summary>The shared index buffer's length (it grows to the longest list picked from, never shrinks).</summary>
     internal static int IndexCacheLength => s_randExcludingIndexCache.Length;
 
+    static ListExtensions() => StaticState.Register(typeof(ListExtensions), ResetForTests);
+
     internal static void ResetForTests() => s_randExcludingIndexCache = new int[INITIAL_INDEX_CACHE];
 
     /// <summary>A uniformly chosen element; default for an empty list.</summary>

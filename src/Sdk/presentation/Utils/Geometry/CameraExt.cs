@@ -2,6 +2,7 @@ using System.Numerics;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.Rendering;
+using ZMCore.Utils;
 
 namespace ZMGameplay;
 
@@ -44,6 +45,8 @@ public static class CameraExt
 
         return true;
     }
+
+    static CameraExt() => StaticState.Register(typeof(CameraExt), ResetForTests);
 
     /// <summary>Forgets the cached planes, so a camera of other clip planes at the same pose is not answered from them.</summary>
     internal static void ResetForTests()

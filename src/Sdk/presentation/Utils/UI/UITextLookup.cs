@@ -2,6 +2,7 @@ using System.Reflection;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.UI;
+using ZMCore.Utils;
 using ZMCore;
 using ZMLocalisation;
 
@@ -86,6 +87,8 @@ public partial class UITextLookup : Behaviour
             }
         }
     }
+
+    static UITextLookup() => StaticState.Register(typeof(UITextLookup), ResetForTests);
 
     internal static void ResetForTests() => s_localise = LocaliseThroughFacade;
 

@@ -9,6 +9,7 @@ namespace ZMServer.Requests;
 /// </summary>
 internal static class XPromoRecordTable
 {
+    [ZMCore.Utils.SharedStatic("serialiser options, read-only once used")]
     private static readonly JsonSerializerOptions s_options = new()
     {
         IncludeFields = true,

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using ZMCore.Utils;
 
 namespace ZMServer.Requests;
 
@@ -8,6 +9,7 @@ namespace ZMServer.Requests;
 /// </summary>
 internal abstract class ValueShape
 {
+    [SharedStatic("shapes derived from types alone")]
     private static readonly ConcurrentDictionary<Type, ValueShape> s_shapes = new();
 
     public abstract Type ClrType { get; }

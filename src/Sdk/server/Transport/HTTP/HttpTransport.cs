@@ -1,4 +1,5 @@
 using System.Net;
+using ZMCore.Utils;
 
 namespace HTTP;
 
@@ -12,6 +13,7 @@ internal static class HttpTransport
 {
     public const int EXCHANGE_TIMEOUT_SECONDS = 60;
 
+    [SharedStatic("one connection pool for the process; it holds no game state")]
     private static readonly HttpClient s_client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),

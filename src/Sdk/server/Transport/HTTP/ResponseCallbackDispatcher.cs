@@ -3,6 +3,7 @@ using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Platform;
+using ZMCore.Utils;
 
 namespace HTTP;
 
@@ -47,6 +48,8 @@ public sealed class ResponseCallbackDispatcher : Behaviour
         singleton = singletonSceneObject.AddComponent<ResponseCallbackDispatcher>();
         GameRuntime.Current.Disposed += ResetInstance;
     }
+
+    static ResponseCallbackDispatcher() => StaticState.Register(typeof(ResponseCallbackDispatcher), ResetInstance);
 
     internal static void ResetInstance()
     {

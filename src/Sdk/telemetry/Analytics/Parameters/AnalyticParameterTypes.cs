@@ -1,3 +1,5 @@
+using ZMCore.Utils;
+
 namespace ZMAnalytics;
 
 /// <summary>
@@ -9,6 +11,7 @@ namespace ZMAnalytics;
 public static partial class AnalyticParameterTypes
 {
     // Parameter class to its one instance; only grows, one entry per class ever used.
+    [SharedStatic("one instance per parameter class, made from the class alone and the same in every world")]
     private static readonly Dictionary<Type, BaseParameterType> s_typesPool = [];
     private static readonly Lock s_poolLock = new();
 

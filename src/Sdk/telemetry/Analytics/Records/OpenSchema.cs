@@ -1,3 +1,4 @@
+using ZMCore.Utils;
 using static ZMAnalytics.AnalyticParameterTypes;
 
 namespace ZMAnalytics;
@@ -11,6 +12,8 @@ public abstract class OpenSchema : BaseSchema
 {
     // Join key to the join id given last; lives for the process, one entry per join key.
     private static readonly Dictionary<string, string> s_jointKeys = new(StringComparer.Ordinal);
+
+    static OpenSchema() => StaticState.Register(typeof(OpenSchema), ResetJoinIds);
 
     protected OpenSchema(string? eventName)
         : base(eventName)

@@ -1,6 +1,7 @@
 using TarmacBlitz.Game.Tests.Core;
 using TarmacBlitz.Game.Tests.Core.Services;
 using TarmacBlitz.Game.Tests.Server.Support;
+using ZMCore.Utils;
 using ZMCore;
 using ZMGameCore;
 using ZMGameSettings;
@@ -25,7 +26,7 @@ internal sealed class SettingsTestContext : IDisposable
 
     public SettingsTestContext(string? serverAddress = null, string? playerId = "player-1")
     {
-        SdkTestReset.All();
+        StaticState.ResetAll();
         ServerEvents.ResetForTests();
         Server = new ServerTestContext();
         TimeUtils.DeviceClock = () => DateTime.UnixEpoch.AddMilliseconds(m_now);
@@ -114,7 +115,7 @@ internal sealed class SettingsTestContext : IDisposable
     public void Dispose()
     {
         Server.Dispose();
-        SdkTestReset.All();
+        StaticState.ResetAll();
         ServerEvents.ResetForTests();
     }
 }
