@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using TarmacBlitz.Engine.Audio;
+using ZMCore;
 
 namespace ZMAudio;
 
@@ -7,6 +8,7 @@ namespace ZMAudio;
 public class AudioClipReference
 {
     [JsonConverter(typeof(AudioClipPathConverter))]
+    [ContentReference(ContentReferenceKind.SOUND)]
     public AudioClip? audioClip;
 
     public float volume = 1f;

@@ -21,6 +21,7 @@ public partial class UITextLookup : Behaviour
 
     private static Func<string, string?> s_localise = LocaliseThroughFacade;
 
+    [ContentReference(ContentReferenceKind.LOCALISATION_KEY)]
     internal string m_stringKey = string.Empty;
     private string m_prevStringKey = string.Empty;
     private IDelegate? m_delegate;

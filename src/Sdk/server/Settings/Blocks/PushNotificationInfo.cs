@@ -1,3 +1,4 @@
+using ZMCore;
 using ZMServer.Requests;
 
 namespace ZMGameSettings;
@@ -9,9 +10,11 @@ public class PushNotificationInfo : ServerObjectBase
     public long timeInMilliSeconds;
 
     /// <summary>Localisation key of the title.</summary>
+    [ContentReference(ContentReferenceKind.LOCALISATION_KEY)]
     public string? title;
 
     /// <summary>Localisation key of the text.</summary>
+    [ContentReference(ContentReferenceKind.LOCALISATION_KEY)]
     public string? message;
 
     /// <summary>Id carried in the notification's data as {"id":"..."}.</summary>
