@@ -26,6 +26,16 @@ public static class GameEntry
     public static void Start(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        PrepareRuntime();
+        SceneLoader.Load(BOOT_SCENE);
+    }
+
+    /// <summary>
+    /// Everything the game needs of a fresh runtime before its first scene, short of the SDK's boot: its content
+    /// registered, its physics table applied and the main-thread dispatcher made. Run tests start from here.
+    /// </summary>
+    public static void PrepareRuntime()
+    {
         RegisterContent();
 
         // The game's layer and tag table and its collision matrix.
@@ -41,6 +51,5 @@ public static class GameEntry
 
         // Callbacks from worker threads and outside SDKs may arrive from the first scene on.
         ActionsDispatcher.Initialize();
-        SceneLoader.Load(BOOT_SCENE);
     }
 }
