@@ -16,6 +16,9 @@ public sealed class TitleScreen : Screen
 {
     public const string PATH = "Prefabs/Screens/Screen-Title";
     public const string TITLE = "TarmacBlitz";
+    public const string TITLE_KEY = "Generic.GameName";
+    public const string TAGLINE_KEY = "TitleScreen.Tagline";
+    public const string PLAY_KEY = "TitleScreen.Play";
 
     public static void RegisterTemplate() => Resources.RegisterTemplate(PATH, Build);
 
@@ -27,61 +30,18 @@ public sealed class TitleScreen : Screen
         PopupLayout.Stretch(rect);
         var screen = root.AddComponent<TitleScreen>();
 
-        var title = UIRect.Create("Title", rect);
-        title.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f), new Vector2(0f, 90f));
-        title.Pivot = new Vector2(0.5f, 1f);
-        var titleText = title.SceneObject.AddComponent<UILabel>();
-        titleText.Text = TITLE;
-        titleText.FontSize = 64f;
-        titleText.FontStyle = FontStyle.Bold;
-        titleText.Alignment = UIAlignment.MiddleCenter;
-        var shadow = title.SceneObject.AddComponent<UIShadow>();
-        shadow.EffectDistance = new Vector2(3f, -3f);
+        UIBuilder.Label(rect, "Title", UIPlacement.TopStrip(40f, 90f), UIText.Localised(TITLE_KEY, TITLE),
+            new LabelStyle(64f, FontStyle.Bold) { Shadow = new Vector2(3f, -3f) });
+        UIBuilder.Label(rect, "Tagline", UIPlacement.TopStrip(130f, 40f), UIText.Localised(TAGLINE_KEY, "Don’t stop at the <color=#FFB347>red</color> light"),
+            new LabelStyle(26f) { Colour = new Color(0.9f, 0.92f, 0.95f) });
 
-        var tagline = UIRect.Create("Tagline", rect);
-        tagline.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(0f, 40f));
-        tagline.Pivot = new Vector2(0.5f, 1f);
-        var taglineText = tagline.SceneObject.AddComponent<UILabel>();
-        taglineText.Text = "Don’t stop at the <color=#FFB347>red</color> light";
-        taglineText.FontSize = 26f;
-        taglineText.Alignment = UIAlignment.MiddleCenter;
-        taglineText.Color = new Color(0.9f, 0.92f, 0.95f);
+        UIBuilder.Button(rect, "Play Button", UIPlacement.BottomCentre(110f, new Vector2(280f, 76f)), UIText.Localised(PLAY_KEY, "PLAY"),
+            screen.OnPlayPressed, new ButtonStyle(PopupLayout.ACCENT, new LabelStyle(34f, FontStyle.Bold), Radius: 18) { Outline = new Color(0f, 0f, 0f, 0.35f) });
 
-        var button = UIRect.Create("Play Button", rect);
-        button.SetPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(280f, 76f));
-        var background = button.SceneObject.AddComponent<UIImage>();
-        background.Sprite = UIShapes.RoundedRect(18);
-        background.Type = UIImageType.Sliced;
-        background.Color = new Color(0.93f, 0.36f, 0.2f);
-        button.SceneObject.AddComponent<UIOutline>().EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        button.SceneObject.AddComponent<UIButton>().OnClick.AddListener(screen.OnPlayPressed);
-
-        var label = UIRect.Create("Label", button);
-        PopupLayout.Stretch(label);
-        var labelText = label.SceneObject.AddComponent<UILabel>();
-        labelText.Text = "PLAY";
-        labelText.FontSize = 34f;
-        labelText.FontStyle = FontStyle.Bold;
-        labelText.Alignment = UIAlignment.MiddleCenter;
-        labelText.RaycastTarget = false;
-
-        var settings = UIRect.Create("Settings Button", rect);
-        settings.SetPlacement(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(180f, 56f));
-        settings.Pivot = new Vector2(1f, 1f);
-        var settingsBackground = settings.SceneObject.AddComponent<UIImage>();
-        settingsBackground.Sprite = UIShapes.RoundedRect(16);
-        settingsBackground.Type = UIImageType.Sliced;
-        settingsBackground.Color = ToggleSwitchTemplate.TRACK;
+        var settings = UIBuilder.Rect(rect, "Settings Button", UIPlacement.TopRight(new Vector2(32f), new Vector2(180f, 56f)));
         var settingsButton = settings.SceneObject.AddComponent<SettingsButton>();
-        settings.SceneObject.AddComponent<UIButton>().OnClick.AddListener(settingsButton.OnPress);
-        var settingsLabel = UIRect.Create("Label", settings);
-        PopupLayout.Stretch(settingsLabel);
-        var settingsText = settingsLabel.SceneObject.AddComponent<UILabel>();
-        settingsText.Text = "Settings";
-        settingsText.FontSize = 26f;
-        settingsText.Alignment = UIAlignment.MiddleCenter;
-        settingsText.RaycastTarget = false;
-        settingsLabel.SceneObject.AddComponent<UITextLookup>().m_stringKey = PopUpSettingsTemplate.TITLE_KEY;
+        UIBuilder.MakeButton(settings, UIText.Localised(PopUpSettingsTemplate.TITLE_KEY, "Settings"), settingsButton.OnPress,
+            new ButtonStyle(ToggleSwitchTemplate.TRACK, new LabelStyle(26f)));
 
         var animator = UIAnimatorControllers.AttachScreen(root);
         var helper = root.AddComponent<AnimatorHelper>();

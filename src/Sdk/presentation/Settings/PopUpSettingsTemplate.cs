@@ -23,6 +23,9 @@ public static class PopUpSettingsTemplate
 
     public const float ROW_HEIGHT = 72f;
 
+    private static LabelStyle RowCaption => new(30f, FontStyle.Normal, UIAlignment.MiddleLeft) { Colour = PopupLayout.TEXT };
+    private static ButtonStyle WideButtonStyle => new(ToggleSwitchTemplate.TRACK, new LabelStyle(26f) { Colour = PopupLayout.TEXT });
+
     public static void Register() => Resources.RegisterTemplate(PopUpSettings.PATH, Build);
 
     private static void Build(SceneObject root)
@@ -54,32 +57,11 @@ public static class PopUpSettingsTemplate
     /// <summary>A row <paramref name="top"/> below the panel's top: the label on the left, a switch on the right whose press runs <paramref name="onPress"/>.</summary>
     private static (SceneObject Row, UIAnimator? Toggle) Row(UIRect panel, string name, string caption, string key, float top, SceneObject toggleTemplate, Action onPress)
     {
-        var row = UIRect.Create(name + "Row", panel);
-        row.SetPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -top), new Vector2(-96f, ROW_HEIGHT));
-        row.Pivot = new Vector2(0.5f, 1f);
-
-        var label = UIRect.Create("Label", row);
-        label.SetPlacement(Vector2.Zero, new Vector2(0.7f, 1f), Vector2.Zero, Vector2.Zero);
-        PopupLayout.Label(label, caption, key, 30f, FontStyle.Normal, UIAlignment.MiddleLeft, PopupLayout.TEXT);
-
-        var toggle = EngineObject.Instantiate(toggleTemplate, row, worldPositionStays: false);
-        toggle.Name = name + "Toggle";
-        if (toggle.Transform is UIRect toggleRect)
-        {
-            // The pivot stays centred: the knob's animated positions are measured from it.
-            toggleRect.AnchorMin = toggleRect.AnchorMax = new Vector2(1f, 0.5f);
-            toggleRect.AnchoredPosition = new Vector2(-ToggleSwitchTemplate.SIZE.X * 0.5f, 0f);
-        }
-
-        toggle.GetComponent<UIButton>()?.OnClick.AddListener(onPress);
-        return (row.SceneObject, toggle.GetComponent<UIAnimator>());
+        var row = UIBuilder.Rect(panel, name + "Row", UIPlacement.TopStrip(top, ROW_HEIGHT, inset: 96f));
+        UIBuilder.Label(row, "Label", UIPlacement.Span(Vector2.Zero, new Vector2(0.7f, 1f)), UIText.Localised(key, caption), RowCaption);
+        return (row.SceneObject, UIBuilder.Toggle(row, name + "Toggle", onPress, toggleTemplate));
     }
 
-    private static UIButton WideButton(UIRect panel, string name, string caption, string? key, float top, Action onClick)
-    {
-        var rect = UIRect.Create(name, panel);
-        rect.SetPlacement(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(420f, 60f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        return PopupLayout.RoundedButton(rect, caption, key, onClick, ToggleSwitchTemplate.TRACK, 26f);
-    }
+    private static UIButton WideButton(UIRect panel, string name, string caption, string? key, float top, Action onClick) =>
+        UIBuilder.Button(panel, name, UIPlacement.TopCentre(top, new Vector2(420f, 60f)), new UIText(caption, key), onClick, WideButtonStyle);
 }
