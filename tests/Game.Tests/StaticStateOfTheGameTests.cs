@@ -7,6 +7,6 @@ public sealed class StaticStateOfTheGameTests
     [Fact]
     public void Every_static_field_of_the_game_that_can_change_is_registered_or_marked_as_shared()
     {
-        Assert.Empty(StaticStateAudit.UnaccountedFields(typeof(GameEntry).Assembly));
+        StaticStateAudit.AssertAccountedFor(typeof(GameEntry).Assembly);
     }
 }

@@ -40,6 +40,13 @@ internal static class StaticStateAudit
         return found;
     }
 
+    /// <summary>Fails, listing every unaccounted field, unless the assembly's static state is all accounted for.</summary>
+    public static void AssertAccountedFor(Assembly assembly)
+    {
+        var found = UnaccountedFields(assembly);
+        Assert.True(found.Count == 0, $"Static state of {assembly.GetName().Name} that a new world would inherit:\n" + string.Join("\n", found));
+    }
+
     private static void Check(Type declaring, Type owner, List<string> found)
     {
         var fields = declaring.GetFields(STATIC_FIELDS).Where(IsUnmarkedMutable).ToList();

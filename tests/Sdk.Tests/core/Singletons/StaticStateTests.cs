@@ -12,7 +12,7 @@ public sealed class StaticStateTests : IDisposable
     [Fact]
     public void Every_static_field_of_the_sdk_that_can_change_is_registered_or_marked_as_shared()
     {
-        Assert.Empty(StaticStateAudit.UnaccountedFields(typeof(Canopy).Assembly));
+        StaticStateAudit.AssertAccountedFor(typeof(Canopy).Assembly);
     }
 
     [Fact]
