@@ -1,11 +1,16 @@
+using System.Text.Json.Serialization;
 using ZMCore.Utils;
 
 /// <summary>
 /// The registry of identified data assets: turns a client id back into its asset. Reached through
-/// <see cref="GenericConfig{T}.Instance"/>; its list is authored with the content.
+/// <see cref="GenericConfig{T}.Instance"/>; its list names every identified asset of the game by resource path
+/// ("content/Configs/DataAssetMapper.json"). Every asset that saved records, analytics or server data name by client
+/// id must be listed. The list fails to load when an entry names no asset, is empty, or shares its client id with an
+/// earlier entry, so a look-up by id is never ambiguous.
 /// </summary>
 public class DataAssetMapper : GenericConfig<DataAssetMapper>
 {
+    [JsonInclude]
     public List<IdentifiedDataAsset?> m_lookupTable = [];
 
     /// <summary>The first listed T whose client id equals <paramref name="clientId"/> (ordinal); none when there is none.</summary>
@@ -71,5 +76,29 @@ public class DataAssetMapper : GenericConfig<DataAssetMapper>
     /// <summary>An authoring hook; nothing to check while the game runs.</summary>
     public void ValidateData()
     {
+    }
+
+    public override IEnumerable<string> Validate()
+    {
+        var firstIndexById = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < m_lookupTable.Count; i++)
+        {
+            var entry = m_lookupTable[i];
+            if (entry is null)
+            {
+                yield return $"m_lookupTable[{i}] is null: every entry names an identified asset";
+                continue;
+            }
+
+            if (string.IsNullOrEmpty(entry.ClientId))
+            {
+                yield return $"m_lookupTable[{i}] ({entry.ResourcePath}) has no client id";
+            }
+            else if (!firstIndexById.TryAdd(entry.ClientId, i))
+            {
+                var first = m_lookupTable[firstIndexById[entry.ClientId]]!;
+                yield return $"m_lookupTable[{i}] ({entry.ResourcePath}) uses the client id \"{entry.ClientId}\" of m_lookupTable[{firstIndexById[entry.ClientId]}] ({first.ResourcePath})";
+            }
+        }
     }
 }
