@@ -20,6 +20,7 @@ public static class GameEntry
         BootScene.Register();
         LocalLevels.Register();
         MainScene.Register();
+        RunContent.Register();
     }
 
     /// <summary>Starts the game in a runtime that has just been made current.</summary>

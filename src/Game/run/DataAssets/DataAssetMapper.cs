@@ -5,8 +5,8 @@ using ZMCore.Utils;
 /// The registry of identified data assets: turns a client id back into its asset. Reached through
 /// <see cref="GenericConfig{T}.Instance"/>; its list names every identified asset of the game by resource path
 /// ("content/Configs/DataAssetMapper.json"). Every asset that saved records, analytics or server data name by client
-/// id must be listed. The list fails to load when an entry names no asset, is empty, or shares its client id with an
-/// earlier entry, so a look-up by id is never ambiguous.
+/// id must be listed. The list fails to load when an entry names no asset, has no client id, or shares its client id
+/// with an earlier entry of its kind, so a look-up by id is never ambiguous.
 /// </summary>
 public class DataAssetMapper : GenericConfig<DataAssetMapper>
 {
@@ -80,7 +80,9 @@ public class DataAssetMapper : GenericConfig<DataAssetMapper>
 
     public override IEnumerable<string> Validate()
     {
-        var firstIndexById = new Dictionary<string, int>(StringComparer.Ordinal);
+        // Ids are unique within a family of assets (abilities, resources, waves, ...): look-ups are by type, so a
+        // blueprint and a weapon may share a name, but two abilities may not.
+        var firstIndex = new Dictionary<(Type Family, string Id), int>();
         for (var i = 0; i < m_lookupTable.Count; i++)
         {
             var entry = m_lookupTable[i];
@@ -94,11 +96,23 @@ public class DataAssetMapper : GenericConfig<DataAssetMapper>
             {
                 yield return $"m_lookupTable[{i}] ({entry.ResourcePath}) has no client id";
             }
-            else if (!firstIndexById.TryAdd(entry.ClientId, i))
+            else if (!firstIndex.TryAdd((FamilyOf(entry.GetType()), entry.ClientId), i))
             {
-                var first = m_lookupTable[firstIndexById[entry.ClientId]]!;
-                yield return $"m_lookupTable[{i}] ({entry.ResourcePath}) uses the client id \"{entry.ClientId}\" of m_lookupTable[{firstIndexById[entry.ClientId]}] ({first.ResourcePath})";
+                var earlier = firstIndex[(FamilyOf(entry.GetType()), entry.ClientId)];
+                yield return $"m_lookupTable[{i}] ({entry.ResourcePath}) uses the client id \"{entry.ClientId}\" of m_lookupTable[{earlier}] ({m_lookupTable[earlier]!.ResourcePath})";
             }
         }
+    }
+
+    /// <summary>The asset kind an id is unique in: the class right below <see cref="IdentifiedDataAsset"/>.</summary>
+    public static Type FamilyOf(Type assetType)
+    {
+        var family = assetType;
+        while (family.BaseType is { } parent && parent != typeof(IdentifiedDataAsset) && typeof(IdentifiedDataAsset).IsAssignableFrom(parent))
+        {
+            family = parent;
+        }
+
+        return family;
     }
 }
