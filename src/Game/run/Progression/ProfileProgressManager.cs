@@ -96,15 +96,9 @@ public sealed class ProfileProgressManager : ComponentSingleton<ProfileProgressM
 
     private void LevelUp()
     {
-        var curve = Curve();
-        var next = curve.GetValue(m_currentLevel + 1);
-
-        // Past float precision a threshold stops growing; the climb stops there rather than never ending.
-        while (next <= m_currentXp && next > curve.GetValue(m_currentLevel))
-        {
-            m_currentLevel++;
-            next = curve.GetValue(m_currentLevel + 1);
-        }
+        // Every rank whose threshold the experience reaches; one walk of the curve, which also ends where float
+        // precision stops a flat curve from growing.
+        m_currentLevel = Math.Max(m_currentLevel, Curve().GetLevel(m_currentXp) - 1);
 
         if (EquippableItemPoolConfig.Instance is not { } pool)
         {

@@ -1,3 +1,4 @@
+using static System.FormattableString;
 using ZMGameSettings;
 
 /// <summary>
@@ -47,22 +48,22 @@ public readonly struct ProgressionCurve
     {
         if (!float.IsFinite(InitialValue) || InitialValue < 1f)
         {
-            return $"initialValue is {InitialValue}; it must be a finite number of at least 1";
+            return Invariant($"initialValue is {InitialValue}; it must be a finite number of at least 1");
         }
 
         if (!float.IsFinite(SecondLevelValue) || SecondLevelValue < 1f)
         {
-            return $"secondLevelValue is {SecondLevelValue}; it must be a finite number of at least 1";
+            return Invariant($"secondLevelValue is {SecondLevelValue}; it must be a finite number of at least 1");
         }
 
         if (!float.IsFinite(Multiplier) || Multiplier < 1f)
         {
-            return $"multiplier is {Multiplier}; it must be a finite number of at least 1";
+            return Invariant($"multiplier is {Multiplier}; it must be a finite number of at least 1");
         }
 
         if (!float.IsFinite(SecondMultiplier) || SecondMultiplier < 1f)
         {
-            return $"secondMultiplier is {SecondMultiplier}; it must be a finite number of at least 1";
+            return Invariant($"secondMultiplier is {SecondMultiplier}; it must be a finite number of at least 1");
         }
 
         return null;
@@ -172,8 +173,8 @@ public readonly struct ProgressionCurve
         return (amount - current) / (GetValue(level + 1) - current);
     }
 
-    public override string ToString() =>
-        $"initial {InitialValue}, second {SecondLevelValue}, second level {SecondCalculationLevel}, multipliers {Multiplier} and {SecondMultiplier}";
+    public override string ToString() => Invariant(
+        $"initial {InitialValue}, second {SecondLevelValue}, second level {SecondCalculationLevel}, multipliers {Multiplier} and {SecondMultiplier}");
 
     // floor(increment × factor) in 32 bits, through a saturating int as the published values were made.
     private static float Step(float increment, float factor)
