@@ -213,7 +213,15 @@ public static class ContentJson
             var list = new List<T?>();
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
-                list.Add(_item.Read(ref reader, typeof(T), options));
+                try
+                {
+                    list.Add(_item.Read(ref reader, typeof(T), options));
+                }
+                catch (JsonException ex)
+                {
+                    // The reader's path stops at the list; the entry's index tells which reference failed.
+                    throw new JsonException($"entry {list.Count}: {ex.Message}", ex);
+                }
             }
 
             return list;

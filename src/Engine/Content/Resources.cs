@@ -142,7 +142,9 @@ public static class Resources
         }
         catch (JsonException ex)
         {
-            Log.Error($"{file}: cannot be read as {requested.Name}: {ex.Message}");
+            // The reader's own messages name the member; a converter's (a reference that resolves to nothing) do not.
+            var at = ex.Path is { Length: > 0 } member && !ex.Message.Contains(member, StringComparison.Ordinal) ? $" (at {member})" : string.Empty;
+            Log.Error($"{file}: cannot be read as {requested.Name}: {ex.Message}{at}");
             return null;
         }
         catch (IOException ex)

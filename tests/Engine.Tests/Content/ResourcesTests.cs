@@ -59,7 +59,7 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("""{ "m_sped": 1 }""", "m_sped")]
     [InlineData("""{ "m_speed": "fast" }""", "m_speed")]
     [InlineData("""{ "m_speed": -1 }""", "speed must be positive")]
-    [InlineData("""{ "m_base": "Configs/Missing" }""", "Configs/Missing")]
+    [InlineData("""{ "m_base": "Configs/Missing" }""", "\"Configs/Missing\" is not a CarConfig in the content. (at $.m_base)")]
     [InlineData("""{ "m_speed": 1 """, "Broken.json")]
     public void A_broken_asset_is_reported_with_its_file_and_member_and_loads_as_none(string json, string expected)
     {
