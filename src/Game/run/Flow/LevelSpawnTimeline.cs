@@ -8,7 +8,7 @@ using ZMCore.Utils;
 public class LevelSpawnTimeline : BaseBehaviour
 {
     /// <summary>Length of a checkpoint in timeline seconds.</summary>
-    public static int CHECK_POINT_TIME = 20;
+    public const int CHECK_POINT_TIME = 20;
 
     private static LevelSpawnTimeline? s_current;
 
