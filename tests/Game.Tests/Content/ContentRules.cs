@@ -20,14 +20,24 @@ internal static class ContentRules
 {
     public static IReadOnlyList<ContentRule> All { get; } =
     [
+        ContentRule.Asset<WeaponAbilityData>("Abilities/Weapons/*.json"),
+        ContentRule.Asset<PassiveAbilityData>("Abilities/Passives/*.json"),
         ContentRule.Asset<AudioSoundList>("Audio/AudioSoundList.json"),
         ContentRule.Asset<AudioMixer>("Audio/GameMixer.json"),
         ContentRule.Asset<AdsConfig>("Configs/AdsConfig.json"),
         ContentRule.Asset<ClientABTestScriptable>("Configs/ClientABTests.json"),
+        ContentRule.Asset<DataAssetMapper>("Configs/DataAssetMapper.json"),
+        ContentRule.Asset<EvolutionPoolConfig>("Configs/EvolutionPoolConfig.json"),
+        ContentRule.Asset<HopInConfig>("Configs/HopInConfig.json"),
+        ContentRule.Asset<PlayerProgressConfig>("Configs/PlayerProgressConfig.json"),
+        ContentRule.Asset<ProfileProgressConfig>("Configs/ProfileProgressConfig.json"),
+        ContentRule.Asset<ResourceDropConfig>("Configs/ResourceDropConfig.json"),
         ContentRule.Text("Configs/Localisation/Localisation_*.json", "localisation language", ReadLanguage),
         ContentRule.Bytes("Configs/velox_cache_serialized.bytes", "baked server cache", ReadBakedCache),
         ContentRule.Asset<SimpleSceneListData>("Levels/SimpleSceneList.json"),
         ContentRule.Asset<MultiSceneListData>("Levels/MultiSceneList.json"),
+        ContentRule.Asset<LevelCustomData>("Levels/LevelData/*.json"),
+        ContentRule.Asset<ResourceData>("Resources/*.json"),
         ContentRule.Asset<PhysicsSettings>("Settings/Physics.json"),
         ContentRule.Text("Settings/GameSettings.json", "game settings record", static (file, text) => BakedGameSettings.Parse(text, file.ToString()), walkJson: true),
         ContentRule.Loaded<Font>("fonts/*.ttf"),
@@ -35,6 +45,7 @@ internal static class ContentRules
         ContentRule.Loaded<Shader>("shaders/*.frag"),
         ContentRule.Loaded<Shader>("shaders/*.vert"),
         ContentRule.Loaded<AudioClip>("sounds/*.wav"),
+        ContentRule.Asset<SpawnerData>("Waves/*.json"),
     ];
 
     /// <summary>A language file as the localisation reads it; a malformed one throws with what is wrong.</summary>

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Logging;
+using ZMCore.Utils;
 
 /// <summary>
 /// Object templates that authored content names before the code that builds them exists (an ability's level
@@ -12,7 +13,8 @@ using TarmacBlitz.Engine.Logging;
 public static class StandInTemplates
 {
     /// <summary>The content folders whose files name templates.</summary>
-    public static readonly string[] FOLDERS = ["Abilities", "Waves", "Levels"];
+    [SharedStatic("a constant list of folder names")]
+    public static readonly IReadOnlyList<string> FOLDERS = ["Abilities", "Waves", "Levels"];
 
     public const string TEMPLATE_PREFIX = "Prefabs/";
 

@@ -1,18 +1,21 @@
 using System.Text.Json.Serialization;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
+using ZMCore;
 
 /// <summary>
 /// An ability the player can hold in a run (a weapon or a passive): its title and icon, the chapter from which it
 /// may be offered, and one object template and one description per level (index 0 is level 0). Equipping level L
-/// places template L under the player. Read-only at run time.
+/// places template L under the player. The title and the descriptions are localisation keys. Read-only at run time.
 /// </summary>
 public abstract class AbilityBaseData : IdentifiedDataAsset
 {
     [JsonInclude]
     protected int m_unlockChapterIndex;
 
+    // Titles and texts are localisation keys ("Abilities.Revolver"); the screens show their texts.
     [JsonInclude]
+    [ContentReference(ContentReferenceKind.LOCALISATION_KEY)]
     protected string m_title = string.Empty;
 
     [JsonInclude]
@@ -20,6 +23,7 @@ public abstract class AbilityBaseData : IdentifiedDataAsset
     protected Sprite? m_icon;
 
     [JsonInclude]
+    [ContentReference(ContentReferenceKind.LOCALISATION_KEY)]
     protected string[] m_description = [];
 
     [JsonInclude]

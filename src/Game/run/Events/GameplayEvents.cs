@@ -34,7 +34,7 @@ public static partial class GameplayEvents
     static GameplayEvents()
     {
         // Only a new world (a test's host) drops the subscriptions; a run never does.
-        SingletonStatics.Register(ResetForTests);
+        StaticState.Register(typeof(GameplayEvents), ResetForTests);
     }
 
     /// <summary>Drops every subscription of every event, so a new world starts with an empty hub.</summary>

@@ -8,7 +8,7 @@ public sealed class GameManager : ComponentSingleton<GameManager>
 {
     static GameManager()
     {
-        SingletonStatics.Register(static () =>
+        StaticState.Register(typeof(GameManager), static () =>
         {
             IsGameStarted = false;
             IsReviveActive = false;

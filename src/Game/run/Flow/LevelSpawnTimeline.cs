@@ -17,7 +17,7 @@ public class LevelSpawnTimeline : BaseBehaviour
 
     static LevelSpawnTimeline()
     {
-        SingletonStatics.Register(static () => s_current = null);
+        StaticState.Register(typeof(LevelSpawnTimeline), static () => s_current = null);
     }
 
     /// <summary>The timeline of the loaded level: set when one is created, never cleared, absent once destroyed.</summary>

@@ -16,7 +16,7 @@ public class PlayerController : BaseBehaviour
 
     static PlayerController()
     {
-        SingletonStatics.Register(static () => s_current = null);
+        StaticState.Register(typeof(PlayerController), static () => s_current = null);
     }
 
     /// <summary>The one player controller: set when it is created, never cleared, absent once destroyed.</summary>

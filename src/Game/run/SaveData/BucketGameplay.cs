@@ -1,4 +1,5 @@
 using ZMCore;
+using ZMCore.Utils;
 
 /// <summary>
 /// Save bucket "BUCKET_GAMEPLAY": every key of the run, the progression and the meta game that is saved on the
@@ -33,6 +34,7 @@ public sealed class BucketGameplay : BucketBase
     public const string MILESTONES_SENT = "milestones_sent";
 
     /// <summary>The bucket's keys in the order it declares them.</summary>
+    [SharedStatic("a constant table of key names")]
     public static readonly IReadOnlyList<string> KEYS =
     [
         PERSISTENT_DATA, BEST_TIME, PERMANENT_UPGRADES, ACTIVE_SKILLS, EQUIPPABLE_ITEMS, FIRST_ATTEMPT_COUNT,

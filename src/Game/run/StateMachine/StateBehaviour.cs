@@ -23,7 +23,7 @@ public abstract class StateBehaviour<T> : BaseBehaviour, IStateBehaviour
 
     static StateBehaviour()
     {
-        SingletonStatics.Register(static () => s_statesLookup.Clear());
+        StaticState.Register(typeof(StateBehaviour<T>), static () => s_statesLookup.Clear());
     }
 
     /// <summary>The machine's context: the authored one, else the first <typeparamref name="T"/> on this object or a parent.</summary>

@@ -23,7 +23,7 @@ public sealed class AnalyticsDataCollector : BaseBehaviour
 
     static AnalyticsDataCollector()
     {
-        SingletonStatics.Register(static () => s_instance = null);
+        StaticState.Register(typeof(AnalyticsDataCollector), static () => s_instance = null);
     }
 
     /// <summary>The collector set when it is created; none before.</summary>

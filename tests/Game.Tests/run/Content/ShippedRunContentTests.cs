@@ -1,18 +1,22 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Game.Tests.Run.Support;
 
 namespace TarmacBlitz.Game.Tests.Run.Content;
 
-/// <summary>The run content that ships: it loads clean, the data-asset list holds every identified asset, and every text it names exists.</summary>
+/// <summary>The run content that ships: it loads clean and the data-asset list holds every identified asset.</summary>
 public sealed class ShippedRunContentTests : IDisposable
 {
     private static readonly string[] IdentifiedFolders = ["Abilities", "Resources", "Waves"];
 
-    private readonly RunFixture m_run = new();
+    private readonly RunFixture m_run = RunAssets.Run();
+    private readonly LogCapture m_log = new();
 
-    public void Dispose() => m_run.Dispose();
+    public void Dispose()
+    {
+        m_log.Dispose();
+        m_run.Dispose();
+    }
 
     [Fact]
     public void The_first_level_its_waves_and_the_run_configs_load_without_a_complaint()
@@ -29,8 +33,8 @@ public sealed class ShippedRunContentTests : IDisposable
         Assert.NotNull(PlayerProgressConfig.Instance);
         Assert.NotNull(ProfileProgressConfig.Instance);
         Assert.NotNull(HopInConfig.Instance);
-        Assert.Empty(m_run.Log.Errors);
-        Assert.Empty(m_run.Log.Warnings);
+        Assert.Empty(m_log.Errors);
+        Assert.Empty(m_log.Warnings);
     }
 
     [Fact]
@@ -56,22 +60,5 @@ public sealed class ShippedRunContentTests : IDisposable
         Assert.NotSame(mapper.FindObject<ResourceData>("revolver"), mapper.FindObject<WeaponAbilityData>("revolver"));
         Assert.Null(mapper.FindObject<WeaponAbilityData>("attack_boost"));
         Assert.Equal(5, mapper.GetAllObjectsOfType<PassiveAbilityData>().Count());
-    }
-
-    [Fact]
-    public void Every_ability_has_a_template_and_a_text_per_level_and_its_texts_are_in_the_localisation_file()
-    {
-        var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentLocator.Root, "Configs/Localisation/Localisation_en.json")), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!["text"]!;
-        bool Exists(string key) => key.Split('.') is [var section, var name] && texts[section]?[name] is not null;
-
-        foreach (var ability in DataAssetMapper.Instance!.GetAllObjectsOfType<AbilityBaseData>())
-        {
-            Assert.True(Exists(ability.Title), $"{ability}: no text for {ability.Title}");
-            for (var level = 0; level <= ability.MaxLevel; level++)
-            {
-                Assert.NotNull(ability.GetLevelTemplate(level));
-                Assert.True(Exists(ability.GetDescription(level)), $"{ability}: no text for level {level}");
-            }
-        }
     }
 }

@@ -15,7 +15,8 @@ namespace TarmacBlitz.Game.Tests.Run;
 /// recording analytics manager) with the shipped settings record delivered, the random generator seeded, and then
 /// the level scene loaded, by name or from a builder. Input is scripted through <see cref="Input"/>, now or at a
 /// later frame (<see cref="At"/>); frames, seconds and fixed steps are played through the fixture, which applies the
-/// scripted input as their frames begin; <see cref="Record{T}"/> keeps what an event carried and when.
+/// scripted input as their frames begin; <see cref="Record{T}"/> keeps what an event carried and when. The save data
+/// holds the game's own buckets, and a persistent canvas (kept across loads) takes the run's popups.
 /// </summary>
 internal sealed class RunFixture : IDisposable
 {
@@ -32,7 +33,14 @@ internal sealed class RunFixture : IDisposable
     public RunFixture(string sceneName, RunOptions? options = null)
     {
         Options = options ?? new RunOptions();
-        m_services = new ServicesFixture();
+        var coreUI = new CoreUI();
+        m_services = new ServicesFixture(projectBuckets: new ProjectSaveDataInterface(), coreUI: coreUI);
+        var hooks = new SceneObject("Run Fixture Hooks").AddComponent<CoreUIInterface>();
+        var popupRoot = SdkCanvas.CreateRoot("Run Fixture UI", 0);
+        hooks.m_canvas = SdkCanvas.CreateSafeArea("Popups", popupRoot, false);
+        EngineObject.KeepAcrossLoads(hooks.SceneObject);
+        EngineObject.KeepAcrossLoads(popupRoot.SceneObject);
+        coreUI.Initialise(hooks);
         Host.FrameTime = Options.FrameTime;
         GameEntry.PrepareRuntime();
         m_fixedStepCounter = Host.Runtime.Systems.Add(FramePhase.FixedStep, () => FixedSteps++);
@@ -70,6 +78,12 @@ internal sealed class RunFixture : IDisposable
 
     /// <summary>The save data on the facade; fresh for every fixture.</summary>
     public ZMCore.SaveDataManager SaveData => m_services.SaveData;
+
+    /// <summary>Delivers another settings record, as a later answer of the server would.</summary>
+    public void DeliverSettings(GameSettings settings) => m_services.DeliverSettings(settings);
+
+    /// <summary>Writes the save data and starts the SDK's services again from the preferences, as the next launch would.</summary>
+    public void Reboot() => m_services.Reboot();
 
     /// <summary>The analytics events the run sent.</summary>
     public RecordingAnalyticsManager Analytics => m_services.Analytics;

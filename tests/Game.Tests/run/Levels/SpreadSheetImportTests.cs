@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Logging;
 using System.Globalization;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Run.Support;
@@ -6,7 +7,8 @@ namespace TarmacBlitz.Game.Tests.Run.Levels;
 
 public sealed class SpreadSheetImportTests : IDisposable
 {
-    private readonly RunFixture m_run = new();
+    private readonly RunFixture m_run = RunAssets.Run();
+    private readonly LogCapture m_log = new();
     private readonly string m_sheet = Path.Combine(Path.GetTempPath(), "tb-sheet-" + Guid.NewGuid().ToString("N") + ".csv");
     private readonly SpawnerData m_drones = Wave("drones", new SceneObject("Drone"));
     private readonly SpawnerData m_dozer;
@@ -66,7 +68,7 @@ public sealed class SpreadSheetImportTests : IDisposable
         var level = Import(sheet);
 
         Assert.Equal("r45", Schedule(level));
-        Assert.Contains(m_run.Log.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.Contains(m_log.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -94,7 +96,7 @@ public sealed class SpreadSheetImportTests : IDisposable
         level.UpdateDataFromSpreadSheet();
 
         Assert.Equal("w0:drones r45 b150:Arena", Schedule(level));
-        Assert.Contains(m_run.Log.Errors, e => e.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Contains(m_log.Errors, e => e.Contains("cannot be read", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -105,6 +107,6 @@ public sealed class SpreadSheetImportTests : IDisposable
 
         level.UpdateDataFromSpreadSheet();
 
-        Assert.Contains(m_run.Log.Errors, e => e.Contains("reads a local file", StringComparison.Ordinal));
+        Assert.Contains(m_log.Errors, e => e.Contains("reads a local file", StringComparison.Ordinal));
     }
 }

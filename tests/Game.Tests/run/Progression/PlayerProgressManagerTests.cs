@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
 using TarmacBlitz.Game.Tests.Run.Support;
@@ -9,25 +10,30 @@ namespace TarmacBlitz.Game.Tests.Run.Progression;
 
 public sealed class PlayerProgressManagerTests : IDisposable
 {
-    private readonly RunFixture m_run = new();
+    private readonly RunFixture m_run = RunAssets.Run();
+    private readonly LogCapture m_log = new();
     private readonly WeaponAbilityData m_revolver = RunAssets.Ability<WeaponAbilityData>("revolver", 5);
     private readonly PassiveAbilityData m_attack = RunAssets.Ability<PassiveAbilityData>("attack_boost", 5);
     private readonly WeaponAbilityData m_handCannon = RunAssets.Ability<WeaponAbilityData>("hand_cannon", 1);
-    private readonly List<string> m_log = [];
+    private readonly List<string> m_events = [];
 
     public PlayerProgressManagerTests()
     {
         RunAssets.Map(m_revolver, m_attack, m_handCannon);
         RunAssets.Evolutions((m_handCannon, m_revolver, m_attack));
-        GameplayEvents.PlayerLevelUnlocked += () => m_log.Add($"{Time.UnscaledTime:0.0}s level {Progress.CurrentLevel}");
-        GameplayEvents.AbilityEquipped += slot => m_log.Add($"{Time.UnscaledTime:0.0}s equip {slot.data!.ClientId} {slot.level}");
-        GameplayEvents.AbilityUnequipped += slot => m_log.Add($"unequip {slot.data!.ClientId} {slot.level}");
-        GameplayEvents.GameResumed += context => m_log.Add($"resumed {context}");
+        GameplayEvents.PlayerLevelUnlocked += () => m_events.Add($"{Time.UnscaledTime:0.0}s level {Progress.CurrentLevel}");
+        GameplayEvents.AbilityEquipped += slot => m_events.Add($"{Time.UnscaledTime:0.0}s equip {slot.data!.ClientId} {slot.level}");
+        GameplayEvents.AbilityUnequipped += slot => m_events.Add($"unequip {slot.data!.ClientId} {slot.level}");
+        GameplayEvents.GameResumed += context => m_events.Add($"resumed {context}");
     }
 
     private static PlayerProgressManager Progress => PlayerProgressManager.Instance;
 
-    public void Dispose() => m_run.Dispose();
+    public void Dispose()
+    {
+        m_log.Dispose();
+        m_run.Dispose();
+    }
 
     private (PlayerController Player, HealthComponent Health) Player()
     {
@@ -41,15 +47,15 @@ public sealed class PlayerProgressManagerTests : IDisposable
     {
         Progress.GiveXp(1600f);
 
-        Assert.Equal(["0.0s level 1"], m_log);
-        m_run.Seconds(0.95f);
-        Assert.Single(m_log);
+        Assert.Equal(["0.0s level 1"], m_events);
+        m_run.RunSeconds(0.95f);
+        Assert.Single(m_events);
 
-        m_run.Seconds(4f);
+        m_run.RunSeconds(4f);
 
         // 1 s after each level-up the popup opens; its stand-in equips the first ability that can grow and closes,
         // and 0.2 s later the second threshold gives the next level.
-        Assert.Equal(["0.0s level 1", "1.0s equip revolver 0", "resumed levelup", "1.2s level 2", "2.2s equip revolver 1", "resumed levelup"], m_log);
+        Assert.Equal(["0.0s level 1", "1.0s equip revolver 0", "resumed levelup", "1.2s level 2", "2.2s equip revolver 1", "resumed levelup"], m_events);
         Assert.Equal(2, Progress.CurrentLevel);
         Assert.False(Progress.IsLevelUpRunning);
         Assert.Equal(1f, Time.TimeScale);
@@ -76,7 +82,7 @@ public sealed class PlayerProgressManagerTests : IDisposable
     public void A_waiting_level_up_opens_its_popup_only_once_the_game_can_show_it(string hold)
     {
         var (player, health) = Player();
-        m_run.Frames(1);
+        m_run.RunFrames(1);
         Action release = hold switch
         {
             "slow motion" => () => Time.TimeScale = 1f,
@@ -97,13 +103,13 @@ public sealed class PlayerProgressManagerTests : IDisposable
         }
 
         Progress.GiveXp(700f);
-        m_run.Seconds(3f);
+        m_run.RunSeconds(3f);
         Assert.Equal(1, Progress.CurrentLevel);
-        Assert.DoesNotContain(m_log, l => l.Contains("equip", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_events, l => l.Contains("equip", StringComparison.Ordinal));
 
         release();
         var released = Time.UnscaledTime;
-        Assert.True(m_run.Host.RunUntil(() => Progress.IsEquipped(m_revolver), 600));
+        Assert.True(m_run.RunUntil(() => Progress.IsEquipped(m_revolver), 600));
 
         // The vehicle ride is followed by 1.5 s more; the other holds let the popup open on the next frame.
         var expected = hold == "vehicle" ? PlayerProgressManager.AFTER_VEHICLE_DELAY : 0f;
@@ -118,12 +124,12 @@ public sealed class PlayerProgressManagerTests : IDisposable
         Progress.LevelUpsSinceLastReRollOffer = 3;
         Progress.GiveXp(1600f);
         GameCoreEvents.SendGameOverEvent();
-        m_run.Seconds(3f);
+        m_run.RunSeconds(3f);
         Progress.GiveXp(2000f);
-        m_run.Seconds(3f);
+        m_run.RunSeconds(3f);
 
         Assert.Equal(1, Progress.CurrentLevel);
-        Assert.DoesNotContain(m_log, l => l.Contains("resumed", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_events, l => l.Contains("resumed", StringComparison.Ordinal));
 
         GameCoreEvents.SendLevelGeneratedEvent();
 
@@ -144,15 +150,15 @@ public sealed class PlayerProgressManagerTests : IDisposable
         var revolverSlot = Progress.EquippedAbilities[0];
         Progress.EquipAbility(m_revolver, 7, null);
         Assert.Same(revolverSlot, Progress.EquippedAbilities[0]);
-        m_log.Clear();
+        m_events.Clear();
 
         Progress.EquipAbility(m_handCannon, 0, null);
 
-        Assert.Equal(["unequip revolver 4", "0.0s equip hand_cannon 0"], m_log);
+        Assert.Equal(["unequip revolver 4", "0.0s equip hand_cannon 0"], m_events);
         Assert.Equal([m_attack, m_handCannon], Progress.EquippedAbilities.Select(s => s.data));
         Assert.Equal(-1, Progress.GetAbilityLevel(m_revolver));
         Assert.False(Progress.UnequipAbility(m_revolver));
-        Assert.Equal(2, m_log.Count);
+        Assert.Equal(2, m_events.Count);
     }
 
     [Theory]
@@ -227,6 +233,6 @@ public sealed class PlayerProgressManagerTests : IDisposable
         var json = (string)data[AnalyticsDataCollector.VERY_LONG_STRING]!;
         Assert.Contains("\"ability_pop_up\":{\"choices\":[{\"ability_name\":\"revolver\",\"level\":-1},{\"ability_name\":\"hand_cannon\",\"level\":-1}],\"selected\":{\"ability_name\":\"hand_cannon\",\"level\":0}", json, StringComparison.Ordinal);
         Assert.Contains("\"game_inventory\":{\"player_level\":1", json, StringComparison.Ordinal);
-        Assert.Empty(m_run.Log.Errors);
+        Assert.Empty(m_log.Errors);
     }
 }

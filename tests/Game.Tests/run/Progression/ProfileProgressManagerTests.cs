@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Game.Tests.Run.Support;
 using ZMCore;
 using ZMGameCore;
@@ -7,7 +8,8 @@ namespace TarmacBlitz.Game.Tests.Run.Progression;
 
 public sealed class ProfileProgressManagerTests : IDisposable
 {
-    private readonly RunFixture m_run = new();
+    private readonly RunFixture m_run = RunAssets.Run();
+    private readonly LogCapture m_log = new();
     private readonly List<EquippableItemData> m_items = [];
 
     public ProfileProgressManagerTests()
@@ -30,7 +32,11 @@ public sealed class ProfileProgressManagerTests : IDisposable
 
     private static ProfileProgressManager Profile => ProfileProgressManager.Instance;
 
-    public void Dispose() => m_run.Dispose();
+    public void Dispose()
+    {
+        m_log.Dispose();
+        m_run.Dispose();
+    }
 
     [Fact]
     public void Banking_a_run_climbs_every_rank_it_reaches_and_grants_their_items_at_level_1()
@@ -68,13 +74,22 @@ public sealed class ProfileProgressManagerTests : IDisposable
         Profile.GiveXp(2600f);
         Canopy.Core!.SaveBucketData();
 
-        var store = m_run.RestartStore();
-        var gameplay = store.GetBucketByStorageKey(BucketGameplay.BUCKET_KEY)!.GetData();
+        m_run.Reboot();
+        var gameplay = m_run.SaveData.GetBucketByStorageKey(BucketGameplay.BUCKET_KEY)!.GetData();
 
         Assert.Equal(2600f, Convert.ToSingle(gameplay[BucketGameplay.PROFILE_XP]));
         Assert.Equal(3, Convert.ToInt32(gameplay[BucketGameplay.PROFILE_LEVEL]));
-        ZMCore.Utils.SingletonStatics.ResetAll();
-        Assert.Equal((3, 2600f), (Profile.CurrentLevel, Profile.CurrentXP));
+        Assert.Equal((2600f, 3), (Canopy.Core!.GetFloat(BucketGameplay.PROFILE_XP, 0f), Canopy.Core.GetInt(BucketGameplay.PROFILE_LEVEL, 0)));
+    }
+
+    [Fact]
+    public void A_saved_profile_is_read_when_the_manager_is_set_up()
+    {
+        Canopy.Core!.SetFloat(BucketGameplay.PROFILE_XP, 1600f);
+        Canopy.Core.SetInt(BucketGameplay.PROFILE_LEVEL, 2);
+
+        Assert.Equal((2, 1600f, 0), (Profile.CurrentLevel, Profile.CurrentXP, Profile.PreviousLevel));
+        Assert.Equal(100f / 1064f, Profile.GetProgressToNextLevel());
     }
 
     [Fact]
@@ -113,7 +128,7 @@ public sealed class ProfileProgressManagerTests : IDisposable
         Canopy.Core.SetInt(BucketGameplay.PROFILE_LEVEL, rank);
 
         Assert.Equal((loadedRank, loadedXp), (Profile.CurrentLevel, Profile.CurrentXP));
-        Assert.Single(m_run.Log.Warnings);
+        Assert.Single(m_log.Warnings);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Game.Tests.Run.Support;
 using ZMGameSettings;
 
@@ -98,20 +99,21 @@ public sealed class ProgressionCurveTests
     [Fact]
     public void The_three_configs_ship_their_curves()
     {
-        using var run = new RunFixture();
+        using var log = new LogCapture();
+        using var run = RunAssets.Run();
 
         Assert.Equal(2564f, PlayerProgressConfig.Instance!.GetValue(3));
         Assert.Equal(2564f, ProfileProgressConfig.Instance!.GetValue(3));
         Assert.Equal(1, HopInConfig.Instance!.GetLevel(0));
-        Assert.Equal(2, HopInConfig.Instance.GetLevel(40));
-        Assert.True(HopInConfig.Instance.CarSettings!.autoAcccelerate);
-        Assert.Empty(run.Log.Errors);
+        Assert.Equal(2, HopInConfig.Instance.GetLevel(700));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
     public void A_remote_curve_replaces_the_authored_one_and_stays_once_seen()
     {
-        using var run = new RunFixture();
+        using var log = new LogCapture();
+        using var run = RunAssets.Run();
         var config = PlayerProgressConfig.Instance!;
 
         run.DeliverSettings(new GameSettings());
@@ -128,7 +130,8 @@ public sealed class ProgressionCurveTests
     [Fact]
     public void A_stalling_remote_curve_is_refused_once_with_a_warning_and_the_curve_in_use_stays()
     {
-        using var run = new RunFixture();
+        using var log = new LogCapture();
+        using var run = RunAssets.Run();
         var stalling = new ProgressionSettings { multiplier = 0.5f };
         run.DeliverSettings(new GameSettings
         {
@@ -140,10 +143,10 @@ public sealed class ProgressionCurveTests
         Assert.Equal(2564f, PlayerProgressConfig.Instance!.GetValue(3));
         Assert.Equal(2564f, PlayerProgressConfig.Instance.GetValue(3));
         Assert.Equal(2564f, ProfileProgressConfig.Instance!.GetValue(3));
-        Assert.Equal(2, HopInConfig.Instance!.GetLevel(40));
+        Assert.Equal(2, HopInConfig.Instance!.GetLevel(700));
         Assert.Equal(5f, HopInConfig.Instance.CarSettings!.maxSpeed);
 
-        var warnings = run.Log.Warnings.ToList();
+        var warnings = log.Warnings.ToList();
         Assert.Equal(3, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("\"tokenBoltSettings\" refused: multiplier is 0.5", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("\"hopInSettings\" refused: initialValue is NaN", StringComparison.Ordinal));

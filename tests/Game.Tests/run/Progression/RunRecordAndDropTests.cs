@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Run.Support;
 using ZMGameCore;
@@ -7,7 +8,8 @@ namespace TarmacBlitz.Game.Tests.Run.Progression;
 
 public sealed class RunRecordAndDropTests : IDisposable
 {
-    private readonly RunFixture m_run = new();
+    private readonly RunFixture m_run = RunAssets.Run();
+    private readonly LogCapture m_log = new();
     private readonly ResourceData m_revolver = RunAssets.Resource("revolver");
     private readonly ResourceData m_boots = RunAssets.Resource("boots");
     private readonly LevelSpawnTimeline m_timeline;
@@ -20,13 +22,17 @@ public sealed class RunRecordAndDropTests : IDisposable
 
     private static PlayerProgressManager Progress => PlayerProgressManager.Instance;
 
-    public void Dispose() => m_run.Dispose();
+    public void Dispose()
+    {
+        m_log.Dispose();
+        m_run.Dispose();
+    }
 
     private void StartRun(float resumedAt = 0f)
     {
         GameCoreEvents.SendGameStartedEvent();
         m_timeline.SetTime(resumedAt);
-        m_run.Frames(2);
+        m_run.RunFrames(2);
     }
 
     // The level clock moving on to a second: the timeline reports its progress every frame.
@@ -104,7 +110,7 @@ public sealed class RunRecordAndDropTests : IDisposable
         PlayTo(100f);
 
         Assert.Empty(Progress.CollectedResourceDatas);
-        Assert.Single(m_run.Log.Warnings, w => w.Contains("no resource is unlocked at profile rank 0", StringComparison.Ordinal));
+        Assert.Single(m_log.Warnings, w => w.Contains("no resource is unlocked at profile rank 0", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -130,9 +136,9 @@ public sealed class RunRecordAndDropTests : IDisposable
         GameplayEvents.SendBossKilled();
         GameplayEvents.SendPlayerRevived();
         GameManager.IsGameStarted = true;
-        m_run.Seconds(1f);
+        m_run.RunSeconds(1f);
         GameManager.IsGameStarted = false;
-        m_run.Seconds(1f);
+        m_run.RunSeconds(1f);
 
         Assert.Equal((2, 1, 1, 2), (record.EnemiesKilled, record.BossesKilled, record.PlayerRevived, record.WaveNumber));
         Assert.InRange(record.Timer, 0.98f, 1.02f);

@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Storage;
 using TarmacBlitz.Game.Tests.Run.Support;
 using ZMCore;
@@ -6,9 +7,14 @@ namespace TarmacBlitz.Game.Tests.Run.SaveData;
 
 public sealed class BucketGameplayTests : IDisposable
 {
-    private readonly RunFixture m_run = new();
+    private readonly RunFixture m_run = RunAssets.Run();
+    private readonly LogCapture m_log = new();
 
-    public void Dispose() => m_run.Dispose();
+    public void Dispose()
+    {
+        m_log.Dispose();
+        m_run.Dispose();
+    }
 
     [Fact]
     public void The_game_adds_the_shop_the_data_sheet_and_the_gameplay_buckets_in_that_order_after_the_sdks()
@@ -49,7 +55,7 @@ public sealed class BucketGameplayTests : IDisposable
         core.SaveBucketData();
 
         Assert.True(Preferences.HasKey(BucketGameplay.BUCKET_KEY));
-        m_run.RestartStore();
+        m_run.Reboot();
         core = Canopy.Core!;
 
         Assert.Equal(420.5f, core.GetFloat(BucketGameplay.PROFILE_XP, 0f));

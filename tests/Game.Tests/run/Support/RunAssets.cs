@@ -6,6 +6,9 @@ namespace TarmacBlitz.Game.Tests.Run.Support;
 /// <summary>Abilities, resources and waves made in code, with level templates registered as empty stand-ins.</summary>
 internal static class RunAssets
 {
+    /// <summary>A run fixture over an empty level scene: the run's managers, save data, popups and settings, nothing more.</summary>
+    public static RunFixture Run(RunOptions? options = null) => new(static _ => { }, options);
+
     public static T Ability<T>(string clientId, int levels, int unlockChapter = 0)
         where T : AbilityBaseData, new()
     {

@@ -11,7 +11,8 @@ namespace TarmacBlitz.Game.Tests.Core.Services;
 /// manager and a settings manager that delivers records on demand, registered with the facade. The device clock
 /// follows the host's clock from <see cref="Start"/>, so playing frames moves it; <see cref="JumpClock"/> moves it
 /// without frames (time passing while the process sleeps). <see cref="Reboot"/> writes the save data and starts the
-/// services again from the preferences, as the next launch would.
+/// services again from the preferences, as the next launch would. A game's fixture may add its own save buckets and
+/// a core UI (the persistent canvas its popups show on).
 /// </summary>
 internal sealed class ServicesFixture : IDisposable
 {
@@ -19,12 +20,16 @@ internal sealed class ServicesFixture : IDisposable
 
     private readonly SdkHost m_sdk;
     private readonly bool m_withUseStats;
+    private readonly SaveDataManager.IDelegate? m_projectBuckets;
+    private readonly CoreUI? m_coreUI;
     private TimeSpan m_clockOffset;
 
-    public ServicesFixture(bool withUseStats = true, DateTime? start = null)
+    public ServicesFixture(bool withUseStats = true, DateTime? start = null, SaveDataManager.IDelegate? projectBuckets = null, CoreUI? coreUI = null)
     {
         m_sdk = new SdkHost();
         m_withUseStats = withUseStats;
+        m_projectBuckets = projectBuckets;
+        m_coreUI = coreUI;
         Start = start ?? DefaultStart;
         TimeUtils.DeviceClock = () => Start + TimeSpan.FromSeconds(Host.Clock.Elapsed) + m_clockOffset;
         StartServices();
@@ -75,7 +80,7 @@ internal sealed class ServicesFixture : IDisposable
     private void StartServices()
     {
         SaveData = new SaveDataManager();
-        SaveData.Initialise(null);
+        SaveData.Initialise(m_projectBuckets);
         if (m_withUseStats)
         {
             UseStats = new UseStatsManager();
@@ -84,7 +89,7 @@ internal sealed class ServicesFixture : IDisposable
 
         Analytics = new RecordingAnalyticsManager();
         Settings = new DeliveringSettingsManager();
-        Canopy.InitialiseCoreCanopy(SaveData, null, UseStats, null, null, null, null, null, null, null);
+        Canopy.InitialiseCoreCanopy(SaveData, null, UseStats, null, null, m_coreUI, null, null, null, null);
         Canopy.InitialiseAnalyticsCanopy(Analytics);
         Canopy.InitialiseGameSettingsCanopy(Settings);
     }
