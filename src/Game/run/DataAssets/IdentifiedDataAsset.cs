@@ -16,7 +16,10 @@ public abstract class IdentifiedDataAsset : DataAsset
     public string ClientId => m_clientId;
 
     /// <summary>The name trimmed, split at spaces (empty pieces dropped), joined with "_" and lower-cased.</summary>
-    public virtual string FormatToValidClientId(string name)
+    public virtual string FormatToValidClientId(string name) => ClientIdOf(name);
+
+    /// <summary>The client-id rule: trimmed, split at spaces (only the space character), joined with "_", lower case.</summary>
+    public static string ClientIdOf(string? name)
     {
         var pieces = (name ?? string.Empty).Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return string.Join('_', pieces).ToLowerInvariant();

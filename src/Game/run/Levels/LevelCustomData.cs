@@ -95,11 +95,7 @@ public partial class LevelCustomData : DataAsset
     }
 
     /// <summary>The client-id rule of identified assets: trimmed, split at spaces, joined with "_", lower case.</summary>
-    public string FormatToValidClientId(string text)
-    {
-        var pieces = (text ?? string.Empty).Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return string.Join('_', pieces).ToLowerInvariant();
-    }
+    public string FormatToValidClientId(string text) => IdentifiedDataAsset.ClientIdOf(text);
 
     /// <summary>Sets the schedule; for levels made in code (tests, tools).</summary>
     public void SetSchedule(SpawnDataBlock[] spawners, float[] raids, BigBossDataBlock[] bigBosses, float difficultyFactor = 1f)
