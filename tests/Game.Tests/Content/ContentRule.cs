@@ -43,6 +43,10 @@ internal sealed class ContentRule
     public static ContentRule Loaded<T>(string pattern)
         where T : class => new(pattern, typeof(T).Name, file => Resources.Load<T>(file.ResourcePath), walkJson: false);
 
+    /// <summary>An object template described by a ".template.json" file, built with its components checked.</summary>
+    public static ContentRule Template(string pattern) =>
+        new(pattern, "object template", file => Resources.Load<TarmacBlitz.Engine.Objects.SceneObject>(file.ResourcePath), walkJson: false);
+
     /// <summary>A text the game parses itself; <paramref name="walkJson"/> when it is JSON bound to the parsed type's fields.</summary>
     public static ContentRule Text(string pattern, string declared, Func<ContentFile, string, object?> parse, bool walkJson = false) =>
         new(pattern, declared, file => parse(file, File.ReadAllText(file.FullPath)), walkJson);
