@@ -59,10 +59,15 @@ public static class ContentLocator
         return files;
     }
 
-    /// <summary>The resource path of a content file: relative to the root, '/' separated, without extension.</summary>
+    /// <summary>The resource path of a content file: relative to the root, '/' separated, without extension (".template.json" counts as one).</summary>
     public static string ResourcePathOf(string file)
     {
         var relative = Path.GetRelativePath(Root, file).Replace('\\', '/');
+        if (relative.EndsWith(TemplateFile.EXTENSION, StringComparison.OrdinalIgnoreCase))
+        {
+            return relative[..^TemplateFile.EXTENSION.Length];
+        }
+
         var dot = relative.LastIndexOf('.');
         return dot > relative.LastIndexOf('/') ? relative[..dot] : relative;
     }

@@ -107,12 +107,12 @@ internal sealed class ResourceCache
 
         if (Resources.TryGetTemplate(path, out var build))
         {
-            var template = TemplateFor(path, build);
-            return template switch
-            {
-                T whole => whole,
-                _ => template?.GetComponent<T>(),
-            };
+            return WholeOrComponent<T>(TemplateFor(path, build));
+        }
+
+        if (TemplateFile.Serves(typeof(T)) && ContentLocator.FindFile(path, TemplateFile.EXTENSION) is { } templateFile)
+        {
+            return WholeOrComponent<T>(TemplateFromFile(path, templateFile));
         }
 
         return ResolveFile<T>(path);
@@ -137,6 +137,46 @@ internal sealed class ResourceCache
         catch (Exception ex)
         {
             Log.Exception(ex, $"Building object template '{path}'");
+            return null;
+        }
+        finally
+        {
+            lifecycle.EndTemplate();
+        }
+    }
+
+    private static T? WholeOrComponent<T>(SceneObject? template)
+        where T : class => template switch
+        {
+            T whole => whole,
+            _ => template?.GetComponent<T>(),
+        };
+
+    private SceneObject? TemplateFromFile(string path, string file)
+    {
+        if (_templates.TryGetValue(path, out var existing))
+        {
+            return existing;
+        }
+
+        var lifecycle = _lifecycle();
+        lifecycle.BeginTemplate();
+        try
+        {
+            var root = SceneObject.CreateTemplate(path[(path.LastIndexOf('/') + 1)..]);
+            var problems = TemplateFile.Build(file, root);
+            if (problems.Count > 0)
+            {
+                Log.Error($"{file}: the object template is not valid: {string.Join("; ", problems)}");
+                return null;
+            }
+
+            _templates[path] = root;
+            return root;
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or InvalidOperationException or FormatException)
+        {
+            Log.Error($"{file}: the object template cannot be read: {ex.Message}");
             return null;
         }
         finally

@@ -10,8 +10,9 @@ namespace TarmacBlitz.Engine.Content;
 /// <summary>
 /// Assets and object templates by resource path ("Prefabs/Popups/Popup-Revive", "Configs/Localisation/Localisation_en").
 /// A path resolves, in order, to an asset registered in code, an object template registered in code, or a file
-/// in the content folder: data assets from ".json", text assets from ".json", ".txt" or ".bytes", and further types
-/// through registered loaders (textures, sounds, fonts). Results are cached per runtime; a path that resolves to
+/// in the content folder: object templates from ".template.json" (see <see cref="TemplateFile"/>), data assets from
+/// ".json", text assets from ".json", ".txt" or ".bytes", and further types through registered loaders (textures,
+/// sounds, fonts). Results are cached per runtime; a path that resolves to
 /// nothing answers none. Registrations are process-wide.
 /// </summary>
 public static class Resources
@@ -50,6 +51,9 @@ public static class Resources
         where T : class => Loaders[typeof(T)] = (extensions, path => load(path));
 
     public static bool IsRegistered(string path) => AssetFactories.ContainsKey(path) || TemplateBuilders.ContainsKey(path);
+
+    /// <summary>Whether the content folder describes an object template at <paramref name="path"/> ("&lt;path&gt;.template.json").</summary>
+    public static bool HasTemplateFile(string path) => ContentLocator.FindFile(path, TemplateFile.EXTENSION) is not null;
 
     /// <summary>Loads the asset or template at <paramref name="path"/> as a T; none when nothing of that type is there.</summary>
     public static T? Load<T>(string path)
