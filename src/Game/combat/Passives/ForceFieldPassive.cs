@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Routines;
 using TarmacBlitz.Engine.Tweens;
@@ -9,7 +10,7 @@ using TarmacBlitz.Engine.Tweens;
 /// then a vulnerable phase with it shrunk away. It contributes no stats. A new level's instance starts again with an
 /// invincible phase.
 /// </summary>
-public sealed class ForceFieldPassive : PassiveAbility
+public sealed class ForceFieldPassive : PassiveAbility, IValidatable
 {
     /// <summary>Seconds the shield effect takes to grow or shrink.</summary>
     public const float TWEEN_TIMER = 0.25f;
@@ -31,6 +32,25 @@ public sealed class ForceFieldPassive : PassiveAbility
 
     private Tween? m_scaleTween;
     private bool m_shielding;
+
+    /// <summary>An invincible phase needs a length; the vulnerable one may be as short as a frame.</summary>
+    public IEnumerable<string> Validate()
+    {
+        if (!(float.IsFinite(m_invincibleTime) && m_invincibleTime > 0f))
+        {
+            yield return $"m_invincibleTime must be a number of seconds above 0, not {m_invincibleTime}";
+        }
+
+        if (!(float.IsFinite(m_vulnerableTime) && m_vulnerableTime >= 0f))
+        {
+            yield return $"m_vulnerableTime must be a number of seconds of 0 or more, not {m_vulnerableTime}";
+        }
+
+        if (m_forceFieldFX is null)
+        {
+            yield return "m_forceFieldFX names no shield effect";
+        }
+    }
 
     protected override void OnEnable()
     {

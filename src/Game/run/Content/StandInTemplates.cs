@@ -7,8 +7,9 @@ using ZMCore.Utils;
 /// <summary>
 /// Object templates that authored content names before the code that builds them exists (an ability's level
 /// templates, a wave's enemies, a level's boss arenas): each such path that nothing has registered gets an empty
-/// template in its place, so the content loads and can be checked as a whole. Code that builds a real template
-/// registers it at the same path before this runs, and the stand-in never appears.
+/// template in its place, so the content loads and can be checked as a whole. A real template is either described
+/// by a "&lt;path&gt;.template.json" file or registered in code at the same path before this runs; then the stand-in
+/// never appears.
 /// </summary>
 public static class StandInTemplates
 {
@@ -30,7 +31,8 @@ public static class StandInTemplates
             }
         }
 
-        missing.RemoveWhere(Resources.IsRegistered);
+        // Templates built in code or described by a template file are real; only the rest get a stand-in.
+        missing.RemoveWhere(static path => Resources.IsRegistered(path) || Resources.HasTemplateFile(path));
         foreach (var path in missing)
         {
             Resources.RegisterTemplate(path, static _ => { });
