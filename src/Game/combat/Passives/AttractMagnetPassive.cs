@@ -5,4 +5,6 @@ public sealed class AttractMagnetPassive : StatPassiveAbility
     public float m_rangeIncreaseModifier;
 
     public override Stats BuildStats() => new() { pickUpRangeModifier = m_rangeIncreaseModifier };
+
+    protected override void OnStatsApplied() => GameplayEvents.SendPickUpRangeStatsUpdated();
 }

@@ -8,4 +8,7 @@ public sealed class HealthIncreasePassive : StatPassiveAbility
     public float m_baseAmount;
 
     public override Stats BuildStats() => new() { maxHealthModifier = m_healthIncreaseModifier };
+
+    // The level's full amount, not the change: the player's health works out the change from the last one it heard.
+    protected override void OnStatsApplied() => GameplayEvents.SendMaxHealthModifierUpdated(m_healthIncreaseModifier);
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Routines;
@@ -29,6 +30,13 @@ public abstract class PlayerWeaponBase : Behaviour
 
     /// <summary>Base probability of a critical hit.</summary>
     public float m_criticalHitProbability = 0.2f;
+
+    /// <summary>
+    /// The ability this weapon belongs to, set by the ability slots when they place it; passed as the damage source
+    /// of every hit so that damage is credited to the ability. Not owned, never authored.
+    /// </summary>
+    [JsonIgnore]
+    public AbilityBaseData? m_source;
 
     static PlayerWeaponBase()
     {
@@ -74,6 +82,9 @@ public abstract class PlayerWeaponBase : Behaviour
     /// </summary>
     public float GetActualProjectileSpeed(string weaponTypeName, float baseSpeed) =>
         PassiveAbilitySettings.Instance?.ShouldApply(weaponTypeName) == true ? baseSpeed * (1f + PlayerStats.projectileSpeedModifier) : baseSpeed;
+
+    /// <summary>Sets the damage source (the ability slots set <see cref="m_source"/> directly).</summary>
+    public void SetDamageSource(AbilityBaseData? source) => m_source = source;
 
     /// <summary>
     /// The wait between two rounds: <see cref="GetActualCooldown"/> seconds of game time, or a single frame when

@@ -59,6 +59,6 @@ public sealed class ShippedRunContentTests : IDisposable
         // A blueprint and a weapon may share an id; look-ups by type keep them apart.
         Assert.NotSame(mapper.FindObject<ResourceData>("revolver"), mapper.FindObject<WeaponAbilityData>("revolver"));
         Assert.Null(mapper.FindObject<WeaponAbilityData>("attack_boost"));
-        Assert.Equal(5, mapper.GetAllObjectsOfType<PassiveAbilityData>().Count());
+        Assert.Equal(14, mapper.GetAllObjectsOfType<PassiveAbilityData>().Count());
     }
 }
