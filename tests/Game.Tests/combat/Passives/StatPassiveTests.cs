@@ -58,6 +58,50 @@ public sealed class StatPassiveTests : IDisposable
         Assert.Single(m_player.StatsStack.Entries);
     }
 
+    [Fact]
+    public void The_health_passive_tells_its_full_amount_each_time_it_is_enabled_and_nothing_when_removed()
+    {
+        var heard = new List<float>();
+        GameplayEvents.FloatDelegate listener = heard.Add;
+        GameplayEvents.MaxHealthModifierUpdated += listener;
+        try
+        {
+            var passive = Place(typeof(HealthIncreasePassive), p => ((HealthIncreasePassive)p).m_healthIncreaseModifier = 0.3f);
+            m_slots.SetActive(false);
+            m_slots.SetActive(true);
+            EngineObject.DestroyImmediate(passive.SceneObject);
+
+            Assert.Equal([0.3f, 0.3f], heard);
+        }
+        finally
+        {
+            GameplayEvents.MaxHealthModifierUpdated -= listener;
+        }
+    }
+
+    [Fact]
+    public void The_magnet_tells_the_collectors_once_its_range_is_in_the_stats_and_its_disc_follows_the_radius()
+    {
+        var seen = new List<float>();
+        Action listener = () => seen.Add(m_player.Stats.pickUpRangeModifier);
+        GameplayEvents.PickUpRangeStatsUpdated += listener;
+        try
+        {
+            var range = m_player.Stats.pickUpRange;
+            var template = TarmacBlitz.Engine.Content.Resources.Load<SceneObject>("Prefabs/Abilities/AttractMagnet/Level-2")!;
+            var magnet = EngineObject.Instantiate(template, m_slots.Transform);
+
+            Assert.Equal([0.6f], seen);
+            var disc = magnet.Transform.Find("Range")!;
+            Assert.Equal(2f * range * 1.6f, disc.LossyScale.X, 4);
+            Assert.Equal(disc.LossyScale.X, disc.LossyScale.Z);
+        }
+        finally
+        {
+            GameplayEvents.PickUpRangeStatsUpdated -= listener;
+        }
+    }
+
     private StatPassiveAbility Place(Type type, Action<StatPassiveAbility> author)
     {
         var holder = new SceneObject(type.Name, m_slots.Transform);
