@@ -56,6 +56,17 @@ public sealed class CombatConfigTests : IDisposable
     }
 
     [Fact]
+    public void The_weapon_class_names_are_the_weapon_classes_of_the_game()
+    {
+        var types = typeof(PlayerWeaponBase).Assembly.GetTypes();
+        var weapons = types.Where(t => t.IsSubclassOf(typeof(PlayerWeaponBase)) && !t.IsAbstract).Select(t => t.Name);
+
+        // Every weapon class is listed; a listed name that exists as a type is a weapon class.
+        Assert.All(weapons, name => Assert.Contains(name, WeaponClasses.NAMES));
+        Assert.All(types.Where(t => WeaponClasses.NAMES.Contains(t.Name)), t => Assert.True(t.IsSubclassOf(typeof(PlayerWeaponBase)), t.Name));
+    }
+
+    [Fact]
     public void The_weapon_class_choices_are_the_sixteen_names_and_a_listed_name_must_be_one()
     {
         var classes = PassiveAbilitySettings.WeaponType.GetWeaponClasses();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Diagnostics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Physics;
 using TarmacBlitz.Game.Tests.Core.Services;
@@ -141,6 +142,26 @@ public sealed class PlayerWeaponBaseTests : IDisposable
 
         weapon.Enabled = true;
         Assert.Equal(rounds + 1, weapon.Rounds); // the round routine starts from its beginning
+    }
+
+    [Fact]
+    public void The_read_time_rules_a_weapon_calls_on_every_hit_allocate_nothing()
+    {
+        var weapon = Weapon(cooldown: 2f, knockBack: 1f);
+        m_player.ReplaceStat(new Stats { attack = 10f, cooldownReduction = 0.1f, projectileSpeedModifier = 0.2f }, m_bonus);
+        var sink = 0f;
+
+        var allocated = AllocationMeter.Least(() =>
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                sink += weapon.CalculateFinalDamage(out _) + weapon.GetActualCooldown() + weapon.GetActualKnockBackForce();
+                sink += weapon.GetActualProjectileSpeed("ProjectileShooter", 20f) + PlayerWeaponBase.GetActualLifeTime(3f);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(sink > 0f);
     }
 
     private CountingWeapon Weapon(float cooldown = 1f, float knockBack = 0f)
