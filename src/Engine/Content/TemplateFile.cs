@@ -72,16 +72,16 @@ internal static partial class TemplateFile
             switch (member.Name)
             {
                 case "name":
-                    target.Name = member.Value.GetString() ?? target.Name;
+                    target.Name = Read<string?>(member.Value, at, problems) ?? target.Name;
                     break;
                 case "active":
-                    target.SetActiveSilently(member.Value.GetBoolean());
+                    target.SetActiveSilently(Read<bool>(member.Value, at, problems));
                     break;
                 case "layer":
                     ReadLayer(member.Value, target, at, problems);
                     break;
                 case "tag":
-                    target.Tag = member.Value.GetString() ?? target.Tag;
+                    target.Tag = Read<string?>(member.Value, at, problems) ?? target.Tag;
                     break;
                 case "position":
                     target.Transform.LocalPosition = Read<Vector3>(member.Value, at, problems);

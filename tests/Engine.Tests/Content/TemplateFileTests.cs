@@ -99,6 +99,7 @@ public sealed class TemplateFileTests : IDisposable
         { """{ "components": [ { "$type": "MeshRenderer", "Mesh": "Teapot" } ] }""", "Mesh: a mesh is one of" },
         { """{ "layer": "Nowhere" }""", "layer: Nowhere is not a layer" },
         { """{ "colour": "red" }""", "Level-0.colour: not a member of a template object" },
+        { """{ "children": [ { "name": "Bubble", "active": "yes" } ] }""", "children[0] (Bubble).active:" },
         { """{ "components": [ """, "cannot be read" },
     };
 

@@ -80,6 +80,8 @@ public sealed class ForceFieldPassive : PassiveAbility, IValidatable
 
     private IEnumerator ForceFieldCO()
     {
+        var invincible = Wait.Seconds(m_invincibleTime);
+        var vulnerable = Wait.Seconds(m_vulnerableTime);
         while (true)
         {
             SetInvincible(true);
@@ -91,7 +93,7 @@ public sealed class ForceFieldPassive : PassiveAbility, IValidatable
                 Retween(fx.TweenScale(m_defaultScale, TWEEN_TIMER));
             }
 
-            yield return Wait.Seconds(m_invincibleTime);
+            yield return invincible;
 
             SetInvincible(false);
             if (m_forceFieldFX.IsAlive())
@@ -100,7 +102,7 @@ public sealed class ForceFieldPassive : PassiveAbility, IValidatable
                 Retween(effect.Transform.TweenScale(Vector3.Zero, TWEEN_TIMER).WhenCompleted(() => effect.SetActive(false)));
             }
 
-            yield return Wait.Seconds(m_vulnerableTime);
+            yield return vulnerable;
         }
     }
 
