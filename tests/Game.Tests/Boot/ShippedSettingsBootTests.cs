@@ -34,9 +34,10 @@ public sealed class ShippedSettingsBootTests
         Assert.Equal(["level_up_popup", "game_end_won", "game_end_loss"], record.adSettings!.interstitialLocationSettings!.Select(l => l.location));
         Assert.NotNull(record.tbAdSettings!.rewardedVideoParams!.reviveRv);
 
-        // The collector and the content server are on this machine and off; nothing forces a connection.
-        Assert.False(record.firehoseSettings!.enabled);
-        Assert.StartsWith("http://127.0.0.1:", record.firehoseSettings.apiEndPoint, StringComparison.Ordinal);
+        // The event sender is on without a collector of its own (the game server's record names one); the content
+        // server is on this machine; nothing forces a connection.
+        Assert.True(record.firehoseSettings!.enabled);
+        Assert.Equal(string.Empty, record.firehoseSettings.apiEndPoint);
         foreach (var address in new[] { record.links!.appstoreAndroidURL, record.links.publishingLink, record.links.publishingBannerURI, record.gdpr!.privacyPolicyLink })
         {
             Assert.StartsWith("http://127.0.0.1:", address, StringComparison.Ordinal);

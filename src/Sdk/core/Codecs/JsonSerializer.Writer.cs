@@ -21,6 +21,23 @@ public static partial class JsonSerializer
         return WriteValue(json, builder, isPretty, 0, 0) ? builder.ToString() : null;
     }
 
+    /// <summary>
+    /// Appends the JSON text of a value to <paramref name="builder"/>, written as <see cref="JsonEncode(object?, bool)"/>
+    /// writes it; false, with the builder left as it was, when some value cannot be written.
+    /// </summary>
+    public static bool JsonEncode(object? json, StringBuilder builder, bool isPretty = false)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        var start = builder.Length;
+        if (WriteValue(json, builder, isPretty, 0, 0))
+        {
+            return true;
+        }
+
+        builder.Length = start;
+        return false;
+    }
+
     private static bool WriteValue(object? value, StringBuilder builder, bool isPretty, int level, int depth)
     {
         switch (value)

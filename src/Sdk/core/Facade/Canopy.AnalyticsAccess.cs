@@ -31,8 +31,8 @@ public sealed partial class Canopy
         public T GetOrJoinEvent<T>()
             where T : OpenSchema, new() => Manager(nameof(GetOrJoinEvent)).GetOpenOrJoinEvent<T>();
 
-        public T? GetOrJoinEventWithKey<T>(int key)
-            where T : OpenSchema => Manager(nameof(GetOrJoinEventWithKey)).GetOpenOrJoinEventWithKey<T>(key);
+        public T GetOrJoinEventWithKey<T>(int key)
+            where T : OpenSchema, new() => Manager(nameof(GetOrJoinEventWithKey)).GetOpenOrJoinEventWithKey<T>(key);
 
         public void CloseEvent<T>()
             where T : OpenSchema => Manager(nameof(CloseEvent)).CloseOpenEvent<T>();

@@ -51,6 +51,9 @@ public sealed partial class Canopy
 
         public bool GetIsLiveEnvironment() => Client(nameof(GetIsLiveEnvironment)).IsCurrentEnvironmentLive();
 
+        /// <summary>Whether a server address was configured; without one the game plays offline and nothing is sent.</summary>
+        public bool GetHasServerAddress() => Client(nameof(GetHasServerAddress)).HasServerAddress;
+
         public long GetServerAdjustedEpochTimeMills() => Client(nameof(GetServerAdjustedEpochTimeMills)).GetServerAdjustedEpochTimeMills();
 
         /// <summary>The server-adjusted time as a UTC instant.</summary>

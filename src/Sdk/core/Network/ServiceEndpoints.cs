@@ -6,13 +6,15 @@ using ZMCore.Utils;
 namespace ZMCore;
 
 /// <summary>
-/// Where the SDK's own services live: the NTP server of the network clock and the content server of the bandwidth
-/// test file. Set from the command line (--ntp-server HOST[:PORT] or "off", --content-server URL).
+/// Where the SDK's own services live: the NTP server of the network clock, the content server of the bandwidth
+/// test file and, when set by hand, the analytics collector. Set from the command line (--ntp-server HOST[:PORT] or
+/// "off", --content-server URL, --collector URL).
 /// </summary>
 public static class ServiceEndpoints
 {
     public const string NTP_SERVER_OPTION = "ntp-server";
     public const string CONTENT_SERVER_OPTION = "content-server";
+    public const string COLLECTOR_OPTION = "collector";
     public const string NTP_OFF = "off";
 
     /// <summary>The content server of this build: a placeholder host that never resolves, so probes fail fast until one is configured.</summary>
@@ -22,6 +24,7 @@ public static class ServiceEndpoints
     private static string s_ntpServerHost = string.Empty;
     private static int s_ntpServerPort = NTPServerTimeManager.NTP_SERVER_PORT;
     private static string s_contentServerBaseAddress = DEFAULT_CONTENT_SERVER;
+    private static string? s_collectorAddress;
 
     /// <summary>Host name or address of the NTP server; empty (the default) switches network time off.</summary>
     public static string NtpServerHost
@@ -44,7 +47,14 @@ public static class ServiceEndpoints
         set => s_contentServerBaseAddress = string.IsNullOrWhiteSpace(value) ? DEFAULT_CONTENT_SERVER : value.Trim().TrimEnd('/') + "/";
     }
 
-    /// <summary>Takes the two options from the command line; a malformed value is reported and the default kept.</summary>
+    /// <summary>The analytics collector set by hand, used in place of the one in the remote settings; none by default.</summary>
+    public static string? CollectorAddress
+    {
+        get => s_collectorAddress;
+        set => s_collectorAddress = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    }
+
+    /// <summary>Takes the options from the command line; a malformed value is reported and the default kept.</summary>
     public static void Apply(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -55,13 +65,25 @@ public static class ServiceEndpoints
 
         if (options.Get(CONTENT_SERVER_OPTION) is { } content)
         {
-            if (Uri.TryCreate(content, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            if (IsHttpAddress(content))
             {
                 ContentServerBaseAddress = content;
             }
             else
             {
                 Log.Error($"--{CONTENT_SERVER_OPTION} \"{content}\" is not an http or https address; the default {s_contentServerBaseAddress} is used.");
+            }
+        }
+
+        if (options.Get(COLLECTOR_OPTION) is { } collector)
+        {
+            if (IsHttpAddress(collector))
+            {
+                CollectorAddress = collector;
+            }
+            else
+            {
+                Log.Error($"--{COLLECTOR_OPTION} \"{collector}\" is not an http or https address; the collector of the remote settings is used.");
             }
         }
     }
@@ -108,11 +130,15 @@ public static class ServiceEndpoints
 
     static ServiceEndpoints() => StaticState.Register(typeof(ServiceEndpoints), ResetForTests);
 
+    private static bool IsHttpAddress(string text) =>
+        Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
     internal static void ResetForTests()
     {
         // Tests never reach the public pool: a test that wants network time points the clock at its own responder.
         s_ntpServerHost = string.Empty;
         s_ntpServerPort = NTPServerTimeManager.NTP_SERVER_PORT;
         s_contentServerBaseAddress = DEFAULT_CONTENT_SERVER;
+        s_collectorAddress = null;
     }
 }

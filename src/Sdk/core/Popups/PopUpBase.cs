@@ -129,7 +129,8 @@ public abstract class PopUpBase : ZMCore.Utils.BaseBehaviour
             FinishClose();
         }
 
-        if (GetSchema() is not null)
+        // Not through GetSchema: a join would open a fresh event under a key that is already closed.
+        if (m_analyticSchemaKey >= 0)
         {
             Canopy.Analytics?.CloseEventWithKey<PlayerPopupSchema>(m_analyticSchemaKey);
         }

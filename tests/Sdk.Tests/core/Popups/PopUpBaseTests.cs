@@ -218,7 +218,7 @@ public sealed class PopUpBaseTests : IDisposable
         Assert.Equal(key, popup.SchemaKey);
         Assert.Equal(typeof(TestPopup).FullName, schema.PopupType);
         Assert.Equal("Accept", schema.CloseType);
-        Assert.Null(m_ui.Analytics.GetOpenOrJoinEventWithKey<ZMAnalytics.PlayerPopupSchema>(key));
+        Assert.Null(m_ui.Analytics.GetOpenEventWithKey<ZMAnalytics.PlayerPopupSchema>(key));
     }
 
     [Fact]
