@@ -11,7 +11,7 @@ try
 catch (ArgumentException ex)
 {
     Console.Error.WriteLine(ex.Message);
-    Console.Error.WriteLine("Usage: TarmacBlitz [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--server URL] [--ntp-server HOST[:PORT]|off] [--content-server URL]");
+    Console.Error.WriteLine("Usage: TarmacBlitz [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--server URL] [--ntp-server HOST[:PORT]|off] [--content-server URL] [--collector URL]");
     return 2;
 }
 

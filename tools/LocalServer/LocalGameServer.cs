@@ -12,7 +12,8 @@ namespace TarmacBlitz.LocalServer;
 /// answer format. Users answers carry the player's segments as extra data and, once the player answered a
 /// consent, its consent record as a helper object. Every request but registration must carry the
 /// player's id and the HMAC of its request data under the player's signing key; a missing or wrong signature is
-/// answered 401. Start it with <see cref="StartAsync"/> (the console program does, and tests do in-process).
+/// answered 401. It is the game's analytics collector too ("/events", <see cref="EventCollector"/>). Start it with
+/// <see cref="StartAsync"/> (the console program does, and tests do in-process).
 /// </summary>
 public sealed class LocalGameServer : IAsyncDisposable
 {
@@ -22,10 +23,11 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly List<(string Method, string Path, int Status)> m_requests = [];
     private readonly List<ScriptedAnswer> m_scripted = [];
 
-    private LocalGameServer(WebApplication app, GameStore store, IReadOnlyList<string> defaultSegmentIds)
+    private LocalGameServer(WebApplication app, GameStore store, EventStore events, IReadOnlyList<string> defaultSegmentIds)
     {
         m_app = app;
         Store = store;
+        Events = events;
         DefaultSegmentIds = defaultSegmentIds;
     }
 
@@ -33,6 +35,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     public string BaseAddress { get; private set; } = string.Empty;
 
     public GameStore Store { get; }
+
+    /// <summary>The analytics events the collector took.</summary>
+    public EventStore Events { get; }
 
     /// <summary>The segments of players the store has put in none (<see cref="GameStore.SetSegmentIds"/> puts a player in others).</summary>
     public IReadOnlyList<string> DefaultSegmentIds { get; set; }
@@ -93,7 +98,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
 
         var app = builder.Build();
-        var server = new LocalGameServer(app, store, options.DefaultSegmentIds);
+        var server = new LocalGameServer(app, store, new EventStore(options.DatabasePath), options.DefaultSegmentIds);
         server.MapRoutes(options.LogRequests);
         await app.StartAsync();
 
@@ -164,6 +169,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         m_app.MapPut("/users/{id}", UpdatePlayer);
         m_app.MapGet("/games-settings", GetSettings);
         m_app.MapPut("/gdpr/consent", UpdateConsent);
+        EventCollector.Map(m_app, Events);
         m_app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "No such endpoint."));
     }
 
@@ -255,6 +261,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
 
         var (body, updatedOn) = Store.GetSettings();
+        EventCollector.NameCollectorIn(body, http);
         body["created_on"] = updatedOn;
         body["updated_on"] = updatedOn;
         var resources = new JsonObject

@@ -40,6 +40,7 @@ await using var server = await LocalGameServer.StartAsync(new LocalGameServerOpt
     LogRequests = true,
 });
 Console.WriteLine($"Local game server at {server.BaseAddress} (database {Path.GetFullPath(db)}). Start the game with --server {server.BaseAddress}");
+Console.WriteLine($"Analytics events arrive at {server.BaseAddress}events; list them with curl {server.BaseAddress}events?name=app_session");
 Console.WriteLine("Press Ctrl+C to stop.");
 var stop = new TaskCompletionSource();
 void Stop(PosixSignalContext context)

@@ -46,9 +46,11 @@ public sealed class GameSettingsEndToEndTests : IClassFixture<LocalServerFixture
         Assert.Single(m_context.Analytics.Instant);
         Assert.Equal(1, m_context.Client.Cache.Writes);
 
-        // The same document, apart from the change time the server stamps on it.
+        // The same document, apart from the change time the server stamps on it and its own collector's address.
+        Assert.Equal(m_local.BaseAddress + "events", served.firehoseSettings!.apiEndPoint);
         served.createdOn = shipped.createdOn;
         served.updatedOn = shipped.updatedOn;
+        served.firehoseSettings.apiEndPoint = shipped.firehoseSettings!.apiEndPoint;
         Assert.Equal(JSON.JsonEncode(shipped.GenerateHashTable(false)), JSON.JsonEncode(served.GenerateHashTable(false)));
         Assert.Equal(asked + 1, m_local.Count("GET", "/games-settings"));
         Assert.Empty(m_context.Server.Log.Errors);
