@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -7,8 +8,8 @@ namespace TarmacBlitz.LocalServer;
 
 /// <summary>
 /// The analytics collector. "POST /events" takes a body of JSON objects written back to back (the game's event
-/// batches), stores each with its name, session, player and times, and answers how many it stored; a body that is
-/// anything else is refused with 400 and nothing of it is stored. "GET /events" lists the stored events as JSON
+/// batches), stores each with its name, session, player and times, and answers how many it stored (none for a batch
+/// sent again); a body that is anything else is refused with 400 and nothing of it is stored. "GET /events" lists the stored events as JSON
 /// lines, filtered by the query's "name", "session", "player", "since" and "until" (creation times in epoch
 /// milliseconds), for tests and curl. The settings record the server serves names this collector unless the
 /// record names one of its own.
@@ -115,14 +116,15 @@ public static class EventCollector
             buffer.Write(chunk, 0, read);
         }
 
-        var (events, problem) = Parse(buffer.ToArray(), GameStore.Now());
+        var body = buffer.ToArray();
+        var (events, problem) = Parse(body, GameStore.Now());
         if (events is null)
         {
             return Answers.Error(StatusCodes.Status400BadRequest, problem!);
         }
 
-        store.Add(events);
-        return Results.Text(new JsonObject { ["stored"] = events.Count }.ToJsonString(), "application/json", Encoding.UTF8, StatusCodes.Status200OK);
+        var stored = store.Add(Convert.ToHexStringLower(SHA256.HashData(body)), events);
+        return Results.Text(new JsonObject { ["stored"] = stored }.ToJsonString(), "application/json", Encoding.UTF8, StatusCodes.Status200OK);
     }
 
     private static IResult List(HttpRequest http, EventStore store)

@@ -2,7 +2,11 @@ using Microsoft.Data.Sqlite;
 
 namespace TarmacBlitz.LocalServer;
 
-/// <summary>The analytics events the collector took, in the server's SQLite file, one row per event.</summary>
+/// <summary>
+/// The analytics events the collector took, in the server's SQLite file, one row per event. Each batch is kept
+/// once: the game sends a batch again after a restart when it could not see the first answer, and the copy, byte for
+/// byte the same body, is recognised by its hash and stores nothing.
+/// </summary>
 public sealed class EventStore
 {
     private readonly string m_connectionString;
@@ -22,19 +26,37 @@ public sealed class EventStore
                 CREATE INDEX IF NOT EXISTS events_by_name ON events (name, created);
                 CREATE INDEX IF NOT EXISTS events_by_session ON events (session, created);
                 CREATE INDEX IF NOT EXISTS events_by_player ON events (player, created);
+                CREATE TABLE IF NOT EXISTS event_batches (hash TEXT PRIMARY KEY, received_on INTEGER NOT NULL, count INTEGER NOT NULL);
                 """;
             command.ExecuteNonQuery();
         }
     }
 
-    /// <summary>Stores the events of one batch together: all of them or, on a failure, none.</summary>
-    public void Add(IReadOnlyList<CollectedEvent> events)
+    /// <summary>
+    /// Stores the events of one batch together, all of them or, on a failure, none; a batch whose hash was stored
+    /// before stores nothing. Answers how many events were stored.
+    /// </summary>
+    public int Add(string batchHash, IReadOnlyList<CollectedEvent> events)
     {
+        ArgumentNullException.ThrowIfNull(batchHash);
         ArgumentNullException.ThrowIfNull(events);
         lock (m_lock)
         {
             using var connection = Open();
             using var transaction = connection.BeginTransaction();
+            using (var batch = connection.CreateCommand())
+            {
+                batch.Transaction = transaction;
+                batch.CommandText = "INSERT OR IGNORE INTO event_batches (hash, received_on, count) VALUES ($hash, $received, $count)";
+                batch.Parameters.AddWithValue("$hash", batchHash);
+                batch.Parameters.AddWithValue("$received", events.Count > 0 ? events[0].ReceivedOn : 0);
+                batch.Parameters.AddWithValue("$count", events.Count);
+                if (batch.ExecuteNonQuery() == 0)
+                {
+                    return 0;
+                }
+            }
+
             using var command = connection.CreateCommand();
             command.Transaction = transaction;
             command.CommandText =
@@ -62,6 +84,7 @@ public sealed class EventStore
             }
 
             transaction.Commit();
+            return events.Count;
         }
     }
 

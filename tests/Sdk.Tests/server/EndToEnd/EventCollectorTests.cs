@@ -43,6 +43,21 @@ public sealed class EventCollectorTests : IClassFixture<LocalServerFixture>, IDi
     }
 
     [Fact]
+    public async Task A_batch_sent_again_byte_for_byte_is_answered_but_stored_once()
+    {
+        var body = Event("level_up", 1000, "p1") + Event("level_up", 1001, "p1");
+
+        var first = JsonNode.Parse(await (await Post(body)).Content.ReadAsStringAsync())!;
+        var again = await Post(body);
+        var other = await Post(Event("level_up", 1002, "p1"));
+
+        Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        Assert.Equal((2, 0), ((int)first["stored"]!, (int)JsonNode.Parse(await again.Content.ReadAsStringAsync())!["stored"]!));
+        Assert.Equal(HttpStatusCode.OK, other.StatusCode);
+        Assert.Equal(3, m_local.Server.Events.Find(session: m_session).Count);
+    }
+
+    [Fact]
     public async Task An_event_without_network_time_or_player_is_stored_with_those_columns_empty()
     {
         var body = $$"""{"event_info_type":"player_install","game_session_id":"{{m_session}}","event_info_created":5,"event_info_created_ntp":null}""";

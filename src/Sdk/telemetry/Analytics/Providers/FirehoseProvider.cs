@@ -1,4 +1,6 @@
 using System.Collections;
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Platform;
 using ZMCore;
 
 namespace ZMAnalytics;
@@ -10,8 +12,8 @@ namespace ZMAnalytics;
 /// Events made before the network time was known wait in <see cref="AnalyticProviderLocalStorage"/> and leave with
 /// the next batch, their network time filled in from the offset known then. While the application is suspended
 /// new events only gather; the flush that follows the pause still sends. Outside the live environment the memory
-/// batch is dropped at each flush; with no collector (none set, or the game offline) it is stored instead, and
-/// leaves with the first batch once a collector is known. Main thread only.
+/// batch is dropped at each flush; with no collector (none set, or the game offline), and at quit, it is stored
+/// instead, and leaves with the first batch once a collector is known. Main thread only.
 /// </summary>
 public partial class FirehoseProvider : BaseProvider
 {
@@ -94,7 +96,8 @@ public partial class FirehoseProvider : BaseProvider
 
     /// <summary>
     /// Empties the memory batch: sent with every stored event in the live environment when a collector is known,
-    /// stored when none is, dropped outside the live environment. Nothing happens while it is empty.
+    /// stored when none is or the application quits, dropped outside the live environment. Nothing happens while it
+    /// is empty.
     /// </summary>
     protected void FlushCache()
     {
@@ -110,12 +113,18 @@ public partial class FirehoseProvider : BaseProvider
         }
 
         var url = GetAPIEndPoint();
-        if (IsCollector(url))
+        if (IsCollector(url) && !AppPlatform.IsQuitting)
         {
             SendEventsToHTTP(url);
         }
         else
         {
+            // At quit a request would be lost: the server client keeps its queue on disk only from a pause.
+            if (AppPlatform.IsQuitting)
+            {
+                Log.Info($"Analytics: quitting; the {m_eventCache.Count} events in memory are kept in local storage and sent at the next start.");
+            }
+
             m_localStorage.SaveEvent(m_eventCache);
             NoteStorageChanged();
         }

@@ -232,6 +232,21 @@ public sealed class FirehoseProviderTests : IDisposable
         Assert.False(bucket.NeedsSaveToDisk);
     }
 
+    [Fact]
+    public void At_quit_the_memory_batch_is_kept_on_disk_for_the_next_start_instead_of_a_request_that_would_be_lost()
+    {
+        m_services.DeliverFirehose(AnalyticsServices.Firehose(countToSend: 5, apiEndPoint: COLLECTOR));
+        Log(new SurveyShowedSchema());
+        m_provider.AppSuspendHasBegun(true);
+        m_services.Host.Quit();
+
+        m_provider.FlushSession();
+
+        Assert.Empty(m_services.PlainRequests);
+        Assert.Equal(1, m_provider.LocalStorage.PageCount);
+        Assert.False(m_services.SaveData.GetBucketByStorageKey(BucketAnalyticsProviderLocalStorage.BUCKET_KEY)!.NeedsSaveToDisk);
+    }
+
     public static TheoryData<string> Cultures => new() { "de-DE", "fr-FR", "ar-SA", "fa-IR", "hi-IN" };
 
     [Theory]
