@@ -35,26 +35,37 @@ internal sealed class RunFixture : IDisposable
         Options = options ?? new RunOptions();
         var coreUI = new CoreUI();
         m_services = new ServicesFixture(projectBuckets: new ProjectSaveDataInterface(), coreUI: coreUI);
-        var hooks = new SceneObject("Run Fixture Hooks").AddComponent<CoreUIInterface>();
-        var popupRoot = SdkCanvas.CreateRoot("Run Fixture UI", 0);
-        hooks.m_canvas = SdkCanvas.CreateSafeArea("Popups", popupRoot, false);
-        EngineObject.KeepAcrossLoads(hooks.SceneObject);
-        EngineObject.KeepAcrossLoads(popupRoot.SceneObject);
-        coreUI.Initialise(hooks);
-        Host.FrameTime = Options.FrameTime;
-        GameEntry.PrepareRuntime();
-        m_fixedStepCounter = Host.Runtime.Systems.Add(FramePhase.FixedStep, () => FixedSteps++);
-        Settings = BakedGameSettings.Load() ?? throw new InvalidOperationException("The shipped settings record did not load.");
-        Options.AdjustSettings?.Invoke(Settings);
-        m_services.DeliverSettings(Settings);
-        RandomSource.InitState(Options.Seed);
-        if (!SceneCatalog.Exists(sceneName))
-        {
-            throw new ArgumentException($"No scene \"{sceneName}\" is registered; register it (or give the fixture a builder) first.", nameof(sceneName));
-        }
 
-        Scene = SceneLoader.Load(sceneName) ?? throw new InvalidOperationException($"The scene \"{sceneName}\" did not load.");
-        m_startFrame = Host.FrameCount;
+        // A fixture that fails to start must not leave its runtime and services to the next test.
+        try
+        {
+            var hooks = new SceneObject("Run Fixture Hooks").AddComponent<CoreUIInterface>();
+            var popupRoot = SdkCanvas.CreateRoot("Run Fixture UI", 0);
+            hooks.m_canvas = SdkCanvas.CreateSafeArea("Popups", popupRoot, false);
+            EngineObject.KeepAcrossLoads(hooks.SceneObject);
+            EngineObject.KeepAcrossLoads(popupRoot.SceneObject);
+            coreUI.Initialise(hooks);
+            Host.FrameTime = Options.FrameTime;
+            GameEntry.PrepareRuntime();
+            m_fixedStepCounter = Host.Runtime.Systems.Add(FramePhase.FixedStep, () => FixedSteps++);
+            Settings = BakedGameSettings.Load() ?? throw new InvalidOperationException("The shipped settings record did not load.");
+            Options.AdjustSettings?.Invoke(Settings);
+            m_services.DeliverSettings(Settings);
+            RandomSource.InitState(Options.Seed);
+            if (!SceneCatalog.Exists(sceneName))
+            {
+                throw new ArgumentException($"No scene \"{sceneName}\" is registered; register it (or give the fixture a builder) first.", nameof(sceneName));
+            }
+
+            Scene = SceneLoader.Load(sceneName) ?? throw new InvalidOperationException($"The scene \"{sceneName}\" did not load.");
+            m_startFrame = Host.FrameCount;
+        }
+        catch
+        {
+            m_fixedStepCounter?.Dispose();
+            m_services.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Builds the scene with <paramref name="build"/>, as a level scene's builder would, and loads it.</summary>
