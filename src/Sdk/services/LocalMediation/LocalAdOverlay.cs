@@ -25,7 +25,7 @@ public sealed class LocalAdOverlay : Behaviour
 
     public const float CARD_MARGIN = 32f;
 
-    private static readonly Color BACKDROP = new(0.03f, 0.04f, 0.07f, 0.97f);
+    private static readonly Color BACKDROP = new(0.03f, 0.04f, 0.07f);
     private static readonly Color CARD = new(0.13f, 0.16f, 0.22f);
     private static readonly Color INTERSTITIAL_ACCENT = new(0.15f, 0.6f, 0.64f);
     private static readonly Color REWARDED_ACCENT = new(0.93f, 0.36f, 0.2f);
@@ -50,7 +50,8 @@ public sealed class LocalAdOverlay : Behaviour
     private UIImage m_closeFill = null!;
     private UILabel m_closeLabel = null!;
     private UILabel m_countdown = null!;
-    private UIImage m_progress = null!;
+    private UIRect m_progress = null!;
+    private float m_shownProgress = -1f;
     private Color m_accent;
 
     /// <summary>The advertisement was clicked.</summary>
@@ -191,8 +192,9 @@ public sealed class LocalAdOverlay : Behaviour
 
         var badge = UIBuilder.Panel(root, "Badge", new UIPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -28f), new Vector2(64f, 34f), new Vector2(0f, 1f)), BADGE, 10, takesPointer: false);
         UIBuilder.Label(badge.Rect, "Label", UIPlacement.Stretch, LocalMediationTexts.AD_BADGE, new LabelStyle(20f, FontStyle.Bold) { Colour = BADGE_TEXT });
-        UIBuilder.Label(root, "Notice", new UIPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(108f, -28f), new Vector2(-380f, 34f), new Vector2(0f, 1f)),
+        var notice = UIBuilder.Label(root, "Notice", new UIPlacement(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(108f, -28f), new Vector2(-360f, 34f), new Vector2(0f, 1f)),
             LocalMediationTexts.TEST_AD, new LabelStyle(20f, Alignment: UIAlignment.MiddleLeft) { Colour = MUTED });
+        FitDown(notice, 11f);
 
         var close = UIBuilder.Panel(root, "Close Button", UIPlacement.TopRight(new Vector2(28f, 22f), new Vector2(200f, 48f)), CLOSED_BUTTON, 16, takesPointer: false);
         m_closeRect = close.Rect;
@@ -211,7 +213,8 @@ public sealed class LocalAdOverlay : Behaviour
         FitDown(details, 14f);
         m_countdown = UIBuilder.Label(m_card, "Countdown", UIPlacement.TopStrip(214f, 40f, 48f), UIText.Fixed(string.Empty), new LabelStyle(26f) { Colour = PopupLayout.TEXT });
         FitDown(m_countdown, 14f);
-        m_progress = UIBuilder.Bar(m_card, "Progress", new UIPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 38f), new Vector2(-96f, 14f), new Vector2(0.5f)), m_accent, TRACK, 0f, 7);
+        var track = UIBuilder.Panel(m_card, "Progress", new UIPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 38f), new Vector2(-96f, 14f), new Vector2(0.5f)), TRACK, 7, takesPointer: false);
+        m_progress = UIBuilder.Panel(track.Rect, "Fill", UIPlacement.Span(Vector2.Zero, new Vector2(0f, 1f)), m_accent, 7, takesPointer: false).Rect;
 
         StepCountdown();
     }
@@ -226,7 +229,15 @@ public sealed class LocalAdOverlay : Behaviour
     private void StepCountdown()
     {
         var remaining = RemainingSeconds;
-        m_progress.FillAmount = m_duration <= 0 ? 1f : (float)Math.Clamp(1.0 - remaining / m_duration, 0.0, 1.0);
+        var progress = m_duration <= 0 ? 1f : (float)Math.Clamp(1.0 - remaining / m_duration, 0.0, 1.0);
+        if (progress != m_shownProgress)
+        {
+            // The fill grows from the left edge of its track; below a rounded end's width it would pinch, so it starts at that width.
+            m_shownProgress = progress;
+            m_progress.AnchorMax = new Vector2(progress, 1f);
+            m_progress.SizeDelta = new Vector2(14f * (1f - progress), 0f);
+            m_progress.AnchoredPosition = new Vector2(7f * (1f - progress), 0f);
+        }
         if (!m_watched && remaining <= 0)
         {
             m_watched = true;
