@@ -187,14 +187,18 @@ public sealed partial class LocalMediationSdk : IMediationSdk
     private MediationAdInfo NewAdInfo(string adUnit, LocalLoadOutcome outcome)
     {
         var settings = m_service.Settings;
-        var network = outcome.Network ?? NextNetwork(settings);
         double? revenue = outcome.ReportsRevenue ? outcome.Revenue ?? LocalMediationService.ToRevenue(FormatSettings(adUnit).revenue) : null;
+        string network;
         var precision = "RATE";
         if (m_bids.Remove(adUnit, out var bid) && (revenue is null || bid > revenue))
         {
             network = settings.preBid?.networkName ?? "Pre-bid";
             revenue = bid;
             precision = "BID";
+        }
+        else
+        {
+            network = outcome.Network ?? NextNetwork(settings);
         }
 
         return new MediationAdInfo
@@ -223,6 +227,12 @@ public sealed partial class LocalMediationSdk : IMediationSdk
 
         return networks[m_networkTurn++ % networks.Length] ?? "Local Network";
     }
+
+    /// <summary>
+    /// Reports a paid impression of the advertisement now, as the SDK does when one is paid; tests use it for
+    /// reports that come at unusual moments.
+    /// </summary>
+    public void ReportPaidImpression(MediationAdInfo info) => ReportImpression(info);
 
     /// <summary>Reports the paid impression of an advertisement now on screen; its revenue adds to the lifetime revenue.</summary>
     private void ReportImpression(MediationAdInfo info)

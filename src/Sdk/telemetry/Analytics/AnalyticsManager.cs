@@ -33,7 +33,7 @@ public class AnalyticsManager
 
     public void DoOnApplicationQuit() => FlushSession();
 
-    public void FlushSession()
+    public virtual void FlushSession()
     {
     }
 
