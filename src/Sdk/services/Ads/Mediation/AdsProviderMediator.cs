@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Objects;
 using ZMAds.Ads;
 using ZMCore;
+using ZMCore.Utils;
 using ZMGameSettings;
 
 namespace ZMAds.Mediation;
@@ -93,7 +94,7 @@ public partial class AdsProviderMediator : AdsProviderBase
         }
 
         m_interstitialsProvider!.ShowAd(location);
-        ZMCore.Utils.GuardedCall.Invoke(adShowCalledCallback, "Mediation: the interstitial's show-called callback");
+        GuardedCall.Invoke(adShowCalledCallback, "Mediation: the interstitial's show-called callback");
     }
 
     /// <summary>With an available rewarded video: reports the show call, then shows it for the location. Otherwise nothing.</summary>
@@ -104,7 +105,7 @@ public partial class AdsProviderMediator : AdsProviderBase
             return;
         }
 
-        ZMCore.Utils.GuardedCall.Invoke(adShowCalledCallback, "Mediation: the rewarded video's show-called callback");
+        GuardedCall.Invoke(adShowCalledCallback, "Mediation: the rewarded video's show-called callback");
         m_rewardVideosProvider!.ShowAd(location);
     }
 

@@ -4,7 +4,6 @@ using ZMAds.Ads;
 using ZMAds.LocalMediation;
 using ZMAds.Mediation;
 using ZMAnalytics;
-using ZMGameSettings;
 using ZMServer.Events;
 using ZMServer.Requests;
 

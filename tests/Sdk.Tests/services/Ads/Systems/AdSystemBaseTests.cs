@@ -1,8 +1,6 @@
-using System.Collections;
 using TarmacBlitz.Game.Tests.Services.Ads.Support;
 using ZMAds;
 using ZMAds.Ads;
-using ZMAds.Mediation;
 using ZMAnalytics;
 using ZMCore.Utils;
 using ZMGameSettings;
