@@ -14,7 +14,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly ManualClock _clock = new();
     private readonly PreferencesStore _previousPreferences;
 
-    public HeadlessHost(string? dataFolder = null, float frameTime = 1f / 60f, int width = 1280, int height = 720)
+    public HeadlessHost(string? dataFolder = null, float frameTime = 1f / 60f, int width = 1280, int height = 720, float dpi = 96f)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
         FrameTime = frameTime;
@@ -27,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
             Input = Input,
             ScreenWidth = width,
             ScreenHeight = height,
+            Dpi = dpi,
             DataFolder = dataFolder,
         });
         Runtime.MakeCurrent();

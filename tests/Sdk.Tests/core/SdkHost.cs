@@ -6,10 +6,10 @@ namespace TarmacBlitz.Game.Tests.Core;
 /// <summary>A headless host over freshly reset SDK state, reset again when the test ends.</summary>
 internal sealed class SdkHost : IDisposable
 {
-    public SdkHost(string? dataFolder = null, int width = 1280, int height = 720)
+    public SdkHost(string? dataFolder = null, int width = 1280, int height = 720, float dpi = 96f)
     {
         StaticState.ResetAll();
-        Host = new HeadlessHost(dataFolder, width: width, height: height);
+        Host = new HeadlessHost(dataFolder, width: width, height: height, dpi: dpi);
     }
 
     public HeadlessHost Host { get; }

@@ -2,6 +2,7 @@ using System.Collections;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using ZMAds;
+using ZMAds.Ads;
 
 namespace ZMCore;
 

@@ -1,6 +1,6 @@
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Objects;
-using ZMAds;
+using ZMAds.Ads;
 using ZMUserInterface;
 using EngineInput = TarmacBlitz.Engine.Input.Input;
 

@@ -2,7 +2,7 @@ using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.UI;
-using ZMAds;
+using ZMAds.Ads;
 
 namespace ZMCore;
 

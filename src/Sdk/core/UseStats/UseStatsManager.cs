@@ -1,4 +1,5 @@
 using ZMAds;
+using ZMAds.Ads;
 using ZMAnalytics;
 using ZMCore.Utils;
 

@@ -5,7 +5,7 @@ using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Routines;
 using TarmacBlitz.Engine.Timing;
-using ZMAds;
+using ZMAds.Ads;
 using ZMAnalytics;
 using ZMCore;
 

@@ -52,6 +52,9 @@ public partial class GameSettings : ServerObjectDocument
     public AttributionSdkSettings? attributorAttributionSettings;
     public XPromoSettings? xPromoSettings;
     public AdSettingsMediator? adSettingsMediation;
+
+    /// <summary>The desktop's local mediation service; its own defaults serve without the block.</summary>
+    public LocalMediationSettings? localMediationSettings;
     public LocationDataSettings? geoSettings;
     public SurveyGameSettings? surveyGameSettings;
 
@@ -104,6 +107,7 @@ public partial class GameSettings : ServerObjectDocument
         AddMapping("attributorAttributionSettings", attributorAttributionSettings);
         AddMapping("xPromoSettings", xPromoSettings);
         AddMapping("adSettingsMediation", adSettingsMediation);
+        AddMapping("localMediationSettings", localMediationSettings);
         AddMapping("geoSettings", geoSettings);
         AddMapping("surveyGameSettings", surveyGameSettings);
         ProjectAddMappings();

@@ -15,9 +15,9 @@ public class GDPRManager
     {
     }
 
-    public bool HasGivenConsent() => false;
+    public virtual bool HasGivenConsent() => false;
 
-    public bool HasAnsweredGDPR() => false;
+    public virtual bool HasAnsweredGDPR() => false;
 
     public bool DoesGDPRApply() => false;
 

@@ -80,7 +80,7 @@ public partial class AnalyticsManager
     public void LogEvent(BaseSchema? schema) => Deliver(schema);
 
     /// <summary>Closes every open event, then lets each provider send or keep what it holds.</summary>
-    public void FlushSession()
+    public virtual void FlushSession()
     {
         CloseAnyOpenEvents();
         for (var i = 0; i < m_providersList.Count; i++)

@@ -1,7 +1,9 @@
 using System.Collections;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core.SaveData;
+using TarmacBlitz.Game.Tests.Services.Ads.Support;
 using ZMAds;
+using ZMAds.Ads;
 using ZMAttribution;
 using ZMCore;
 using ZMGameCore;
@@ -276,10 +278,8 @@ public sealed class CanopyTests : IDisposable
         Assert.IsType(expected, Bootstrap.CreateBank(bankType));
     }
 
-    private sealed class FixedProvider(string name, Hashtable? data) : AdsProviderBase
+    private sealed class FixedProvider(string name, Hashtable? data) : StubProvider(name)
     {
-        public override string GetProviderName() => name;
-
         public override Hashtable? GetWaterfallStatusData() => data;
     }
 }

@@ -3,7 +3,7 @@ using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core.UI;
 using TarmacBlitz.Game.Tests.Presentation;
-using ZMAds;
+using ZMAds.Ads;
 using ZMCore;
 using ZMUserInterface;
 using EngineInput = TarmacBlitz.Engine.Input.Input;

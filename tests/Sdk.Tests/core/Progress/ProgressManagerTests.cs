@@ -1,5 +1,6 @@
 using TarmacBlitz.Game.Tests.Core.Services;
 using ZMAds;
+using ZMAds.Ads;
 using ZMAnalytics;
 using ZMCore;
 using ZMGameCore;

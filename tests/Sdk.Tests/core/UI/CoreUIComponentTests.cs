@@ -4,6 +4,7 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
 using TarmacBlitz.Engine.UI;
 using ZMAds;
+using ZMAds.Ads;
 using ZMCore;
 
 namespace TarmacBlitz.Game.Tests.Core.UI;
@@ -54,7 +55,7 @@ public sealed class CoreUIComponentTests : IDisposable
         AssertAnchors((UIRect)scaler.Transform, 0f, 0.1f, 1f, 0.96f);
 
         ads.EnableBannerAds(true);
-        AdEvents.SendBannersStatusChangedEvent();
+        AdEvents.SendOnBannersStatusChangedEvent();
 
         AssertAnchors(dynamic.m_rect!, 0f, 0.1f, 1f, 0.96f);
     }

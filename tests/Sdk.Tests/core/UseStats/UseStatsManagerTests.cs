@@ -1,6 +1,7 @@
 using TarmacBlitz.Game.Tests.Core.Boot;
 using TarmacBlitz.Game.Tests.Core.Services;
 using ZMAds;
+using ZMAds.Ads;
 using ZMAnalytics;
 using ZMCore;
 using ZMCore.Utils;

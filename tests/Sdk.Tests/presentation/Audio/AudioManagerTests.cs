@@ -2,7 +2,7 @@ using System.Numerics;
 using TarmacBlitz.Engine.Audio;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core.Services;
-using ZMAds;
+using ZMAds.Ads;
 using ZMAnalytics;
 using ZMAudio;
 using ZMCore;

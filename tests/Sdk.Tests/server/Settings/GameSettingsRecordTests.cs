@@ -60,7 +60,7 @@ public sealed class GameSettingsRecordTests
     }
 
     [Fact]
-    public void The_record_binds_the_document_keys_then_25_sdk_keys_then_15_game_keys_none_uploadable()
+    public void The_record_binds_the_document_keys_then_26_sdk_keys_then_15_game_keys_none_uploadable()
     {
         _ = new GameSettings();
         var keys = ServerObjectMappings.GetKeys(typeof(GameSettings))!;
@@ -72,7 +72,8 @@ public sealed class GameSettingsRecordTests
                 "crossPromotionGlobalSettings", "firehoseSettings", "forceConnectionSettings", "gameCoreSettings", "gdpr",
                 "gameID", "idfaSettings", "veloxSettings", "links", "mutationHistorySettings", "pushNotificationInfos",
                 "pushNotificationSettings", "ratingsSettings", "webImageSettings", "beaconAttributionSettings",
-                "attributorAttributionSettings", "xPromoSettings", "adSettingsMediation", "geoSettings", "surveyGameSettings",
+                "attributorAttributionSettings", "xPromoSettings", "adSettingsMediation", "localMediationSettings", "geoSettings",
+                "surveyGameSettings",
                 "qualityDataSheetSettings", "gameplaySettings", "ftueSettings", "abilityPoolSettings", "skillTreeSettings",
                 "coinsSettings", "tokenBoltSettings", "profileProgressSettings", "levelDataSettings", "tbAdSettings",
                 "equippableItemSettings", "timelineSettings", "hopInSettings", "humanoidSettings", "permanentUpgradeSettings",
