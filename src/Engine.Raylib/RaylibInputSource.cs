@@ -23,6 +23,10 @@ internal sealed class RaylibInputSource : IInputSource
         (EngineGamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
         (EngineGamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
         (EngineGamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (EngineGamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (EngineGamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (EngineGamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (EngineGamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     ];
 
     private readonly System.Text.StringBuilder _typed = new();

@@ -10,4 +10,8 @@ public enum GamepadButton
     Select,
     LeftShoulder,
     RightShoulder,
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
 }

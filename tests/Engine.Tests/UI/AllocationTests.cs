@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.UI;
 
 namespace TarmacBlitz.Engine.Tests.UI;
@@ -57,5 +58,54 @@ public sealed class AllocationTests : UITest
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 200 warm frames");
         Assert.True(Canvas.DrawList.BatchCount <= 3, $"{Canvas.DrawList.BatchCount} batches");
+    }
+
+    [Fact]
+    public void Warm_frames_of_keys_walking_a_list_and_the_mouse_taking_over_allocate_nothing()
+    {
+        var buttons = new List<UIButton>();
+        for (var i = 0; i < 12; i++)
+        {
+            var row = Box<UIImage>(Canvas.Transform, "Row" + i, 100, 660 - i * 50, 300, 40);
+            buttons.Add(row.SceneObject.AddComponent<UIButton>());
+        }
+
+        void Frame(int i)
+        {
+            // Keys walk down and up the rows (the frame moves and fades), then the mouse moves in and takes over.
+            if (i % 60 < 44)
+            {
+                if (i % 4 == 0)
+                {
+                    Host.Input.PressKey(i % 120 < 60 ? Key.Down : Key.Up);
+                }
+                else if (i % 4 == 2)
+                {
+                    Host.Input.ReleaseKey(Key.Down).ReleaseKey(Key.Up);
+                }
+            }
+            else
+            {
+                Host.Input.MovePointer(new Vector2(200, 80 + i % 60 * 10));
+            }
+
+            Host.RunFrame();
+            Canvas.BuildDrawList();
+        }
+
+        for (var i = 0; i < 240; i++)
+        {
+            Frame(i);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 240; i < 480; i++)
+        {
+            Frame(i);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 warm frames");
+        Assert.True(buttons.Count(b => b.SceneObject.GetComponent<UISelectionFrame>() is not null) > 6, "the keys walked the list");
     }
 }

@@ -4,8 +4,8 @@ using TarmacBlitz.Engine.Logging;
 namespace TarmacBlitz.Engine.UI;
 
 /// <summary>
-/// The UI of one runtime: its canvases, the layout pass, the pointer events, the glyph atlas and the colour
-/// fades. Made on first use; it hooks pointer events (with the fades) into EarlyUpdate and layout into
+/// The UI of one runtime: its canvases, the layout pass, the pointer and navigation events, the glyph atlas and
+/// the colour fades. Made on first use; it hooks pointer and navigation events (with the fades) into EarlyUpdate and layout into
 /// PostLateUpdate, and refits overlay canvases when the screen is resized.
 /// </summary>
 public sealed class UISystem : IDisposable
@@ -26,6 +26,7 @@ public sealed class UISystem : IDisposable
     {
         _runtime = runtime;
         Pointers = new PointerProcessor(this);
+        Navigation = new NavigationProcessor(this);
         _hooks.Add(runtime.Systems.Add(FramePhase.EarlyUpdate, EarlyUpdate));
         _hooks.Add(runtime.Systems.Add(FramePhase.PostLateUpdate, LateLayout, LayoutOrder));
         _onResized = (_, _) => RefitCanvases();
@@ -71,6 +72,8 @@ public sealed class UISystem : IDisposable
     internal ColorFades Fades { get; } = new();
 
     internal PointerProcessor Pointers { get; }
+
+    internal NavigationProcessor Navigation { get; }
 
     /// <summary>Every UI graphic that takes pointer hits under a screen point, front to back.</summary>
     public void RaycastAll(System.Numerics.Vector2 screenPoint, List<UIRaycastHit> results)
@@ -119,6 +122,7 @@ public sealed class UISystem : IDisposable
         if (_eventSystems.Count == 0)
         {
             Pointers.Reset();
+            Navigation.Reset();
         }
     }
 
@@ -168,6 +172,7 @@ public sealed class UISystem : IDisposable
         {
             Layout.RebuildPending();
             Pointers.Process(eventSystem);
+            Navigation.Process(eventSystem);
         }
     }
 

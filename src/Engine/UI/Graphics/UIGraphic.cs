@@ -75,6 +75,9 @@ public class UIGraphic : Behaviour, IRectResizeListener, IColorTarget
     /// <summary>Whether the canvas moves each quad of the mesh onto whole screen pixels (text, for crisp glyphs).</summary>
     internal virtual bool SnapsQuadsToPixels => false;
 
+    /// <summary>Whether the mesh effects on the object (shadows, outlines) apply to this graphic.</summary>
+    internal virtual bool TakesMeshModifiers => true;
+
     /// <summary>The object's rectangle, adding one in place of a plain transform when missing.</summary>
     public static UIRect EnsureRect(SceneObject obj) => obj.Transform as UIRect ?? obj.AddComponent<UIRect>();
 
@@ -159,7 +162,7 @@ public class UIGraphic : Behaviour, IRectResizeListener, IColorTarget
         {
             PopulateMesh(_mesh);
             var components = SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            for (var i = 0; TakesMeshModifiers && i < components.Count; i++)
             {
                 if (components[i] is IUIMeshModifier modifier && components[i] is Behaviour { IsActiveAndEnabled: true })
                 {

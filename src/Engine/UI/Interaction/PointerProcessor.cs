@@ -12,8 +12,9 @@ namespace TarmacBlitz.Engine.UI;
 /// from the hit that takes it (the click handler when none does) and a potential drag to the first draggable one;
 /// while held, moving past the drag threshold starts the drag (which cancels the press of another object) and
 /// moves it; on release, up, then click when released over the object that took the press and still eligible,
-/// then end-drag. Enter and exit follow the hovered object (touches only while they touch). Each press also moves
-/// the event system's selection.
+/// then end-drag. Enter and exit follow the hovered object (touches only while they touch). Each press moves the
+/// event system's selection, and so does the mouse moving onto a control; either hands the selection back from the
+/// keys to the pointer.
 /// </summary>
 internal sealed class PointerProcessor
 {
@@ -83,6 +84,11 @@ internal sealed class PointerProcessor
             }
 
             HandleEnterExit(mouse, over);
+            if (mouse.Delta != Vector2.Zero)
+            {
+                Hover(eventSystem, over);
+            }
+
             Drag(mouse, threshold);
             if (mouse.ScrollDelta != Vector2.Zero && GetHandler<IScrollReceiver>(over) is { } scrolled)
             {
@@ -189,6 +195,7 @@ internal sealed class PointerProcessor
         var downHandler = GetHandler<IPointerDownReceiver>(target);
         var pressed = downHandler ?? GetHandler<IPointerClickReceiver>(target);
         // The selection moves before the press is handled, so the pressed control already reads as selected.
+        eventSystem.SetNavigating(false);
         eventSystem.SelectedObject = CanBeSelected(pressed) ? pressed : null;
         if (downHandler is not null)
         {
@@ -211,6 +218,22 @@ internal sealed class PointerProcessor
         if (pointer.PointerDrag is { } drag)
         {
             Execute<IPotentialDragReceiver>(drag, pointer, static (h, e) => h.OnPotentialDrag(e));
+        }
+    }
+
+    /// <summary>The mouse moved: the pointer drives the selection again, and a control it is over takes it.</summary>
+    private static void Hover(UIEventSystem eventSystem, SceneObject? over)
+    {
+        eventSystem.SetNavigating(false);
+        var control = GetHandler<IPointerEnterReceiver>(over);
+        while (control is not null && !CanBeSelected(control))
+        {
+            control = GetHandler<IPointerEnterReceiver>(control.Transform.Parent?.SceneObject);
+        }
+
+        if (control is not null)
+        {
+            eventSystem.SelectedObject = control;
         }
     }
 

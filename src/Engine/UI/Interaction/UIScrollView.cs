@@ -149,6 +149,58 @@ public sealed class UIScrollView : Behaviour, IPotentialDragReceiver, IDragStart
         set => SetNormalizedPosition(value, 1);
     }
 
+    /// <summary>
+    /// Moves the content at once, along the axes it scrolls on, the least that shows <paramref name="target"/> (a
+    /// rectangle inside the content) in the viewport with <paramref name="margin"/> to spare, never past the
+    /// content's edges. A target larger than the viewport shows its left or top edge.
+    /// </summary>
+    public void ScrollIntoView(UIRect target, float margin = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (_content is null || !target.IsChildOf(_content))
+        {
+            return;
+        }
+
+        UILayout.RebuildPending();
+        UpdateBounds();
+        var (min, max) = BoundsInView(target);
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        var move = Vector2.Zero;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (axis == 0 ? !_horizontal : !_vertical)
+            {
+                continue;
+            }
+
+            var viewMin = VectorAxes.Get(_viewBounds.Min, axis);
+            var viewMax = VectorAxes.Get(_viewBounds.Max, axis);
+            var low = VectorAxes.Get(min, axis);
+            var high = VectorAxes.Get(max, axis);
+            var shift = high - low > viewMax - viewMin
+                ? axis == 0 ? viewMin - low : viewMax - high
+                : low < viewMin ? viewMin - low : high > viewMax ? viewMax - high : 0f;
+
+            // The content keeps covering the viewport: no blank beyond its first or last child.
+            shift = Maths.Clamp(shift, viewMax - VectorAxes.Get(_contentBounds.Max, axis), viewMin - VectorAxes.Get(_contentBounds.Min, axis));
+            move = VectorAxes.With(move, axis, shift);
+        }
+
+        if (move == Vector2.Zero)
+        {
+            return;
+        }
+
+        // The move is measured in the viewport's space; the content's position lives in its parent's.
+        var world = ViewRect.TransformVector(new Vector3(move, 0f));
+        var local = _content.Parent is { } parent ? Vector3.TransformNormal(world, parent.WorldToLocalMatrix) : world;
+        _content.AnchoredPosition += new Vector2(local.X, local.Y);
+        _velocity = Vector2.Zero;
+        UpdateBounds();
+    }
+
     /// <summary>Stops coasting at once.</summary>
     public void StopMovement() => _velocity = Vector2.Zero;
 
@@ -427,6 +479,24 @@ public sealed class UIScrollView : Behaviour, IPotentialDragReceiver, IDragStart
         return offset;
     }
 
+    /// <summary>The box round a rectangle's corners in the viewport's space.</summary>
+    private (Vector2 Min, Vector2 Max) BoundsInView(UIRect rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var toView = ViewRect.WorldToLocalMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var p = Vector3.Transform(corner, toView);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return (min, max);
+    }
+
     private void UpdateBounds()
     {
         var view = ViewRect;
@@ -437,17 +507,7 @@ public sealed class UIScrollView : Behaviour, IPotentialDragReceiver, IDragStart
             return;
         }
 
-        Span<Vector3> corners = stackalloc Vector3[4];
-        _content.GetWorldCorners(corners);
-        var toView = view.WorldToLocalMatrix;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var corner in corners)
-        {
-            var p = Vector3.Transform(corner, toView);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
+        var (min, max) = BoundsInView(_content);
 
         // Content smaller than the view counts as the view's size, placed by the content's pivot.
         var size = max - min;

@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 
 namespace TarmacBlitz.Engine.UI;
@@ -6,9 +7,14 @@ namespace TarmacBlitz.Engine.UI;
 /// Base of the controls: follows the pointer over and pressing it, and tints its target graphic by state (the
 /// tint is the graphic's <see cref="UIGraphic.StateTint"/>, so its own colour stays the game's). A control that is
 /// not interactable, itself or through a canvas group above, ignores the pointer and shows its disabled tint.
+/// While keys or the pad drive the selection (<see cref="UIEventSystem.IsNavigating"/>), the selected control shows
+/// highlighted with a <see cref="UISelectionFrame"/> round it and the pointer's hover shows nothing, so one control
+/// at a time reads as highlighted.
 /// </summary>
 public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUpReceiver, IPointerEnterReceiver, IPointerExitReceiver
 {
+    private static readonly Color Hidden = new(1f, 1f, 1f, 0f);
+
     [ThreadStatic]
     private static List<UISelectable>? t_scratch;
 
@@ -20,6 +26,8 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
     private UIColorStates _colors = UIColorStates.Default;
     private bool _tintTarget = true;
     private SelectionState _shown = SelectionState.Normal;
+    private UISelectionFrame? _frame;
+    private bool _frameShown;
 
     public bool Interactable
     {
@@ -33,6 +41,15 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
             }
         }
     }
+
+    /// <summary>The control's rectangle: where navigation finds it on screen.</summary>
+    public UIRect Rect => UIGraphic.EnsureRect(SceneObject);
+
+    /// <summary>Whether keys and the pad can move the selection here (a control the game drives by other keys says no).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Whether navigation starts here when nothing it can reach is selected (the control a screen names first).</summary>
+    public bool SelectedByDefault { get; set; }
 
     /// <summary>The graphic tinted by state; the graphic on the same object when none was set.</summary>
     public UIGraphic? TargetGraphic
@@ -66,11 +83,24 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
         }
     }
 
-    public SelectionState State =>
-        !IsInteractable() ? SelectionState.Disabled
-        : _pointerDown && _pointerInside ? SelectionState.Pressed
-        : _pointerInside ? SelectionState.Highlighted
-        : SelectionState.Normal;
+    public SelectionState State
+    {
+        get
+        {
+            var navigating = UISystem.Find()?.EventSystem?.IsNavigating ?? false;
+            return !IsInteractable() ? SelectionState.Disabled
+                : _pointerDown && _pointerInside ? SelectionState.Pressed
+                : navigating ? (IsSelected ? SelectionState.Highlighted : SelectionState.Normal)
+                : _pointerInside ? SelectionState.Highlighted
+                : SelectionState.Normal;
+        }
+    }
+
+    /// <summary>Whether this control's object is the event system's selected object.</summary>
+    public bool IsSelected => UISystem.Find()?.EventSystem is { } events && events.SelectedObject == SceneObject;
+
+    /// <summary>Whether the selection frame shows round this control (it is selected while keys or the pad navigate).</summary>
+    public bool ShowsSelectionFrame => _frameShown;
 
     public bool IsPointerInside => _pointerInside;
 
@@ -106,6 +136,20 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
         ApplyState(instant: false);
     }
 
+    /// <summary>Shows the state of every selectable under <paramref name="root"/> again (the way the selection is driven changed).</summary>
+    internal static void RefreshStatesUnder(Transform root)
+    {
+        var list = t_scratch ??= [];
+        list.Clear();
+        root.SceneObject.GetComponentsInChildren(list);
+        foreach (var selectable in list)
+        {
+            selectable.RefreshState();
+        }
+
+        list.Clear();
+    }
+
     /// <summary>Re-reads the canvas groups above every selectable under <paramref name="root"/>.</summary>
     internal static void RefreshUnder(Transform root)
     {
@@ -127,9 +171,12 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
 
     protected override void Awake() => UIGraphic.EnsureRect(SceneObject);
 
+    /// <summary>Shows the state again after the selection or the way it is driven changed.</summary>
+    internal void RefreshState() => ApplyState(instant: false);
+
     protected override void OnEnable()
     {
-        _targetGraphic ??= SceneObject.GetComponent<UIGraphic>();
+        _targetGraphic ??= FirstGraphic();
         _groupsAllow = UIGroup.AllowsInteraction(Transform);
         ApplyState(instant: true);
     }
@@ -144,6 +191,7 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
         }
 
         _shown = SelectionState.Normal;
+        ShowFrame(false, instant: true);
     }
 
     /// <summary>Shows the current state on the target graphic.</summary>
@@ -155,6 +203,7 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
         }
 
         var state = State;
+        ShowFrame(state != SelectionState.Disabled && IsSelected && (UISystem.Find()?.EventSystem?.IsNavigating ?? false), instant);
         if (!_tintTarget || !_targetGraphic.IsAlive())
         {
             _shown = state;
@@ -169,6 +218,42 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
         _shown = state;
         var color = _colors.For(state) * _colors.ColorMultiplier;
         _targetGraphic.FadeStateTint(color, instant ? 0f : _colors.FadeDuration);
+    }
+
+    private void ShowFrame(bool show, bool instant)
+    {
+        if (show == _frameShown && !instant)
+        {
+            return;
+        }
+
+        _frameShown = show;
+        if (show && !_frame.IsAlive())
+        {
+            // Made the first time it is needed: most controls are never reached by keys.
+            _frame = SceneObject.GetComponent<UISelectionFrame>() ?? SceneObject.AddComponent<UISelectionFrame>();
+            _frame.FitTo(_targetGraphic);
+            _frame.StateTint = Hidden;
+        }
+
+        if (_frame.IsAlive())
+        {
+            _frame.FadeStateTint(show ? Color.White : Hidden, instant ? 0f : _colors.FadeDuration);
+        }
+    }
+
+    private UIGraphic? FirstGraphic()
+    {
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UIGraphic graphic and not UISelectionFrame && !graphic.IsDestroyed)
+            {
+                return graphic;
+            }
+        }
+
+        return null;
     }
 
     private void RefreshGroups()

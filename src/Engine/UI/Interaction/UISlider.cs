@@ -6,10 +6,11 @@ namespace TarmacBlitz.Engine.UI;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along the
-/// slider. The fill rectangle stretches from the start to the value (a filled image's fill amount follows it
-/// instead) and the handle sits at the value.
+/// slider, or while selected by the direction keys along it, a <see cref="KeyStep"/> each (the handle goes the way
+/// the key points). The fill rectangle stretches from the start to the value (a filled image's fill amount follows
+/// it instead) and the handle sits at the value.
 /// </summary>
-public sealed class UISlider : UISelectable, IDragReceiver, IPotentialDragReceiver
+public sealed class UISlider : UISelectable, IDragReceiver, IPotentialDragReceiver, IMoveReceiver
 {
     private UIRect? _fillRect;
     private UIRect? _handleRect;
@@ -97,7 +98,25 @@ public sealed class UISlider : UISelectable, IDragReceiver, IPotentialDragReceiv
         set => Value = Maths.Lerp(_minValue, _maxValue, value);
     }
 
+    /// <summary>How far one direction key moves the value: one for whole numbers, else a tenth of the range.</summary>
+    public float KeyStep => _wholeNumbers ? 1f : MathF.Abs(_maxValue - _minValue) * 0.1f;
+
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+
+    public bool OnMove(NavigationDirection direction)
+    {
+        var horizontal = direction is NavigationDirection.Left or NavigationDirection.Right;
+        if (horizontal != (Axis == 0) || !IsActiveAndEnabled || !IsInteractable())
+        {
+            return false;
+        }
+
+        // Towards the end the handle is drawn at (right, or up) is towards the maximum, unless the slider runs backwards.
+        var towardsEnd = direction is NavigationDirection.Right or NavigationDirection.Up;
+        var sign = (towardsEnd != Reversed ? 1f : -1f) * MathF.Sign(_maxValue - _minValue);
+        Value = Value + sign * KeyStep;
+        return true;
+    }
 
     public override void OnPointerDown(PointerEvent pointer)
     {

@@ -4,10 +4,12 @@ using TarmacBlitz.Engine.Objects;
 namespace TarmacBlitz.Engine.UI;
 
 /// <summary>
-/// An on/off switch flipped by a click; its <see cref="Graphic"/> (the check mark) shows while it is on. In a
-/// <see cref="UIToggleGroup"/> at most one is on (exactly one unless the group allows all off).
+/// An on/off switch flipped by a click or by a submit while selected; its <see cref="Graphic"/> (the check mark)
+/// shows while it is on. Left turns a switch off and right turns it on; in a <see cref="UIToggleGroup"/> (tabs, a
+/// row of choices) left and right move between the toggles instead, and at most one is on (exactly one unless the
+/// group allows all off).
 /// </summary>
-public sealed class UIToggle : UISelectable, IPointerClickReceiver
+public sealed class UIToggle : UISelectable, IPointerClickReceiver, ISubmitReceiver, IMoveReceiver
 {
     private bool _isOn;
     private UIGraphic? _graphic;
@@ -58,12 +60,25 @@ public sealed class UIToggle : UISelectable, IPointerClickReceiver
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEvent pointer)
+    public void OnPointerClick(PointerEvent pointer) => OnSubmit();
+
+    public void OnSubmit()
     {
         if (IsActiveAndEnabled && IsInteractable())
         {
             IsOn = !_isOn;
         }
+    }
+
+    public bool OnMove(NavigationDirection direction)
+    {
+        if (_group is not null || direction is NavigationDirection.Up or NavigationDirection.Down || !IsInteractable())
+        {
+            return false;
+        }
+
+        IsOn = direction == NavigationDirection.Right;
+        return true;
     }
 
     protected override void OnEnable()
