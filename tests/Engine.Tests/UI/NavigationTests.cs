@@ -134,8 +134,12 @@ public sealed class NavigationTests : UITest
         TapPad(GamepadButton.East); // B is the back press, not the event system's
         Assert.Equal(["Yes", "Yes", "No"], _clicks);
 
-        EngineObject.Destroy(popup.SceneObject);
+        // Closing, its buttons stop taking presses while it still covers the screen: nothing is left to reach.
+        popup.SceneObject.AddComponent<UIGroup>().Interactable = false;
         Host.RunFrames(2);
+        Assert.Null(Selected);
+        EngineObject.Destroy(popup.SceneObject);
+        Host.RunSeconds(0.2f);
         Assert.Equal("Shop", Selected?.Name);
         Assert.True(Selected!.GetComponent<UIButton>()!.ShowsSelectionFrame);
     }

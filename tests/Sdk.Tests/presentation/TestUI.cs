@@ -1,5 +1,6 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Hosting;
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
 
@@ -25,6 +26,24 @@ internal static class TestUI
 
     /// <summary>A button at a box; answers it.</summary>
     public static UIButton Button(Transform parent, string name, float x, float y) => Box(parent, name, x, y).SceneObject.AddComponent<UIButton>();
+
+    /// <summary>Presses a key for one frame and releases it in the next.</summary>
+    public static void TapKey(HeadlessHost host, Key key)
+    {
+        host.Input.PressKey(key);
+        host.RunFrame();
+        host.Input.ReleaseKey(key);
+        host.RunFrame();
+    }
+
+    /// <summary>Presses a gamepad button for one frame and releases it in the next (the pad is connected first).</summary>
+    public static void TapPad(HeadlessHost host, GamepadButton button)
+    {
+        host.Input.SetGamepad(true).PressGamepadButton(button);
+        host.RunFrame();
+        host.Input.ReleaseGamepadButton(button);
+        host.RunFrame();
+    }
 
     /// <summary>Moves the pointer to a point, presses it for one frame and releases it in the next.</summary>
     public static void Press(HeadlessHost host, Vector2 at)

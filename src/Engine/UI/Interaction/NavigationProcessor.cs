@@ -20,13 +20,17 @@ namespace TarmacBlitz.Engine.UI;
 /// While nothing reachable is selected, the first key only selects: the newest earlier selection still reachable
 /// (so closing a popup returns to the button that opened it), else the control marked
 /// <see cref="UISelectable.SelectedByDefault"/>, else the first in hierarchy order. While keys drive the selection
-/// this is done at once whenever the selection is lost or covered, so opening a popup moves into it.
+/// this is done at once whenever the selection is lost or covered, so opening a popup moves into it (and, while
+/// nothing can be reached, again every <see cref="LostRetryInterval"/>, so the end of a popup's outro is seen).
 /// </summary>
 internal sealed class NavigationProcessor
 {
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.1f;
     private const float StickThreshold = 0.5f;
+
+    // How often a lost selection looks again for somewhere to go while nothing can be reached (a popup's outro).
+    private const float LostRetryInterval = 0.1f;
 
     private static readonly Comparison<Candidate> NearestFirst = static (a, b) =>
     {
@@ -40,7 +44,7 @@ internal sealed class NavigationProcessor
     private readonly List<UIRaycastHit> _hits = [];
     private NavigationDirection? _held;
     private float _nextRepeat;
-    private bool _lostCheckedEmpty;
+    private float _retryLostAt;
 
     public NavigationProcessor(UISystem system)
     {
@@ -263,20 +267,20 @@ internal sealed class NavigationProcessor
     /// <summary>The selection was destroyed, hidden or covered while keys drive it: put it where navigation would start.</summary>
     private void FollowLostSelection(UIEventSystem eventSystem, UISelectable? current)
     {
-        // With nothing reachable the search would run every frame; it waits until the selection changes or a key is pressed.
-        if (current is null && _lostCheckedEmpty)
+        // With nothing reachable the search would run every frame; it looks again a little later.
+        var now = Timing.Time.UnscaledTime;
+        if (current is null && now < _retryLostAt)
         {
             return;
         }
 
         var start = StartingPoint(eventSystem);
-        _lostCheckedEmpty = start is null;
+        _retryLostAt = start is null ? now + LostRetryInterval : 0f;
         Select(eventSystem, start);
     }
 
     private UISelectable? StartingPoint(UIEventSystem eventSystem)
     {
-        _lostCheckedEmpty = false;
         var history = eventSystem.RememberedSelections;
         for (var i = history.Length - 1; i >= 0; i--)
         {

@@ -87,10 +87,9 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
     {
         get
         {
-            var navigating = UISystem.Find()?.EventSystem?.IsNavigating ?? false;
             return !IsInteractable() ? SelectionState.Disabled
                 : _pointerDown && _pointerInside ? SelectionState.Pressed
-                : navigating ? (IsSelected ? SelectionState.Highlighted : SelectionState.Normal)
+                : KeysDriveSelection ? (IsSelected ? SelectionState.Highlighted : SelectionState.Normal)
                 : _pointerInside ? SelectionState.Highlighted
                 : SelectionState.Normal;
         }
@@ -169,10 +168,10 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
         list.Clear();
     }
 
-    protected override void Awake() => UIGraphic.EnsureRect(SceneObject);
-
     /// <summary>Shows the state again after the selection or the way it is driven changed.</summary>
     internal void RefreshState() => ApplyState(instant: false);
+
+    protected override void Awake() => UIGraphic.EnsureRect(SceneObject);
 
     protected override void OnEnable()
     {
@@ -203,7 +202,7 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
         }
 
         var state = State;
-        ShowFrame(state != SelectionState.Disabled && IsSelected && (UISystem.Find()?.EventSystem?.IsNavigating ?? false), instant);
+        ShowFrame(state == SelectionState.Highlighted && KeysDriveSelection, instant);
         if (!_tintTarget || !_targetGraphic.IsAlive())
         {
             _shown = state;
@@ -219,6 +218,8 @@ public abstract class UISelectable : Behaviour, IPointerDownReceiver, IPointerUp
         var color = _colors.For(state) * _colors.ColorMultiplier;
         _targetGraphic.FadeStateTint(color, instant ? 0f : _colors.FadeDuration);
     }
+
+    private static bool KeysDriveSelection => UISystem.Find()?.EventSystem?.IsNavigating ?? false;
 
     private void ShowFrame(bool show, bool instant)
     {

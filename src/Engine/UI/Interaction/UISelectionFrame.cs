@@ -15,7 +15,7 @@ public sealed class UISelectionFrame : UIGraphic
     // Ring textures are drawn at twice the canvas density, so the ring stays smooth on scaled-up canvases.
     private const float TextureDensity = 2f;
 
-    private static readonly ConcurrentDictionary<(int Radius, int Thickness), Sprite> s_rings = new();
+    private static readonly ConcurrentDictionary<(int Radius, int Thickness), Sprite> Rings = new();
 
     private float _padding = 5f;
     private float _thickness = 3f;
@@ -83,7 +83,7 @@ public sealed class UISelectionFrame : UIGraphic
     }
 
     /// <summary>A nine-slice ring texture: corners of <paramref name="radius"/> pixels, a band <paramref name="thickness"/> wide.</summary>
-    private static Sprite Ring(int radius, int thickness) => s_rings.GetOrAdd((radius, Math.Min(thickness, radius)), static key =>
+    private static Sprite Ring(int radius, int thickness) => Rings.GetOrAdd((radius, Math.Min(thickness, radius)), static key =>
     {
         var (radius, thickness) = key;
         var size = radius * 2 + 2;

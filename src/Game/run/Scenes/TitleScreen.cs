@@ -10,7 +10,8 @@ using ZMUserInterface;
 
 /// <summary>
 /// The title screen over the main scene's world until the game's own screens take its place: the name, a strap
-/// line and a play button. It fades and settles in with its intro and fades out with its outro.
+/// line and a play button, where the keys and the pad start. It fades and settles in with its intro and fades out
+/// with its outro.
 /// </summary>
 public sealed class TitleScreen : Screen
 {
@@ -35,8 +36,8 @@ public sealed class TitleScreen : Screen
         UIBuilder.Label(rect, "Tagline", UIPlacement.TopStrip(130f, 40f), UIText.Localised(TAGLINE_KEY, "Don’t stop at the <color=#FFB347>red</color> light"),
             new LabelStyle(26f) { Colour = new Color(0.9f, 0.92f, 0.95f) });
 
-        UIBuilder.Button(rect, "Play Button", UIPlacement.BottomCentre(110f, new Vector2(280f, 76f)), UIText.Localised(PLAY_KEY, "PLAY"),
-            screen.OnPlayPressed, new ButtonStyle(PopupLayout.ACCENT, new LabelStyle(34f, FontStyle.Bold), Radius: 18) { Outline = new Color(0f, 0f, 0f, 0.35f) });
+        UIBuilder.SelectFirst(UIBuilder.Button(rect, "Play Button", UIPlacement.BottomCentre(110f, new Vector2(280f, 76f)), UIText.Localised(PLAY_KEY, "PLAY"),
+            screen.OnPlayPressed, new ButtonStyle(PopupLayout.ACCENT, new LabelStyle(34f, FontStyle.Bold), Radius: 18) { Outline = new Color(0f, 0f, 0f, 0.35f) }));
 
         var settings = UIBuilder.Rect(rect, "Settings Button", UIPlacement.TopRight(new Vector2(32f), new Vector2(180f, 56f)));
         var settingsButton = settings.SceneObject.AddComponent<SettingsButton>();

@@ -11,7 +11,7 @@ namespace ZMCore;
 /// The on/off switch of the settings popup's toggles, registered at <see cref="PATH"/>: a rounded track that takes
 /// presses (a <see cref="UIButton"/> for the popup to bind), an accent fill and a round knob, played by a
 /// <see cref="UIAnimator"/> with the states "On", "Off" (at once) and "SlideOn", "SlideOff" (the knob slides across
-/// while the fill fades).
+/// while the fill fades). Selected by keys or the pad, right and left turn it on and off (<see cref="ToggleSwitchKeys"/>).
 /// </summary>
 public static class ToggleSwitchTemplate
 {
@@ -33,6 +33,7 @@ public static class ToggleSwitchTemplate
         track.Type = UIImageType.Sliced;
         track.Color = TRACK;
         root.AddComponent<UIButton>();
+        root.AddComponent<ToggleSwitchKeys>();
 
         var fill = UIRect.Create("Fill", rect);
         PopupLayout.Stretch(fill);

@@ -7,8 +7,8 @@ namespace ZMAudio;
 
 /// <summary>
 /// Clicks: when the primary pointer goes down and the UI event system's selected object is a selectable UI control
-/// (the press has just selected it), the sound list's AutoButton plays, unless the control is tagged
-/// "DontTriggerAutoButtonSound" or sound effects are off.
+/// (the press has just selected it), or a key or the pad submits the selected control, the sound list's AutoButton
+/// plays, unless the control is tagged "DontTriggerAutoButtonSound" or sound effects are off.
 /// </summary>
 public class AudioAutoButton : Behaviour
 {
@@ -17,13 +17,14 @@ public class AudioAutoButton : Behaviour
     protected override void LateUpdate()
     {
         // The press is looked at first: it is the cheap test that fails on almost every frame.
-        if (!Input.GetPointerButtonDown(0) || Canopy.Audio is not { } audio || !audio.SFXEnabled ||
+        var events = UIEventSystem.Current;
+        if (!(Input.GetPointerButtonDown(0) || events?.SubmittedThisFrame == true) || Canopy.Audio is not { } audio || !audio.SFXEnabled ||
             audio.AudioSoundList?.AutoButton?.audioClip is null)
         {
             return;
         }
 
-        var selected = UIEventSystem.Current?.SelectedObject;
+        var selected = events?.SelectedObject;
         if (!selected.IsAlive() || selected.GetComponent<UISelectable>() is null || selected.Tag == DONT_TRIGGER_AUTO_SOUND_TAG)
         {
             return;

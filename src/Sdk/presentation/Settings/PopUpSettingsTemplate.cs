@@ -10,7 +10,7 @@ namespace ZMUserInterface;
 /// <summary>
 /// The settings popup's template at <see cref="PopUpSettings.PATH"/>: a title, three labelled switches (sound, music
 /// and, in a group of its own, haptics), the privacy and support buttons and a close button, each bound to its
-/// handler. Register the toggle switch template first.
+/// handler; the keys and the pad start on the sound switch. Register the toggle switch template first.
 /// </summary>
 public static class PopUpSettingsTemplate
 {
@@ -42,6 +42,11 @@ public static class PopUpSettingsTemplate
         else
         {
             popup.m_soundToggle = Row(panel, "Sound", "Sound effects", SOUND_KEY, 120f, toggle, popup.OnSoundTogglePressed).Toggle;
+            if (popup.m_soundToggle?.GetComponent<UIButton>() is { } first)
+            {
+                UIBuilder.SelectFirst(first);
+            }
+
             popup.m_musicToggle = Row(panel, "Music", "Music", MUSIC_KEY, 120f + ROW_HEIGHT, toggle, popup.OnMusicTogglePressed).Toggle;
             var haptics = Row(panel, "Haptics", "Vibration", HAPTICS_KEY, 120f + 2 * ROW_HEIGHT, toggle, popup.OnHapticTogglePressed);
             popup.m_hapticToggle = haptics.Toggle;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TarmacBlitz.Engine.Audio;
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Hosting;
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core.Services;
@@ -55,7 +56,7 @@ public sealed class ShippedAudioTests
     }
 
     [Fact]
-    public void A_press_that_selects_a_control_clicks_unless_it_is_tagged_or_sound_effects_are_off()
+    public void A_press_that_selects_a_control_or_a_key_that_submits_it_clicks_unless_it_is_tagged_or_sound_effects_are_off()
     {
         using var services = new ServicesFixture();
         var holder = new SceneObject("Hooks").AddComponent<AudioInterface>();
@@ -80,6 +81,12 @@ public sealed class ShippedAudioTests
         audio.SFXEnabled = false;
         TestUI.Press(services.Host, new Vector2(150, 130));
         Assert.Equal(1, backend.VoicesStarted);
+
+        audio.SFXEnabled = true;
+        TestUI.TapKey(services.Host, Key.Down); // shows the selection on Play
+        Assert.Equal(1, backend.VoicesStarted);
+        TestUI.TapKey(services.Host, Key.Enter);
+        Assert.Equal(2, backend.VoicesStarted);
         audio.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Core;
@@ -184,6 +185,57 @@ public sealed class PopUpSettingsTests : IDisposable
         Assert.Equal(2, PopUpBase.NumPopupsActive());
         Assert.NotNull(EngineObject.FindFirstObjectOfType<PopUpInfo>());
         Assert.Equal("ButtonNegative", SfxClip);
+    }
+
+    [Fact]
+    public void Keys_and_the_pad_walk_the_popup_work_its_switches_and_come_back_from_the_info_popup_over_it()
+    {
+        RemoteAudio(music: true, sfx: true);
+        StartHaptics(rumble: true);
+        var popup = Open();
+        var host = m_sdk.Host;
+        host.RunSeconds(1f);
+        string? Selected() => UIEventSystem.Current!.SelectedObject?.Name;
+
+        TestUI.TapKey(host, Key.Down);
+        Assert.Equal("SoundToggle", Selected()); // the switch the popup names first
+        TestUI.TapKey(host, Key.Left);
+        Assert.False(m_audio.SFXEnabled);
+        TestUI.TapKey(host, Key.Left); // off already: left keeps it off
+        Assert.False(m_audio.SFXEnabled);
+        TestUI.TapKey(host, Key.Right);
+        Assert.True(m_audio.SFXEnabled);
+        Assert.Equal(PopUpSettings.ANIM_SLIDEON, popup.m_soundToggle!.GetCurrentAnim());
+
+        TestUI.TapPad(host, GamepadButton.DPadDown);
+        Assert.Equal("MusicToggle", Selected());
+        TestUI.TapPad(host, GamepadButton.South);
+        Assert.False(m_audio.MusicEnabled);
+        TestUI.TapKey(host, Key.Down);
+        TestUI.TapKey(host, Key.Enter);
+        Assert.False(m_haptics.HapticsEnabled);
+        TestUI.TapKey(host, Key.Down);
+        Assert.Equal("PrivacyButton", Selected());
+        TestUI.TapKey(host, Key.Down);
+        Assert.Equal("FeedbackButton", Selected());
+
+        InternetReachability.Probe = () => false;
+        TestUI.TapKey(host, Key.Enter);
+        Assert.Equal(2, PopUpBase.NumPopupsActive());
+        host.RunSeconds(0.5f);
+        Assert.Equal("OkButton", Selected()); // the info popup covers the settings: the keys move into it
+        TestUI.TapKey(host, Key.Up);
+        Assert.Equal("OkButton", Selected());
+        TestUI.TapPad(host, GamepadButton.South);
+        host.RunSeconds(1f);
+        Assert.Equal(1, PopUpBase.NumPopupsActive());
+        Assert.Equal("FeedbackButton", Selected());
+
+        TestUI.TapKey(host, Key.Down);
+        Assert.Equal("CloseButton", Selected());
+        TestUI.TapKey(host, Key.Space);
+        host.RunSeconds(1f);
+        Assert.False(popup.IsAlive());
     }
 
     [Theory]

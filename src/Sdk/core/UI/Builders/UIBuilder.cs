@@ -11,7 +11,8 @@ namespace ZMUserInterface;
 /// <summary>
 /// The building blocks of code-authored screens and popups: rectangles, panels, labels (localised by key), buttons,
 /// the toggle switch, bars and lists, each placed by a <see cref="UIPlacement"/> under its parent. Labels let the
-/// pointer through, so only buttons, toggles and panels that ask for it take presses.
+/// pointer through, so only buttons, toggles and panels that ask for it take presses. Every button and toggle is
+/// reached by the arrow keys and the pad as well; <see cref="SelectFirst{T}"/> names the one they start on.
 /// </summary>
 public static class UIBuilder
 {
@@ -123,6 +124,18 @@ public static class UIBuilder
         button.OnClick.AddListener(onClick);
         Label(rect, "Label", UIPlacement.Stretch, caption, style.Caption);
         return button;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="control"/> the one the keys and the pad select first on its screen or popup (the first
+    /// control, in build order, when none is named or the named one cannot be reached).
+    /// </summary>
+    public static T SelectFirst<T>(T control)
+        where T : UISelectable
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        control.SelectedByDefault = true;
+        return control;
     }
 
     /// <summary>

@@ -1,0 +1,54 @@
+using TarmacBlitz.Engine.Input;
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
+using TarmacBlitz.Game.Tests.Core;
+using TarmacBlitz.Game.Tests.Presentation;
+using ZMCore;
+using ZMUserInterface;
+
+namespace TarmacBlitz.Game.Tests.Boot;
+
+/// <summary>The booted title screen and its settings popup worked with the keyboard and the pad alone.</summary>
+public sealed class TitleScreenKeysTests
+{
+    [Fact]
+    public void The_title_screen_and_the_settings_popup_are_worked_by_keys_and_pad_alone()
+    {
+        using var sdk = new SdkHost();
+        using var log = new LogCapture();
+        var host = sdk.Host;
+        GameEntry.Start(host.Runtime);
+        Assert.True(host.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is TitleScreen, 1000));
+        host.RunSeconds(1f);
+        string? Selected() => UIEventSystem.Current!.SelectedObject?.Name;
+
+        TestUI.TapKey(host, Key.Down);
+        Assert.Equal("Play Button", Selected()); // the control the title screen names
+        Assert.True(SceneObject.Find("Play Button")!.GetComponent<UIButton>()!.ShowsSelectionFrame);
+        TestUI.TapKey(host, Key.Enter);
+        Assert.True(log.Contains(LogLevel.Info, "Play pressed."));
+
+        TestUI.TapPad(host, GamepadButton.DPadUp);
+        Assert.Equal("Settings Button", Selected());
+        TestUI.TapPad(host, GamepadButton.South);
+        host.RunSeconds(0.5f);
+        var popup = EngineObject.FindFirstObjectOfType<PopUpSettings>();
+        Assert.NotNull(popup);
+        Assert.StartsWith(popup.m_soundToggle!.SceneObject.ActiveSelf ? "Sound" : "Music", Selected(), StringComparison.Ordinal);
+
+        // Down to the close button; the screen behind stays out of reach, so further down changes nothing.
+        for (var i = 0; i < 8; i++)
+        {
+            TestUI.TapKey(host, Key.Down);
+        }
+
+        Assert.Equal("CloseButton", Selected());
+        TestUI.TapPad(host, GamepadButton.South);
+        Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectOfType<PopUpSettings>() is null, 120), "the popup stayed open");
+        host.RunSeconds(0.2f);
+        Assert.Equal("Settings Button", Selected()); // back where the popup was opened from
+        Assert.Equal(0, PopUpBase.NumPopupsActive());
+        Assert.Empty(log.Errors);
+    }
+}
