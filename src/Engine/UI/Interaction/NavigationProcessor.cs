@@ -59,16 +59,18 @@ internal sealed class NavigationProcessor
         var direction = ReadDirection(input);
         var submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
         var current = Selectable(eventSystem.SelectedObject);
-        var reachable = current is not null && IsReachable(current);
         if (direction is null && !submit)
         {
-            if (eventSystem.IsNavigating && !reachable)
+            // Only while keys drive is the selection kept reachable; the pointer's own selection is left alone.
+            if (eventSystem.IsNavigating && (current is null || !IsReachable(current)))
             {
                 FollowLostSelection(eventSystem, current);
             }
 
             return;
         }
+
+        var reachable = current is not null && IsReachable(current);
 
         if (!eventSystem.IsNavigating || !reachable)
         {
