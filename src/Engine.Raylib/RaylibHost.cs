@@ -1,13 +1,17 @@
+using System.Diagnostics;
 using Raylib_cs;
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.Timing;
 
 namespace TarmacBlitz.Engine.Raylib;
 
 /// <summary>
-/// Runs the game loop in a native window (1280x720, resizable, 60 frames a second). Focus changes of the window
+/// Runs the game loop in a native window (1280x720, resizable). The loop keeps to the game's target frame rate
+/// (<see cref="FramePacing"/>, 60 frames a second unless the game asks otherwise) and, when the game asks for a
+/// rendering interval, updates and reads input every frame but draws only every Nth. Focus changes of the window
 /// reach the game as focus and pause callbacks; closing the window runs the quit path before the process exits.
 /// </summary>
 public sealed class RaylibHost
@@ -16,6 +20,7 @@ public sealed class RaylibHost
     public const int DefaultHeight = 720;
 
     private readonly string _dataFolder;
+    private bool _drawing = true;
 
     public RaylibHost(string dataFolder)
     {
@@ -37,9 +42,8 @@ public sealed class RaylibHost
             return 1;
         }
 
-        // Escape is the game's back button, not a way out.
+        // Escape is the game's back button, not a way out. The loop paces itself (see WaitForNextFrame).
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(60);
 
         // The sound device is optional: without one the game runs silent on the null backend.
         var previousAudio = Audio.Audio.BackendFactory;
@@ -55,6 +59,7 @@ public sealed class RaylibHost
         });
         runtime.MakeCurrent();
         runtime.Display.RefreshRate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        runtime.Platform.Device = MachineProbe.Read() with { Graphics = GraphicsDeviceProbe.Read() };
         var renderer = new RaylibWorldRenderer();
         var ui = new RaylibUIRenderer();
         var exitCode = 0;
@@ -63,9 +68,22 @@ public sealed class RaylibHost
             var registry = RenderRegistry.Current;
             var pipeline = RenderPipeline.Current;
             pipeline.Backend = renderer;
-            runtime.Systems.Add(FramePhase.Render, () => renderer.Draw(registry, pipeline));
+            runtime.Systems.Add(FramePhase.Render, () =>
+            {
+                if (_drawing)
+                {
+                    renderer.Draw(registry, pipeline);
+                }
+            });
+
             // The UI draws over the world.
-            runtime.Systems.Add(FramePhase.Render, ui.Draw, order: 100);
+            runtime.Systems.Add(FramePhase.Render, () =>
+            {
+                if (_drawing)
+                {
+                    ui.Draw();
+                }
+            }, order: 100);
             Log.Info($"Sound: {Audio.Audio.Backend.Name}");
             boot(runtime);
             exitCode = Loop(runtime, frames, screenshotPath);
@@ -89,10 +107,12 @@ public sealed class RaylibHost
         return exitCode;
     }
 
-    private static int Loop(GameRuntime runtime, int? frames, string? screenshotPath)
+    private int Loop(GameRuntime runtime, int? frames, string? screenshotPath)
     {
+        var pacing = FramePacing.Current;
         var focused = true;
         var count = 0;
+        var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.Platform.QuitRequested && (frames is null || count < frames))
         {
             var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
@@ -108,18 +128,51 @@ public sealed class RaylibHost
                 runtime.Display.Resize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             }
 
-            Raylib_cs.Raylib.BeginDrawing();
-            runtime.RunFrame();
-            count++;
-            if (screenshotPath is not null && frames is not null && count == frames)
+            // The last frame of a counted run is always drawn: it may be the screenshot.
+            _drawing = pacing.WillRender(count) || (frames is not null && count + 1 == frames);
+            if (_drawing)
             {
-                WriteScreenshot(screenshotPath);
+                Raylib_cs.Raylib.BeginDrawing();
             }
 
-            Raylib_cs.Raylib.EndDrawing();
+            runtime.RunFrame();
+            count++;
+            if (_drawing)
+            {
+                if (screenshotPath is not null && frames is not null && count == frames)
+                {
+                    WriteScreenshot(screenshotPath);
+                }
+
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            else
+            {
+                // Drawing ends by polling the window's events; a frame that is not drawn still reads input.
+                Raylib_cs.Raylib.PollInputEvents();
+            }
+
+            frameStart = WaitForNextFrame(frameStart, pacing.TargetFrameRate);
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Waits until one frame time at <paramref name="frameRate"/> has passed since <paramref name="frameStart"/>
+    /// and answers the next frame's start. A frame that ran late starts the next one at once, without catching up.
+    /// </summary>
+    private static long WaitForNextFrame(long frameStart, int frameRate)
+    {
+        var due = frameStart + (long)(Stopwatch.Frequency / (double)Math.Max(1, frameRate));
+        var now = Stopwatch.GetTimestamp();
+        if (now >= due)
+        {
+            return now;
+        }
+
+        Raylib_cs.Raylib.WaitTime((due - now) / (double)Stopwatch.Frequency);
+        return due;
     }
 
     /// <summary>The window's dots per inch: the desktop's 96 times its scale.</summary>

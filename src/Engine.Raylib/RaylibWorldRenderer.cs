@@ -47,6 +47,8 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
     private readonly RaylibFullScreenDrawer _fullScreen;
     private EngineCamera? _drawingCamera;
     private readonly Texture2D _soft;
+    private Texture2D _shadowMap;
+    private int _shadowMapSize;
     private Font _font;
     private readonly bool _hasFont;
 
@@ -136,6 +138,11 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         }
 
         Raylib_cs.Raylib.UnloadTexture(_soft);
+        if (_shadowMapSize > 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(_shadowMap);
+        }
+
         Raylib_cs.Raylib.UnloadShader(_shader);
         Raylib_cs.Raylib.UnloadShader(_instancedShader);
         _fullScreen.Dispose();
@@ -411,10 +418,12 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
     private void DrawShadows(EngineCamera camera, RenderRegistry registry)
     {
         var light = registry.Lights.Count > 0 ? registry.Lights[0] : null;
-        if (light is null || light.ShadowStrength <= 0f)
+        if (!registry.Shadows || light is null || light.ShadowStrength <= 0f)
         {
             return;
         }
+
+        var shadowMap = ShadowMap(registry.ShadowMapSize);
 
         var ground = registry.ShadowPlaneHeight;
         var lightDir = light.Transform.Forward;
@@ -422,7 +431,7 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         var eye = camera.Transform.Position;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_soft.Id);
+        Rlgl.SetTexture(shadowMap.Id);
         Rlgl.Begin(RlQuads);
         var renderers = registry.Renderers;
         for (var ri = 0; ri < renderers.Count; ri++)
@@ -466,6 +475,28 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The soft round map blob shadows are drawn with, made again when the quality asks for another size.</summary>
+    private Texture2D ShadowMap(int size)
+    {
+        size = Math.Clamp(size, RenderPipelineSettings.MinShadowMapSize, RenderPipelineSettings.MaxShadowMapSize);
+        if (size == _shadowMapSize)
+        {
+            return _shadowMap;
+        }
+
+        if (_shadowMapSize > 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(_shadowMap);
+        }
+
+        var image = Raylib_cs.Raylib.GenImageGradientRadial(size, size, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _shadowMap = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(_shadowMap, TextureFilter.Bilinear);
+        _shadowMapSize = size;
+        return _shadowMap;
     }
 
     private static void GroundQuad(Vector3 c, float r)

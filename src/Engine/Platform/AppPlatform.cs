@@ -13,6 +13,8 @@ public static class AppPlatform
 
     public static bool IsFocused => State.IsFocused;
 
+    public static DeviceDescription Device => State.Device;
+
     public static bool IsQuitting => State.IsQuitting;
 
     public static void Quit() => State.RequestQuit();

@@ -9,6 +9,7 @@ namespace TarmacBlitz.Engine.Platform;
 public sealed class PlatformServices
 {
     private readonly List<string> _openedUrls = [];
+    private DeviceDescription? _device;
 
     internal PlatformServices(string persistentDataPath)
     {
@@ -20,6 +21,13 @@ public sealed class PlatformServices
 
     /// <summary>A folder for caches the game may lose at any time.</summary>
     public string TemporaryCachePath => Path.Combine(PersistentDataPath, "cache");
+
+    /// <summary>The machine's description, read from the system on first use; the window host adds the graphics device and tests set their own.</summary>
+    public DeviceDescription Device
+    {
+        get => _device ??= MachineProbe.Read();
+        set => _device = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public bool IsFocused { get; internal set; } = true;
 

@@ -43,6 +43,12 @@ public sealed class RenderRegistry
     /// <summary>Blob shadows beyond this distance from the camera are not drawn.</summary>
     public float ShadowDistance { get; set; } = 60f;
 
+    /// <summary>Whether blob shadows are drawn at all.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Side in pixels of the soft map blob shadows are drawn with.</summary>
+    public int ShadowMapSize { get; set; } = 64;
+
     /// <summary>Height of the ground that blob shadows fall on.</summary>
     public float ShadowPlaneHeight { get; set; }
 

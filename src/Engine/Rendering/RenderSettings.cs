@@ -9,6 +9,18 @@ public static class RenderSettings
         set => RenderRegistry.Current.ShadowDistance = value;
     }
 
+    public static bool Shadows
+    {
+        get => RenderRegistry.Current.Shadows;
+        set => RenderRegistry.Current.Shadows = value;
+    }
+
+    public static int ShadowMapSize
+    {
+        get => RenderRegistry.Current.ShadowMapSize;
+        set => RenderRegistry.Current.ShadowMapSize = value;
+    }
+
     public static float ShadowPlaneHeight
     {
         get => RenderRegistry.Current.ShadowPlaneHeight;
