@@ -2,6 +2,7 @@ using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Physics;
+using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.Scenes;
 using ZMCore;
 
@@ -10,13 +11,16 @@ public static class GameEntry
 {
     public const string BOOT_SCENE = BootScene.NAME;
     public const string PHYSICS_SETTINGS = "Settings/Physics";
+    public const string QUALITY_LEVELS = "Settings/QualityLevels";
 
     /// <summary>Registers scenes and templates once per process; safe to call again.</summary>
     public static void RegisterContent()
     {
-        // What the SDK's boot needs of the game: the scene to load behind the splash and the game's save buckets.
+        // What the SDK's boot needs of the game: the scene to load behind the splash, the game's save buckets and
+        // its server hook.
         BootScene.MainSceneName = MainScene.NAME;
         BootScene.AddSaveDataInterface = static hooks => hooks.AddComponent<ProjectSaveDataInterface>();
+        BootScene.AddServerInterface = static hooks => hooks.AddComponent<GameServerInterface>();
         BootScene.Register();
         LocalLevels.Register();
         MainScene.Register();
@@ -48,6 +52,17 @@ public static class GameEntry
         else
         {
             physics.Apply(PhysicsWorld.Current);
+        }
+
+        // The quality levels the device's level is chosen among, each with its render settings.
+        var quality = Resources.Load<QualityLevelTable>(QUALITY_LEVELS);
+        if (quality is null)
+        {
+            Log.Error($"The quality levels \"{QUALITY_LEVELS}\" are missing; the game draws at one default level.");
+        }
+        else
+        {
+            quality.Apply(QualitySettings.Current);
         }
 
         // Callbacks from worker threads and outside SDKs may arrive from the first scene on.

@@ -39,10 +39,14 @@ public static class BootScene
     /// <summary>Adds the game's save-data hook to the boot's hook object; set by the game at start-up.</summary>
     public static Func<SceneObject, SaveDataInterface>? AddSaveDataInterface { get; set; }
 
+    /// <summary>Adds the game's server hook to the boot's hook object; set by the game at start-up (the SDK's own hook without it).</summary>
+    public static Func<SceneObject, ServerInterface>? AddServerInterface { get; set; }
+
     static BootScene() => StaticState.Register(typeof(BootScene), static () =>
     {
         MainSceneName = null;
         AddSaveDataInterface = null;
+        AddServerInterface = null;
     });
 
     public static void Register()
@@ -89,8 +93,8 @@ public static class BootScene
         input.m_popUpsToStopInput = BlockingPopups();
         bootstrap.m_inputInterface = input;
 
-        var server = hooks.AddComponent<ServerInterface>();
-        server.m_forceUpgradePopUp = Resources.Load<SceneObject>(PopupForceUpgrade.PATH);
+        var server = AddServerInterface?.Invoke(hooks) ?? hooks.AddComponent<ServerInterface>();
+        server.m_forceUpgradePopUpTemplate = Resources.Load<SceneObject>(PopupForceUpgrade.PATH);
         server.m_clientAB = Resources.Load<ClientABTestScriptable>(ClientABTestScriptable.RESOURCE_PATH);
         bootstrap.m_serverInterface = server;
         bootstrap.m_saveDataInterface = AddSaveDataInterface?.Invoke(hooks);
@@ -109,6 +113,31 @@ public static class BootScene
 
         // No live-operations SDK here: its stand-in reports the local profile as soon as it is set up.
         new SceneObject(nameof(LiveOpsBootstrap)).AddComponent<LiveOpsBootstrap>();
+        BuildDeviceServices();
+    }
+
+    /// <summary>
+    /// The device services, kept for the process: the frame throttle at the window's rate, and the quality choice
+    /// with its data-sheet loader, which must hear the first remote settings (they arrive during the splash).
+    /// </summary>
+    internal static void BuildDeviceServices()
+    {
+        var throttle = new SceneObject(nameof(FrameThrottler));
+        throttle.SetActive(false);
+        throttle.AddComponent<FrameThrottler>().m_targetFPS = DisplayRefreshRate.Current;
+        EngineObject.KeepAcrossLoads(throttle);
+        throttle.SetActive(true);
+
+        // Built switched off so that each part finds the others on the object when it wakes.
+        var quality = new SceneObject(nameof(QualitySettingsManager));
+        quality.SetActive(false);
+        EngineObject.KeepAcrossLoads(quality);
+        quality.AddComponent<QualitySettingsManager>().UseAuthoredContent();
+        var handler = quality.AddComponent<QualityDataHandler>();
+        handler.Settings = quality.GetComponent<QualitySettingsManager>()!.m_qualitySettings;
+        quality.AddComponent<DataSheetAnalytics>();
+        quality.AddComponent<QualityDataDownloader>().m_system = QualityDataDownloader.SYSTEM;
+        quality.SetActive(true);
     }
 
     /// <summary>The popups during which the game beneath hears no pointer: the splash and the SDK's own popups.</summary>

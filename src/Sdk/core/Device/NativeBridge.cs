@@ -36,6 +36,9 @@ public sealed class NativeBridge : IDisposable
     /// <summary>The advertising-id plug-in ("com.divovududor.advertisingid.AdvertisingIdClientInfo").</summary>
     public DesktopAdvertisingIdClient AdvertisingId { get; }
 
+    /// <summary>The device power plug-in: thermal status and power-save mode.</summary>
+    public DesktopDevicePower DevicePower { get; } = new();
+
     /// <summary>How often the application-message plug-in was told that its receiver exists ("Start").</summary>
     public int BroadcastStartCount { get; private set; }
 

@@ -108,7 +108,7 @@ internal sealed class PlayerTestContext : IDisposable
         ZMServer.UI.ForceUpgradePopupTemplate.Register();
         var hook = new SceneObject("Server hook").AddComponent<ServerInterface>();
         hook.m_clientAB = new ClientABTestScriptable { clientABTests = [.. m_tests] };
-        hook.m_forceUpgradePopUp = TarmacBlitz.Engine.Content.Resources.Load<SceneObject>(ZMServer.UI.PopupForceUpgrade.PATH);
+        hook.m_forceUpgradePopUpTemplate = TarmacBlitz.Engine.Content.Resources.Load<SceneObject>(ZMServer.UI.PopupForceUpgrade.PATH);
 
         ClientAB = new ClientABTestSystem();
         ClientAB.Initialise(hook);
