@@ -3,7 +3,10 @@ using TarmacBlitz.LocalServer;
 
 // The stand-in for the maker's game server on this machine.
 // Usage: dotnet run --project tools/LocalServer [-- --urls http://127.0.0.1:7430] [--db localserver.db] [--settings FILE] [--segments a,b]
+//        [--content-url http://127.0.0.1:7432] [--content DIR]
 string url = LocalGameServerOptions.DEFAULT_URL;
+string contentUrl = ContentServer.DEFAULT_URL;
+string contentRoot = ContentServer.DefaultRoot;
 string db = "localserver.db";
 string? settings = null;
 string[] segments = [];
@@ -25,8 +28,14 @@ for (var i = 0; i < args.Length; i++)
         case "--segments":
             segments = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             break;
+        case "--content-url":
+            contentUrl = Next();
+            break;
+        case "--content":
+            contentRoot = Next();
+            break;
         default:
-            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: [--urls URL] [--db PATH] [--settings FILE] [--segments a,b]");
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: [--urls URL] [--db PATH] [--settings FILE] [--segments a,b] [--content-url URL] [--content DIR]");
             return 2;
     }
 }
@@ -41,6 +50,8 @@ await using var server = await LocalGameServer.StartAsync(new LocalGameServerOpt
 });
 Console.WriteLine($"Local game server at {server.BaseAddress} (database {Path.GetFullPath(db)}). Start the game with --server {server.BaseAddress}");
 Console.WriteLine($"Analytics events arrive at {server.BaseAddress}events; list them with curl {server.BaseAddress}events?name=app_session");
+await using var content = await ContentServer.StartAsync(contentUrl, contentRoot, logRequests: true);
+Console.WriteLine($"Content server at {content.BaseAddress} (folder {content.Root}). Start the game with --content-server {content.BaseAddress}");
 Console.WriteLine("Press Ctrl+C to stop.");
 var stop = new TaskCompletionSource();
 void Stop(PosixSignalContext context)
