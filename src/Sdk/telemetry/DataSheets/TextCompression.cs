@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using ZMCore.Utils;
 
 /// <summary>
 /// The packing of a data sheet as served: Base64 of the UTF-8 length of the text (a 32-bit little-endian integer)
@@ -14,6 +15,7 @@ public static class TextCompression
 
     private const int LENGTH_BYTES = 4;
 
+    [SharedStatic("an encoding keeps no state between calls")]
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Packs the text. Throws <see cref="ArgumentException"/> for a text longer than <see cref="MAX_TEXT_BYTES"/>.</summary>

@@ -30,7 +30,7 @@ public sealed partial class FrameRateTracker : Behaviour
 
     static FrameRateTracker()
     {
-        SingletonStatics.Register(ResetStatics);
+        StaticState.Register(typeof(FrameRateTracker), ResetStatics);
     }
 
     /// <summary>Starts collecting, from zero; while already tracking it keeps the running statistics.</summary>
