@@ -47,6 +47,12 @@ public static class MainScene
         camera.Transform.LookAt(Vector3.Zero);
         camera.AddComponent<Camera>().ClearColor = new Color(0.16f, 0.2f, 0.28f);
 
+        // Shadows reach farther the higher and flatter the camera looks.
+        var shadows = camera.AddComponent<DynamicShadowDistance>();
+        shadows.m_cameraDistanceDeltas = new Vector2(10f, 40f);
+        shadows.m_cameraAngleDeltas = new Vector2(30f, 70f);
+        shadows.m_shadowDistanceDeltas = new Vector2(25f, 80f);
+
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>().ShadowStrength = 0.55f;

@@ -183,7 +183,7 @@ public class LevelDataVelox : ILevelData
     }
 
     /// <summary>Rebuilds the levels from an answer, live or cached, and tells the listeners.</summary>
-    protected void GetLevelsSuccess(ResponseObjectHandler? answer)
+    protected internal void GetLevelsSuccess(ResponseObjectHandler? answer)
     {
         m_levels = [];
         m_scenes = [];
