@@ -39,9 +39,10 @@ internal static partial class GraphicsDeviceProbe
                     memory = (int)Math.Min(int.MaxValue, mesaMemory);
                 }
 
-                if (query(GLX_RENDERER_DEVICE_ID_MESA, out var id) != 0)
+                // A PCI device id has 16 bits; software renderers answer 0xFFFFFFFF for "none".
+                if (query(GLX_RENDERER_DEVICE_ID_MESA, out var id) != 0 && id <= 0xFFFF)
                 {
-                    deviceId = (int)Math.Min(int.MaxValue, id);
+                    deviceId = (int)id;
                 }
             }
 
