@@ -27,6 +27,11 @@ public sealed class LoadDataFromServerTests : IDisposable
         Assert.EndsWith("test_data_sheet.txt", loader.CacheFilePath, StringComparison.Ordinal);
         Assert.Equal("1.0.1", m_sheets.SavedVersion);
         Assert.Equal(1, m_sheets.Requests("1.0.1"));
+
+        var success = Assert.Single(m_sheets.SheetEvents);
+        Assert.Equal(("1.0.1", ZMCore.Utils.Application.APPLICATION_VERSION, "test", true), (success["generic_string_1"], success["generic_string_2"], success["generic_string_3"], success["generic_bool_0"]));
+        Assert.IsType<int>(success["generic_int_0"]);
+        Assert.False(success.ContainsKey("generic_string_0"));
     }
 
     public static TheoryData<string, string?, bool, string, bool> Versions => new()
@@ -97,18 +102,18 @@ public sealed class LoadDataFromServerTests : IDisposable
         Assert.Equal(1, m_sheets.Requests("1.0.1"));
     }
 
-    public static TheoryData<string, int, string, bool> Failures => new()
+    public static TheoryData<string, int, string, string> Failures => new()
     {
-        // what, HTTP status, body, whether the owner is handed a table
-        { "the file is missing", 404, "not here", false },
-        { "a body that is not Base64", 200, "<html>maintenance</html>", false },
-        { "a body whose length does not hold", 200, Convert.ToBase64String([9, 0, 0, 0, 0x1f, 0x8b]), false },
-        { "a sheet that is not a JSON object", 200, TextCompression.CompressString("[1, 2]"), false },
+        // what, HTTP status, body, the start of the error event's text
+        { "the file is missing", 404, "not here", "Error downloading the file: HTTP/1.1 404" },
+        { "a body that is not Base64", 200, "<html>maintenance</html>", "Error unpacking the file: " },
+        { "a body whose length does not hold", 200, Convert.ToBase64String([9, 0, 0, 0, 0x1f, 0x8b]), "Error unpacking the file: " },
+        { "a sheet that is not a JSON object", 200, TextCompression.CompressString("[1, 2]"), "Error reading the sheet: " },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_or_corrupt_download_caches_nothing_saves_no_version_and_is_tried_again(string what, int status, string body, bool handed)
+    public void A_failed_or_corrupt_download_caches_nothing_saves_no_version_and_is_tried_again(string what, int status, string body, string error)
     {
         using var log = new LogCapture();
         m_sheets.ServeRaw("1.0.1", status, body);
@@ -117,8 +122,11 @@ public sealed class LoadDataFromServerTests : IDisposable
         m_sheets.DeliverVersion("1.0.1");
         Assert.True(m_sheets.RunUntilIdle(), what);
 
-        Assert.Equal(handed, loader.Tables.Count > 0);
+        Assert.Empty(loader.Tables);
         Assert.False(File.Exists(loader.CacheFilePath), what);
+        var failure = Assert.Single(m_sheets.SheetEvents);
+        Assert.StartsWith(error, (string)failure["generic_string_0"], StringComparison.Ordinal);
+        Assert.Equal(("1.0.1", "test", false), (failure["generic_string_1"], failure["generic_string_3"], failure["generic_bool_0"]));
         Assert.Equal(LoadDataFromServer.DEFAULT_VERSION, m_sheets.SavedVersion);
         Assert.Contains(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("Data sheet \"test\"", StringComparison.Ordinal));
 
@@ -157,6 +165,7 @@ public sealed class LoadDataFromServerTests : IDisposable
 
         Assert.Empty(m_sheets.Content.Requests);
         Assert.Contains(log.Errors, e => e.Contains("is not letters, digits", StringComparison.Ordinal));
+        Assert.StartsWith("Refused version", (string)Assert.Single(m_sheets.SheetEvents)["generic_string_0"], StringComparison.Ordinal);
     }
 
     [Fact]

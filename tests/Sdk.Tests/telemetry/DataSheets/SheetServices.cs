@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core.Services;
 using TarmacBlitz.Game.Tests.Support;
+using TarmacBlitz.Game.Tests.Telemetry.Analytics.Support;
 using ZMCore;
 using ZMGameSettings;
 
@@ -22,10 +23,18 @@ internal sealed class SheetServices : IDisposable
     public SheetServices()
     {
         Services = new ServicesFixture(projectBuckets: new SheetBuckets());
+        Services.Analytics.RegisterProvider(Events);
         Content = new LoopbackServer(request => m_replies.TryGetValue(request.Url!.AbsolutePath, out var reply) ? reply : new LoopbackServer.Reply(404, "not here"));
     }
 
     public ServicesFixture Services { get; }
+
+    /// <summary>Every analytics event the loaders sent.</summary>
+    public RecordingProvider Events { get; } = new();
+
+    /// <summary>The data-sheet events sent, each as its table of parameters.</summary>
+    public List<Dictionary<string, object>> SheetEvents =>
+        [.. Events.Events.Where(e => e.EventName == SYSTEM + DataSheetAnalytics.EVENT_NAME).Select(e => e.GetDataDictionary())];
 
     public LoopbackServer Content { get; }
 
@@ -78,6 +87,7 @@ internal sealed class SheetServices : IDisposable
         }
 
         Services.Reboot();
+        Services.Analytics.RegisterProvider(Events);
     }
 
     public void Dispose()

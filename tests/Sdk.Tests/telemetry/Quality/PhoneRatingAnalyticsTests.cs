@@ -17,6 +17,40 @@ public sealed class PhoneRatingAnalyticsTests
     };
 
     [Fact]
+    public void Choosing_the_level_reports_it_with_the_power_state_and_the_device()
+    {
+        using var rig = new QualityRig(QualityRig.Machine(2400, 4096, 1024)).Start();
+
+        var rating = Assert.Single(rig.Ratings);
+        Assert.Equal((1, false, "None"), (rating["generic_int_0"], rating["generic_bool_0"], rating["generic_string_0"]));
+        Assert.False(rating.ContainsKey("generic_float_0"));
+        using var device = JsonDocument.Parse((string)rating["very_long_string"]);
+        Assert.Equal("desktop", device.RootElement.GetProperty("device_name").GetString());
+    }
+
+    [Fact]
+    public void A_rating_while_a_run_is_tracked_carries_its_statistics_and_the_sample_count_in_place_of_the_level()
+    {
+        using var rig = new QualityRig(QualityRig.Machine(2400, 4096, 1024)).Start();
+        rig.Manager.StartTrackingFrameRate();
+        rig.Services.Host.RunSeconds(3.05f);
+
+        rig.Manager.SendPhoneRating();
+        rig.Manager.SendPhoneRating();
+
+        var ratings = rig.Ratings;
+        Assert.Equal(3, ratings.Count);
+        var run = ratings[1];
+        Assert.InRange((int)run["generic_int_0"], 2, 3);
+        Assert.Equal(60f, (float)run["generic_float_0"], 0);
+        Assert.Equal(60f, (float)run["generic_float_2"], 0);
+        Assert.Equal(0f, (float)run["generic_float_1"], 1);
+        Assert.False(FrameRateTracker.IsTracking());
+        Assert.Equal(1, ratings[2]["generic_int_0"]);
+        Assert.False(ratings[2].ContainsKey("generic_float_0"));
+    }
+
+    [Fact]
     public void The_device_description_lists_its_fields_in_order_with_the_screen()
     {
         using var rig = new QualityRig(Laptop);
@@ -58,6 +92,7 @@ public sealed class PhoneRatingAnalyticsTests
 
         Assert.Equal(["Moderate", "power save True"], told);
         Assert.Equal((ThermalStatus.Moderate, true), (rating.m_thermalState, rating.m_powerSave));
+        Assert.Equal([("None", false), ("Moderate", false), ("Moderate", true)], rig.Ratings.Select(r => ((string)r["generic_string_0"], (bool)r["generic_bool_0"])));
     }
 
     [Theory]

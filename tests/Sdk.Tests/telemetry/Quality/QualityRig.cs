@@ -2,6 +2,7 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Game.Tests.Core.Services;
+using TarmacBlitz.Game.Tests.Telemetry.Analytics.Support;
 using static QualitySettingsManager;
 
 namespace TarmacBlitz.Game.Tests.Telemetry.Quality;
@@ -20,6 +21,7 @@ internal sealed class QualityRig : IDisposable
     {
         m_ownsServices = services is null;
         Services = services ?? new ServicesFixture();
+        Services.Analytics.RegisterProvider(Events);
         Services.Host.Runtime.Platform.Device = device;
         Pipelines = [new() { Shadows = false, ShadowMapSize = 32 }, new() { ShadowMapSize = 64 }, new() { ShadowMapSize = 128 }];
         QualitySettings.Current.SetLevels([new QualityLevel("Low"), new QualityLevel("Medium"), new QualityLevel("High")]);
@@ -38,6 +40,12 @@ internal sealed class QualityRig : IDisposable
     }
 
     public ServicesFixture Services { get; }
+
+    public RecordingProvider Events { get; } = new();
+
+    /// <summary>The "phone_rating" events sent, each as its table of parameters.</summary>
+    public List<Dictionary<string, object>> Ratings =>
+        [.. Events.Events.Where(e => e.EventName == PhoneRatingAnalytics.EVENT_NAME).Select(e => e.GetDataDictionary())];
 
     public SceneObject Holder { get; }
 
