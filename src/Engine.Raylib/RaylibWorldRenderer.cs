@@ -24,7 +24,7 @@ namespace TarmacBlitz.Engine.Raylib;
 /// after them; then 3D texts on top. Materials with a shader of their own are drawn by it. It also draws the render
 /// passes' full-screen quads and meshes, the after-everything ones included. Buffers are reused from frame to frame.
 /// </summary>
-internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBackend
+internal sealed unsafe partial class RaylibWorldRenderer : IDisposable, IRenderPassBackend
 {
     private const int RlTriangles = 4;
     private const int RlQuads = 7;
@@ -47,8 +47,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
     private readonly RaylibFullScreenDrawer _fullScreen;
     private EngineCamera? _drawingCamera;
     private readonly Texture2D _soft;
-    private Texture2D _shadowMap;
-    private int _shadowMapSize;
     private Font _font;
     private readonly bool _hasFont;
 
@@ -413,99 +411,6 @@ internal sealed unsafe class RaylibWorldRenderer : IDisposable, IRenderPassBacke
             DrawBatch(command.Mesh, command.Material, EngineColor.White, _instanceBuffer.AsSpan(0, command.Count));
             SetBlend(command.Material.Blend, begin: false);
         }
-    }
-
-    private void DrawShadows(EngineCamera camera, RenderRegistry registry)
-    {
-        var light = registry.Lights.Count > 0 ? registry.Lights[0] : null;
-        if (!registry.Shadows || light is null || light.ShadowStrength <= 0f)
-        {
-            return;
-        }
-
-        var shadowMap = ShadowMap(registry.ShadowMapSize);
-
-        var ground = registry.ShadowPlaneHeight;
-        var lightDir = light.Transform.Forward;
-        var maxDistance = registry.ShadowDistance;
-        var eye = camera.Transform.Position;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(shadowMap.Id);
-        Rlgl.Begin(RlQuads);
-        var renderers = registry.Renderers;
-        for (var ri = 0; ri < renderers.Count; ri++)
-        {
-            var r = renderers[ri];
-            float radius, opacity;
-            Vector3 centre;
-            if (r is BlobShadow blob)
-            {
-                var p = blob.Transform.Position;
-                centre = new Vector3(p.X, ground, p.Z);
-                radius = blob.Radius * MathF.Abs(blob.Transform.LossyScale.X);
-                opacity = blob.CurrentOpacity;
-            }
-            else if (r.CastShadows)
-            {
-                var b = r.Bounds;
-                var height = MathF.Max(0f, b.Min.Y - ground);
-                // Along the light onto the ground, fading as the caster rises.
-                var along = lightDir.Y < -0.05f ? new Vector3(lightDir.X, 0f, lightDir.Z) * ((b.Center.Y - ground) / -lightDir.Y) : Vector3.Zero;
-                centre = new Vector3(b.Center.X, ground, b.Center.Z) + along * 0.35f;
-                radius = MathF.Max(b.Extents.X, b.Extents.Z) * 1.25f;
-                opacity = Maths.Clamp01(1f - height / MathF.Max(0.5f, b.Size.Y * 4f));
-            }
-            else
-            {
-                continue;
-            }
-
-            if (opacity <= 0f || Vector3.Distance(eye, centre) > maxDistance || !camera.DrawsLayer(r.SceneObject.Layer))
-            {
-                continue;
-            }
-
-            Rlgl.Color4f(0f, 0f, 0f, opacity * light.ShadowStrength);
-            var y = ground + ShadowLift;
-            GroundQuad(centre with { Y = y }, radius);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-    }
-
-    /// <summary>The soft round map blob shadows are drawn with, made again when the quality asks for another size.</summary>
-    private Texture2D ShadowMap(int size)
-    {
-        size = Math.Clamp(size, RenderPipelineSettings.MinShadowMapSize, RenderPipelineSettings.MaxShadowMapSize);
-        if (size == _shadowMapSize)
-        {
-            return _shadowMap;
-        }
-
-        if (_shadowMapSize > 0)
-        {
-            Raylib_cs.Raylib.UnloadTexture(_shadowMap);
-        }
-
-        var image = Raylib_cs.Raylib.GenImageGradientRadial(size, size, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        _shadowMap = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.SetTextureFilter(_shadowMap, TextureFilter.Bilinear);
-        _shadowMapSize = size;
-        return _shadowMap;
-    }
-
-    private static void GroundQuad(Vector3 c, float r)
-    {
-        // Clockwise from above in the engine's frame: counter-clockwise, so facing up, once mirrored.
-        Vertex(c + new Vector3(-r, 0, -r), 0, 0);
-        Vertex(c + new Vector3(r, 0, -r), 1, 0);
-        Vertex(c + new Vector3(r, 0, r), 1, 1);
-        Vertex(c + new Vector3(-r, 0, r), 0, 1);
     }
 
     private static void Vertex(Vector3 engine, float u, float v)

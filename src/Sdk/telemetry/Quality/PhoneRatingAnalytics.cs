@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Platform;
+using TarmacBlitz.Engine.Rendering;
 using ZMAnalytics;
 using ZMCore;
 using ZMCore.Utils;
@@ -28,7 +29,7 @@ public sealed partial class PhoneRatingAnalytics : Behaviour
         ListenToDevicePower();
         var rating = new GenericEvent();
         rating.SetEventName(EVENT_NAME);
-        rating.SetIntParam(0, TarmacBlitz.Engine.Rendering.QualitySettings.Current.Level);
+        rating.SetIntParam(0, QualitySettings.Current.Level);
         rating.SetBoolParam(0, m_powerSave);
         rating.SetStringParam(0, m_thermalState.ToString());
         if (FrameRateTracker.IsTracking())

@@ -145,7 +145,7 @@ public sealed partial class QualitySettingsManager : ComponentSingleton<QualityS
             return;
         }
 
-        var quality = TarmacBlitz.Engine.Rendering.QualitySettings.Current;
+        var quality = QualitySettings.Current;
         quality.DefaultRenderPipeline = settings;
         quality.SetRenderPipeline(settings);
     }
@@ -175,7 +175,7 @@ public sealed partial class QualitySettingsManager : ComponentSingleton<QualityS
     /// <summary>Sets the engine's level, clamped to the levels that exist, with its pipeline settings; answers the level used.</summary>
     private int ApplyLevel(int level)
     {
-        var quality = TarmacBlitz.Engine.Rendering.QualitySettings.Current;
+        var quality = QualitySettings.Current;
         var clamped = Math.Clamp(level, 0, quality.Levels.Count - 1);
         if (clamped != level)
         {
