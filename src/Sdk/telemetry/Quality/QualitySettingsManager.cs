@@ -161,6 +161,12 @@ public sealed partial class QualitySettingsManager : ComponentSingleton<QualityS
 
     protected override void Init()
     {
+        // A manager made on first use rather than by the boot scene takes the shipped content itself.
+        if (m_qualitySettings is null && m_pipelineSettingsList.Length == 0)
+        {
+            UseAuthoredContent();
+        }
+
         m_analytics = GetComponent<PhoneRatingAnalytics>() ?? SceneObject.AddComponent<PhoneRatingAnalytics>();
 
         // The statistics are driven by a tracker's per-frame update; one lives with the manager.

@@ -81,6 +81,23 @@ public sealed class QualitySettingsManagerTests
     }
 
     [Fact]
+    public void A_manager_made_on_first_use_takes_the_shipped_table_thresholds_and_settings()
+    {
+        using var sdk = new TarmacBlitz.Game.Tests.Core.SdkHost();
+        using var log = new LogCapture();
+        sdk.Host.Runtime.Platform.Device = QualityRig.Machine(2400, 8192, 1024);
+        QualitySettings.Current.SetLevels([new QualityLevel("Low"), new QualityLevel("Medium"), new QualityLevel("High")]);
+
+        var manager = QualitySettingsManager.Instance;
+        sdk.Host.RunFrame();
+
+        // 1200 + 2457.6 + 204.8 = 3862.4: Medium by the shipped thresholds, with the shipped Medium settings.
+        Assert.Equal(1, manager.QualityLevel);
+        Assert.Equal((true, 64), (RenderSettings.Shadows, RenderSettings.ShadowMapSize));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
     public void A_level_beyond_the_engines_is_clamped_to_the_highest_and_an_override_changes_no_choice()
     {
         using var log = new LogCapture();
