@@ -1,11 +1,12 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace ZMServer.Requests;
 
 /// <summary>
-/// A bound field of a server object class: its name, its kind and compiled get and set access. Built once per
-/// binding when a class's key map is made; binding and export go through it without reflection.
+/// A bound field of a server object class: its name, its kind and compiled get and set access. The descriptor is
+/// made with the class's key map; its access is compiled when the field is first read or written, since most
+/// registered classes are never bound in a session. Binding and export then go through it without reflection.
 /// </summary>
 public abstract class ServerFieldDescriptor
 {
@@ -51,36 +52,62 @@ public abstract class ServerFieldDescriptor
 
 internal sealed class ServerFieldDescriptor<TField> : ServerFieldDescriptor
 {
-    private readonly Func<ServerObjectBase, TField> m_get;
-    private readonly Action<ServerObjectBase, TField> m_set;
+    private readonly FieldInfo m_field;
     private readonly ValueShape<TField> m_shape;
+
+    // Two threads binding at once may both compile; either result is right and the last one is kept.
+    private Accessors? m_accessors;
 
     internal ServerFieldDescriptor(FieldInfo field, ValueShape shape)
         : base(field, shape)
     {
+        m_field = field;
         m_shape = (ValueShape<TField>)shape;
-
-        var owner = Expression.Parameter(typeof(ServerObjectBase), "owner");
-        var value = Expression.Parameter(typeof(TField), "value");
-        var access = Expression.Field(Expression.Convert(owner, field.DeclaringType!), field);
-        m_get = Expression.Lambda<Func<ServerObjectBase, TField>>(access, owner).Compile();
-        m_set = Expression.Lambda<Action<ServerObjectBase, TField>>(Expression.Assign(access, value), owner, value)
-            .Compile();
     }
 
-    public override object? GetValue(ServerObjectBase owner) => m_get(owner);
+    private Accessors Access => m_accessors ??= Compile(m_field);
 
-    public override void SetValue(ServerObjectBase owner, object? value) => m_set(owner, (TField)value!);
+    public override object? GetValue(ServerObjectBase owner) => Access.Get(owner);
+
+    public override void SetValue(ServerObjectBase owner, object? value) => Access.Set(owner, (TField)value!);
 
     internal override void Bind(ServerObjectBase owner, object json, bool initEmptyArrays)
     {
-        var value = m_get(owner);
+        var access = Access;
+        var value = access.Get(owner);
         if (m_shape.BindField(ref value, json, initEmptyArrays))
         {
-            m_set(owner, value);
+            access.Set(owner, value);
         }
     }
 
     internal override object? Export(ServerObjectBase owner, bool onlyUploadableFields) =>
-        m_shape.ExportField(m_get(owner), onlyUploadableFields);
+        m_shape.ExportField(Access.Get(owner), onlyUploadableFields);
+
+    /// <summary>
+    /// A getter and a setter of four instructions each. Emitted directly: building them as expression trees costs
+    /// the expression compiler's own start-up and several times as long per field.
+    /// </summary>
+    private static Accessors Compile(FieldInfo field)
+    {
+        var owner = field.DeclaringType!;
+        var get = new DynamicMethod("get_" + field.Name, typeof(TField), [typeof(ServerObjectBase)], typeof(ServerObjectBase).Module, skipVisibility: true);
+        var il = get.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, field);
+        il.Emit(OpCodes.Ret);
+
+        var set = new DynamicMethod("set_" + field.Name, null, [typeof(ServerObjectBase), typeof(TField)], typeof(ServerObjectBase).Module, skipVisibility: true);
+        il = set.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+
+        return new Accessors(get.CreateDelegate<Func<ServerObjectBase, TField>>(), set.CreateDelegate<Action<ServerObjectBase, TField>>());
+    }
+
+    private sealed record Accessors(Func<ServerObjectBase, TField> Get, Action<ServerObjectBase, TField> Set);
 }
