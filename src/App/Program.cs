@@ -3,44 +3,74 @@ using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Raylib;
 using TarmacBlitz.Engine.Storage;
 
-HostOptions options;
-try
-{
-    options = HostOptions.Parse(args);
-}
-catch (ArgumentException ex)
-{
-    Console.Error.WriteLine(ex.Message);
-    Console.Error.WriteLine("Usage: TarmacBlitz [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--server URL] [--ntp-server HOST[:PORT]|off] [--content-server URL] [--collector URL]");
-    return 2;
-}
+namespace TarmacBlitz.App;
 
-var dataFolder = DataFolder.Resolve(options.DataDir);
-Directory.CreateDirectory(dataFolder);
-using var logFile = new FileLogSink(Path.Combine(dataFolder, "tarmacblitz.log"));
-Log.AddSink(logFile);
-Log.Info($"TarmacBlitz starting; data in {dataFolder}");
-ZMServer.ServerConnectionSettings.Apply(options);
-ZMCore.ServiceEndpoints.Apply(options);
-if (options.Headless)
+/// <summary>The program: reads the options, opens the log in the data folder and hands over to the game in a window or headless.</summary>
+public static class Program
 {
-    if (options.ScreenshotPath is not null)
+    /// <summary>Exit code of a refused command line.</summary>
+    public const int USAGE_ERROR = 2;
+
+    public static int Main(string[] args)
     {
-        Log.Warning("--screenshot needs a window; it is ignored with --headless.");
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args, GameCommandLine.Options);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.Write(GameCommandLine.Usage);
+            return USAGE_ERROR;
+        }
+
+        if (options.HelpRequested)
+        {
+            Console.Out.Write(GameCommandLine.Usage);
+            return 0;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        Directory.CreateDirectory(dataFolder);
+        using var logFile = new FileLogSink(Path.Combine(dataFolder, "tarmacblitz.log"));
+        Log.AddSink(logFile);
+        try
+        {
+            Log.Info($"TarmacBlitz starting; data in {dataFolder}");
+            ZMServer.ServerConnectionSettings.Apply(options);
+            ZMCore.ServiceEndpoints.Apply(options);
+            return options.Headless ? RunHeadless(options, dataFolder) : RunInWindow(options, dataFolder);
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+        }
     }
 
-    using var host = new HeadlessHost(dataFolder);
-    GameEntry.Start(host.Runtime);
-    var frames = options.Frames ?? int.MaxValue;
-    for (var i = 0; i < frames && !host.Runtime.Platform.QuitRequested; i++)
+    private static int RunHeadless(HostOptions options, string dataFolder)
     {
-        host.RunFrame();
+        if (options.ScreenshotPath is not null)
+        {
+            Log.Warning("--screenshot needs a window; it is ignored with --headless.");
+        }
+
+        using var host = new HeadlessHost(dataFolder);
+        GameEntry.Start(host.Runtime);
+        var frames = options.Frames ?? int.MaxValue;
+        for (var i = 0; i < frames && !host.Runtime.Platform.QuitRequested; i++)
+        {
+            host.RunFrame();
+        }
+
+        host.Quit();
+        Log.Info($"Headless run ended after {host.FrameCount} frames.");
+        return 0;
     }
 
-    host.Quit();
-    Log.Info($"Headless run ended after {host.FrameCount} frames.");
-    return 0;
+    private static int RunInWindow(HostOptions options, string dataFolder)
+    {
+        Preferences.Store = new PreferencesStore(Path.Combine(dataFolder, HeadlessHost.PreferencesFileName));
+        return new RaylibHost(dataFolder).Run(GameEntry.Start, options.Frames, options.ScreenshotPath);
+    }
 }
-
-Preferences.Store = new PreferencesStore(Path.Combine(dataFolder, HeadlessHost.PreferencesFileName));
-return new RaylibHost(dataFolder).Run(GameEntry.Start, options.Frames, options.ScreenshotPath);

@@ -33,6 +33,12 @@ public sealed class RaylibHost
     /// <param name="screenshotPath">Where to write a PNG of the last frame, if anywhere.</param>
     public int Run(Action<GameRuntime> boot, int? frames = null, string? screenshotPath = null)
     {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(DefaultWidth, DefaultHeight, "TarmacBlitz");

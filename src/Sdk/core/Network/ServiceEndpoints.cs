@@ -17,6 +17,14 @@ public static class ServiceEndpoints
     public const string COLLECTOR_OPTION = "collector";
     public const string NTP_OFF = "off";
 
+    /// <summary>The command-line options these settings read.</summary>
+    public static readonly IReadOnlyList<HostOption> Options =
+    [
+        new(NTP_SERVER_OPTION, "HOST[:PORT]|off", "the network clock's NTP server (off by default)"),
+        new(CONTENT_SERVER_OPTION, "URL", "the host of the bandwidth test file"),
+        new(COLLECTOR_OPTION, "URL", "the analytics collector, instead of the remote settings' one"),
+    ];
+
     /// <summary>The content server of this build: a placeholder host that never resolves, so probes fail fast until one is configured.</summary>
     public const string DEFAULT_CONTENT_SERVER = "https://content.tarmacblitz.invalid/";
 

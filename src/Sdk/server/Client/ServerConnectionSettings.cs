@@ -14,6 +14,9 @@ public static class ServerConnectionSettings
 {
     public const string OPTION_NAME = "server";
 
+    /// <summary>The command-line option this setting reads.</summary>
+    public static readonly HostOption Option = new(OPTION_NAME, "URL", "the game server to talk to (offline without it)");
+
     /// <summary>The configured base address, ending in "/"; none when the game plays offline.</summary>
     public static string? ServerAddress { get; private set; }
 

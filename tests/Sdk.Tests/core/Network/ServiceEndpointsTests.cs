@@ -17,7 +17,7 @@ public sealed class ServiceEndpointsTests : IDisposable
     {
         using var log = new LogCapture();
 
-        ServiceEndpoints.Apply(HostOptions.Parse(["--collector", value]));
+        ServiceEndpoints.Apply(HostOptions.Parse(["--collector", value], ServiceEndpoints.Options));
 
         Assert.Equal(taken, ServiceEndpoints.CollectorAddress);
         Assert.Equal(reported, log.Errors.Any(e => e.Contains("--collector", StringComparison.Ordinal)));

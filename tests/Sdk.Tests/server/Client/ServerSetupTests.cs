@@ -52,10 +52,9 @@ public sealed class ServerSetupTests : IDisposable
     [InlineData(new[] { "--server", "ftp://127.0.0.1/" }, null, false)]
     [InlineData(new[] { "--server", "not an address" }, null, false)]
     [InlineData(new[] { "--server", "http://127.0.0.1:7430/?x=1" }, null, false)]
-    [InlineData(new[] { "--server" }, null, false)]
     public void The_server_option_of_the_command_line_is_a_setting(string[] args, string? address, bool accepted)
     {
-        Assert.Equal(accepted, ServerConnectionSettings.Apply(HostOptions.Parse(args)));
+        Assert.Equal(accepted, ServerConnectionSettings.Apply(HostOptions.Parse(args, [.. HostOptions.Standard, ServerConnectionSettings.Option])));
         Assert.Equal(address, ServerConnectionSettings.ServerAddress);
         Assert.Equal(accepted ? 0 : 1, m_context.Log.Errors.Count());
     }
