@@ -89,8 +89,11 @@ public sealed class InputState
         }
     }
 
-    /// <summary>The system back button (Escape on the desktop) went down this frame.</summary>
-    public bool BackButtonDown => GetKeyDown(Key.Escape);
+    /// <summary>
+    /// The system back button went down this frame: Escape, or the gamepad's B (east) or back (select) button.
+    /// </summary>
+    public bool BackButtonDown =>
+        GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.East) || GetGamepadButtonDown(GamepadButton.Select);
 
     public bool GetGamepadButton(GamepadButton button) => _current.GamepadConnected && _current.GamepadButtonsHeld.Contains(button);
 

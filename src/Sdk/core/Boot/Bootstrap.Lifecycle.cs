@@ -1,3 +1,4 @@
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Storage;
@@ -6,6 +7,15 @@ namespace ZMCore;
 
 public sealed partial class Bootstrap
 {
+    /// <summary>The back key (Escape, the gamepad's B or back button) is the system back press that open popups answer.</summary>
+    protected override void Update()
+    {
+        if (Input.BackButtonDown)
+        {
+            CoreEvents.SendSystemBackPressedEvent();
+        }
+    }
+
     /// <summary>The engine reports focus only: losing it pauses, gaining it resumes.</summary>
     protected override void OnApplicationFocus(bool hasFocus) => ApplicationPause(!hasFocus);
 

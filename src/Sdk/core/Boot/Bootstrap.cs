@@ -21,8 +21,8 @@ namespace ZMCore;
 /// order, owns them for the life of the process and registers each with <see cref="Canopy"/>; when the splash
 /// screen calls back it creates the managers that show prompts or start outside SDKs, switches on the scene
 /// objects that carry the game's own managers and asks once for the storage permission. For the rest of the
-/// process it relays focus changes, the quit and the low-memory warning to the managers, each in a fixed order
-/// and each step guarded, so a failing listener or manager never keeps the save data from being written.
+/// process it turns the back key into the system back event and relays focus changes, the quit and the
+/// low-memory warning to the managers, each in a fixed order and each step guarded, so a failing listener or manager never keeps the save data from being written.
 /// A second start-up component (the boot scene loaded again) removes its own scene object.
 /// </summary>
 public sealed partial class Bootstrap : Behaviour
