@@ -36,6 +36,9 @@ public sealed class PreferencesStore
     /// <summary>The backing file, or none for a store in memory.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Where this load moved an unreadable file (its ".bad" copy); none when the file read or was absent.</summary>
+    public string? SetAsidePath { get; private set; }
+
     /// <summary>Test seam: runs after the temporary file is written and flushed, before it is renamed into place.</summary>
     internal Action<string>? BeforeRename { get; set; }
 
@@ -202,6 +205,12 @@ public sealed class PreferencesStore
     {
         var path = FilePath!;
         var temp = path + ".tmp";
+        if (Directory.Exists(path))
+        {
+            Log.Error($"Preferences path {path} is a folder, not a file; the game starts with empty preferences and cannot save them until it is moved away.");
+            return;
+        }
+
         if (!File.Exists(path))
         {
             // A first save killed after its flush but before its rename leaves only the temporary file.
@@ -238,6 +247,7 @@ public sealed class PreferencesStore
         try
         {
             File.Move(path, aside, overwrite: true);
+            SetAsidePath = aside;
             Log.Error($"Preferences file {path} is unreadable; moved aside to {aside}. Starting with empty preferences.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

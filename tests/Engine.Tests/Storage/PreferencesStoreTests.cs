@@ -62,6 +62,23 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(File.Exists(FilePath + ".bad"));
         Assert.Equal("{ this is not json", File.ReadAllText(FilePath + ".bad"));
         Assert.Contains(log.Errors, e => e.Contains("unreadable", StringComparison.Ordinal));
+        Assert.Equal(FilePath + ".bad", store.SetAsidePath);
+        Assert.Null(new PreferencesStore(FilePath).SetAsidePath);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_reported_at_load_and_its_saves_fail_loudly()
+    {
+        Directory.CreateDirectory(FilePath);
+        using var log = new LogCapture();
+
+        var store = new PreferencesStore(FilePath);
+        store.SetInt("coins", 3);
+
+        Assert.Contains(log.Errors, e => e.Contains("is a folder", StringComparison.Ordinal));
+        Assert.False(store.Save());
+        Assert.Equal(2, log.Errors.Count());
+        Assert.True(Directory.Exists(FilePath));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Routines;
 using TarmacBlitz.Engine.Timing;
@@ -8,7 +10,7 @@ namespace ZMCore;
 
 /// <summary>
 /// The network clock: asks an NTP server once (on a worker thread) and, once answered, gives the network time
-/// advanced by the engine's real-time counter. An attempt waits at most <see cref="NTP_TIMEOUT"/> seconds of real
+/// advanced by the engine's real-time counter. An attempt waits at most <see cref="NTP_TIMEOUT"/> seconds of wall
 /// time; a failed attempt is retried after <see cref="RELOAD_WAIT_TIME_NO_CONNECTION"/> seconds of game time, and
 /// not while the device has no internet reachability, for as long as no answer came. Nothing is reported to
 /// anyone on failure; the first failure is logged once. The server is a setting
@@ -133,8 +135,10 @@ public class NTPServerTimeManager
 
     private IEnumerator WaitForRequest(NtpRequest request)
     {
-        var start = Time.RealtimeSinceStartupAsDouble;
-        while (request.IsRunning && Time.RealtimeSinceStartupAsDouble - start < NTP_TIMEOUT)
+        // Wall time, not the engine's real-time clock: a headless run steps that clock by whole frames, faster
+        // than a datagram can come back.
+        var start = Stopwatch.GetTimestamp();
+        while (request.IsRunning && Stopwatch.GetElapsedTime(start).TotalSeconds < NTP_TIMEOUT)
         {
             yield return null;
         }
@@ -155,6 +159,8 @@ public class NTPServerTimeManager
         {
             if (NtpPacket.TryReadTransmitTime(datagram, out var time, out failure))
             {
+                var offset = time - DateTime.UtcNow;
+                Log.Info($"Network time from {ServiceEndpoints.NtpServerHost}:{ServiceEndpoints.NtpServerPort}: {time:yyyy-MM-dd HH:mm:ss.fff} UTC, {offset.TotalMilliseconds.ToString("+0;-0", CultureInfo.InvariantCulture)} ms from the device clock.");
                 SetTime(time);
                 OnRequestCompleted?.Invoke();
                 yield break;

@@ -26,7 +26,7 @@ public static class NtpPacket
     /// The transmit time of a server answer. A datagram counts as an answer only with at least 48 bytes, mode 4
     /// (server), stratum 1 to 15 (0 is a "kiss of death", 16 unsynchronised) and a non-zero transmit time;
     /// otherwise <paramref name="refusal"/> says why it was refused. Seconds whose top bit is clear lie in era 1
-    /// (after the 2036 wrap), so the clock stays right until 2104.
+    /// (after the 2036 wrap), so the clock stays right until 2104. The fraction is divided by 2^32 - 1.
     /// </summary>
     public static bool TryReadTransmitTime(ReadOnlySpan<byte> datagram, out DateTime time, out string? refusal)
     {
@@ -60,7 +60,9 @@ public static class NtpPacket
         }
 
         var era = (seconds & 0x8000_0000u) != 0 ? Era0 : Era1;
-        var fractionTicks = (long)(((ulong)fraction * TimeSpan.TicksPerSecond) >> 32);
+
+        // The fraction counts in steps of 1 / (2^32 - 1) of a second, so its largest value is one whole second.
+        var fractionTicks = (long)((ulong)fraction * TimeSpan.TicksPerSecond / uint.MaxValue);
         time = era.AddTicks((seconds * TimeSpan.TicksPerSecond) + fractionTicks);
         refusal = null;
         return true;

@@ -75,8 +75,8 @@ public sealed class ProtectedKeyStorage
                 stream.Flush(flushToDisk: true);
             }
 
+            // The rename replaces whatever sits at the path (a link too) and never writes through it.
             File.Move(temporary, m_path, overwrite: true);
-            RestrictToOwner();
             m_dirty = false;
             return true;
         }
@@ -86,6 +86,35 @@ public sealed class ProtectedKeyStorage
             TryDelete(temporary);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Moves the stored file to the first free name of its path plus <paramref name="suffix"/>, owner-only as it
+    /// was, and starts afresh without values. Answers the new path, or none (logged) when nothing was moved.
+    /// </summary>
+    public string? SetAside(string suffix)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(suffix);
+        _ = Values;
+        if (!File.Exists(m_path))
+        {
+            return null;
+        }
+
+        var aside = FreeName(m_path + suffix);
+        try
+        {
+            File.Move(m_path, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Protected key storage: could not move {m_path} to {aside} ({ex.GetType().Name}).");
+            return null;
+        }
+
+        m_values = new Dictionary<string, string>(StringComparer.Ordinal);
+        m_dirty = false;
+        return aside;
     }
 
     /// <summary>Forgets every value and removes the file.</summary>
@@ -101,15 +130,45 @@ public sealed class ProtectedKeyStorage
     private Dictionary<string, string> Load()
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(m_path))
+
+        // Whatever is not the regular file the game wrote (a link someone placed, a folder, a pipe) is neither read
+        // nor repaired: following a link would hand the secrets to its target, or change that target's permissions.
+        var entry = new FileInfo(m_path);
+        if (entry.LinkTarget is not null)
+        {
+            MoveAside("is a symbolic link");
+            return values;
+        }
+
+        if (Directory.Exists(m_path))
+        {
+            MoveAside("is a folder");
+            return values;
+        }
+
+        if (!entry.Exists)
         {
             return values;
         }
 
         try
         {
-            RestrictToOwner(warnWhenOpen: true);
-            var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(m_path));
+            byte[] bytes;
+            using (var stream = OpenForReading())
+            {
+                if (!stream.CanSeek)
+                {
+                    stream.Dispose();
+                    MoveAside("is not a regular file");
+                    return values;
+                }
+
+                RestrictToOwner(stream.SafeFileHandle);
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+
+            var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes);
             if (stored is not null)
             {
                 foreach (var (name, value) in stored)
@@ -131,25 +190,53 @@ public sealed class ProtectedKeyStorage
         return values;
     }
 
-    private void RestrictToOwner(bool warnWhenOpen = false)
+    // Read and write where allowed: opening a pipe read-only would wait for a writer. A file its owner made
+    // read-only is still the key file.
+    private FileStream OpenForReading()
     {
-        if (OperatingSystem.IsWindows())
+        try
+        {
+            return new FileStream(m_path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return new FileStream(m_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+    }
+
+    /// <summary>Sets the mode on the open file itself (never through its path, which may have been swapped since).</summary>
+    private void RestrictToOwner(Microsoft.Win32.SafeHandles.SafeFileHandle file)
+    {
+        if (OperatingSystem.IsWindows() || File.GetUnixFileMode(file) == OWNER_ONLY)
         {
             return;
         }
 
-        var mode = File.GetUnixFileMode(m_path);
-        if (mode == OWNER_ONLY)
-        {
-            return;
-        }
+        Log.Warning($"Protected key storage: {m_path} was readable beyond its owner; its permissions are set to owner-only.");
+        File.SetUnixFileMode(file, OWNER_ONLY);
+    }
 
-        if (warnWhenOpen)
+    private void MoveAside(string what)
+    {
+        var aside = FreeName(m_path + ".bad");
+        try
         {
-            Log.Warning($"Protected key storage: {m_path} was readable beyond its owner; its permissions are set to owner-only.");
-        }
+            // A rename moves the link or folder itself; whatever it points at or holds stays as it is.
+            if (Directory.Exists(m_path) && new FileInfo(m_path).LinkTarget is null)
+            {
+                Directory.Move(m_path, aside);
+            }
+            else
+            {
+                File.Move(m_path, aside);
+            }
 
-        File.SetUnixFileMode(m_path, OWNER_ONLY);
+            Log.Error($"Protected key storage: {m_path} {what}, not the key file; it is moved aside to {aside}, untouched, and the game starts without stored keys.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Protected key storage: {m_path} {what}, not the key file, and could not be moved aside ({ex.GetType().Name}); the game starts without stored keys.");
+        }
     }
 
     private void TryMoveAside()
@@ -162,6 +249,17 @@ public sealed class ProtectedKeyStorage
         {
             Log.Warning($"Protected key storage: could not move {m_path} aside ({ex.GetType().Name}).");
         }
+    }
+
+    private static string FreeName(string path)
+    {
+        var candidate = path;
+        for (var i = 2; File.Exists(candidate) || Directory.Exists(candidate) || new FileInfo(candidate).LinkTarget is not null; i++)
+        {
+            candidate = path + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return candidate;
     }
 
     private static void TryDelete(string path)

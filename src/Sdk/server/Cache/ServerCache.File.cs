@@ -64,6 +64,7 @@ public partial class ServerCache
     /// </summary>
     public virtual void LoadCache()
     {
+        ReportFoldersInTheWay();
         if (!AnyFileExists(SAVE_CACHE_SERIALIZED, SAVE_CACHE_SERIALIZED_COMPRESSED_BZIP) && !AnyGenerationExists() &&
             LoadTextResource(BAKED_CACHE_RESOURCE) is null)
         {
@@ -279,6 +280,19 @@ public partial class ServerCache
         {
             problem = ex.Message;
             return null;
+        }
+    }
+
+    // A folder where a cache file belongs reads as no file at all, and every write of the cache would fail on it.
+    private void ReportFoldersInTheWay()
+    {
+        foreach (var name in (ReadOnlySpan<string>)[SAVE_CACHE_SERIALIZED_COMPRESSED_GZIP + "1", SAVE_CACHE_SERIALIZED_COMPRESSED_GZIP + "2", SAVE_CACHE_SERIALIZED_COMPRESSED_BZIP, SAVE_CACHE_SERIALIZED])
+        {
+            var path = Path.Combine(CacheFolder, name);
+            if (Directory.Exists(path))
+            {
+                Log.Error($"ServerCache: {path} is a folder, not a cache file; it is not read, and the cache cannot be written until it is moved away.");
+            }
         }
     }
 

@@ -28,6 +28,9 @@ public class AuthDetails
     public const string KEY_CREATION_KEY = "authCreationKey";
     public const string KEY_SOCIAL_ACCESS_TOKEN = "socialAccessToken";
 
+    /// <summary>Suffix of the key file of an identity whose player id was lost (kept for a restore by hand).</summary>
+    public const string PREVIOUS_KEYS_SUFFIX = ".previous";
+
     private ProtectedKeyStorage? m_keyStorage;
 
     public AuthDetails()
@@ -133,6 +136,39 @@ public class AuthDetails
         authCreationKey = creationKey;
         authResourceVariant = Preferences.GetString(PREF_RESOURCE_VARIANT, string.Empty);
         return SaveToPlayerPreferences();
+    }
+
+    /// <summary>
+    /// Settles an identity that cannot be used as it stands. A player id without its signing key can never be signed
+    /// for again: the id is cleared (logged) so that the installation registers a new player instead of being
+    /// refused for good. A signing key without a player id (the preferences that named its player were lost, for
+    /// example moved aside as unreadable) is kept beside them under the key file's name plus
+    /// <see cref="PREVIOUS_KEYS_SUFFIX"/>, so the next registration does not overwrite it and the old player can still
+    /// be restored by hand. Answers true when anything changed.
+    /// </summary>
+    public bool ResolveBrokenIdentity()
+    {
+        if (!string.IsNullOrEmpty(authPlayerId) && string.IsNullOrEmpty(authCreationKey))
+        {
+            Log.Warning($"AuthDetails: player {authPlayerId} has no signing key (its key file is missing or unreadable), so no request can be signed for it; the identity is cleared and a new player is registered.");
+            authPlayerId = string.Empty;
+            SaveToPlayerPreferences();
+            return true;
+        }
+
+        if (string.IsNullOrEmpty(authPlayerId) && !string.IsNullOrEmpty(authCreationKey))
+        {
+            var preferencesAside = Preferences.Store.SetAsidePath;
+            var keptAt = KeyStorage.SetAside(PREVIOUS_KEYS_SUFFIX);
+            authCreationKey = string.Empty;
+            socialAccessToken = string.Empty;
+            Log.Warning(keptAt is null
+                ? "AuthDetails: a signing key without a player id is left out; a new player is registered."
+                : $"AuthDetails: a signing key without a player id (its player was named by {preferencesAside ?? "preferences no longer there"}) is kept at {keptAt}; a new player is registered. Restoring both files brings the old player back.");
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>Deletes every preference of the application and the stored secrets.</summary>

@@ -11,8 +11,8 @@ public partial class Server
     public const int INSTALL_SEED_RANGE = 100000000;
 
     /// <summary>
-    /// Starts the client with the game's server hook: environment and base address, identity (a new installation
-    /// when none is stored), document types, the request queue, and the object cache for the running version.
+    /// Starts the client with the game's server hook: environment and base address, identity (settled when it
+    /// cannot be used as stored, a new installation when none is stored), document types, the request queue, and the object cache for the running version.
     /// </summary>
     public void Initialise(IDelegate? del)
     {
@@ -26,6 +26,7 @@ public partial class Server
         LogConnection();
 
         m_authDetails.LoadFromPlayerPreferences();
+        m_authDetails.ResolveBrokenIdentity();
         if (string.IsNullOrEmpty(m_authDetails.authInstallId))
         {
             NewInstall();
@@ -114,10 +115,12 @@ public partial class Server
         CheckQueue();
     }
 
-    /// <summary>Nothing to do at quit: the pause that precedes it has written the cache.</summary>
-    public void DoOnApplicationQuit()
-    {
-    }
+    /// <summary>
+    /// At quit, answers already on their way are waited for, briefly (<see cref="QUIT_ANSWER_WAIT_SECONDS"/> of wall
+    /// time in all), and handled, so that a registration the server has made is not lost with its answer; the
+    /// pause that precedes the quit has written the cache, and it is written again when an answer came in.
+    /// </summary>
+    public void DoOnApplicationQuit() => AwaitAnswersInFlight(TimeSpan.FromSeconds(QUIT_ANSWER_WAIT_SECONDS));
 
     /// <summary>Keeps the identity of the player the server has just created.</summary>
     public void SaveNewPlayerCreatedAuthDetails(ResponseObjectHandler? answer)

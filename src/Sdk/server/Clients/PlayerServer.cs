@@ -74,16 +74,14 @@ public partial class PlayerServer : BaseServer
             return;
         }
 
+        Log.Info($"PlayerServer: player {player.objectID} registered with the game server.");
         m_delegate?.PlayerCreated(player);
     }
 
     /// <summary>A failed registration: reported to the crash reporter, then the delegate's error.</summary>
     public void NewPlayerError(Dictionary<string, object?>? error)
     {
-        var code = error is not null && error.TryGetValue("code", out var c) && c is int number ? number : -2;
-        var status = error is not null && error.TryGetValue("status", out var s) && s is not null
-            ? Convert.ToString(s, CultureInfo.InvariantCulture)
-            : "none";
+        var (code, status) = Describe(error);
         var message = $"NewPlayerError code: {code.ToString(CultureInfo.InvariantCulture)}, status: {status}";
         Log.Warning("PlayerServer: the player could not be registered (" + message + ").");
         CrashReportingManager.LogMessage(message);
@@ -91,9 +89,24 @@ public partial class PlayerServer : BaseServer
         m_delegate?.Error();
     }
 
-    public void GetPlayerSuccess(ResponseObjectHandler? handler) => m_delegate?.HandlePlayer(handler?.GetHitFromIndex<Player>(0), handler);
+    public void GetPlayerSuccess(ResponseObjectHandler? handler)
+    {
+        var player = handler?.GetHitFromIndex<Player>(0);
+        if (player is not null)
+        {
+            Log.Info($"PlayerServer: player {player.objectID} fetched from the game server.");
+        }
 
-    public void GetPlayerError(Dictionary<string, object?>? error) => m_delegate?.Error();
+        m_delegate?.HandlePlayer(player, handler);
+    }
+
+    /// <summary>The player could not be read: logged with the server's code, then the delegate's error.</summary>
+    public void GetPlayerError(Dictionary<string, object?>? error)
+    {
+        var (code, status) = Describe(error);
+        Log.Warning($"PlayerServer: the player could not be fetched (code {code.ToString(CultureInfo.InvariantCulture)}, status {status}); the game goes on without it.");
+        m_delegate?.Error();
+    }
 
     public void UpdatePlayerSuccess(ResponseObjectHandler? handler) => m_delegate?.HandlePlayer(handler?.GetHitFromIndex<Player>(0), handler);
 
@@ -105,6 +118,15 @@ public partial class PlayerServer : BaseServer
 
     public void UpdateAcquisitionError(Dictionary<string, object?>? error)
     {
+    }
+
+    private static (int Code, string Status) Describe(Dictionary<string, object?>? error)
+    {
+        var code = error is not null && error.TryGetValue("code", out var c) && c is int number ? number : -2;
+        var status = error is not null && error.TryGetValue("status", out var s) && s is not null
+            ? Convert.ToString(s, CultureInfo.InvariantCulture) ?? "none"
+            : "none";
+        return (code, status);
     }
 
     // The server client keeps the identity before this client hears of the answer (and forgets the key in the answer).

@@ -48,6 +48,9 @@ public partial class QueueItem
     /// <summary>The running time-out routine of the entry, if any.</summary>
     public Routine? timeoutCoroutine;
 
+    /// <summary>The exchange of the latest send, while the entry is in progress (the quit waits on it).</summary>
+    internal HTTP.Request? exchange;
+
     /// <summary>Whether the entry still waits to be sent or answered.</summary>
     public bool IsActive => status is not (QueueStatus.FINISHED or QueueStatus.ERROR or QueueStatus.CANCELED or QueueStatus.TIMEOUT);
 }

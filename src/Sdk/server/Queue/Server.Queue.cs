@@ -189,6 +189,7 @@ public partial class Server
         ArgumentNullException.ThrowIfNull(entry);
         var http = BuildHttpRequest(entry);
         entry.status = QueueStatus.IN_PROGRESS;
+        entry.exchange = http;
         if (entry.responseTimeout > 0f)
         {
             entry.timeoutCoroutine = CoroutineHelper.Run(TimeoutRequest(entry));

@@ -42,6 +42,11 @@ public partial class Server
             var innerText = ((Dictionary<string, object?>)outer!).GetValueOrDefault("response") as string;
             object? inner = null;
             yield return new WaitForThreadedTask(() => inner = JSON.JsonDecode(innerText));
+            if (inner is null && innerText is not null)
+            {
+                Log.Warning($"Server: the inner answer to {Described(entry)} does not decode as JSON ({UNDECODABLE}); the request fails.");
+            }
+
             Guarded(entry, http, (h, e) => HandleInnerAnswer(h, e, inner));
         }
         finally
@@ -153,13 +158,22 @@ public partial class Server
         var response = http.response!;
         if (outer is not Dictionary<string, object?> outerTable)
         {
+            Log.Warning(outer is null
+                ? $"Server: the answer to {Described(entry)} (HTTP {response.status}) does not decode as JSON ({UNDECODABLE}); the request fails."
+                : $"Server: the answer to {Described(entry)} (HTTP {response.status}) is JSON but not an object; the request fails.");
             QueueItemError(entry, HttpErrorTable(response));
             return false;
         }
 
         if (outerTable.TryGetValue("message", out var errorMessage))
         {
-            QueueItemError(entry, ErrorTable(ToInt32(outerTable.GetValueOrDefault("status"), response.status), errorMessage as string));
+            var code = ToInt32(outerTable.GetValueOrDefault("status"), response.status);
+            if (code == UNAUTHORIZED)
+            {
+                Log.Warning($"Server: the game server refused {Described(entry)} (401: {errorMessage as string ?? "no reason given"}); its player or signature is not accepted, and the request fails.");
+            }
+
+            QueueItemError(entry, ErrorTable(code, errorMessage as string));
             return false;
         }
 
@@ -249,6 +263,12 @@ public partial class Server
             return false;
         }
     }
+
+    private const string UNDECODABLE = "malformed, or nested deeper than the reader allows";
+
+    // Method and address of an entry for log lines; the query stays out (it carries the signature).
+    private static string Described(QueueItem entry) =>
+        $"{entry.request?.method} {HTTP.HttpTransport.WithoutQuery(entry.uri ?? string.Empty)}";
 
     private static Dictionary<string, object?> HttpErrorTable(HTTP.Response response) => ErrorTable(response.status, response.message);
 

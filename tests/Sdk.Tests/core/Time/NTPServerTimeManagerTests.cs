@@ -99,16 +99,41 @@ public sealed class NTPServerTimeManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_answer_from_another_port_is_ignored_and_the_attempt_times_out()
+    public void A_slow_answer_counts_although_the_headless_frames_pass_the_time_out_long_before()
     {
-        m_server.AnswerFromAnotherPort = true;
+        m_server.Reply = _ =>
+        {
+            Thread.Sleep(600);
+            return UdpResponder.Answer(NEW_YEAR_2024);
+        };
+        Host.FrameTime = 0.25f;
+
+        m_clock.Initialise();
+        Assert.True(Host.RunUntilWallClock(() => NTPServerTimeManager.IsTimeInitialized, 5), "the answer was given up on");
+
+        Assert.True(EngineTime.RealtimeSinceStartupAsDouble > NTPServerTimeManager.NTP_TIMEOUT);
+        Assert.Equal((1, 1), (m_clock.AttemptCount, m_server.RequestCount));
+    }
+
+    [Fact]
+    public void An_answer_from_another_port_is_ignored_and_the_attempt_times_out_in_wall_time()
+    {
+        // The first answer comes from a stranger's port, the second from the server's own.
+        m_server.Reply = _ =>
+        {
+            m_server.AnswerFromAnotherPort = m_server.RequestCount == 1;
+            return UdpResponder.Answer(NEW_YEAR_2024);
+        };
+        Host.FrameTime = 0.05f;
 
         m_clock.Initialise();
         Assert.True(Host.RunUntilWallClock(() => m_server.RequestCount == 1));
+        var asked = System.Diagnostics.Stopwatch.StartNew();
         Host.RunSeconds(NTPServerTimeManager.NTP_TIMEOUT + 0.1f);
+        Assert.Equal(1, m_clock.AttemptCount);
+        Assert.True(Host.RunUntilWallClock(() => m_clock.AttemptCount == 2, 5));
 
-        Assert.False(NTPServerTimeManager.IsTimeInitialized);
-        m_server.AnswerFromAnotherPort = false;
+        Assert.InRange(asked.Elapsed.TotalSeconds, NTPServerTimeManager.NTP_TIMEOUT - 0.2, 5);
         Assert.True(Host.RunUntilWallClock(() => NTPServerTimeManager.IsTimeInitialized));
         Assert.Equal(2, m_server.RequestCount);
     }
@@ -122,6 +147,7 @@ public sealed class NTPServerTimeManagerTests : IDisposable
 
         m_clock.Initialise();
         Assert.True(Host.RunUntilWallClock(() => m_server.RequestCount == 1));
+        Host.RunUntilWallClock(() => false, NTPServerTimeManager.NTP_TIMEOUT + 0.3);
         Host.RunSeconds(20f);
         Assert.Equal(1, m_server.RequestCount);
         Assert.Equal(1, m_clock.AttemptCount);
@@ -181,14 +207,28 @@ public sealed class NTPServerTimeManagerTests : IDisposable
     {
         using var log = new TarmacBlitz.Engine.Logging.LogCapture();
         m_server.Reply = _ => null;
+        Host.FrameTime = 0.05f;
 
         m_clock.Initialise();
-        Host.RunSeconds(16f);
-
-        Assert.Equal(4, m_clock.AttemptCount);
+        Assert.True(Host.RunUntilWallClock(() => m_clock.AttemptCount == 3, 8));
 
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
         Assert.Single(log.Lines, l => l.Message.StartsWith("Network time", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_answer_is_logged_once_with_its_offset_from_the_device_clock()
+    {
+        using var log = new TarmacBlitz.Engine.Logging.LogCapture();
+
+        m_clock.Initialise();
+        Assert.True(Host.RunUntilWallClock(() => NTPServerTimeManager.IsTimeInitialized));
+
+        var line = Assert.Single(log.Lines, l => l.Message.StartsWith("Network time", StringComparison.Ordinal)).Message;
+        Assert.Contains("2024-01-01 00:00:00.000 UTC", line, StringComparison.Ordinal);
+        var offset = (new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc) - DateTime.UtcNow).TotalMilliseconds;
+        var logged = double.Parse(System.Text.RegularExpressions.Regex.Match(line, @"([+-]\d+) ms").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(logged, offset - 5000, offset + 5000);
     }
 }

@@ -20,13 +20,16 @@ public sealed class NtpPacketTests
         Assert.Equal(expected, time.ToString("O"));
     }
 
-    [Fact]
-    public void The_largest_fraction_stays_inside_its_second()
+    [Theory]
+    [InlineData(0xFFFF_FFFFu, 10_000_000L)]
+    [InlineData(0x7FFF_FFFFu, 4_999_999L)]
+    [InlineData(1u, 0L)]
+    [InlineData(430u, 1L)]
+    public void The_fraction_counts_in_steps_of_one_part_in_2_to_the_32_minus_1_of_a_second(uint fraction, long ticks)
     {
-        Assert.True(NtpPacket.TryReadTransmitTime(UdpResponder.Answer(3_913_056_000u, 0xFFFF_FFFFu), out var time, out _));
+        Assert.True(NtpPacket.TryReadTransmitTime(UdpResponder.Answer(3_913_056_000u, fraction), out var time, out _));
 
-        Assert.Equal(new DateTime(2024, 1, 1, 0, 0, 0, 999, DateTimeKind.Utc), time, TimeSpan.FromTicks(10_000));
-        Assert.True(time < new DateTime(2024, 1, 1, 0, 0, 1, DateTimeKind.Utc));
+        Assert.Equal(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddTicks(ticks), time);
     }
 
     [Fact]

@@ -49,6 +49,10 @@ public sealed class CacheFileTests : IDisposable
 
     private static int LevelOf(ServerClient server, string id) => server.GetObjectFromCache<Widget>(id)!.level;
 
+    // A registered player as a registration leaves it: its id and its signing key.
+    private static void KnownPlayer(string id) =>
+        new AuthDetails { authPlayerId = id, authCreationKey = "signing-key" }.SaveToPlayerPreferences();
+
     private static byte[] Framed(string recordJson) => CacheFileFrame.Encode(Encoding.UTF8.GetBytes(recordJson));
 
     private static string Record(string cacheObjects = "{}", string localCache = "{}") =>
@@ -76,7 +80,7 @@ public sealed class CacheFileTests : IDisposable
     [Fact]
     public void Reading_the_file_back_gives_the_same_documents_answers_and_saved_requests()
     {
-        Preferences.SetString(AuthDetails.PREF_PLAYER_ID, "p1");
+        KnownPlayer("p1");
         var server = Start();
         var cache = server.GetServerCache()!;
         var answer = new ResponseObjectHandler(
@@ -214,6 +218,23 @@ public sealed class CacheFileTests : IDisposable
         Assert.Single(m_context.Log.Errors);
     }
 
+    [Fact]
+    public void A_folder_where_the_newest_cache_file_belongs_is_reported_and_the_previous_copy_read()
+    {
+        var server = Start();
+        Keep(server, "w", 1);
+        server.WriteOutCache(threaded: false);
+        Keep(server, "w", 2);
+        server.WriteOutCache(threaded: false);
+        File.Delete(Newest);
+        Directory.CreateDirectory(Newest);
+
+        var again = Restart();
+
+        Assert.Equal(1, LevelOf(again, "w"));
+        Assert.Contains(m_context.Log.Errors, e => e.Contains(Newest + " is a folder", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("velox_cache.dat.bz", true)]
     [InlineData("velox_cache.dat", false)]
@@ -237,7 +258,7 @@ public sealed class CacheFileTests : IDisposable
              "cached_queue": {"any": {"method": "POST", "endpoint": "events", "request_hash": 12, "request_data": {"args": {"n": 1}, "time": 1700000000000, "uri": "u"}}},
              "cached_requests": {"k": {"creation_time": 5, "creation_key": "old-key", "order": ["w", 3], "hit_ids": ["w"], "helper_object_ids": []}}}
             """);
-        Preferences.SetString(AuthDetails.PREF_PLAYER_ID, "p1");
+        KnownPlayer("p1");
 
         var again = Restart();
 
@@ -269,7 +290,7 @@ public sealed class CacheFileTests : IDisposable
     [Fact]
     public void An_update_without_the_freeze_keeps_only_bank_and_inventory_documents_and_the_saved_requests()
     {
-        Preferences.SetString(AuthDetails.PREF_PLAYER_ID, "p1");
+        KnownPlayer("p1");
         var server = Start();
         var cache = server.GetServerCache()!;
         cache.Put<Bank>("bank", "b1").SetWriteToDisk(true);
@@ -341,7 +362,7 @@ public sealed class CacheFileTests : IDisposable
     [Fact]
     public void A_saved_request_that_the_freeze_holds_back_is_kept_for_a_later_start()
     {
-        Preferences.SetString(AuthDetails.PREF_PLAYER_ID, "p1");
+        KnownPlayer("p1");
         var server = Start();
         server.QueueRequest(new ServerClient.Request { method = "POST", endpoint = "events", retryRequestFromDisk = true }, null, null, null);
         server.WriteOutCache(false);

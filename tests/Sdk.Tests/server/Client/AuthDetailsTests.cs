@@ -127,6 +127,58 @@ public sealed class AuthDetailsTests : IDisposable
         Assert.True(File.Exists(m_context.KeyFile + ".bad"));
     }
 
+    [Theory]
+    [InlineData("link")]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public void Whatever_sits_at_the_key_files_path_but_a_file_is_moved_aside_untouched_and_never_read(string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var target = Path.Combine(m_context.DataFolder, "elsewhere.txt");
+        const UnixFileMode OPEN_TO_ALL = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.WriteAllText(target, $$"""{ "{{AuthDetails.KEY_CREATION_KEY}}": "not the player's" }""");
+        File.SetUnixFileMode(target, OPEN_TO_ALL);
+        switch (kind)
+        {
+            case "link":
+                File.CreateSymbolicLink(m_context.KeyFile, target);
+                break;
+            case "folder":
+                Directory.CreateDirectory(m_context.KeyFile);
+                break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", m_context.KeyFile))
+                {
+                    Assert.True(mkfifo.WaitForExit(5000) && mkfifo.ExitCode == 0, "mkfifo failed");
+                }
+
+                break;
+        }
+
+        var auth = new AuthDetails();
+        auth.LoadFromPlayerPreferences();
+
+        Assert.Equal(string.Empty, auth.authCreationKey);
+        Assert.Single(m_context.Log.Errors, e => e.Contains("moved aside", StringComparison.Ordinal));
+        Assert.False(Path.Exists(m_context.KeyFile));
+        var aside = new FileInfo(m_context.KeyFile + ".bad");
+        Assert.True(aside.Exists || Directory.Exists(aside.FullName));
+        Assert.Equal(kind == "link" ? target : null, aside.LinkTarget);
+        Assert.Equal(OPEN_TO_ALL, File.GetUnixFileMode(target));
+        Assert.Contains("not the player's", File.ReadAllText(target), StringComparison.Ordinal);
+
+        // The next save writes a file of its own.
+        auth.authCreationKey = KEY;
+        Assert.True(auth.SaveToPlayerPreferences());
+        Assert.Null(new FileInfo(m_context.KeyFile).LinkTarget);
+        Assert.True(SecretText.FileHolds(m_context.KeyFile, KEY));
+        Assert.False(SecretText.FileHolds(target, KEY));
+    }
+
     [Fact]
     public void A_signing_key_that_cannot_be_written_is_reported_and_kept_for_the_next_save()
     {
@@ -134,14 +186,15 @@ public sealed class AuthDetailsTests : IDisposable
         var resources = CacheDocuments.Resources([CacheDocuments.Table("player", "p1")]);
         resources["creation_key"] = KEY;
         var answer = new ResponseObjectHandler(resources, new ServerCache(null));
-        Directory.CreateDirectory(m_context.KeyFile);
+        var temporary = m_context.KeyFile + ".tmp";
+        Directory.CreateDirectory(temporary);
 
         var auth = new AuthDetails();
         Assert.False(auth.SaveAuth(answer));
         Assert.Equal(KEY, auth.authCreationKey);
         Assert.Contains(m_context.Log.Errors, e => e.Contains("could not write", StringComparison.Ordinal));
 
-        Directory.Delete(m_context.KeyFile);
+        Directory.Delete(temporary);
         Assert.True(auth.SaveToPlayerPreferences());
         Assert.True(SecretText.FileHolds(m_context.KeyFile, KEY));
     }

@@ -60,6 +60,75 @@ public sealed class PlayerIdentityEndToEndTests : IClassFixture<LocalServerFixtu
     }
 
     [Fact]
+    public void A_registration_answered_while_the_game_quits_is_kept_and_the_next_start_fetches_that_player()
+    {
+        m_local.Delay("POST", "/users", 400);
+        using var context = new PlayerTestContext(m_local.BaseAddress);
+        Assert.True(context.RunUntil(() => context.Client.GetRequestQueue().Values.Any(e => e.status == QueueStatus.IN_PROGRESS)), "the registration was not sent");
+
+        // The quit step of the server client, with no further frame: the answer is still on its way.
+        context.Client.DoOnApplicationQuit();
+
+        var id = context.Client.AuthDetails.authPlayerId;
+        Assert.False(string.IsNullOrEmpty(id));
+        Assert.True(SecretText.FileHolds(context.Server.KeyFile, m_local.Server.Store.FindPlayer(id)!.SigningKey));
+        context.Restart();
+        Assert.Equal(id, context.AwaitPlayer().objectID);
+        Assert.Equal((1, 1), (Sent("POST", "/users"), Sent("GET", "/users/" + id)));
+    }
+
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("unreadable")]
+    public void A_player_whose_signing_key_is_lost_is_forgotten_and_a_new_one_registered(string how)
+    {
+        using var context = new PlayerTestContext(m_local.BaseAddress);
+        var first = context.AwaitPlayer().objectID!;
+        context.Restart(() =>
+        {
+            if (how == "removed")
+            {
+                File.Delete(context.Server.KeyFile);
+            }
+            else
+            {
+                File.WriteAllText(context.Server.KeyFile, "{ broken");
+            }
+        });
+        var second = context.AwaitPlayer().objectID!;
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(["new " + second], context.Events.Where(e => e != "extra"));
+        Assert.Contains(context.Server.Log.Warnings, w => w.Contains($"player {first} has no signing key", StringComparison.Ordinal));
+        Assert.Equal((2, 0), (Sent("POST", "/users"), Sent("GET", "/users/" + first)));
+        Assert.True(SecretText.FileHolds(context.Server.KeyFile, m_local.Server.Store.FindPlayer(second)!.SigningKey));
+    }
+
+    [Fact]
+    public void Unreadable_preferences_keep_the_old_players_key_beside_their_backup_while_a_new_player_registers()
+    {
+        using var context = new PlayerTestContext(m_local.BaseAddress);
+        var first = context.AwaitPlayer().objectID!;
+        var firstKey = m_local.Server.Store.FindPlayer(first)!.SigningKey;
+
+        context.Restart(() => File.WriteAllText(context.Server.PreferencesFile, "{ torn"));
+        var second = context.AwaitPlayer().objectID!;
+
+        var kept = context.Server.KeyFile + AuthDetails.PREVIOUS_KEYS_SUFFIX;
+        Assert.True(File.Exists(context.Server.PreferencesFile + ".bad"));
+        Assert.True(SecretText.FileHolds(kept, firstKey));
+        Assert.True(SecretText.FileHolds(context.Server.KeyFile, m_local.Server.Store.FindPlayer(second)!.SigningKey));
+        Assert.False(SecretText.FileHolds(context.Server.KeyFile, firstKey));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
+        }
+
+        Assert.Contains(context.Server.Log.Warnings, w => w.Contains(kept, StringComparison.Ordinal));
+        Assert.DoesNotContain(context.Server.Log.Lines, line => line.Message.Contains(firstKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_groups_drawn_at_registration_reach_the_server_and_game_code_reads_their_client_ids()
     {
         using var context = new PlayerTestContext(m_local.BaseAddress, Test("hud", ("classic", 0f), ("compact", 1f)), Test("shop", ("a", 1f)));

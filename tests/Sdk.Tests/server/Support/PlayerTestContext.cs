@@ -72,11 +72,14 @@ internal sealed class PlayerTestContext : IDisposable
     /// <summary>The splash screen ends (start-up's second half has made the consent manager by then).</summary>
     public void CompleteSplash() => CoreEvents.SendOnSplashScreenCompleted(true);
 
-    /// <summary>The next start of the same installation: save data and preferences written, a new runtime over the same folder.</summary>
-    public void Restart()
+    /// <summary>
+    /// The next start of the same installation: save data and preferences written, a new runtime over the same
+    /// folder; <paramref name="whileStopped"/> runs between the two, on the files.
+    /// </summary>
+    public void Restart(Action? whileStopped = null)
     {
         SaveData.Save();
-        Server.Restart();
+        Server.Restart(whileStopped);
         StaticState.ResetAll();
         Events.Clear();
         Start();

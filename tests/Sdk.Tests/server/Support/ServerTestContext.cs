@@ -41,11 +41,15 @@ internal sealed class ServerTestContext : IDisposable
         return server;
     }
 
-    /// <summary>The next start of the same installation: the same preferences and key file in a new runtime.</summary>
-    public void Restart()
+    /// <summary>
+    /// The next start of the same installation: the same preferences and key file in a new runtime;
+    /// <paramref name="whileStopped"/> runs between the two, on the files.
+    /// </summary>
+    public void Restart(Action? whileStopped = null)
     {
         Preferences.Save();
         Host.Dispose();
+        whileStopped?.Invoke();
         Host = new HeadlessHost(DataFolder);
     }
 

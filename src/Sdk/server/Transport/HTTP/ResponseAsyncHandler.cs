@@ -16,6 +16,8 @@ public class ResponseAsyncHandler
         m_request = request;
         if (CoroutineHelper.Run(GetRequest(callback)) is null)
         {
+            // Finished as "no answer", so nothing waits for an exchange that never began.
+            request.response?.Complete(0, [], "Not sent: the application is quitting");
             Log.Warning($"HTTP: {request.method} request not sent, the application is quitting.");
         }
     }
