@@ -78,6 +78,11 @@ internal sealed class LoopbackServer : IDisposable
                 {
                     var bytes = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
                     context.Response.StatusCode = reply.Status;
+                    if (reply.ContentEncoding is { } encoding)
+                    {
+                        context.Response.AddHeader("Content-Encoding", encoding);
+                    }
+
                     context.Response.ContentLength64 = bytes.Length;
                     await context.Response.OutputStream.WriteAsync(bytes);
                     context.Response.Close();
@@ -90,7 +95,7 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    public readonly record struct Reply(int Status, string Body, TimeSpan Delay = default, byte[]? Bytes = null)
+    public readonly record struct Reply(int Status, string Body, TimeSpan Delay = default, byte[]? Bytes = null, string? ContentEncoding = null)
     {
         /// <summary>A 200 answer carrying bytes.</summary>
         public static Reply Binary(byte[] bytes, TimeSpan delay = default) => new(200, string.Empty, delay, bytes);

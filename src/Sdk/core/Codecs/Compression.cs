@@ -10,6 +10,11 @@ public static class Compression
     [SharedStatic("an encoding holds no state")]
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    // The gzip stream of no bytes: the header (deflate, no flags, no time, unknown system), one empty final block,
+    // a zero checksum and a zero length.
+    private static readonly string s_emptyStream = Convert.ToBase64String(
+        [0x1F, 0x8B, 0x08, 0, 0, 0, 0, 0, 0, 0xFF, 0x03, 0x00, 0, 0, 0, 0, 0, 0, 0, 0]);
+
     /// <summary>
     /// The UTF-8 bytes of the text in one gzip stream at the default level, as Base64 (standard alphabet, "="
     /// padding, no line breaks). Throws <see cref="ArgumentNullException"/> for none.
@@ -18,6 +23,12 @@ public static class Compression
     {
         ArgumentNullException.ThrowIfNull(inputString);
         var bytes = s_utf8.GetBytes(inputString);
+        if (bytes.Length == 0)
+        {
+            // The compressor writes nothing at all for nothing, which other gzip readers refuse as a truncated stream.
+            return s_emptyStream;
+        }
+
         using var output = new MemoryStream(bytes.Length / 2 + 64);
         using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {

@@ -12,8 +12,8 @@ public static partial class JsonSerializer
     /// Writes a value as JSON text: compact (members and elements separated by ", ") or, with
     /// <paramref name="isPretty"/>, objects one member per line with sorted keys. Answers none when some value cannot
     /// be written: a type other than tables, array lists, arrays, strings, numbers, booleans and null; a table key
-    /// that is not a string; a non-finite number; a string with a lone high surrogate; nesting beyond
-    /// <see cref="MAX_DEPTH"/>. There is never partial text.
+    /// that is not a string; a non-finite number; nesting beyond <see cref="MAX_DEPTH"/>. There is never partial
+    /// text. A lone surrogate is escaped as its own unit, which this reader, by its rule, does not take back.
     /// </summary>
     public static string? JsonEncode(object? json, bool isPretty = false)
     {
@@ -226,12 +226,8 @@ public static partial class JsonSerializer
                     builder.Append("\\r");
                     break;
                 default:
-                    // The reader refuses a high surrogate without its low half, so such text is never written.
-                    if (char.IsHighSurrogate(c) && (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1])))
-                    {
-                        return false;
-                    }
-
+                    // Every unit on its own, a lone surrogate too: one broken character in a player's text must not
+                    // cost the whole value (an analytics event, a report).
                     AppendUnicodeEscape(c, builder);
                     break;
             }

@@ -14,8 +14,23 @@ public static class ServerConnectionSettings
 {
     public const string OPTION_NAME = "server";
 
+    private static int s_maxAnswerBytes = DEFAULT_MAX_ANSWER_BYTES;
+
     /// <summary>The command-line option this setting reads.</summary>
     public static readonly HostOption Option = new(OPTION_NAME, "URL", "the game server to talk to (offline without it)");
+
+    /// <summary>The largest answer body taken by default, in bytes once unpacked: 4 MB.</summary>
+    public const int DEFAULT_MAX_ANSWER_BYTES = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// The largest answer body the client takes, in bytes after decompression; a larger one counts as no answer.
+    /// The biggest document the game asks for, the settings record, is a few kilobytes.
+    /// </summary>
+    public static int MaxAnswerBytes
+    {
+        get => s_maxAnswerBytes;
+        set => s_maxAnswerBytes = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The answer limit must be at least one byte.");
+    }
 
     /// <summary>The configured base address, ending in "/"; none when the game plays offline.</summary>
     public static string? ServerAddress { get; private set; }
@@ -60,5 +75,9 @@ public static class ServerConnectionSettings
 
     static ServerConnectionSettings() => StaticState.Register(typeof(ServerConnectionSettings), ResetForTests);
 
-    internal static void ResetForTests() => ServerAddress = null;
+    internal static void ResetForTests()
+    {
+        ServerAddress = null;
+        s_maxAnswerBytes = DEFAULT_MAX_ANSWER_BYTES;
+    }
 }

@@ -284,7 +284,8 @@ public static class JSON
 
         if (text.IndexOfAny('.', 'e', 'E') >= 0)
         {
-            if (float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var single))
+            // A number beyond the float range would read as an infinity, which no bound field can hold sensibly.
+            if (float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var single) && float.IsFinite(single))
             {
                 return single;
             }

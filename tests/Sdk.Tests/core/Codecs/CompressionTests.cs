@@ -25,6 +25,19 @@ public class CompressionTests
     }
 
     [Fact]
+    public void Empty_text_gives_a_whole_gzip_stream_that_any_reader_takes()
+    {
+        var bytes = Convert.FromBase64String(Compression.CompressStringGZip(string.Empty));
+
+        // Header, an empty final block, then a zero checksum and a zero length.
+        Assert.Equal(new byte[] { 0x1F, 0x8B, 0x08 }, bytes[..3]);
+        Assert.Equal(new byte[8], bytes[^8..]);
+        Assert.True(bytes.Length >= 20, $"{bytes.Length} bytes");
+        using var reader = new StreamReader(new System.IO.Compression.GZipStream(new MemoryStream(bytes), System.IO.Compression.CompressionMode.Decompress));
+        Assert.Equal(string.Empty, reader.ReadToEnd());
+    }
+
+    [Fact]
     public void Bad_input_raises_to_the_caller()
     {
         Assert.Throws<FormatException>(() => Compression.DecompressStringGZip("not base64!"));

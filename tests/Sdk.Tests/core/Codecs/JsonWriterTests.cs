@@ -29,6 +29,9 @@ public class JsonWriterTests
         { new object?[] { "a", null }, "[\"a\", null]" },
         { new Hashtable { ["k"] = new Hashtable { ["n"] = 1 } }, "{\"k\":{\"n\":1}}" },
         { new Hashtable(), "{}" },
+        { new Hashtable { ["lone"] = "broken \ud83d" }, "{\"lone\":\"broken \\ud83d\"}" },
+        { new Hashtable { ["lone\ud83dx"] = 1 }, "{\"lone\\ud83dx\":1}" },
+        { "\ude00\ud83d", "\"\\ude00\\ud83d\"" },
     };
 
     [Theory]
@@ -55,8 +58,6 @@ public class JsonWriterTests
         new Hashtable { ["enum"] = DayOfWeek.Monday },
         new Dictionary<string, object> { ["a"] = 1 },
         new Hashtable { [1] = "int key" },
-        new Hashtable { ["lone"] = "\ud83d" },
-        new Hashtable { ["lone\ud83dx"] = 1 },
         'c',
     };
 

@@ -103,6 +103,9 @@ public class JSONReaderTests
     [InlineData("[\"\\ud83d\"]")]
     [InlineData("[\"\\ud83d\\u0041\"]")]
     [InlineData("[\"\\ud83dxx\\ude00\"]")]
+    [InlineData("[1e39]")]
+    [InlineData("{\"a\": -4.0e38}")]
+    [InlineData("[3.5E+38]")]
     public void Malformed_text_gives_null_and_clears_the_flag(string text)
     {
         var success = true;

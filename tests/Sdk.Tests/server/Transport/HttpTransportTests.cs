@@ -104,4 +104,37 @@ public sealed class HttpTransportTests : IClassFixture<LocalServerFixture>, IDis
         Assert.NotEqual(HTTP.Response.NO_ERROR_MESSAGE, done.response.message);
         Assert.Equal(string.Empty, done.response.Text);
     }
+
+    [Theory]
+    [InlineData(1024 * 1024, true)]
+    [InlineData(64 * 1024, false)]
+    public void An_answer_larger_than_the_limit_once_unpacked_counts_as_no_answer(int limit, bool taken)
+    {
+        // One megabyte of JSON that travels as about a kilobyte of gzip.
+        var text = "{\"pad\": \"" + new string(' ', 1024 * 1024 - 12) + "\"}";
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            gzip.Write(Encoding.UTF8.GetBytes(text));
+        }
+
+        using var server = new TarmacBlitz.Game.Tests.Support.LoopbackServer(_ => new(200, string.Empty, Bytes: packed.ToArray(), ContentEncoding: "gzip"));
+        ServerConnectionSettings.MaxAnswerBytes = limit;
+        HTTP.Request? done = null;
+        new HTTP.Request("GET", server.BaseUrl + "big").Send(r => done = r);
+        Assert.True(m_context.RunUntil(() => done is not null));
+
+        Assert.True(packed.Length < 16 * 1024);
+        if (taken)
+        {
+            Assert.Equal((200, text.Length), (done!.response!.status, done.response.Bytes.Length));
+            Assert.Empty(m_context.Log.Warnings);
+        }
+        else
+        {
+            Assert.Equal((0, 0), (done!.response!.status, done.response.Bytes.Length));
+            Assert.Contains($"larger than {limit} bytes", done.response.message, StringComparison.Ordinal);
+            Assert.Single(m_context.Log.Warnings, w => w.Contains("counts as no answer", StringComparison.Ordinal));
+        }
+    }
 }
