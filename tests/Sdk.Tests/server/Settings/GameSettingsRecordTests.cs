@@ -103,7 +103,7 @@ public sealed class GameSettingsRecordTests
         Assert.Equal([1, 2], record.attributorAttributionSettings!.customEventSettings![0].eventValues!);
         Assert.Equal(("r1", true), (record.adSettings!.waterfallDataSettings!.android!.reward![0].adUnit, record.adSettings.waterfallDataSettings.android.reward[0].enable));
         Assert.Equal(2f, record.timelineSettings!.timeFactor);
-        Assert.Equal(12.5f, record.ftueSettings!.timerReminder);
+        Assert.Equal(12, record.ftueSettings!.timerReminder);
         Assert.Equal(("id1", 3600000L), (record.pushNotificationInfos![0].messageId, record.pushNotificationInfos[0].timeInMilliSeconds));
     }
 
@@ -142,7 +142,7 @@ public sealed class GameSettingsRecordTests
         Assert.Equal((700f, 800f, 11, 1.33f, 1.18f), (curve.initialValue, curve.secondLevelValue, curve.secondCalculationLevel, curve.multiplier, curve.secondMultiplier));
         Assert.Equal(8f, record.hopInSettings.carSettings!.duration);
         Assert.Null(record.tokenBoltSettings!.progressionSettings);
-        Assert.Equal((true, 30f), (record.ftueSettings!.initialFtueToggle, record.ftueSettings.timerReminder));
+        Assert.Equal((true, 30), (record.ftueSettings!.initialFtueToggle, record.ftueSettings.timerReminder));
         Assert.Equal([0.4f, 0.4f, 0.12f, 0.08f], record.abilityPoolSettings!.abilityPopupOptionFormat!);
         var offers = record.tbAdSettings!.rewardedVideoParams!;
         Assert.Equal((true, 20), (offers.reviveRv!.toggle, offers.reviveRv.stayTime));

@@ -7,8 +7,8 @@ public class FTUESettings : ServerObjectBase
 {
     public bool initialFtueToggle = true;
 
-    /// <summary>Seconds before the control reminder.</summary>
-    public float timerReminder = 30;
+    /// <summary>Whole seconds without a touch before the control reminder shows (a fraction from the server rounds to even).</summary>
+    public int timerReminder = 30;
 
     public override void AddMappings()
     {
