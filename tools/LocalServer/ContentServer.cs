@@ -60,6 +60,9 @@ public sealed class ContentServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls(url);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+
+        // A start that fails is reported by the caller in one line (LocalGameServer.StartFailure), not as the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var app = builder.Build();
         var server = new ContentServer(app, folder);
         app.Use(async (context, next) =>

@@ -9,6 +9,9 @@ namespace TarmacBlitz.LocalServer;
 /// </summary>
 public sealed class Envelope
 {
+    // A key given twice has no one meaning (and the signed text could say one thing while the server reads another).
+    private static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false };
+
     private readonly Dictionary<string, JsonNode?> m_values = new(StringComparer.Ordinal);
 
     public string? InstallId => Text("install_id");
@@ -19,6 +22,9 @@ public sealed class Envelope
 
     /// <summary>The arguments inside "request_data"; empty when they are missing or unreadable.</summary>
     public JsonObject Args { get; private set; } = [];
+
+    /// <summary>The address the request data names ("uri"), which its signature covers; none when it names none.</summary>
+    public string? SignedAddress { get; private set; }
 
     public JsonNode? this[string key] => m_values.GetValueOrDefault(key);
 
@@ -40,11 +46,11 @@ public sealed class Envelope
             JsonNode? body;
             try
             {
-                body = await JsonNode.ParseAsync(request.Body);
+                body = await JsonNode.ParseAsync(request.Body, documentOptions: s_strict);
             }
             catch (JsonException)
             {
-                return (null, "The body is not JSON.");
+                return (null, "The body is not JSON, or it has a key twice.");
             }
 
             if (body is not JsonObject table)
@@ -71,14 +77,19 @@ public sealed class Envelope
 
         try
         {
-            if (JsonNode.Parse(data) is JsonObject requestData && requestData["args"] is JsonObject args)
+            if (JsonNode.Parse(data, documentOptions: s_strict) is JsonObject requestData)
             {
-                envelope.Args = (JsonObject)args.DeepClone();
+                if (requestData["args"] is JsonObject args)
+                {
+                    envelope.Args = (JsonObject)args.DeepClone();
+                }
+
+                envelope.SignedAddress = requestData["uri"] is JsonValue uri && uri.TryGetValue<string>(out var address) ? address : null;
             }
         }
         catch (JsonException)
         {
-            return (null, "request_data is not JSON.");
+            return (null, "request_data is not JSON, or it has a key twice.");
         }
 
         return (envelope, null);

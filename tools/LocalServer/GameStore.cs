@@ -17,6 +17,11 @@ public sealed class GameStore
 
     public GameStore(string databasePath)
     {
+        if (Path.GetDirectoryName(Path.GetFullPath(databasePath)) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
         m_connectionString = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadWriteCreate }.ToString();
         Execute("""
             CREATE TABLE IF NOT EXISTS players (

@@ -83,6 +83,9 @@ public sealed class LocalGameServer : IAsyncDisposable
         // The framework's request lines carry the query, and with it identities and signatures.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
+        // A start that fails is reported by the caller in one line (StartFailure), not as the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+
         var store = new GameStore(options.DatabasePath);
         if (options.SettingsPath is { } settingsPath)
         {
@@ -105,6 +108,24 @@ public sealed class LocalGameServer : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.BaseAddress = address.EndsWith('/') ? address : address + "/";
         return server;
+    }
+
+    /// <summary>
+    /// One line for the user when a server failed to start because its address is taken (naming the option that
+    /// moves it); none for any other failure.
+    /// </summary>
+    public static string? StartFailure(Exception failure, string url, string option = "--urls")
+    {
+        for (var cause = failure; cause is not null; cause = cause.InnerException)
+        {
+            if (cause is Microsoft.AspNetCore.Connections.AddressInUseException ||
+                cause is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse })
+            {
+                return $"{url} is already in use (is another local server running?). Give this one a free port with {option}, for example {option} http://127.0.0.1:7440.";
+            }
+        }
+
+        return null;
     }
 
     public async ValueTask DisposeAsync()
@@ -368,8 +389,18 @@ public sealed class LocalGameServer : IAsyncDisposable
             return (null, Answers.Error(StatusCodes.Status401Unauthorized, "Missing or wrong request signature."), envelope);
         }
 
+        // The signature covers the address the request was made for; taken to another endpoint it proves nothing.
+        if (!SignedFor(envelope.SignedAddress, http))
+        {
+            return (null, Answers.Error(StatusCodes.Status401Unauthorized, "The signed request is for another address."), envelope);
+        }
+
         return (player, null, envelope);
     }
+
+    private static bool SignedFor(string? signedAddress, HttpRequest http) =>
+        Uri.TryCreate(signedAddress, UriKind.Absolute, out var signed) &&
+        string.Equals(Uri.UnescapeDataString(signed.AbsolutePath).TrimEnd('/'), (http.PathBase + http.Path).Value?.TrimEnd('/'), StringComparison.Ordinal);
 
     // A value of another kind counts as none, so a malformed request gets a 400 rather than a failure of the server.
     private static string? ReadText(JsonNode? node) => node is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;

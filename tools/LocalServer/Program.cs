@@ -2,12 +2,12 @@ using System.Runtime.InteropServices;
 using TarmacBlitz.LocalServer;
 
 // The stand-in for the maker's game server on this machine.
-// Usage: dotnet run --project tools/LocalServer [-- --urls http://127.0.0.1:7430] [--db localserver.db] [--settings FILE] [--segments a,b]
+// Usage: dotnet run --project tools/LocalServer [-- --urls http://127.0.0.1:7430] [--db PATH] [--settings FILE] [--segments a,b]
 //        [--content-url http://127.0.0.1:7432] [--content DIR]
 string url = LocalGameServerOptions.DEFAULT_URL;
 string contentUrl = ContentServer.DEFAULT_URL;
 string contentRoot = ContentServer.DefaultRoot;
-string db = "localserver.db";
+string db = LocalGameServerOptions.DefaultDatabasePath();
 string? settings = null;
 string[] segments = [];
 for (var i = 0; i < args.Length; i++)
@@ -40,17 +40,39 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-await using var server = await LocalGameServer.StartAsync(new LocalGameServerOptions
+LocalGameServer server;
+try
 {
-    Url = url,
-    DatabasePath = db,
-    SettingsPath = settings,
-    DefaultSegmentIds = segments,
-    LogRequests = true,
-});
+    server = await LocalGameServer.StartAsync(new LocalGameServerOptions
+    {
+        Url = url,
+        DatabasePath = db,
+        SettingsPath = settings,
+        DefaultSegmentIds = segments,
+        LogRequests = true,
+    });
+}
+catch (IOException ex) when (LocalGameServer.StartFailure(ex, url) is { } line)
+{
+    Console.Error.WriteLine(line);
+    return 1;
+}
+
+await using var running = server;
 Console.WriteLine($"Local game server at {server.BaseAddress} (database {Path.GetFullPath(db)}). Start the game with --server {server.BaseAddress}");
 Console.WriteLine($"Analytics events arrive at {server.BaseAddress}events; list them with curl {server.BaseAddress}events?name=app_session");
-await using var content = await ContentServer.StartAsync(contentUrl, contentRoot, logRequests: true);
+ContentServer content;
+try
+{
+    content = await ContentServer.StartAsync(contentUrl, contentRoot, logRequests: true);
+}
+catch (IOException ex) when (LocalGameServer.StartFailure(ex, contentUrl, "--content-url") is { } line)
+{
+    Console.Error.WriteLine(line);
+    return 1;
+}
+
+await using var runningContent = content;
 Console.WriteLine($"Content server at {content.BaseAddress} (folder {content.Root}). Start the game with --content-server {content.BaseAddress}");
 Console.WriteLine("Press Ctrl+C to stop.");
 var stop = new TaskCompletionSource();

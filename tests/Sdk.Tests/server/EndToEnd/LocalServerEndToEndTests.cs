@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using TarmacBlitz.Game.Tests.Server.Support;
+using TarmacBlitz.LocalServer;
 using ZMCore.Utils;
 using ZMGameSettings;
 using ZMServer;
@@ -154,5 +155,51 @@ public sealed class LocalServerEndToEndTests : IClassFixture<LocalServerFixture>
         Assert.Equal(HttpStatusCode.OK, await Put(envelope));
         var stored = m_local.Server.Store.FindPlayer(server.AuthDetails.authPlayerId)!;
         Assert.Equal(("NZ", "Who?"), (stored.Country, stored.Name));
+    }
+
+    [Fact]
+    public async Task A_signed_request_taken_to_another_endpoint_is_refused()
+    {
+        var server = m_context.StartServer(m_local.BaseAddress);
+        m_context.Register(server);
+        var read = new ServerClient.Request { method = "GET", endpoint = "users", uriObject = server.AuthDetails.authPlayerId };
+        var signed = new Uri(server.BuildHttpRequest(new QueueItem { request = read }).uri);
+
+        using var client = new HttpClient();
+        using var elsewhere = await client.GetAsync(new Uri(m_local.BaseAddress + "games-settings" + signed.Query));
+        using var asSigned = await client.GetAsync(signed);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, elsewhere.StatusCode);
+        Assert.Contains("for another address", await elsewhere.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.OK, asSigned.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("""{"install_id": "i1", "install_id": "i2", "game_id": "tarmacblitz", "request_data": "{}"}""")]
+    [InlineData("""{"install_id": "i1", "game_id": "tarmacblitz", "request_data": "{\"args\": {}, \"args\": {}}"}""")]
+    public async Task A_body_with_a_key_twice_is_a_bad_request(string body)
+    {
+        using var client = new HttpClient();
+        using var content = new StringContent(body, Encoding.UTF8, "application/json");
+        using var response = await client.PostAsync(new Uri(m_local.BaseAddress + "users"), content);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Contains("twice", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_second_server_on_a_taken_address_fails_with_one_line_that_names_the_option()
+    {
+        var failure = await Assert.ThrowsAnyAsync<IOException>(() => LocalGameServer.StartAsync(new LocalGameServerOptions
+        {
+            Url = m_local.BaseAddress.TrimEnd('/'),
+            DatabasePath = Path.Combine(m_context.DataFolder, "second.db"),
+        }));
+
+        var line = LocalGameServer.StartFailure(failure, m_local.BaseAddress);
+        Assert.NotNull(line);
+        Assert.Contains("--urls", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
+        Assert.Null(LocalGameServer.StartFailure(new IOException("disk full"), m_local.BaseAddress));
     }
 }
