@@ -6,10 +6,10 @@ using ZMServer.Requests;
 namespace ZMGameSettings;
 
 /// <summary>
-/// Keeps numbers that would break the game out of a settings record before it is used: a number that is not
-/// finite (a JSON number too large for a float reads as infinity), anywhere in the record, takes its block's default
-/// (a float list holding one takes the list's default), and a level's difficulty factor of 0 or less becomes 1. Each
-/// replacement is logged with the key's path.
+/// Keeps numbers that would break the game out of a settings record before it is used: a level's difficulty factor
+/// of 0 or less becomes 1, and a number that is not finite, anywhere in the record, takes its block's default (a
+/// float list holding one takes the list's default). The server's reader and the text conversion refuse such
+/// numbers already, so only a record filled another way can hold one. Each replacement is logged with the key's path.
 /// </summary>
 internal static class SettingsValueGuard
 {

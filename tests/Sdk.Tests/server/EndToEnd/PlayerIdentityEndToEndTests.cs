@@ -57,6 +57,8 @@ public sealed class PlayerIdentityEndToEndTests : IClassFixture<LocalServerFixtu
         Assert.Equal((1, 1), (Sent("POST", "/users"), Sent("GET", "/users/" + id)));
         Assert.Equal(stored.SigningKey, context.Client.AuthDetails.authCreationKey);
         Assert.Empty(context.Server.Log.Errors);
+        Assert.Single(context.Server.Log.Lines, l => l.Message == $"PlayerServer: player {id} registered with the game server.");
+        Assert.Single(context.Server.Log.Lines, l => l.Message == $"PlayerServer: player {id} fetched from the game server.");
     }
 
     [Fact]

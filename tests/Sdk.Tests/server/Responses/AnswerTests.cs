@@ -70,6 +70,44 @@ public sealed class AnswerTests : IClassFixture<LocalServerFixture>, IDisposable
         Assert.Same(errors[0], errors[1]);
     }
 
+    public static TheoryData<string, string, string> UndecodableAnswers => new()
+    {
+        // body, case, what the log says
+        { "this is not JSON", "not JSON", "answer to GET" },
+        { new string('[', 600) + new string(']', 600), "nested too deep", "answer to GET" },
+        { """{"response": 1e39}""", "a number beyond the float range", "answer to GET" },
+        { """{"response": "{\"status\": }"}""", "an inner answer that is not JSON", "inner answer to GET" },
+        { """{"response": "[1, 2]"}""", "an outer answer that is JSON but no object", "lacks its status or resources" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableAnswers))]
+    public void An_answer_that_does_not_decode_fails_the_request_with_one_log_line(string body, string answerCase, string logged)
+    {
+        var server = StartRegistered();
+        m_local.Answer("GET", SETTINGS_PATH, 200, body);
+        Dictionary<string, object?>? error = null;
+        server.QueueRequest(Registration.GetSettings(), null, e => error = e, _ => { });
+
+        Assert.True(m_context.RunUntil(() => error is not null), answerCase);
+        var line = Assert.Single(m_context.Log.Warnings, w => w.Contains(logged, StringComparison.Ordinal));
+        Assert.Contains("games-settings", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("request_data_hash", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_refused_signature_is_logged_with_the_servers_reason()
+    {
+        var server = StartRegistered();
+        server.AuthDetails.authCreationKey = "not the player's key";
+        Dictionary<string, object?>? error = null;
+        server.QueueRequest(Registration.GetSettings(), null, e => error = e, _ => { });
+
+        Assert.True(m_context.RunUntil(() => error is not null));
+        Assert.Equal(401, error!["code"]);
+        Assert.Single(m_context.Log.Warnings, w => w.Contains("refused GET", StringComparison.Ordinal) && w.Contains("401: Missing or wrong request signature.", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_non_standard_resources_object_gives_its_named_document_as_hit_and_the_rest_as_helpers()
     {

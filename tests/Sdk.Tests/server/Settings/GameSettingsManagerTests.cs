@@ -212,22 +212,19 @@ public sealed class GameSettingsManagerTests : IDisposable
     }
 
     [Fact]
-    public void Numbers_that_would_break_the_game_fall_back_to_their_defaults()
+    public void A_difficulty_factor_that_would_leave_enemies_without_health_becomes_1()
     {
         Manager.GetGameSettings();
 
+        // Numbers beyond the float range never get this far: the reader refuses the answer, and a text holding
+        // one does not convert.
         m_context.Answer(m_context.SettingsAnswer("""
             {
               "gameID": "tarmacblitz",
-              "gameplaySettings": { "spawnerSeconds": 1e39, "resourcesPerMilestone": 3 },
-              "timelineSettings": { "timeFactor": -1e39 },
-              "humanoidSettings": { "maxHealth": 1e39, "maxSpeed": 20 },
-              "abilityPoolSettings": { "abilityPopupOptionFormat": [0.5, 1e39, 0.1, 0.1] },
-              "hopInSettings": { "progressionSettings": { "multiplier": 1e40, "initialValue": 600 } },
+              "gameplaySettings": { "spawnerSeconds": "1e39", "resourcesPerMilestone": 3 },
               "levelDataSettings": [
                 { "enemyDifficultyFactor": 0 },
-                { "enemyDifficultyFactor": -2, "bossHealthOverride": [1000, 1e39] },
-                { "enemyDifficultyFactor": 1e39 },
+                { "enemyDifficultyFactor": -2, "bossHealthOverride": [1000, "1e39"] },
                 { "enemyDifficultyFactor": 2.5, "bossHealthOverride": [3000] }
               ]
             }
@@ -235,15 +232,10 @@ public sealed class GameSettingsManagerTests : IDisposable
 
         var record = Manager.GetGameSettings();
         Assert.Equal((15f, 3), (record.gameplaySettings!.spawnerSeconds, record.gameplaySettings.resourcesPerMilestone));
-        Assert.Equal(1f, record.timelineSettings!.timeFactor);
-        Assert.Equal((500f, 20f), (record.humanoidSettings!.maxHealth, record.humanoidSettings.maxSpeed));
-        Assert.Equal([0.4f, 0.4f, 0.12f, 0.08f], record.abilityPoolSettings!.abilityPopupOptionFormat!);
-        Assert.Equal((1.33f, 600f), (record.hopInSettings!.progressionSettings!.multiplier, record.hopInSettings.progressionSettings.initialValue));
-        Assert.Equal([1f, 1f, 1f, 2.5f], record.levelDataSettings!.Select(l => l.enemyDifficultyFactor));
-        Assert.Null(record.levelDataSettings![1].bossHealthOverride);
-        Assert.Equal([3000f], record.levelDataSettings![3].bossHealthOverride!);
-        Assert.Equal(9, m_context.Server.Log.Warnings.Count(w => w.Contains("Remote settings:", StringComparison.Ordinal)));
-        Assert.Contains(m_context.Server.Log.Warnings, w => w.Contains("levelDataSettings[1].bossHealthOverride", StringComparison.Ordinal));
+        Assert.Equal([1f, 1f, 2.5f], record.levelDataSettings!.Select(l => l.enemyDifficultyFactor));
+        Assert.Equal([1000f, 0f], record.levelDataSettings![1].bossHealthOverride!);
+        Assert.Equal(2, m_context.Server.Log.Warnings.Count(w => w.Contains("Remote settings:", StringComparison.Ordinal)));
+        Assert.Contains(m_context.Server.Log.Warnings, w => w.Contains("levelDataSettings[1].enemyDifficultyFactor", StringComparison.Ordinal));
     }
 
     [Fact]
