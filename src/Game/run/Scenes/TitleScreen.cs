@@ -10,10 +10,11 @@ using ZMUserInterface;
 
 /// <summary>
 /// The title screen over the main scene's world until the game's own screens take its place: the name, a strap
-/// line and a play button, where the keys and the pad start. It fades and settles in with its intro and fades out
-/// with its outro.
+/// line, a play button, where the keys and the pad start, and the settings button in the top right corner. It fades
+/// and settles in with its intro and fades out with its outro. In a window too narrow for the name beside the corner
+/// button (a portrait window), the name and its strap line move down below the button.
 /// </summary>
-public sealed class TitleScreen : Screen
+public sealed class TitleScreen : Screen, IRectResizeListener
 {
     public const string PATH = "Prefabs/Screens/Screen-Title";
     public const string TITLE = "TarmacBlitz";
@@ -21,9 +22,42 @@ public sealed class TitleScreen : Screen
     public const string TAGLINE_KEY = "TitleScreen.Tagline";
     public const string PLAY_KEY = "TitleScreen.Play";
 
+    public const float TITLE_TOP = 40f;
+    public const float TAGLINE_TOP = 130f;
+    public static readonly Vector2 CORNER_MARGIN = new(32f);
+    public static readonly Vector2 CORNER_BUTTON_SIZE = new(180f, 56f);
+
+    /// <summary>The least room between the name and the corner button.</summary>
+    public const float CLEARANCE = 16f;
+
+    internal UIRect? m_title;
+    internal UIRect? m_tagline;
+
     public static void RegisterTemplate() => Resources.RegisterTemplate(PATH, Build);
 
     public void OnPlayPressed() => Log.Info("Play pressed.");
+
+    void IRectResizeListener.OnRectResized() => KeepTitleClearOfCorner();
+
+    protected override void Start() => KeepTitleClearOfCorner();
+
+    /// <summary>
+    /// Places the name and the strap line: at their tops when the name, centred, ends clear of the corner button;
+    /// else moved down so that the name starts below the button.
+    /// </summary>
+    internal void KeepTitleClearOfCorner()
+    {
+        if (!m_title.IsAlive() || !m_tagline.IsAlive() || m_title.SceneObject.GetComponent<UILabel>() is not { } name)
+        {
+            return;
+        }
+
+        var halfWidth = UIGraphic.EnsureRect(SceneObject).Size.X * 0.5f;
+        var besideCorner = name.PreferredWidth * 0.5f + CLEARANCE <= halfWidth - CORNER_MARGIN.X - CORNER_BUTTON_SIZE.X;
+        var drop = besideCorner ? 0f : CORNER_MARGIN.Y + CORNER_BUTTON_SIZE.Y + CLEARANCE - TITLE_TOP;
+        m_title.AnchoredPosition = new Vector2(0f, -(TITLE_TOP + drop));
+        m_tagline.AnchoredPosition = new Vector2(0f, -(TAGLINE_TOP + drop));
+    }
 
     private static void Build(SceneObject root)
     {
@@ -31,15 +65,15 @@ public sealed class TitleScreen : Screen
         PopupLayout.Stretch(rect);
         var screen = root.AddComponent<TitleScreen>();
 
-        UIBuilder.Label(rect, "Title", UIPlacement.TopStrip(40f, 90f), UIText.Localised(TITLE_KEY, TITLE),
-            new LabelStyle(64f, FontStyle.Bold) { Shadow = new Vector2(3f, -3f) });
-        UIBuilder.Label(rect, "Tagline", UIPlacement.TopStrip(130f, 40f), UIText.Localised(TAGLINE_KEY, "Don’t stop at the <color=#FFB347>red</color> light"),
-            new LabelStyle(26f) { Colour = new Color(0.9f, 0.92f, 0.95f) });
+        screen.m_title = UIBuilder.Label(rect, "Title", UIPlacement.TopStrip(TITLE_TOP, 90f), UIText.Localised(TITLE_KEY, TITLE),
+            new LabelStyle(64f, FontStyle.Bold) { Shadow = new Vector2(3f, -3f) }).Rect;
+        screen.m_tagline = UIBuilder.Label(rect, "Tagline", UIPlacement.TopStrip(TAGLINE_TOP, 40f), UIText.Localised(TAGLINE_KEY, "Don’t stop at the <color=#FFB347>red</color> light"),
+            new LabelStyle(26f) { Colour = new Color(0.9f, 0.92f, 0.95f) }).Rect;
 
         UIBuilder.SelectFirst(UIBuilder.Button(rect, "Play Button", UIPlacement.BottomCentre(110f, new Vector2(280f, 76f)), UIText.Localised(PLAY_KEY, "PLAY"),
             screen.OnPlayPressed, new ButtonStyle(PopupLayout.ACCENT, new LabelStyle(34f, FontStyle.Bold), Radius: 18) { Outline = new Color(0f, 0f, 0f, 0.35f) }));
 
-        var settings = UIBuilder.Rect(rect, "Settings Button", UIPlacement.TopRight(new Vector2(32f), new Vector2(180f, 56f)));
+        var settings = UIBuilder.Rect(rect, "Settings Button", UIPlacement.TopRight(CORNER_MARGIN, CORNER_BUTTON_SIZE));
         var settingsButton = settings.SceneObject.AddComponent<SettingsButton>();
         UIBuilder.MakeButton(settings, UIText.Localised(PopUpSettingsTemplate.TITLE_KEY, "Settings"), settingsButton.OnPress,
             new ButtonStyle(ToggleSwitchTemplate.TRACK, new LabelStyle(26f)));

@@ -10,7 +10,8 @@ namespace ZMUserInterface;
 /// <summary>
 /// The settings popup: switches for sound effects, music and haptics, the consent service's privacy screen and a
 /// support e-mail. It reads every switch when it starts and changes them only through the facade, which saves them;
-/// a toggle the remote settings switch off, or the haptics of a device without them, is hidden.
+/// a toggle the remote settings switch off, or the haptics of a device without them, is hidden with its row, and the
+/// panel closes up around it.
 /// </summary>
 public class PopUpSettings : PopUpBase
 {
@@ -31,6 +32,15 @@ public class PopUpSettings : PopUpBase
     internal UIAnimator? m_musicToggle;
     internal UIAnimator? m_hapticToggle;
     internal SceneObject? m_hapticToggleGroup;
+
+    // The rows of the two audio switches (switch and label), hidden with their switch.
+    internal SceneObject? m_soundToggleGroup;
+    internal SceneObject? m_musicToggleGroup;
+
+    // The panel, shortened by a row's height for each hidden row, so that nothing leaves a gap.
+    internal UIRect? m_panel;
+    internal float m_fullPanelHeight;
+    internal float m_rowHeight;
     internal UIButton? m_feedbackButton;
     internal UIButton? m_privacyPolicyButton;
 
@@ -108,8 +118,8 @@ public class PopUpSettings : PopUpBase
     {
         var remote = Canopy.GameSettings?.GetGameSettings()?.audioSettings;
         var audio = Canopy.Audio;
-        ShowToggle(m_soundToggle, remote?.enableSFX ?? true, audio?.SFXEnabled ?? false);
-        ShowToggle(m_musicToggle, remote?.enableMusic ?? true, audio?.MusicEnabled ?? false);
+        ShowToggle(m_soundToggle, m_soundToggleGroup, remote?.enableSFX ?? true, audio?.SFXEnabled ?? false);
+        ShowToggle(m_musicToggle, m_musicToggleGroup, remote?.enableMusic ?? true, audio?.MusicEnabled ?? false);
 
         var haptics = Canopy.Haptics;
         if (m_hapticToggleGroup.IsAlive())
@@ -122,6 +132,8 @@ public class PopUpSettings : PopUpBase
             m_hapticToggle.PlayAnimation(haptics?.GetEnabled() == true ? ANIM_ON : ANIM_OFF);
         }
 
+        CloseUpHiddenRows();
+
         if (m_privacyPolicyButton.IsAlive() && m_privacyPolicyButton.GetComponentInChildren<UILabel>() is { } privacyLabel)
         {
             // An empty answer (no consent service yet) shows the plain privacy caption rather than a blank button.
@@ -132,18 +144,37 @@ public class PopUpSettings : PopUpBase
         PlayButtonSound(true);
     }
 
-    private static void ShowToggle(UIAnimator? toggle, bool allowed, bool on)
+    private static void ShowToggle(UIAnimator? toggle, SceneObject? group, bool allowed, bool on)
     {
         if (!toggle.IsAlive())
         {
             return;
         }
 
-        toggle.SceneObject.SetActive(allowed);
+        (group.IsAlive() ? group : toggle.SceneObject).SetActive(allowed);
         if (allowed)
         {
             toggle.PlayAnimation(on ? ANIM_ON : ANIM_OFF);
         }
+    }
+
+    private void CloseUpHiddenRows()
+    {
+        if (!m_panel.IsAlive())
+        {
+            return;
+        }
+
+        var hidden = 0;
+        foreach (var row in (ReadOnlySpan<SceneObject?>)[m_soundToggleGroup, m_musicToggleGroup, m_hapticToggleGroup])
+        {
+            if (row.IsAlive() && !row.ActiveSelf)
+            {
+                hidden++;
+            }
+        }
+
+        m_panel.SizeDelta = new System.Numerics.Vector2(m_panel.SizeDelta.X, m_fullPanelHeight - hidden * m_rowHeight);
     }
 
     private static void Slide(UIAnimator? toggle, bool on)

@@ -93,6 +93,7 @@ public sealed class PopUpSettingsTests : IDisposable
         Assert.Equal(PopUpSettings.ANIM_OFF, popup.m_musicToggle!.GetCurrentAnim());
         Assert.True(popup.m_hapticToggleGroup!.ActiveSelf);
         Assert.Equal(PopUpSettings.ANIM_ON, popup.m_hapticToggle!.GetCurrentAnim());
+        Assert.Equal(PopUpSettingsTemplate.PANEL_HEIGHT, popup.m_panel!.Size.Y);
         Assert.Equal("ButtonPositive", SfxClip);
         Assert.Equal(1, PopUpBase.NumPopupsActive());
 
@@ -110,9 +111,23 @@ public sealed class PopUpSettingsTests : IDisposable
 
         var popup = Open();
 
-        Assert.Equal(soundShown, popup.m_soundToggle!.SceneObject.ActiveSelf);
-        Assert.Equal(musicShown, popup.m_musicToggle!.SceneObject.ActiveSelf);
+        Assert.Equal(soundShown, popup.m_soundToggle!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(musicShown, popup.m_musicToggle!.SceneObject.ActiveInHierarchy);
         Assert.False(popup.m_hapticToggleGroup!.ActiveSelf);
+
+        // The hidden rows take their labels with them and leave no gap: the rows that show and the two buttons
+        // follow one another from the top, and the panel is shorter by each hidden row.
+        m_sdk.Host.RunSeconds(1f);
+        var body = (UIRect)popup.m_privacyPolicyButton!.Transform.Parent!.Parent!;
+        var shown = body.Children.OfType<UIRect>().Where(r => r.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(body.LocalToScreenPoint(new Vector2(0f, body.Rect.YMax)).Y, Top(shown[0]), 0.5f);
+        for (var i = 1; i < shown.Count; i++)
+        {
+            Assert.Equal(Bottom(shown[i - 1]), Top(shown[i]), 0.5f);
+        }
+
+        Assert.Equal(PopUpSettingsTemplate.PANEL_HEIGHT - 2 * PopUpSettingsTemplate.ROW_HEIGHT, popup.m_panel!.Size.Y);
     }
 
     [Fact]
@@ -120,9 +135,13 @@ public sealed class PopUpSettingsTests : IDisposable
     {
         var popup = Open();
 
-        Assert.False(popup.m_soundToggle!.SceneObject.ActiveSelf);
-        Assert.False(popup.m_musicToggle!.SceneObject.ActiveSelf);
+        Assert.False(popup.m_soundToggle!.SceneObject.ActiveInHierarchy);
+        Assert.False(popup.m_musicToggle!.SceneObject.ActiveInHierarchy);
     }
+
+    private static float Top(UIRect rect) => rect.LocalToScreenPoint(new Vector2(0f, rect.Rect.YMax)).Y;
+
+    private static float Bottom(UIRect rect) => rect.LocalToScreenPoint(new Vector2(0f, rect.Rect.Y)).Y;
 
     [Fact]
     public void Pressing_the_sound_toggle_twice_restores_the_switch_saving_and_reporting_each_change()
