@@ -112,7 +112,7 @@ internal sealed partial class CentreGrid
         var cells = _cell.AsSpan(0, count);
         var index = Index.AsSpan(0, count);
         var staged = _staged;
-        var first = Avx2.IsSupported ? CellsOfEights(count) : 0;
+        var first = PhysicsWorld.UseAvx2 ? CellsOfEights(count) : 0;
         for (var e = first; e < cells.Length; e++)
         {
             ref readonly var r = ref staged[index[e]];
@@ -257,7 +257,7 @@ internal sealed partial class CentreGrid
         var next = 0;
         var row = 0;
         var rowEnd = width;
-        var copied = Avx.IsSupported ? CopyRecordsEights(count) : 0;
+        var copied = PhysicsWorld.UseAvx2 ? CopyRecordsEights(count) : 0;
         for (var e = 0; e < count; e++)
         {
             var cell = Unsafe.Add(ref cells, e);

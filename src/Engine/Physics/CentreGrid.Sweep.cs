@@ -40,7 +40,7 @@ internal sealed partial class CentreGrid
         ref var sweptMinY = ref MemoryMarshal.GetArrayDataReference(SweptMinY);
         ref var sweptMaxY = ref MemoryMarshal.GetArrayDataReference(SweptMaxY);
         var e = 0;
-        if (Avx.IsSupported)
+        if (PhysicsWorld.UseAvx2)
         {
             e = SweepEights(count, dt, offset, ref reach);
         }

@@ -392,7 +392,7 @@ public sealed partial class PhysicsWorld
         var leads = _takenLead;
         var partners = _takenPartner;
         var pushes = _takenPush;
-        var whole = Avx.IsSupported && UseVectors;
+        var whole = UseAvx2;
         ref var packed = ref MemoryMarshal.GetArrayDataReference(CompressLanes);
         var kept = 0;
         var batches = _batches.AsSpan(0, _batchCount);

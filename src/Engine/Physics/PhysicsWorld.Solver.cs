@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     private int[] _deepLanes = new int[64 * ContactBatch.Lanes];
     private int _deepCount;
 
-    private static bool SolveEights => UseVectors && Avx.IsSupported;
+    private static bool SolveEights => UseAvx2;
 
     /// <summary>Applies last step's impulses before iterating, so pressure carries over from step to step.</summary>
     private void WarmStart()

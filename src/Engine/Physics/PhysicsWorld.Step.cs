@@ -523,7 +523,7 @@ public sealed partial class PhysicsWorld
     {
         var c = Vector128.Create(shape.X, shape.Z, -shape.X, -shape.Z);
         var h = Vector128.Create(shape.MaxX - shape.MinX, shape.MaxZ - shape.MinZ, 0f, 0f) * 0.5f;
-        if (Sse.IsSupported)
+        if (UseAvx2)
         {
             // minps and maxps answer their first operand only when the compare holds, as the lanes below do.
             centres = Sse.Min(c, centres);

@@ -58,9 +58,26 @@ public sealed class CentreGridOrderTests : PhysicsScene
     /// a number: a build from last order works the cells out eight at a time and must clamp them into the border cells
     /// (a NaN into the first) exactly as the first build, which works them out one at a time, did. Either build copies
     /// each entry's staged record eight entries at a time (the rest one by one): every field must reach its own entry.
+    /// Switched to one at a time, both builds must come out the same.
     /// </summary>
-    [Fact]
-    public void A_build_from_last_order_clamps_centres_outside_the_window_into_the_same_cells_as_a_fresh_build()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_build_from_last_order_clamps_centres_outside_the_window_into_the_same_cells_as_a_fresh_build(bool vectors)
+    {
+        var kept = PhysicsWorld.UseVectors;
+        try
+        {
+            PhysicsWorld.UseVectors = vectors;
+            BuildTwiceAndCheck();
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = kept;
+        }
+    }
+
+    private static void BuildTwiceAndCheck()
     {
         var grid = new CentreGrid();
         var centres = new (float X, float Z)[]

@@ -11,13 +11,31 @@ namespace TarmacBlitz.Engine.Tests.Physics;
 /// </summary>
 public sealed class CentreGridSweepTests : PhysicsScene
 {
-    /// <summary>Entry counts below, at and past whole groups of eight; fast entries in low and high lanes and the tail.</summary>
+    /// <summary>
+    /// Entry counts below, at and past whole groups of eight; fast entries in low and high lanes and the tail. With the
+    /// eight-at-a-time paths switched off every entry is taken alone.
+    /// </summary>
     [Theory]
-    [InlineData(5)]
-    [InlineData(8)]
-    [InlineData(13)]
-    [InlineData(150)]
-    public void Each_entry_is_swept_with_the_same_bits_whether_taken_in_a_group_of_eight_or_alone(int count)
+    [InlineData(5, true)]
+    [InlineData(8, true)]
+    [InlineData(13, true)]
+    [InlineData(150, true)]
+    [InlineData(150, false)]
+    public void Each_entry_is_swept_with_the_same_bits_whether_taken_in_a_group_of_eight_or_alone(int count, bool vectors)
+    {
+        var kept = PhysicsWorld.UseVectors;
+        try
+        {
+            PhysicsWorld.UseVectors = vectors;
+            SweepAndCheck(count);
+        }
+        finally
+        {
+            PhysicsWorld.UseVectors = kept;
+        }
+    }
+
+    private void SweepAndCheck(int count)
     {
         World.AutoSimulate = false;
         var random = new Random(count);
