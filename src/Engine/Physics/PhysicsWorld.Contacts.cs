@@ -55,6 +55,9 @@ public sealed partial class PhysicsWorld
     /// <summary>How many contacts' impulses this step kept for the next (for tests).</summary>
     internal int KeptImpulses { get; private set; }
 
+    /// <summary>The room for kept partners: a list is searched eight at a time, so it must hold eight past the last kept (for tests).</summary>
+    internal int WarmPartnerCapacity => _warmPartner.Length;
+
     private void BeginContacts()
     {
         WarmStartedContacts = 0;
@@ -603,7 +606,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Eight lanes' friction impulses as vectors, one row of eight per component.</summary>
     [InlineArray(24)]
-    private struct FrictionLanes
+    internal struct FrictionLanes
     {
         private float _first;
 
@@ -653,5 +656,5 @@ public sealed partial class PhysicsWorld
     private readonly record struct TrackedContact(ContactInfo Info, Vector3 Point, Vector3 RelativeVelocity);
 
     /// <summary>A pair's impulses at the end of the last step: the push, and friction as a vector (its partner is listed beside it, in <c>_warmPartner</c>).</summary>
-    private readonly record struct WarmPush(float Normal, Vector3 Tangent);
+    internal readonly record struct WarmPush(float Normal, Vector3 Tangent);
 }

@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The centre grid, for tests that check what it lists.</summary>
     internal CentreGrid Centres => _centres;
 
+    /// <summary>The covering grid of the big shapes, for tests.</summary>
+    internal SpatialHash BigShapes => _bigShapes;
+
     /// <summary>Runs one fixed step of <see cref="Timing.Time.FixedDeltaTime"/> seconds (the world does this itself in every fixed step).</summary>
     public void Simulate() => Simulate(_runtime.Time.FixedDeltaTime);
 

@@ -45,6 +45,10 @@ internal sealed class SpatialHash
     /// <summary>The colliders listed in cells (those <see cref="ForEachPair"/> pairs), in build order.</summary>
     public ReadOnlySpan<int> InCells => _cellShape.AsSpan(0, _cellShapeCount);
 
+    /// <summary>How many the arrays of <see cref="InCells"/> and their cell ranges hold (read eight at a time: eight past the last at least).</summary>
+    public int InCellsCapacity => Math.Min(Math.Min(_cellShape.Length, _cellShapeMinX.Length),
+        Math.Min(Math.Min(_cellShapeMaxX.Length, _cellShapeMinZ.Length), _cellShapeMaxZ.Length));
+
     private int _count;
     private int _entries;
 
