@@ -1,16 +1,15 @@
-using System.Numerics;
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using TarmacBlitz.Engine.Hosting;
-using TarmacBlitz.Engine.Mathematics;
-using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Physics;
+using TarmacBlitz.Engine.Tests.Physics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
-using Vector3 = System.Numerics.Vector3;
 
 namespace TarmacBlitz.Engine.Benchmarks.Physics;
 
@@ -18,13 +17,26 @@ namespace TarmacBlitz.Engine.Benchmarks.Physics;
 /// One physics step of the crowd scene: every body is pulled towards the moving point, the world steps once
 /// (0.02 s), then 300 overlap-sphere queries of radius 10 fill a 64-entry buffer. The same scene runs on
 /// Aether.Physics2D as the peer (its queries are box queries filtered by distance, stopping at 64).
+/// <para>
+/// Like for like: both engines hold the same crowd in one process and step in lockstep. Both warm up by the same
+/// <see cref="WarmSteps"/>; then each measured block of one engine's steps follows a block of the other's (run in
+/// the iteration set-up, untimed), so both are measured over the same steps of the same crowd, each straight after the
+/// other. Each process also times the unmeasured engine's blocks, and prints the ratio block by block: a block and its
+/// neighbour share the machine's mood, which a mean over one engine's run and then the other's does not.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 1)]
 public class PhysicsStepBenchmark
 {
-    private const int WarmSteps = 300;
+    /// <summary>Steps both engines take before anything is measured: by then the crowd has packed (its contacts per body stop growing).</summary>
+    public const int WarmSteps = 2000;
 
+    /// <summary>Steps in one measured block.</summary>
+    public const int BlockSteps = 20;
+
+    private readonly List<(double Ours, double Peer)> _blocks = [];
+    private readonly Stopwatch _clock = new();
     private HeadlessHost? _host;
     private PhysicsWorld? _world;
     private Rigidbody[] _bodies = [];
@@ -36,6 +48,8 @@ public class PhysicsStepBenchmark
     private int _aetherFound;
     private int _step;
     private int _aetherStep;
+    private double _oursBlock;
+    private double _peerBlock;
 
     [Params(500, 2000, 8000)]
     public int Bodies { get; set; }
@@ -43,44 +57,72 @@ public class PhysicsStepBenchmark
     /// <summary>Overlaps found in the last step, so the work cannot be optimised away.</summary>
     public int Found { get; private set; }
 
-    [GlobalSetup(Target = nameof(TarmacBlitzStep))]
-    public void SetUpOurs()
+    [GlobalSetup]
+    public void SetUp()
     {
         var scene = new CrowdScene(Bodies);
-        _host = new HeadlessHost(frameTime: CrowdScene.Step);
-        _world = PhysicsWorld.Current;
-        _world.AutoSimulate = false;
-        _world.Gravity = Vector3.Zero;
-        _bodies = new Rigidbody[Bodies];
-        for (var i = 0; i < Bodies; i++)
-        {
-            var obj = new SceneObject("body " + i);
-            obj.Transform.Position = new Vector3(scene.BodyStarts[i].X, 0f, scene.BodyStarts[i].Z);
-            obj.AddComponent<SphereCollider>().Radius = CrowdScene.BodyRadius;
-            var body = obj.AddComponent<Rigidbody>();
-            body.UseGravity = false;
-            body.Drag = CrowdScene.Drag;
-            body.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotation;
-            _bodies[i] = body;
-        }
-
-        foreach (var (x, z, yaw) in scene.Boxes)
-        {
-            var obj = new SceneObject("box");
-            obj.Transform.SetPositionAndRotation(new Vector3(x, 0f, z), Rotations.Euler(0f, yaw, 0f));
-            obj.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
-        }
-
+        SetUpOurs(scene);
+        SetUpPeer(scene);
         for (var i = 0; i < WarmSteps; i++)
         {
-            TarmacBlitzStep();
+            StepOurs();
+            StepPeer();
         }
     }
 
-    [GlobalSetup(Target = nameof(AetherStep))]
-    public void SetUpPeer()
+    /// <summary>Before a block of ours: a block of the peer's, timed here for the paired ratio.</summary>
+    [IterationSetup(Target = nameof(TarmacBlitzStep))]
+    public void PeerBlockFirst() => _peerBlock = Timed(PeerBlock);
+
+    /// <summary>Before a block of the peer's: a block of ours, timed here for the paired ratio.</summary>
+    [IterationSetup(Target = nameof(AetherStep))]
+    public void OurBlockFirst() => _oursBlock = Timed(OurBlock);
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = BlockSteps)]
+    public int TarmacBlitzStep()
     {
-        var scene = new CrowdScene(Bodies);
+        _clock.Restart();
+        var found = OurBlock();
+        _blocks.Add((_clock.Elapsed.TotalMilliseconds, _peerBlock));
+        return found;
+    }
+
+    [Benchmark(OperationsPerInvoke = BlockSteps)]
+    public int AetherStep()
+    {
+        _clock.Restart();
+        var found = PeerBlock();
+        _blocks.Add((_oursBlock, _clock.Elapsed.TotalMilliseconds));
+        return found;
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        if (_blocks.Count > 0)
+        {
+            var ratios = _blocks.Select(b => b.Peer / b.Ours).Order().ToArray();
+            Console.WriteLine($"// Paired blocks, {Bodies} bodies: the peer's block over ours, median {ratios[ratios.Length / 2]:F2}, " +
+                $"middle half {ratios[ratios.Length / 4]:F2} to {ratios[ratios.Length * 3 / 4]:F2}, over {ratios.Length} pairs of {BlockSteps} steps");
+        }
+
+        _blocks.Clear();
+        _host?.Dispose();
+        _host = null;
+        _aether = null;
+    }
+
+    private void SetUpOurs(CrowdScene scene)
+    {
+        _host = new HeadlessHost(frameTime: CrowdScene.Step);
+        _world = PhysicsWorld.Current;
+        _world.AutoSimulate = false;
+        _world.Gravity = System.Numerics.Vector3.Zero;
+        _bodies = scene.Populate();
+    }
+
+    private void SetUpPeer(CrowdScene scene)
+    {
         _aether = new AetherWorld(AetherVector2.Zero);
         _aetherBodies = new Body[Bodies];
         for (var i = 0; i < Bodies; i++)
@@ -92,7 +134,7 @@ public class PhysicsStepBenchmark
                 FixedRotation = true,
             };
             body.Position = new AetherVector2(scene.BodyStarts[i].X, scene.BodyStarts[i].Z);
-            body.CreateFixture(new CircleShape(CrowdScene.BodyRadius, 1f));
+            body.CreateFixture(new CircleShape(CrowdScene.BodyRadius, 1f)).Friction = CrowdScene.Friction;
             _aether.Add(body);
             _aetherBodies[i] = body;
         }
@@ -100,9 +142,10 @@ public class PhysicsStepBenchmark
         foreach (var (x, z, yaw) in scene.Boxes)
         {
             var body = new Body { BodyType = BodyType.Static };
-            body.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(1f, 1f), 1f));
+            var half = CrowdScene.BoxHalfSize;
+            body.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(half, half), 1f)).Friction = CrowdScene.Friction;
             _aether.Add(body);
-            body.SetTransform(new AetherVector2(x, z), yaw * Maths.Deg2Rad);
+            body.SetTransform(new AetherVector2(x, z), CrowdScene.PeerAngle(yaw));
         }
 
         _aetherQuery = fixture =>
@@ -121,38 +164,41 @@ public class PhysicsStepBenchmark
 
             return _aetherFound < CrowdScene.QueryBuffer;
         };
+    }
 
-        for (var i = 0; i < WarmSteps; i++)
+    private double Timed(Func<int> block)
+    {
+        _clock.Restart();
+        Found = block();
+        return _clock.Elapsed.TotalMilliseconds;
+    }
+
+    private int OurBlock()
+    {
+        var found = 0;
+        for (var i = 0; i < BlockSteps; i++)
         {
-            AetherStep();
+            found += StepOurs();
         }
+
+        return found;
     }
 
-    [GlobalCleanup]
-    public void CleanUp()
+    private int PeerBlock()
     {
-        _host?.Dispose();
-        _host = null;
-        _aether = null;
+        var found = 0;
+        for (var i = 0; i < BlockSteps; i++)
+        {
+            found += StepPeer();
+        }
+
+        return found;
     }
 
-    [Benchmark(Baseline = true)]
-    public int TarmacBlitzStep()
+    private int StepOurs()
     {
-        var (tx, tz) = CrowdScene.Target(_step++);
-        var target = new Vector3(tx, 0f, tz);
         var bodies = _bodies;
-        for (var i = 0; i < bodies.Length; i++)
-        {
-            var b = bodies[i];
-            var to = target - b.Transform.LocalPosition;
-            var length = to.Length();
-            if (length > 1e-4f)
-            {
-                b.AddForce(to * (CrowdScene.Pull / length), ForceMode.Acceleration);
-            }
-        }
-
+        CrowdScene.PullTowardsTarget(bodies, _step++);
         _world!.Simulate(CrowdScene.Step);
 
         var found = 0;
@@ -166,8 +212,7 @@ public class PhysicsStepBenchmark
         return found;
     }
 
-    [Benchmark]
-    public int AetherStep()
+    private int StepPeer()
     {
         var (tx, tz) = CrowdScene.Target(_aetherStep++);
         var target = new AetherVector2(tx, tz);
