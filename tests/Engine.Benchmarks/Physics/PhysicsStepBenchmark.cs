@@ -35,7 +35,8 @@ public class PhysicsStepBenchmark
     /// <summary>Steps in one measured block.</summary>
     public const int BlockSteps = 20;
 
-    private readonly List<(double Ours, double Peer)> _blocks = [];
+    // Room for every block a run measures, so recording one allocates nothing inside the measurement.
+    private readonly List<(double Ours, double Peer)> _blocks = new(64);
     private readonly Stopwatch _clock = new();
     private HeadlessHost? _host;
     private PhysicsWorld? _world;
