@@ -64,8 +64,9 @@ public sealed class GameEndedScreen : Screen
             ? UIText.Localised(LEVEL_COMPLETE_KEY, "Level complete!")
             : UIText.Localised(GAME_OVER_KEY, "Game over");
         var colour = levelComplete ? new Color(0.55f, 0.9f, 0.45f) : new Color(1f, 0.42f, 0.32f);
-        UIBuilder.Label(rect, "Title", UIPlacement.TopStrip(150f, 96f), title,
-            new LabelStyle(72f, FontStyle.Bold) { Colour = colour, Shadow = new Vector2(3f, -3f) });
+        // Two lines in a narrow window.
+        UIBuilder.Label(rect, "Title", UIPlacement.TopStrip(130f, 180f, inset: 24f), title,
+            new LabelStyle(68f, FontStyle.Bold) { Colour = colour, Shadow = new Vector2(3f, -3f), Wrap = true });
         UIBuilder.Button(rect, "Continue Button", UIPlacement.BottomCentre(130f, new Vector2(340f, 76f)), UIText.Localised(CONTINUE_KEY, "Tap to continue"),
             screen.OnContinuePressed, new ButtonStyle(PopupLayout.ACCENT, new LabelStyle(32f, FontStyle.Bold), Radius: 18) { Outline = new Color(0f, 0f, 0f, 0.35f) });
     }
