@@ -13,6 +13,7 @@ public static class GameCommandLine
         .. HostOptions.Standard,
         ZMServer.ServerConnectionSettings.Option,
         .. ZMCore.ServiceEndpoints.Options,
+        GameEntry.DEVELOPER_OPTION,
     ];
 
     public static string Usage => HostOptions.Usage(PROGRAM, Options);

@@ -40,6 +40,7 @@ public static class Program
             Log.Info($"TarmacBlitz starting; data in {dataFolder}");
             ZMServer.ServerConnectionSettings.Apply(options);
             ZMCore.ServiceEndpoints.Apply(options);
+            GameEntry.DeveloperMode = options.Has(GameEntry.DEVELOPER_OPTION.Name);
             return options.Headless ? RunHeadless(options, dataFolder) : RunInWindow(options, dataFolder);
         }
         finally

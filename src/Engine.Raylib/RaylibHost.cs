@@ -119,6 +119,7 @@ public sealed class RaylibHost
         var focused = true;
         var count = 0;
         var frameStart = Stopwatch.GetTimestamp();
+        var verticalSync = true;
         while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.Platform.QuitRequested && (frames is null || count < frames))
         {
             var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
@@ -132,6 +133,19 @@ public sealed class RaylibHost
             {
                 runtime.Display.Dpi = WindowDpi();
                 runtime.Display.Resize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            }
+
+            if (pacing.VerticalSync != verticalSync)
+            {
+                verticalSync = pacing.VerticalSync;
+                if (verticalSync)
+                {
+                    Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
             }
 
             // The last frame of a counted run is always drawn: it may be the screenshot.

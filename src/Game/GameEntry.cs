@@ -13,6 +13,22 @@ public static class GameEntry
     public const string PHYSICS_SETTINGS = "Settings/Physics";
     public const string QUALITY_LEVELS = "Settings/QualityLevels";
 
+#if DEBUG
+    /// <summary>Whether this is a debug build (the debug keys work in it).</summary>
+    public const bool IsDebugBuild = true;
+#else
+    /// <summary>Whether this is a debug build (the debug keys work in it).</summary>
+    public const bool IsDebugBuild = false;
+#endif
+
+    /// <summary>The command-line switch of the developer option.</summary>
+    [ZMCore.Utils.SharedStatic("a constant option description")]
+    public static readonly HostOption DEVELOPER_OPTION = new("dev", null, "the debug keys (D, L, J) in any build");
+
+    /// <summary>The program's developer option ("--dev"): the debug keys work in any build.</summary>
+    [field: ZMCore.Utils.SharedStatic("a process-wide program option, set once before the first world")]
+    public static bool DeveloperMode { get; set; }
+
     /// <summary>Registers scenes and templates once per process; safe to call again.</summary>
     public static void RegisterContent()
     {

@@ -28,6 +28,9 @@ public sealed class FramePacing
         set => _targetFrameRate = value > 0 ? value : DefaultFrameRate;
     }
 
+    /// <summary>Whether the window host waits for the display's refresh before showing a frame (it does until asked otherwise).</summary>
+    public bool VerticalSync { get; set; } = true;
+
     /// <summary>Draw one frame in this many (1 draws every frame); values below 1 read as 1.</summary>
     public int RenderFrameInterval
     {

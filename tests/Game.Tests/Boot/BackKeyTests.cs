@@ -18,8 +18,7 @@ public sealed class BackKeyTests
     {
         using var sdk = new SdkHost();
         var host = sdk.Host;
-        GameEntry.Start(host.Runtime);
-        Assert.True(host.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is TitleScreen, 1000));
+        TitleBoot.ToTitleScreen(host);
         SceneObject.Find("Settings Button")!.GetComponent<UIButton>()!.OnClick.Invoke();
         host.RunFrames(2);
         Assert.NotNull(EngineObject.FindFirstObjectOfType<PopUpSettings>());

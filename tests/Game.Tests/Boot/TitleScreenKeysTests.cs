@@ -18,8 +18,14 @@ public sealed class TitleScreenKeysTests
         using var sdk = new SdkHost();
         using var log = new LogCapture();
         var host = sdk.Host;
-        GameEntry.Start(host.Runtime);
-        Assert.True(host.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is TitleScreen, 1000));
+        void BackHome()
+        {
+            GameManager.Instance.BackToHome();
+            Assert.True(host.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is TitleScreen && !GameManager.Instance.IsLoadingScene, 100));
+            host.RunSeconds(1f);
+        }
+
+        TitleBoot.ToTitleScreen(host);
         host.RunSeconds(1f);
         string? Selected() => UIEventSystem.Current!.SelectedObject?.Name;
 
@@ -27,8 +33,10 @@ public sealed class TitleScreenKeysTests
         Assert.Equal("Play Button", Selected()); // the control the title screen names
         Assert.True(SceneObject.Find("Play Button")!.GetComponent<UIButton>()!.ShowsSelectionFrame);
         TestUI.TapKey(host, Key.Enter);
-        Assert.True(log.Contains(LogLevel.Info, "Play pressed."));
+        Assert.True(GameManager.IsGameStarted);
 
+        BackHome();
+        TestUI.TapKey(host, Key.Down);
         TestUI.TapPad(host, GamepadButton.DPadUp);
         Assert.Equal("Settings Button", Selected());
         TestUI.TapPad(host, GamepadButton.South);

@@ -1,12 +1,15 @@
 using System.Collections;
+using System.Text.Json.Nodes;
 using TarmacBlitz.Engine.Audio;
+using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Physics;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.UI;
 using ZMAudio;
 using ZMCore.Utils;
-using ZMGameplay;
 using ZMGameSettings;
+using ZMGameplay;
 using ZMLocalisation;
 using ZMServer;
 
@@ -28,6 +31,12 @@ internal static class ContentRules
         ContentRule.Asset<CombatSettings>("Configs/CombatSettings.json"),
         ContentRule.Asset<PassiveAbilitySettings>("Configs/PassiveAbilitySettings.json"),
         ContentRule.Asset<PlayerConfig>("Configs/PlayerConfig.json"),
+        ContentRule.Asset<AudioSettings>("Configs/AudioSettings.json"),
+        ContentRule.Asset<FlockingSettings>("Configs/FlockingSettings.json"),
+        ContentRule.Asset<MilestoneEventsConfig>("Configs/MilestoneEventsConfig.json"),
+        ContentRule.Asset<PoolPreFillList>("Configs/PoolPreFill.json"),
+        ContentRule.Asset<RunStartConfig>("Configs/RunStartConfig.json"),
+        ContentRule.Asset<TimelineConfig>("Configs/TimelineConfig.json"),
         ContentRule.Asset<ClientABTestScriptable>("Configs/ClientABTests.json"),
         ContentRule.Asset<DataAssetMapper>("Configs/DataAssetMapper.json"),
         ContentRule.Asset<EvolutionPoolConfig>("Configs/EvolutionPoolConfig.json"),
@@ -40,9 +49,11 @@ internal static class ContentRules
         ContentRule.Text("Configs/Localisation/Localisation_*.json", "localisation language", ReadLanguage),
         ContentRule.Bytes("Configs/velox_cache_serialized.bytes", "baked server cache", ReadBakedCache),
         ContentRule.Asset<SimpleSceneListData>("Levels/SimpleSceneList.json"),
+        ContentRule.Asset<SimpleSceneListData>("Levels/GameSceneList.json"),
         ContentRule.Asset<MultiSceneListData>("Levels/MultiSceneList.json"),
         ContentRule.Asset<LevelCustomData>("Levels/LevelData/*.json"),
         ContentRule.Asset<ResourceData>("Resources/*.json"),
+        ContentRule.Text("Scenes/*.json", "scene file", ReadSceneFile),
         ContentRule.Asset<PhysicsSettings>("Settings/Physics.json"),
         ContentRule.Template("Prefabs/**/*.template.json"),
         ContentRule.Asset<QualityLevelTable>("Settings/QualityLevels.json"),
@@ -67,6 +78,43 @@ internal static class ContentRules
         var language = new LocalisedLanguage();
         language.Read(table);
         return language;
+    }
+
+    /// <summary>A scene file's object tree; every template it copies must be a known object template.</summary>
+    private static JsonNode ReadSceneFile(ContentFile file, string text)
+    {
+        var root = JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip })
+            ?? throw new InvalidDataException("the file holds no JSON value");
+        if (root["objects"] is not JsonArray objects)
+        {
+            throw new InvalidDataException("a scene file needs an \"objects\" array");
+        }
+
+        var missing = new List<string>();
+        CollectMissingTemplates(objects, "objects", missing);
+        return missing.Count == 0 ? root : throw new InvalidDataException("unknown object templates: " + string.Join(", ", missing));
+    }
+
+    private static void CollectMissingTemplates(JsonArray objects, string where, List<string> missing)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i] is not JsonObject entry)
+            {
+                missing.Add($"{where}[{i}] is not an object");
+                continue;
+            }
+
+            if (entry["template"]?.GetValue<string>() is { } template && Resources.Load<SceneObject>(template) is null)
+            {
+                missing.Add($"{where}[{i}].template \"{template}\"");
+            }
+
+            if (entry["children"] is JsonArray children)
+            {
+                CollectMissingTemplates(children, $"{where}[{i}].children", missing);
+            }
+        }
     }
 
     private static ServerCache.CacheSerializer? ReadBakedCache(ContentFile file, byte[] bytes)

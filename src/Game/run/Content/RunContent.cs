@@ -1,10 +1,16 @@
 /// <summary>The run's templates, registered with the game's content.</summary>
 public static class RunContent
 {
-    /// <summary>Registers the run's popups, then stand-ins for the templates content names that nothing builds yet; safe to call again.</summary>
+    /// <summary>Registers the run's screens, popups and level pieces, then stand-ins for the templates content names that nothing builds yet; safe to call again.</summary>
     public static void Register()
     {
+        TitleScreen.RegisterTemplate();
+        GameScreen.RegisterTemplate();
+        GameEndedScreen.RegisterTemplates();
         LevelUpPopup.RegisterTemplate();
+        RevivePopUp.RegisterTemplate();
+        ResumeGamePopUp.RegisterTemplate();
+        LevelPieces.Register();
 
         // Last: every real builder registered before this keeps its path.
         StandInTemplates.RegisterMissing();

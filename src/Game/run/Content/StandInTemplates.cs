@@ -15,7 +15,7 @@ public static class StandInTemplates
 {
     /// <summary>The content folders whose files name templates.</summary>
     [SharedStatic("a constant list of folder names")]
-    public static readonly IReadOnlyList<string> FOLDERS = ["Abilities", "Waves", "Levels"];
+    public static readonly IReadOnlyList<string> FOLDERS = ["Abilities", "Waves", "Levels", "Scenes", "Configs"];
 
     public const string TEMPLATE_PREFIX = "Prefabs/";
 

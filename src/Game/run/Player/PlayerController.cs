@@ -63,4 +63,7 @@ public class PlayerController : BaseBehaviour
     }
 
     protected override void OnEnable() => m_healthComponent = GetComponentInChildren<HealthComponent>(includeInactive: true);
+
+    /// <summary>The centre of the active body, which spawns and arenas place themselves around; for now the root's position.</summary>
+    public virtual System.Numerics.Vector3 CenterPosition => Transform.Position;
 }

@@ -1,30 +1,32 @@
 using System.Numerics;
-using TarmacBlitz.Engine.Animation;
-using TarmacBlitz.Engine.Effects;
+using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.Scenes;
 using TarmacBlitz.Engine.UI;
 using ZMCore;
+using ZMGameplay;
 
 /// <summary>
-/// The main scene that the splash loads behind itself: a lit ground with road studs and a car-coloured block
-/// circling with a bob, a shadow and exhaust smoke; its UI canvas, whose popup layer becomes the persistent canvas
-/// when the scene starts (which ends the splash); and the title screen on the screen stack.
+/// The main scene that the splash loads behind itself: the camera over the level and the sun; its UI canvas, whose
+/// popup layer becomes the persistent canvas when the scene starts (which ends the splash); and the run's managers:
+/// the game manager (which hands the screens canvas to the screen stack and loads the current level stage behind
+/// the start screen), the level manager, the level order over the game's level list, the scene handler, the pools
+/// with their pre-fill list, the version migration and the checkpoint sender.
 /// </summary>
 public static class MainScene
 {
     public const string NAME = "MainScene";
 
+    /// <summary>The game's levels in play order, each with its scene and its schedule.</summary>
+    public const string LEVEL_LIST_PATH = "Levels/GameSceneList";
+
     /// <summary>The main UI draws under the boot canvas, whose loading screen covers it until the splash ends.</summary>
     public const int MAIN_UI_SORT_ORDER = 0;
 
-    public static void Register()
-    {
-        TitleScreen.RegisterTemplate();
-        SceneCatalog.Register(NAME, Build);
-    }
+    public static void Register() => SceneCatalog.Register(NAME, Build);
 
     internal static void Build(Scene scene)
     {
@@ -36,16 +38,56 @@ public static class MainScene
         screens.SceneObject.AddComponent<ScreenSafeAreaScaler>();
         SdkCanvas.CreateSafeArea("Popups", mainUi, registerAsPersistent: true);
 
-        var starter = new SceneObject("Main Scene Starter").AddComponent<MainSceneStarter>();
-        starter.m_screensCanvas = screens;
+        BuildManagers(screens);
+    }
+
+    /// <summary>The level order over the game's level list, on <paramref name="holder"/> (set up switched off, so the provider is in place first).</summary>
+    public static LevelOrderManager AddLevelOrder(SceneObject holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        var wasActive = holder.ActiveSelf;
+        holder.SetActive(false);
+        var data = holder.AddComponent<LevelDataLocal>();
+        data.m_simpleList = Resources.Load<SimpleSceneListData>(LEVEL_LIST_PATH);
+        if (data.m_simpleList is null)
+        {
+            Log.Error($"The game's level list \"{LEVEL_LIST_PATH}\" is not in the content; no level can be played.");
+        }
+
+        var levelOrder = holder.AddComponent<LevelOrderManager>();
+        levelOrder.m_order = LevelOrderManager.OrderType.LEVELS;
+        holder.SetActive(wasActive);
+        return levelOrder;
+    }
+
+    private static void BuildManagers(UICanvas screens)
+    {
+        AddLevelOrder(new SceneObject("Level Order"));
+        new SceneObject("Scene Handler").AddComponent<SceneHandler>();
+        new SceneObject("Level Manager").AddComponent<LevelManager>();
+        new SceneObject("Checkpoint Analytics").AddComponent<CheckPointAnalytics>();
+        new SceneObject("Upgrade Actions").AddComponent<UpgradeActions>();
+
+        // Built switched off: their authored fields are set before their set-up runs.
+        var pools = new SceneObject("Pool Manager");
+        pools.SetActive(false);
+        var poolManager = pools.AddComponent<PoolManager>();
+        poolManager.m_initialiseDatas = Resources.Load<PoolPreFillList>(PoolPreFillList.PATH)?.m_initialiseDatas ?? [];
+        pools.SetActive(true);
+
+        var game = new SceneObject("Game Manager");
+        game.SetActive(false);
+        game.AddComponent<GameManager>().m_canvas = screens;
+        game.SetActive(true);
     }
 
     private static void BuildWorld()
     {
+        // High over the level, looking down at the player's start with a slight tilt.
         var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 9f, -12f);
-        camera.Transform.LookAt(Vector3.Zero);
-        camera.AddComponent<Camera>().ClearColor = new Color(0.16f, 0.2f, 0.28f);
+        camera.Transform.Position = new Vector3(0f, 26f, -13f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 1.5f));
+        camera.AddComponent<Camera>().ClearColor = new Color(0.12f, 0.14f, 0.18f);
 
         // Shadows reach farther the higher and flatter the camera looks.
         var shadows = camera.AddComponent<DynamicShadowDistance>();
@@ -54,67 +96,7 @@ public static class MainScene
         shadows.m_shadowDistanceDeltas = new Vector2(25f, 80f);
 
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        sun.Transform.Rotation = Rotations.Euler(55f, -30f, 0f);
         sun.AddComponent<Light>().ShadowStrength = 0.55f;
-
-        var ground = new SceneObject("Ground");
-        ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);
-        var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = PrimitiveMesh.Plane;
-        groundRenderer.Color = new Color(0.32f, 0.34f, 0.37f);
-
-        // Road studs: one mesh, one material, drawn as one instanced draw.
-        var studMaterial = Material.Create(new Color(0.85f, 0.8f, 0.35f));
-        for (var i = 0; i < 24; i++)
-        {
-            var angle = i / 24f * MathF.Tau;
-            var stud = new SceneObject("Stud");
-            stud.Transform.Position = new Vector3(MathF.Cos(angle) * 7.5f, 0.05f, MathF.Sin(angle) * 7.5f);
-            stud.Transform.LocalScale = new Vector3(0.35f, 0.1f, 0.35f);
-            var r = stud.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Cylinder;
-            r.SharedMaterial = studMaterial;
-        }
-
-        var pivot = new SceneObject("Track");
-        pivot.AddComponent<Spinner>();
-        var car = new SceneObject("Car", pivot.Transform);
-        car.Transform.LocalPosition = new Vector3(4.5f, 0f, 0f);
-        var shadow = car.AddComponent<BlobShadow>();
-        shadow.Radius = 2f;
-        var body = new SceneObject("Body", car.Transform);
-        body.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
-        body.Transform.LocalScale = new Vector3(2f, 1.5f, 3.5f);
-        body.AddComponent<MeshRenderer>().Color = new Color(0.93f, 0.36f, 0.2f);
-        var cabin = new SceneObject("Cabin", body.Transform);
-        cabin.Transform.LocalPosition = new Vector3(0f, 0.62f, -0.1f);
-        cabin.Transform.LocalScale = new Vector3(0.8f, 0.45f, 0.5f);
-        cabin.AddComponent<MeshRenderer>().Color = new Color(0.25f, 0.3f, 0.38f);
-
-        var controller = new AnimationController();
-        controller.AddLayer("Base").AddState("Drive", length: 0.8f, loop: true)
-            .WithTrack(PoseTrack.Bob("Body", new Vector3(0f, 0.12f, 0f)))
-            .WithTrack(PoseTrack.Swing("Body", Vector3.UnitZ, 3f));
-        car.AddComponent<Animator>().Controller = controller;
-
-        var exhaust = new SceneObject("Exhaust", car.Transform);
-        exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.5f, -1.9f);
-        exhaust.Transform.LocalRotation = Rotations.Euler(-20f, 180f, 0f);
-        var smoke = exhaust.AddComponent<ParticleSystem>();
-        smoke.StartLifetime = new SampledValue(0.8f, 1.4f);
-        smoke.StartSpeed = new SampledValue(0.8f, 1.6f);
-        smoke.StartSize = new SampledValue(0.35f, 0.6f);
-        smoke.StartColor = new Color(0.85f, 0.85f, 0.9f, 0.55f);
-        smoke.EndColor = new Color(1f, 1f, 1f, 0f);
-        smoke.SizeOverLifetime = AnimationCurve.Linear(0f, 0.6f, 1f, 2f);
-        smoke.GravityModifier = -0.05f;
-        smoke.RateOverTime = 28f;
-        smoke.ShapeRadius = 0.1f;
-        smoke.RandomSeed = 3;
-    }
-
-    private sealed class Spinner : Behaviour
-    {
-        protected override void Update() => Transform.Rotate(new Vector3(0f, 45f * TarmacBlitz.Engine.Timing.Time.DeltaTime, 0f));
     }
 }

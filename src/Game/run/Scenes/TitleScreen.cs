@@ -1,6 +1,5 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Content;
-using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
@@ -9,14 +8,14 @@ using ZMGameplay;
 using ZMUserInterface;
 
 /// <summary>
-/// The title screen over the main scene's world until the game's own screens take its place: the name, a strap
-/// line, a play button, where the keys and the pad start, and the settings button in the top right corner. It fades
-/// and settles in with its intro and fades out with its outro. In a window too narrow for the name beside the corner
-/// button (a portrait window), the name and its strap line move down below the button.
+/// The start screen over the current level stage until the home screen takes its place: the name, a strap line, a
+/// play button that starts a run, where the keys and the pad start, and the settings button in the top right corner.
+/// It fades and settles in with its intro and fades out with its outro. In a window too narrow for the name beside
+/// the corner button (a portrait window), the name and its strap line move down below the button.
 /// </summary>
 public sealed class TitleScreen : Screen, IRectResizeListener
 {
-    public const string PATH = "Prefabs/Screens/Screen-Title";
+    public const string PATH = "Prefabs/Screens/Screen-StartScreen";
     public const string TITLE = "TarmacBlitz";
     public const string TITLE_KEY = "Generic.GameName";
     public const string TAGLINE_KEY = "TitleScreen.Tagline";
@@ -35,7 +34,12 @@ public sealed class TitleScreen : Screen, IRectResizeListener
 
     public static void RegisterTemplate() => Resources.RegisterTemplate(PATH, Build);
 
-    public void OnPlayPressed() => Log.Info("Play pressed.");
+    /// <summary>The play button: a run starts (unless it is refused), and the chapter's attempts count one more.</summary>
+    public void OnPlayPressed()
+    {
+        GameManager.Instance.StartGame();
+        Zemlo.IncrementAndSetInt(BucketGameplay.CHAPTER_ATTEMPT_COUNT);
+    }
 
     void IRectResizeListener.OnRectResized() => KeepTitleClearOfCorner();
 

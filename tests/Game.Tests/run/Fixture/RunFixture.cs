@@ -5,6 +5,7 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Scenes;
 using TarmacBlitz.Game.Tests.Core.Services;
 using ZMCore;
+using ZMGameCore;
 using ZMGameSettings;
 
 namespace TarmacBlitz.Game.Tests.Run;
@@ -34,7 +35,8 @@ internal sealed class RunFixture : IDisposable
     {
         Options = options ?? new RunOptions();
         var coreUI = new CoreUI();
-        m_services = new ServicesFixture(projectBuckets: new ProjectSaveDataInterface(), coreUI: coreUI);
+        Network = Options.WithRunFlow ? new NetworkSettingsManager() : null;
+        m_services = new ServicesFixture(projectBuckets: new ProjectSaveDataInterface(), coreUI: coreUI, network: Network);
 
         // A fixture that fails to start must not leave its runtime and services to the next test.
         try
@@ -45,6 +47,13 @@ internal sealed class RunFixture : IDisposable
             EngineObject.KeepAcrossLoads(hooks.SceneObject);
             EngineObject.KeepAcrossLoads(popupRoot.SceneObject);
             coreUI.Initialise(hooks);
+            Network?.Initialise(hooks);
+            Hooks = hooks;
+            for (var boot = 0; boot < Options.PriorBoots; boot++)
+            {
+                m_services.Reboot();
+            }
+
             Host.FrameTime = Options.FrameTime;
             GameEntry.PrepareRuntime();
             m_fixedStepCounter = Host.Runtime.Systems.Add(FramePhase.FixedStep, () => FixedSteps++);
@@ -75,6 +84,15 @@ internal sealed class RunFixture : IDisposable
     }
 
     public RunOptions Options { get; }
+
+    /// <summary>The connection-to-play check, with <see cref="RunOptions.WithRunFlow"/>.</summary>
+    public NetworkSettingsManager? Network { get; }
+
+    /// <summary>The core UI's templates and canvas.</summary>
+    public CoreUIInterface Hooks { get; }
+
+    /// <summary>The progress manager, with <see cref="RunOptions.WithRunFlow"/>.</summary>
+    public ProgressManager? Progress => m_services.Progress;
 
     public HeadlessHost Host => m_services.Host;
 

@@ -11,6 +11,15 @@ internal sealed class RunOptions
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 
+    /// <summary>
+    /// The run's start services besides (the connection-to-play check and the progress manager), as the main scene's
+    /// run flow needs them.
+    /// </summary>
+    public bool WithRunFlow { get; init; }
+
+    /// <summary>Launches of the program before this one: 0 makes this the very first boot.</summary>
+    public int PriorBoots { get; init; } = 1;
+
     /// <summary>Changes to the shipped settings record before the run sees it (a tuning a test needs).</summary>
     public Action<GameSettings>? AdjustSettings { get; init; }
 }

@@ -42,10 +42,9 @@ public sealed class TitleScreenLayoutTests
 
     private static TitleScreen Boot(SdkHost sdk)
     {
-        GameEntry.Start(sdk.Host.Runtime);
-        Assert.True(sdk.Host.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is TitleScreen, 1000));
+        var screen = TarmacBlitz.Game.Tests.Boot.TitleBoot.ToTitleScreen(sdk.Host);
         sdk.Host.RunSeconds(1f);
-        return (TitleScreen)ScreenManager.Instance.GetCurrentScreen()!;
+        return screen;
     }
 
     // The name's text box (its width, centred, over the strip's height) and the button's box share no point.

@@ -2,6 +2,7 @@ using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Storage;
 using ZMAnalytics;
 using ZMCore;
+using ZMGameCore;
 using ZMGameSettings;
 
 namespace TarmacBlitz.Game.Tests.Core.Services;
@@ -22,14 +23,18 @@ internal sealed class ServicesFixture : IDisposable
     private readonly bool m_withUseStats;
     private readonly SaveDataManager.IDelegate? m_projectBuckets;
     private readonly CoreUI? m_coreUI;
+    private readonly NetworkSettingsManager? m_network;
     private TimeSpan m_clockOffset;
 
-    public ServicesFixture(bool withUseStats = true, DateTime? start = null, SaveDataManager.IDelegate? projectBuckets = null, CoreUI? coreUI = null)
+    /// <param name="network">With a connection-to-play check, also a progress manager: what a run's start needs besides.</param>
+    public ServicesFixture(bool withUseStats = true, DateTime? start = null, SaveDataManager.IDelegate? projectBuckets = null, CoreUI? coreUI = null,
+        NetworkSettingsManager? network = null)
     {
         m_sdk = new SdkHost();
         m_withUseStats = withUseStats;
         m_projectBuckets = projectBuckets;
         m_coreUI = coreUI;
+        m_network = network;
         Start = start ?? DefaultStart;
         TimeUtils.DeviceClock = () => Start + TimeSpan.FromSeconds(Host.Clock.Elapsed) + m_clockOffset;
         StartServices();
@@ -46,6 +51,9 @@ internal sealed class ServicesFixture : IDisposable
     public RecordingAnalyticsManager Analytics { get; private set; } = null!;
 
     public DeliveringSettingsManager Settings { get; private set; } = null!;
+
+    /// <summary>The progress manager on the facade, made with a connection-to-play check; none otherwise.</summary>
+    public ProgressManager? Progress { get; private set; }
 
     public long Now => TimeUtils.GetEpochTimeMills();
 
@@ -89,16 +97,26 @@ internal sealed class ServicesFixture : IDisposable
 
         Analytics = new RecordingAnalyticsManager();
         Settings = new DeliveringSettingsManager();
-        Canopy.InitialiseCoreCanopy(SaveData, null, UseStats, null, null, m_coreUI, null, null, null, null);
+        Canopy.InitialiseCoreCanopy(SaveData, null, UseStats, null, null, m_coreUI, m_network, null, null, null);
         Canopy.InitialiseAnalyticsCanopy(Analytics);
         Canopy.InitialiseGameSettingsCanopy(Settings);
+        if (m_network is not null)
+        {
+            Progress = new ProgressManager();
+            Canopy.InitialiseGameCoreCanopy(null, Progress, null);
+        }
     }
 }
 
-/// <summary>An analytics manager that keeps the instant events it is given.</summary>
+/// <summary>An analytics manager that keeps the instant events it is given, and the closed open events its provider receives.</summary>
 internal sealed class RecordingAnalyticsManager : AnalyticsManager
 {
+    public RecordingAnalyticsManager() => RegisterProvider(Delivered);
+
     public List<ClosedSchema> Instant { get; } = [];
+
+    /// <summary>What reached the providers: the open events once they were closed.</summary>
+    public TarmacBlitz.Game.Tests.Telemetry.Analytics.Support.RecordingProvider Delivered { get; } = new();
 
     public List<T> Of<T>()
         where T : ClosedSchema => Instant.OfType<T>().ToList();

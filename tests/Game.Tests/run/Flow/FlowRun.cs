@@ -1,0 +1,40 @@
+using TarmacBlitz.Engine.Scenes;
+using ZMCore;
+using ZMGameSettings;
+using ZMUserInterface;
+
+namespace TarmacBlitz.Game.Tests.Run.Flow;
+
+/// <summary>
+/// The run flow as the game plays it, without the SDK's boot: a run fixture with the run's start services, the
+/// saved values a test needs written first, then the main scene with its managers, which loads the first level's
+/// stage behind the start screen.
+/// </summary>
+internal static class FlowRun
+{
+    /// <summary>Frames from the main scene's load until its stage has loaded.</summary>
+    public const int STAGE_LOAD_FRAMES = 3;
+
+    public static RunFixture Boot(int priorBoots = 1, Action<GameSettings>? adjust = null, Action? beforeMainScene = null)
+    {
+        var run = new RunFixture(static _ => { }, new RunOptions { WithRunFlow = true, PriorBoots = priorBoots, AdjustSettings = adjust });
+        InternetReachability.Probe = static () => true;
+        beforeMainScene?.Invoke();
+        SceneLoader.Load(MainScene.NAME);
+        return run;
+    }
+
+    /// <summary>Booted with the stage loaded behind the start screen.</summary>
+    public static RunFixture Home(Action<GameSettings>? adjust = null)
+    {
+        var run = Boot(adjust: adjust);
+        run.RunFrames(STAGE_LOAD_FRAMES);
+        return run;
+    }
+
+    public static Screen? CurrentScreen => ScreenManager.Instance.GetCurrentScreen();
+
+    /// <summary>The starting weapon offer off, so a run starts at once with the default weapon.</summary>
+    public static void NoWeaponOffer(GameSettings settings) =>
+        settings.tbAdSettings!.rewardedVideoParams!.extraStartingWeaponRV!.toggle = false;
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using TarmacBlitz.Engine.Animation;
+using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Physics;
+using TarmacBlitz.Engine.Scenes;
+using ZMGameplay;
+
+namespace TarmacBlitz.Game.Tests.Run.Support;
+
+/// <summary>
+/// Levels made in code: waves of a plain pooled enemy, boss arenas with a boss whose health the timeline sets, and a
+/// level scene with the level order over the level, the player at the origin, optional walls and the timeline.
+/// </summary>
+internal static class TestLevels
+{
+    public const string ENEMY = "Tests/Flow/Enemy";
+    public const string ARENA = "Tests/Flow/Arena";
+
+    /// <summary>The plain enemy's template.</summary>
+    public static SceneObject Enemy
+    {
+        get
+        {
+            Resources.RegisterTemplate(ENEMY, static root => root.AddComponent<PlaceholderEnemy>());
+            return Resources.Load<SceneObject>(ENEMY)!;
+        }
+    }
+
+    /// <summary>A boss arena whose boss starts with <see cref="TestBoss.MAX_HEALTH"/>.</summary>
+    public static SceneObject Arena
+    {
+        get
+        {
+            Resources.RegisterTemplate(ARENA, static root => new SceneObject("Boss", root.Transform).AddComponent<TestBoss>());
+            return Resources.Load<SceneObject>(ARENA)!;
+        }
+    }
+
+    public static SpawnerData Wave(string name, float initial = 3f, float count = 3f, float interval = 5f, int cap = 0, bool miniboss = false,
+        float range = 15f, float spread = 360f)
+    {
+        var wave = new SpawnerData { Name = name };
+        wave.SetClientId(name);
+        wave.SetWave(new SpawnPrefabGroup { m_spawnElements = [new SpawnPrefabGroup.SpawnElement(Enemy, 1f)] },
+            new SampledValue(initial), new SampledValue(count), new SampledValue(interval), new SampledValue(range), new SampledValue(spread), cap, miniboss);
+        return wave;
+    }
+
+    public static LevelCustomData Level((float Time, SpawnerData Wave)[] waves, float[]? raids = null, float[]? bosses = null)
+    {
+        var level = new LevelCustomData { Name = "test_level" };
+        level.SetSchedule(
+            [.. waves.Select(w => new LevelCustomData.SpawnDataBlock(w.Time, w.Wave))],
+            raids ?? [],
+            [.. (bosses ?? [300f]).Select(t => new LevelCustomData.BigBossDataBlock(t, Arena))]);
+        return level;
+    }
+
+    /// <summary>A run over a level scene holding <paramref name="level"/>: the level order, the player (at the origin unless said), walls when asked, the timeline.</summary>
+    public static RunFixture Run(LevelCustomData level, RunOptions? options = null, float wallsAt = 0f, Action? alsoBuild = null, Vector3 playerAt = default) =>
+        new(_ =>
+        {
+            AddLevelOrder(level);
+            new SceneObject("Player").AddComponent<PlayerController>().Transform.Position = playerAt;
+            if (wallsAt > 0f)
+            {
+                AddWalls(wallsAt);
+            }
+
+            alsoBuild?.Invoke();
+            new SceneObject("Timeline").AddComponent<LevelSpawnTimeline>();
+        }, options);
+
+    /// <summary>The level order with one level, the fixture's scene holding <paramref name="level"/>.</summary>
+    public static void AddLevelOrder(LevelCustomData level)
+    {
+        var holder = new SceneObject("Level Order");
+        holder.SetActive(false);
+        var data = holder.AddComponent<LevelDataLocal>();
+        data.m_simpleList = new SimpleSceneListData
+        {
+            levels = [new SimpleSceneListData.SceneData { scene = new SceneReference(RunFixture.BUILT_SCENE), m_customData = level }],
+        };
+        holder.AddComponent<LevelOrderManager>().m_order = LevelOrderManager.OrderType.LEVELS;
+        holder.SetActive(true);
+    }
+
+    /// <summary>Four walls on the ground layer around the origin, their inner faces <paramref name="halfSize"/> away.</summary>
+    public static void AddWalls(float halfSize)
+    {
+        foreach (var (centre, size) in new[]
+        {
+            (new Vector3(0f, 1f, halfSize + 0.5f), new Vector3(2f * halfSize + 2f, 2f, 1f)),
+            (new Vector3(0f, 1f, -halfSize - 0.5f), new Vector3(2f * halfSize + 2f, 2f, 1f)),
+            (new Vector3(halfSize + 0.5f, 1f, 0f), new Vector3(1f, 2f, 2f * halfSize)),
+            (new Vector3(-halfSize - 0.5f, 1f, 0f), new Vector3(1f, 2f, 2f * halfSize)),
+        })
+        {
+            var wall = new SceneObject("Wall") { Layer = Layers.GROUND_INDEX };
+            wall.Transform.Position = centre;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+
+    /// <summary>Starts the run as the game manager would (the gate open, the game-started event) and touches the screen for a frame.</summary>
+    public static void StartAndTouch(RunFixture run)
+    {
+        GameManager.IsGameStarted = true;
+        ZMGameCore.GameCoreEvents.SendGameStartedEvent();
+        Touch(run);
+    }
+
+    /// <summary>The finger down for one frame, then up.</summary>
+    public static void Touch(RunFixture run)
+    {
+        run.Input.PressPointer();
+        run.RunFrame();
+        run.Input.ReleasePointer();
+    }
+}
+
+/// <summary>A boss that fills its health at its start, as bosses do, and keeps what it is set to.</summary>
+internal sealed class TestBoss : Behaviour, IBossHealth
+{
+    public const float MAX_HEALTH = 1000f;
+
+    public float Health { get; private set; }
+
+    public float MaxHealth => MAX_HEALTH;
+
+    public void SetHealth(float health) => Health = health;
+
+    protected override void Start() => Health = MAX_HEALTH;
+}
