@@ -11,6 +11,8 @@ public static class AppPlatform
 
     public static string TemporaryCachePath => State.TemporaryCachePath;
 
+    public static AnalyticsSwitches Analytics => State.Analytics;
+
     public static bool IsFocused => State.IsFocused;
 
     public static DeviceDescription Device => State.Device;

@@ -29,6 +29,9 @@ public sealed class PlatformServices
         set => _device = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The engine's analytics and performance-reporting switches.</summary>
+    public AnalyticsSwitches Analytics { get; } = new();
+
     public bool IsFocused { get; internal set; } = true;
 
     public bool IsQuitting { get; internal set; }

@@ -57,6 +57,7 @@ public static class BootScene
         SplashTemplate.Register();
         ToggleSwitchTemplate.Register();
         PopUpSettingsTemplate.Register();
+        ZMIDFAPopUpTemplate.Register();
         SceneCatalog.Register(NAME, Build);
     }
 
