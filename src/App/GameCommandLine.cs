@@ -14,6 +14,7 @@ public static class GameCommandLine
         ZMServer.ServerConnectionSettings.Option,
         .. ZMCore.ServiceEndpoints.Options,
         GameEntry.DEVELOPER_OPTION,
+        ZMAttribution.AttributionConfiguration.Option,
     ];
 
     public static string Usage => HostOptions.Usage(PROGRAM, Options);

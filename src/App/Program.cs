@@ -41,6 +41,7 @@ public static class Program
             ZMServer.ServerConnectionSettings.Apply(options);
             ZMCore.ServiceEndpoints.Apply(options);
             GameEntry.DeveloperMode = options.Has(GameEntry.DEVELOPER_OPTION.Name);
+            ZMAttribution.AttributionConfiguration.Apply(options);
             return options.Headless ? RunHeadless(options, dataFolder) : RunInWindow(options, dataFolder);
         }
         finally

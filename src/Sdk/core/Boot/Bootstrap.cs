@@ -214,7 +214,7 @@ public sealed partial class Bootstrap : Behaviour
 
         m_idfaManager = Made(new ZMIDFAManager());
         Observe("CoreEvents.OnIDFACompleted");
-        CoreEvents.SendOnIDFACompleted();
+        m_idfaManager.Initialise(m_coreUIInterface.IsAlive() ? m_coreUIInterface : null, m_deviceSettingsManager, m_eventsQueue);
 
         m_webResourcesManager = Made(new WebResourcesManager());
         m_webResourcesManager.LoadListFromDisk();

@@ -31,6 +31,9 @@ public sealed partial class Canopy
             m_attributionManager.AttributeCrossPromoClick(crossPromoInfo, clickAttributionCallback);
         }
 
+        /// <summary>The attribution SDK's id of this installation; none while the SDK is not set up.</summary>
+        public string? GetAttributionId() => m_attributionManager?.GetAttributionId();
+
         public void AttributeCrossPromoImpression(CrossPromoAttributionInfo crossPromoInfo) =>
             m_attributionManager?.Provider?.AttributeCrossPromoImpression(crossPromoInfo);
     }

@@ -299,7 +299,7 @@ public class PlayerHandler : PlayerServer.IDelegate
     {
         if (player is not null)
         {
-            Canopy.Analytics?.AddEvent(new PlayerCreatedSchema(player.country, m_segmentIDs, player.reinstall));
+            Canopy.Analytics?.AddEvent(new PlayerCreatedSchema(player.country, m_segmentIDs, player.reinstall, Canopy.Attribution?.GetAttributionId()));
         }
     }
 

@@ -22,4 +22,7 @@ public abstract class ProviderBase
     public virtual void AttributeCrossPromoImpression(CrossPromoAttributionInfo crossPromoInfo)
     {
     }
+
+    /// <summary>The attribution SDK's id of this installation; none while the SDK is not set up.</summary>
+    public virtual string? GetAttributionId() => null;
 }

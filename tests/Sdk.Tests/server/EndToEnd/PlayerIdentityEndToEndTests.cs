@@ -325,6 +325,6 @@ public sealed class PlayerIdentityEndToEndTests : IClassFixture<LocalServerFixtu
 
     private sealed class RecordingGDPRManager : ZMGDPR.GDPRManager
     {
-        public GDPRConsentRecord? Record => m_consentRecord;
+        public GDPRConsentRecord? Record => m_record;
     }
 }
