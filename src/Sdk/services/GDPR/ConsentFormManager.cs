@@ -22,16 +22,21 @@ public class ConsentFormManager
     public const string CLOSE_TYPE_NO_THANKS = "No Thanks";
 
     /// <summary>The purposes an agreement needs: storage on the device (1) and the advertising purposes 2, 3, 4 and 7.</summary>
-    public static readonly int[] REQUIRED_PURPOSES = [1, 2, 3, 4, 7];
+    public static ReadOnlySpan<int> REQUIRED_PURPOSES => [1, 2, 3, 4, 7];
 
     protected LocalConsentForm? m_consentForm;
     protected Action? m_callback;
     private readonly Action? m_answerSaved;
+    private readonly Action<string, bool, long>? m_sendEntry;
 
-    /// <summary>A bridge whose <paramref name="answerSaved"/> hears every answer saved from the form, on the main thread.</summary>
-    public ConsentFormManager(Action? answerSaved = null)
+    /// <summary>
+    /// A bridge whose <paramref name="answerSaved"/> hears every answer saved from the form, on the main thread, and
+    /// whose answers reach the server through <paramref name="sendEntry"/> (a consent client of its own by default).
+    /// </summary>
+    public ConsentFormManager(Action? answerSaved = null, Action<string, bool, long>? sendEntry = null)
     {
         m_answerSaved = answerSaved;
+        m_sendEntry = sendEntry;
     }
 
     /// <summary>Whether a form has loaded (and can be shown by the privacy button).</summary>
@@ -157,7 +162,15 @@ public class ConsentFormManager
         Canopy.Core?.SetBool(BucketGDPR.AGREED, agreed, VERSION);
         Canopy.Core?.SetLong(BucketGDPR.TIME_AGREED, now, VERSION);
         Canopy.Core?.SaveBucketData();
-        new GDPRServer().UpdateGDPRAgreed(purposeConsents.Length > 0 ? purposeConsents : VERSION, agreed, now);
+        var consentId = purposeConsents.Length > 0 ? purposeConsents : VERSION;
+        if (m_sendEntry is { } send)
+        {
+            send(consentId, agreed, now);
+        }
+        else
+        {
+            new GDPRServer().UpdateGDPRAgreed(consentId, agreed, now);
+        }
         SendPopupEvent(agreed);
         GuardedCall.Invoke(m_answerSaved, "ConsentFormManager: answer saved");
         InvokeCallback();

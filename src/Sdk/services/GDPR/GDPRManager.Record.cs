@@ -19,6 +19,9 @@ public partial class GDPRManager
         UpdateConsent();
     }
 
+    /// <summary>Sends one consent entry to the game server's record.</summary>
+    protected virtual void SendConsentEntry(string consentId, bool agreed, long deviceTime) => m_server?.UpdateGDPRAgreed(consentId, agreed, deviceTime);
+
     /// <summary>
     /// One entry. The form answer travels under its purpose-consent string (under "1.0" while there is none), and
     /// server entries under that string count as well as those under "1.0", so an answer the server already holds
@@ -68,7 +71,7 @@ public partial class GDPRManager
 
             if (!sent && serverAgreed != agreed && entry.deviceTime < timeStamp)
             {
-                m_server?.UpdateGDPRAgreed(sentId, agreed, timeStamp);
+                SendConsentEntry(sentId, agreed, timeStamp);
                 sent = true;
             }
 
@@ -77,7 +80,7 @@ public partial class GDPRManager
 
         if (!matched)
         {
-            m_server?.UpdateGDPRAgreed(sentId, agreed, timeStamp);
+            SendConsentEntry(sentId, agreed, timeStamp);
         }
     }
 }

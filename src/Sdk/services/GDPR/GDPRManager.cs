@@ -66,7 +66,7 @@ public partial class GDPRManager
     public void Initialise(DeviceSettingsManager? deviceSettingsManager)
     {
         m_deviceSettingsManager = deviceSettingsManager;
-        m_consentFormManager = new ConsentFormManager(OnConsentAnswerSaved);
+        m_consentFormManager = new ConsentFormManager(OnConsentAnswerSaved, SendConsentEntry);
         m_server = new GDPRServer();
 
         GameSettingsEvents.GameSettingsUpdated += HandleGameSettingsUpdated;
@@ -293,7 +293,7 @@ public partial class GDPRManager
 
     private void HandleGameSettingsUpdated()
     {
-        m_server?.UpdateGDPRAgreed(DEVICE_CONSENT, m_trackingEnabled, TimeOf(DEVICE_CONSENT));
+        SendConsentEntry(DEVICE_CONSENT, m_trackingEnabled, TimeOf(DEVICE_CONSENT));
         CheckEUCountry();
         m_hasGameSettings = true;
         if (m_record is not null)

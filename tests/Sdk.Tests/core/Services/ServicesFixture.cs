@@ -24,13 +24,22 @@ internal sealed class ServicesFixture : IDisposable
     private readonly SaveDataManager.IDelegate? m_projectBuckets;
     private readonly CoreUI? m_coreUI;
     private readonly NetworkSettingsManager? m_network;
+    private readonly EventsQueue? m_eventsQueue;
+    private readonly DeviceSettingsManager? m_deviceSettings;
     private TimeSpan m_clockOffset;
 
     /// <param name="network">With a connection-to-play check, also a progress manager: what a run's start needs besides.</param>
+    /// <param name="withPromptsAndDevice">The facade also holds a prompt queue and the device settings.</param>
     public ServicesFixture(bool withUseStats = true, DateTime? start = null, SaveDataManager.IDelegate? projectBuckets = null, CoreUI? coreUI = null,
-        NetworkSettingsManager? network = null)
+        NetworkSettingsManager? network = null, bool withPromptsAndDevice = false)
     {
         m_sdk = new SdkHost();
+        if (withPromptsAndDevice)
+        {
+            m_eventsQueue = new EventsQueue();
+            m_deviceSettings = new TarmacBlitz.Engine.Objects.SceneObject(DeviceSettingsManager.OBJECT_NAME).AddComponent<DeviceSettingsManager>();
+        }
+
         m_withUseStats = withUseStats;
         m_projectBuckets = projectBuckets;
         m_coreUI = coreUI;
@@ -56,6 +65,10 @@ internal sealed class ServicesFixture : IDisposable
     public ProgressManager? Progress { get; private set; }
 
     public long Now => TimeUtils.GetEpochTimeMills();
+
+    public EventsQueue? EventsQueue => m_eventsQueue;
+
+    public DeviceSettingsManager? DeviceSettings => m_deviceSettings;
 
     public void JumpClock(TimeSpan by) => m_clockOffset += by;
 
@@ -97,7 +110,7 @@ internal sealed class ServicesFixture : IDisposable
 
         Analytics = new RecordingAnalyticsManager();
         Settings = new DeliveringSettingsManager();
-        Canopy.InitialiseCoreCanopy(SaveData, null, UseStats, null, null, m_coreUI, m_network, null, null, null);
+        Canopy.InitialiseCoreCanopy(SaveData, m_eventsQueue, UseStats, m_deviceSettings, null, m_coreUI, m_network, null, null, null);
         Canopy.InitialiseAnalyticsCanopy(Analytics);
         Canopy.InitialiseGameSettingsCanopy(Settings);
         if (m_network is not null)
@@ -127,6 +140,9 @@ internal sealed class RecordingAnalyticsManager : AnalyticsManager
 /// <summary>A settings manager whose records arrive when the test says so.</summary>
 internal sealed class DeliveringSettingsManager : GameSettingsManager
 {
+    /// <summary>Holds a record as the current one without announcing it (the shipped record before any answer).</summary>
+    public void Hold(GameSettings settings) => m_gameSettings = settings;
+
     public void Deliver(GameSettings settings)
     {
         m_gameSettings = settings;

@@ -97,8 +97,8 @@ public sealed class PopUpSettingsTests : IDisposable
         Assert.Equal("ButtonPositive", SfxClip);
         Assert.Equal(1, PopUpBase.NumPopupsActive());
 
-        // The consent service has no text yet: the button keeps a caption all the same.
-        Assert.Equal("Privacy policy", popup.m_privacyPolicyButton!.GetComponentInChildren<UILabel>()!.Text);
+        // A device that names no region is inside the consent rules: the button manages consent.
+        Assert.Equal("Consent management", popup.m_privacyPolicyButton!.GetComponentInChildren<UILabel>()!.Text);
     }
 
     [Theory]

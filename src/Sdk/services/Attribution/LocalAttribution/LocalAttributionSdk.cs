@@ -81,7 +81,7 @@ public sealed class LocalAttributionSdk
 
         if (string.IsNullOrEmpty(devKey))
         {
-            Log.Warning("Local attribution SDK: no developer key is configured (--attribution-key); events are logged locally all the same.");
+            Log.Info("Local attribution SDK: no developer key is configured (--attribution-key); events are logged locally all the same.");
         }
 
         Append("init", new JsonObject { ["app_id"] = appId ?? string.Empty, ["dev_key_set"] = !string.IsNullOrEmpty(devKey), ["install_id"] = InstallId });

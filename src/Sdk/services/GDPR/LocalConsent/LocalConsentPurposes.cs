@@ -1,3 +1,4 @@
+using ZMCore.Utils;
 using ZMUserInterface;
 
 namespace ZMGDPR.LocalConsent;
@@ -8,6 +9,7 @@ public static class LocalConsentPurposes
     public const int COUNT = 10;
 
     /// <summary>The purposes' names, localised by key.</summary>
+    [SharedStatic("a constant table of texts, never written")]
     public static readonly UIText[] NAMES =
     [
         UIText.Localised("ConsentForm.Purpose1", "Store and/or access information on a device"),
