@@ -124,3 +124,9 @@ internal sealed class RecordingGDPRManager : GDPRManager
 
     protected override void SendConsentEntry(string consentId, bool agreed, long deviceTime) => Sent.Add((consentId, agreed, deviceTime));
 }
+
+internal static class ConsentHostWaits
+{
+    public static bool RunUntilWallClockFor(this TarmacBlitz.Engine.Hosting.HeadlessHost host, Func<bool> condition) =>
+        TarmacBlitz.Game.Tests.Support.HostWaits.RunUntilWallClock(host, condition, 10);
+}

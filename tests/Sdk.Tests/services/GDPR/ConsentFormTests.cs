@@ -1,0 +1,147 @@
+using TarmacBlitz.Engine.Input;
+using ZMCore;
+using ZMGDPR;
+using ZMGDPR.LocalConsent;
+
+namespace TarmacBlitz.Game.Tests.Services.GDPR;
+
+public sealed class ConsentFormTests
+{
+    [Fact]
+    public void The_form_holds_the_prompt_queue_and_its_worker_thread_answer_is_taken_on_the_main_thread_at_once()
+    {
+        using var f = new ConsentFixture("DE");
+        var laterPrompts = 0;
+        void AdStartUp()
+        {
+            laterPrompts++;
+            f.Services.EventsQueue!.Unsubscribe(AdStartUp);
+        }
+
+        var manager = f.Start();
+        f.Services.EventsQueue!.Subscribe(AdStartUp, 3);
+        f.CompleteSplash();
+
+        var overlay = f.Service.Overlay;
+        Assert.NotNull(overlay);
+        Assert.False(f.Service.LastParameters!.TagForUnderAgeOfConsent);
+        f.Host.RunFrames(30);
+        Assert.Equal(0, laterPrompts);
+        Assert.False(manager.CanTrack);
+
+        var mainThread = Environment.CurrentManagedThreadId;
+        f.CanTrackThreads.Clear();
+        f.Press(Key.Enter);
+        f.AwaitAnswer(0);
+
+        Assert.Equal("1111111111", ConsentFormManager.GetConsentResult());
+        Assert.True(f.SavedAgreed);
+        Assert.True(manager.CanTrack);
+        Assert.All(f.CanTrackThreads, thread => Assert.Equal(mainThread, thread));
+        Assert.Equal(("1111111111", true, f.SavedTime(GDPRManager.VERSION)), manager.FormEntries[^1]);
+        Assert.Equal(1, laterPrompts);
+
+        // The form loads again for the privacy button; a second answer takes effect at once too.
+        Assert.True(manager.ConsentForm!.HasLoadedForm);
+        var before = f.SavedTime(GDPRManager.VERSION);
+        f.Host.RunFrames(2);
+        f.Service.Script.Enqueue(LocalConsentAnswer.Allowing(1, 2, 3, 4));
+        manager.OnPrivacyButtonClicked();
+        f.AwaitAnswer(before);
+        Assert.False(f.SavedAgreed);
+        Assert.False(manager.CanTrack);
+        Assert.Equal(1, laterPrompts);
+    }
+
+    [Fact]
+    public void The_form_answers_the_keyboard_and_the_mouse_and_takes_all_input_while_it_shows()
+    {
+        using var f = new ConsentFixture("");
+        f.Start();
+        f.CompleteSplash();
+        var overlay = f.Service.Overlay!;
+        Assert.Equal(LocalConsentOverlay.ACCEPT_ALL_INDEX, overlay.FocusIndex);
+
+        f.Press(Key.Tab);
+        Assert.Equal(0, overlay.FocusIndex);
+        f.Press(Key.Down);
+        f.Press(Key.Space);
+        Assert.Equal([false, true], overlay.Choices.Take(2));
+        f.Press(Key.Up);
+        f.Press(Key.Enter);
+        Assert.Equal([true, true], overlay.Choices.Take(2));
+
+        TarmacBlitz.Game.Tests.Presentation.TestUI.Press(f.Host, overlay.ScreenPointOf(6));
+        Assert.True(overlay.Choices[6]);
+        Assert.Equal(6, overlay.FocusIndex);
+        Assert.False(f.Host.Runtime.Input.GetKey(Key.Enter));
+
+        var before = f.SavedTime(GDPRManager.VERSION);
+        TarmacBlitz.Game.Tests.Presentation.TestUI.Press(f.Host, overlay.ScreenPointOf(LocalConsentOverlay.SAVE_INDEX));
+        f.AwaitAnswer(before);
+        Assert.Equal("1100001000", ConsentFormManager.GetConsentResult());
+        Assert.False(f.SavedAgreed);
+        Assert.Null(f.Service.Overlay);
+    }
+
+    [Fact]
+    public void Escape_rejects_everything()
+    {
+        using var f = new ConsentFixture("FR");
+        f.Start();
+        f.CompleteSplash();
+        f.Press(Key.Escape);
+        f.AwaitAnswer(0);
+        Assert.Equal("0000000000", ConsentFormManager.GetConsentResult());
+        Assert.False(f.SavedAgreed);
+    }
+
+    [Theory]
+    [InlineData("US", null, null, false)]
+    [InlineData("DE", "offline", null, false)]
+    [InlineData("DE", null, "broken", false)]
+    [InlineData("DE", null, null, true)]
+    public void Only_a_required_consent_with_a_loaded_form_shows_it_and_the_queue_moves_on_otherwise(string region, string? infoError, string? loadError, bool shown)
+    {
+        using var f = new ConsentFixture(region);
+        f.Service.Settings.InformationError = infoError;
+        f.Service.Settings.LoadError = loadError;
+        var next = 0;
+        void Next() => next++;
+        f.Start();
+        f.Services.EventsQueue!.Subscribe(Next, 3);
+        f.CompleteSplash();
+
+        Assert.Equal(shown, f.Service.Overlay is not null);
+        Assert.Equal(shown ? 0 : 1, next);
+        
+        // Showing the form marks the answer as refused until the player chooses; otherwise nothing is stored.
+        Assert.Equal(shown ? 0 : -1, f.Services.SaveData.GetInt(BucketGDPR.AGREED, GDPRManager.VERSION, -1));
+    }
+
+    [Fact]
+    public void A_dismissal_error_stores_nothing_and_ends_the_prompt()
+    {
+        using var f = new ConsentFixture("DE");
+        f.Service.Script.Enqueue(LocalConsentAnswer.Fails("form closed by the system"));
+        var next = 0;
+        void Next() => next++;
+        var manager = f.Start();
+        f.Services.EventsQueue!.Subscribe(Next, 3);
+        f.CompleteSplash();
+        Assert.True(f.Host.RunUntilWallClockFor(() => next == 1));
+        Assert.Equal(string.Empty, ConsentFormManager.GetConsentResult());
+        Assert.Empty(manager.FormEntries);
+    }
+
+    [Fact]
+    public void With_the_form_disabled_remotely_nothing_is_requested()
+    {
+        using var f = new ConsentFixture("DE");
+        f.Record.gdpr!.enabled = false;
+        f.Start();
+        f.CompleteSplash();
+        Assert.Equal(0, f.Service.InformationRequests);
+        Assert.Null(f.Services.EventsQueue!.ActiveEvent);
+    }
+}
