@@ -159,7 +159,9 @@ public sealed class LocalAttributionSdk
         m_lines.Add(text);
         try
         {
-            File.AppendAllText(LogPath, text + "\n");
+            var path = LogPath;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.AppendAllText(path, text + "\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
