@@ -72,6 +72,9 @@ public partial class GDPRManager
         GameSettingsEvents.GameSettingsUpdated += HandleGameSettingsUpdated;
         DeviceSettings.IDFAReceived += HandleIDFAReceived;
 
+        // Start-up makes this manager after the remote settings came in: those count, or a record would wait for an update that may never come.
+        m_hasGameSettings = Canopy.GameSettings?.HasRemoteSettings() ?? false;
+
         CheckEUCountry();
         RequestAdvertisingId();
 

@@ -104,7 +104,7 @@ internal sealed class PlayerTestContext : IDisposable
         TarmacBlitz.Engine.UI.UIEventSystem.Ensure();
         var ui = new SceneObject("Hooks").AddComponent<CoreUIInterface>();
         ui.m_canvas = SdkCanvas.CreateSafeArea("Popups", SdkCanvas.CreateRoot("UI", 0), false);
-        Canopy.InitialiseCoreCanopy(SaveData, null, null, DeviceSettings, null, new CoreUI(ui), null, null, null, null);
+        Canopy.InitialiseCoreCanopy(SaveData, new EventsQueue(), null, DeviceSettings, null, new CoreUI(ui), null, null, null, null);
         Analytics = new RecordingAnalyticsManager();
         Canopy.InitialiseAnalyticsCanopy(Analytics);
 
