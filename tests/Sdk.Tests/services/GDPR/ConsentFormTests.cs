@@ -145,3 +145,34 @@ public sealed class ConsentFormTests
         Assert.Null(f.Services.EventsQueue!.ActiveEvent);
     }
 }
+
+public sealed class ConsentFormLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 720)]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1080)]
+    public void Every_row_and_button_stays_inside_the_window_and_clear_of_the_others(int width, int height)
+    {
+        using var sdk = new TarmacBlitz.Game.Tests.Core.SdkHost(width: width, height: height);
+        var overlay = LocalConsentOverlay.Create(LocalConsentService.Current.Canvas, new bool[LocalConsentPurposes.COUNT], _ => { });
+        sdk.Host.RunFrames(2);
+        overlay.Step(sdk.Host.Runtime.Input);
+        sdk.Host.RunFrames(1);
+
+        var boxes = Enumerable.Range(0, LocalConsentOverlay.FOCUS_PLACES).Select(overlay.ScreenRectOf).ToList();
+        foreach (var box in boxes)
+        {
+            Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= width && box.YMax <= height, $"{box} leaves the {width}x{height} window");
+        }
+
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                Assert.False(boxes[i].Overlaps(boxes[j]), $"places {i} and {j} overlap at {width}x{height}");
+            }
+        }
+    }
+}

@@ -14,7 +14,7 @@ public sealed partial class LocalConsentOverlay
     private const float SMALLEST_ROW = 22f;
     private const float ROW_INSET = 40f;
 
-    private static readonly Color BACKDROP = new(0.02f, 0.03f, 0.05f, 0.9f);
+    private static readonly Color BACKDROP = new(0.02f, 0.03f, 0.05f, 0.78f);
     private static readonly Color ROW = new(0.17f, 0.2f, 0.27f, 0f);
     private static readonly Color ROW_FOCUSED = new(0.22f, 0.27f, 0.36f);
     private static readonly Color BOX = new(0.08f, 0.1f, 0.14f);

@@ -93,6 +93,14 @@ public sealed partial class LocalConsentOverlay : Behaviour
     /// <summary>The centre on the screen of a highlight place (a purpose's row or a button), for pressing it.</summary>
     public Vector2 ScreenPointOf(int place) => ScreenCentreOf(PlaceRect(place));
 
+    /// <summary>The screen rectangle of a highlight place.</summary>
+    public Rect ScreenRectOf(int place)
+    {
+        var rect = PlaceRect(place);
+        var local = rect.Rect;
+        return Rect.FromMinMax(rect.LocalToScreenPoint(local.Min), rect.LocalToScreenPoint(local.Max));
+    }
+
     /// <summary>One frame of input, read before anything else hears it.</summary>
     internal void Step(InputState input)
     {
