@@ -234,3 +234,20 @@ public sealed class AttributionTests
         f.Host.RunUntil(() => f.Host.Clock.Elapsed >= until, 100_000);
     }
 }
+
+public sealed class AttributionInstallIdTests
+{
+    [Fact]
+    public void The_player_created_event_carries_the_attribution_sdks_install_id()
+    {
+        using var f = new AttributionFixture().Start();
+        var handler = new ZMServer.PlayerHandler();
+        handler.PlayerCreated(new ZMServer.Requests.Player { country = "DE" });
+        handler.OnSplashScreenCompleted(true);
+
+        var created = Assert.Single(f.Consent.Services.Analytics.Of<ZMAnalytics.PlayerCreatedSchema>());
+        var installId = f.Sdk.InstallId;
+        Assert.False(string.IsNullOrEmpty(installId));
+        Assert.Equal(installId, created.GetDataHastable()["game_attributor_id"]);
+    }
+}
