@@ -26,8 +26,9 @@ public partial class GDPRManager
     /// One entry. The form answer travels under its purpose-consent string (under "1.0" while there is none), and
     /// server entries under that string count as well as those under "1.0", so an answer the server already holds
     /// is not sent again. Walking the matching entries in order, "consented" sets the server's view and "refused"
-    /// clears it; "admin_revoked" resets the local answer (time 0, buckets written). A server view that disagrees
-    /// with the local answer and is older than it gets the local answer, once; no match at all sends it too.
+    /// clears it; "admin_revoked" resets the local answer (time 0, buckets written). When the server's last view
+    /// disagrees with the local answer and is older than it, or the server has no entry, the local answer is sent,
+    /// once; a form answer without a time (never given, or reset) is not.
     /// </summary>
     protected void UpdateConsentRecord(GDPRConsentRecord? record, bool agreed, long timeStamp, string consentId)
     {
@@ -42,8 +43,8 @@ public partial class GDPRManager
         }
 
         var matched = false;
-        var sent = false;
         var serverAgreed = false;
+        var serverTime = long.MinValue;
         foreach (var entry in record?.consents ?? [])
         {
             if (entry is null || !(entry.consentID == consentId || entry.consentID == sentId))
@@ -51,13 +52,16 @@ public partial class GDPRManager
                 continue;
             }
 
+            matched = true;
             switch (entry.status)
             {
                 case CONSENTED:
                     serverAgreed = true;
+                    serverTime = entry.deviceTime;
                     break;
                 case REFUSED:
                     serverAgreed = false;
+                    serverTime = entry.deviceTime;
                     break;
                 case ADMIN_REVOKED:
                     Canopy.Core?.SetBool(BucketGDPR.AGREED, false, consentId);
@@ -68,17 +72,15 @@ public partial class GDPRManager
                     timeStamp = 0;
                     break;
             }
-
-            if (!sent && serverAgreed != agreed && entry.deviceTime < timeStamp)
-            {
-                SendConsentEntry(sentId, agreed, timeStamp);
-                sent = true;
-            }
-
-            matched = true;
         }
 
-        if (!matched)
+        // A form answer never given (or reset by the server) has no time: there is nothing to report.
+        if (consentId == VERSION && timeStamp == 0)
+        {
+            return;
+        }
+
+        if (!matched || (serverAgreed != agreed && serverTime < timeStamp))
         {
             SendConsentEntry(sentId, agreed, timeStamp);
         }

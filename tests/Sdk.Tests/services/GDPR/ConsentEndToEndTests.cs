@@ -35,7 +35,7 @@ public sealed class ConsentEndToEndTests : IClassFixture<LocalServerFixture>
         context.Settle(1.5);
         Assert.True(consent.Reconciled);
         Assert.True(context.RunUntil(() => Stored(playerId, GDPRManager.DEVICE_CONSENT) == GDPRManager.CONSENTED), "the device entry never reached the server");
-        Assert.Empty(consent.FormEntries);
+        Assert.True(consent.FormEntries.Count == 0, string.Join(" | ", consent.Records) + " answered " + answeredAt);
         Assert.Equal(0, LocalConsentService.Current.FormShows);
         Assert.True(consent.CanTrack);
         Assert.Equal(answeredAt, context.SaveData.GetLong(BucketGDPR.TIME_AGREED, GDPRManager.VERSION));
@@ -76,8 +76,11 @@ public sealed class ConsentEndToEndTests : IClassFixture<LocalServerFixture>
 
         public bool Reconciled { get; private set; }
 
+        public List<string> Records { get; } = [];
+
         public override void SetConsentRecord(ZMServer.Requests.GDPRConsentRecord? record)
         {
+            Records.Add(string.Join(";", (record?.consents ?? []).Select(c => $"{c.consentID}={c.status}@{c.deviceTime}")));
             Reconciled |= record is not null;
             base.SetConsentRecord(record);
         }

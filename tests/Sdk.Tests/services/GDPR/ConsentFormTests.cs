@@ -31,6 +31,7 @@ public sealed class ConsentFormTests
 
         var mainThread = Environment.CurrentManagedThreadId;
         f.CanTrackThreads.Clear();
+        f.Press(Key.Down);
         f.Press(Key.Enter);
         f.AwaitAnswer(0);
 
@@ -60,26 +61,30 @@ public sealed class ConsentFormTests
         f.Start();
         f.CompleteSplash();
         var overlay = f.Service.Overlay!;
-        Assert.Equal(LocalConsentOverlay.ACCEPT_ALL_INDEX, overlay.FocusIndex);
 
-        f.Press(Key.Tab);
-        Assert.Equal(0, overlay.FocusIndex);
+        // The first key shows the selection on "Accept all"; up goes to the last purpose, right and left switch it.
         f.Press(Key.Down);
-        f.Press(Key.Space);
-        Assert.Equal([false, true], overlay.Choices.Take(2));
+        Assert.Equal(LocalConsentOverlay.ACCEPT_ALL_INDEX, overlay.FocusIndex);
         f.Press(Key.Up);
+        Assert.Equal(LocalConsentPurposes.COUNT - 1, overlay.FocusIndex);
+        f.Press(Key.Right);
+        Assert.True(overlay.Choices[^1]);
+        f.Press(Key.Up);
+        f.Press(Key.Space);
+        Assert.Equal([false, true, true], overlay.Choices.Skip(7));
         f.Press(Key.Enter);
-        Assert.Equal([true, true], overlay.Choices.Take(2));
-
-        TarmacBlitz.Game.Tests.Presentation.TestUI.Press(f.Host, overlay.ScreenPointOf(6));
-        Assert.True(overlay.Choices[6]);
-        Assert.Equal(6, overlay.FocusIndex);
+        f.Press(Key.Left);
+        Assert.Equal([false, false, true], overlay.Choices.Skip(7));
         Assert.False(f.Host.Runtime.Input.GetKey(Key.Enter));
+
+        TarmacBlitz.Game.Tests.Presentation.TestUI.Press(f.Host, overlay.ScreenPointOf(0));
+        TarmacBlitz.Game.Tests.Presentation.TestUI.Press(f.Host, overlay.ScreenPointOf(6));
+        Assert.True(overlay.Choices[0] && overlay.Choices[6]);
 
         var before = f.SavedTime(GDPRManager.VERSION);
         TarmacBlitz.Game.Tests.Presentation.TestUI.Press(f.Host, overlay.ScreenPointOf(LocalConsentOverlay.SAVE_INDEX));
         f.AwaitAnswer(before);
-        Assert.Equal("1100001000", ConsentFormManager.GetConsentResult());
+        Assert.Equal("1000001001", ConsentFormManager.GetConsentResult());
         Assert.False(f.SavedAgreed);
         Assert.Null(f.Service.Overlay);
     }

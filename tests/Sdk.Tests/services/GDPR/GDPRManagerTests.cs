@@ -68,10 +68,16 @@ public sealed class GDPRManagerTests
         Assert.Equal(2, manager.DeviceEntries.Count);
         Assert.Empty(manager.FormEntries);
 
-        // With no record yet nothing else is sent; a record then arrives, matching nothing: both answers go up.
+        // With no record yet nothing else is sent; an empty record then arrives: the device entry goes up, and a
+        // form answer never given is not reported as a refusal.
         manager.SetConsentRecord(ConsentFixture.RecordOf());
         Assert.Equal(3, manager.DeviceEntries.Count);
-        Assert.Equal((GDPRManager.VERSION, false, 0L), Assert.Single(manager.FormEntries));
+        Assert.Empty(manager.FormEntries);
+
+        var answeredAt = f.Services.Now;
+        f.SaveAnswer(true, answeredAt, "1111001000");
+        manager.SetConsentRecord(ConsentFixture.RecordOf((GDPRManager.VERSION, GDPRManager.REFUSED, 0)));
+        Assert.Equal(("1111001000", true, answeredAt), Assert.Single(manager.FormEntries));
     }
 
     [Fact]

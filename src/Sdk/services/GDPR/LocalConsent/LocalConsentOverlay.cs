@@ -3,17 +3,16 @@ using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
-using ZMCore;
-using ZMUserInterface;
 
 namespace ZMGDPR.LocalConsent;
 
 /// <summary>
-/// The local consent service's form over the whole window: a title, a short explanation, one check box per
-/// purpose and the buttons "Reject all", "Save choices" and "Accept all". It takes all input while it shows. The
-/// pointer moves the highlight and presses what it is over; the arrow keys, Tab and the pad's stick move the
-/// highlight, Enter, Space or the pad's A press the highlighted box or button, and Escape or the pad's B reject
-/// everything (as a form's "continue without accepting" does).
+/// The local consent service's form over the whole window: a title, a short explanation, one switchable row per
+/// purpose and the buttons "Reject all", "Save choices" and "Accept all", built from the UI toolkit's controls so
+/// the pointer and the toolkit's navigation both drive it (the arrow keys, the pad's d-pad or stick move the
+/// selection, Enter, Space or the pad's A press, left and right switch a purpose off and on). Escape or the pad's B
+/// reject everything, as a form's "continue without accepting" does. Its backdrop keeps the screen behind out of
+/// reach, and while it shows the game hears no input.
 /// </summary>
 public sealed partial class LocalConsentOverlay : Behaviour
 {
@@ -22,78 +21,78 @@ public sealed partial class LocalConsentOverlay : Behaviour
 
     public const float CARD_MARGIN = 20f;
 
-    /// <summary>Highlight places after the purposes: the three buttons, left to right.</summary>
+    /// <summary>Places after the purposes (0 to 9): the three buttons, left to right.</summary>
     public const int REJECT_ALL_INDEX = LocalConsentPurposes.COUNT;
     public const int SAVE_INDEX = LocalConsentPurposes.COUNT + 1;
     public const int ACCEPT_ALL_INDEX = LocalConsentPurposes.COUNT + 2;
     public const int FOCUS_PLACES = LocalConsentPurposes.COUNT + 3;
 
-    private const float STICK_THRESHOLD = 0.5f;
-
-    private readonly bool[] m_choices = new bool[LocalConsentPurposes.COUNT];
+    private readonly bool[] m_initialChoices = new bool[LocalConsentPurposes.COUNT];
     private Action<string>? m_answered;
     private bool m_closed;
-    private int m_focus = ACCEPT_ALL_INDEX;
-    private int m_stickDirection;
 
     /// <summary>The purposes' choices as they stand on the form.</summary>
-    public IReadOnlyList<bool> Choices => m_choices;
+    public IReadOnlyList<bool> Choices => m_toggles.Select(t => t.IsOn).ToArray();
 
-    /// <summary>The highlighted place: a purpose (0 to 9) or a button (<see cref="REJECT_ALL_INDEX"/> and after).</summary>
-    public int FocusIndex => m_focus;
+    /// <summary>The selected place (a purpose's row or a button), or -1 while none of them is selected.</summary>
+    public int FocusIndex
+    {
+        get
+        {
+            var selected = UIEventSystem.Current?.SelectedObject;
+            for (var place = 0; place < FOCUS_PLACES; place++)
+            {
+                if (selected is not null && PlaceRect(place).SceneObject == selected)
+                {
+                    return place;
+                }
+            }
+
+            return -1;
+        }
+    }
 
     /// <summary>Whether the form is still waiting for the player.</summary>
     public bool IsOpen => !m_closed;
 
-    /// <summary>Builds the form over the whole of <paramref name="canvas"/>, its boxes ticked as <paramref name="choices"/> say.</summary>
+    /// <summary>Builds the form over the whole of <paramref name="canvas"/>, its purposes switched as <paramref name="choices"/> say.</summary>
     internal static LocalConsentOverlay Create(UICanvas canvas, IReadOnlyList<bool> choices, Action<string> answered)
     {
         var rect = UIRect.Create("Consent Form", canvas.Rect);
         rect.SetAsLastSibling();
         var overlay = rect.SceneObject.AddComponent<LocalConsentOverlay>();
         overlay.m_answered = answered;
-        for (var i = 0; i < overlay.m_choices.Length && i < choices.Count; i++)
+        for (var i = 0; i < overlay.m_initialChoices.Length && i < choices.Count; i++)
         {
-            overlay.m_choices[i] = choices[i];
+            overlay.m_initialChoices[i] = choices[i];
         }
 
         overlay.Build(rect);
         return overlay;
     }
 
-    /// <summary>Ticks or clears a purpose's box (numbered from 0).</summary>
+    /// <summary>Switches a purpose (numbered from 0) on or off, as a press on its row does.</summary>
     public void Toggle(int purpose)
     {
-        if (m_closed || purpose < 0 || purpose >= m_choices.Length)
+        if (!m_closed && purpose >= 0 && purpose < m_toggles.Length)
         {
-            return;
+            m_toggles[purpose].IsOn = !m_toggles[purpose].IsOn;
         }
-
-        m_choices[purpose] = !m_choices[purpose];
-        ShowChoice(purpose);
     }
 
     /// <summary>Allows every purpose and closes the form.</summary>
-    public void PressAcceptAll()
-    {
-        Array.Fill(m_choices, true);
-        Answer();
-    }
+    public void PressAcceptAll() => Answer(true);
 
     /// <summary>Refuses every purpose and closes the form.</summary>
-    public void PressRejectAll()
-    {
-        Array.Fill(m_choices, false);
-        Answer();
-    }
+    public void PressRejectAll() => Answer(false);
 
-    /// <summary>Closes the form with the boxes as they stand.</summary>
-    public void PressSave() => Answer();
+    /// <summary>Closes the form with the purposes as they stand.</summary>
+    public void PressSave() => Answer(null);
 
-    /// <summary>The centre on the screen of a highlight place (a purpose's row or a button), for pressing it.</summary>
-    public Vector2 ScreenPointOf(int place) => ScreenCentreOf(PlaceRect(place));
+    /// <summary>The centre on the screen of a place (a purpose's row or a button), for pressing it.</summary>
+    public Vector2 ScreenPointOf(int place) => ScreenRectOf(place).Center;
 
-    /// <summary>The screen rectangle of a highlight place.</summary>
+    /// <summary>The screen rectangle of a place.</summary>
     public Rect ScreenRectOf(int place)
     {
         var rect = PlaceRect(place);
@@ -101,7 +100,7 @@ public sealed partial class LocalConsentOverlay : Behaviour
         return Rect.FromMinMax(rect.LocalToScreenPoint(local.Min), rect.LocalToScreenPoint(local.Max));
     }
 
-    /// <summary>One frame of input, read before anything else hears it.</summary>
+    /// <summary>One frame, before the UI hears its input: the layout for the window's size, and the back key.</summary>
     internal void Step(InputState input)
     {
         if (m_closed || !SceneObject.ActiveSelf)
@@ -113,103 +112,10 @@ public sealed partial class LocalConsentOverlay : Behaviour
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
         {
             PressRejectAll();
-            return;
-        }
-
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
-        {
-            Activate(m_focus);
-            return;
-        }
-
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.Down) || (input.GetKeyDown(Key.Tab) && !shift))
-        {
-            MoveFocus(1);
-        }
-        else if (input.GetKeyDown(Key.Up) || (input.GetKeyDown(Key.Tab) && shift))
-        {
-            MoveFocus(-1);
-        }
-        else if (input.GetKeyDown(Key.Left) && m_focus > REJECT_ALL_INDEX)
-        {
-            SetFocus(m_focus - 1);
-        }
-        else if (input.GetKeyDown(Key.Right) && m_focus >= REJECT_ALL_INDEX && m_focus < ACCEPT_ALL_INDEX)
-        {
-            SetFocus(m_focus + 1);
-        }
-
-        StepStick(input);
-        StepPointer(input);
-    }
-
-    private void StepStick(InputState input)
-    {
-        // One move per push of the stick: it must come back to the middle before it moves the highlight again.
-        var y = input.GamepadLeftStick.Y;
-        var direction = y > STICK_THRESHOLD ? -1 : y < -STICK_THRESHOLD ? 1 : 0;
-        if (direction != 0 && direction != m_stickDirection)
-        {
-            MoveFocus(direction);
-        }
-
-        m_stickDirection = direction;
-    }
-
-    private void StepPointer(InputState input)
-    {
-        if (!input.HasPointer)
-        {
-            return;
-        }
-
-        var point = input.PointerPosition;
-        var pressed = input.GetPointerButtonDown(0);
-        if (input.PointerDelta == Vector2.Zero && !pressed)
-        {
-            return;
-        }
-
-        for (var place = 0; place < FOCUS_PLACES; place++)
-        {
-            if (!PlaceRect(place).ContainsScreenPoint(point))
-            {
-                continue;
-            }
-
-            SetFocus(place);
-            if (pressed)
-            {
-                Activate(place);
-            }
-
-            return;
         }
     }
 
-    private void MoveFocus(int step) => SetFocus(((m_focus + step) % FOCUS_PLACES + FOCUS_PLACES) % FOCUS_PLACES);
-
-    private void Activate(int place)
-    {
-        switch (place)
-        {
-            case REJECT_ALL_INDEX:
-                PressRejectAll();
-                break;
-            case SAVE_INDEX:
-                PressSave();
-                break;
-            case ACCEPT_ALL_INDEX:
-                PressAcceptAll();
-                break;
-            default:
-                Toggle(place);
-                break;
-        }
-    }
-
-    private void Answer()
+    private void Answer(bool? everything)
     {
         if (m_closed)
         {
@@ -217,12 +123,16 @@ public sealed partial class LocalConsentOverlay : Behaviour
         }
 
         m_closed = true;
+        var choices = new bool[m_toggles.Length];
+        for (var i = 0; i < choices.Length; i++)
+        {
+            choices[i] = everything ?? m_toggles[i].IsOn;
+        }
+
         SceneObject.SetActive(false);
         var answered = m_answered;
         m_answered = null;
-        answered?.Invoke(LocalConsentPurposes.ToPurposeConsents(m_choices));
+        answered?.Invoke(LocalConsentPurposes.ToPurposeConsents(choices));
         Destroy(SceneObject);
     }
-
-    private static Vector2 ScreenCentreOf(UIRect rect) => rect.LocalToScreenPoint(rect.Rect.Center);
 }

@@ -27,8 +27,9 @@ public sealed class LocalConsentService
 
     public const string NAME = "Local Consent";
 
-    // Before the local mediation overlay, the UI's pointer events and the SDK's input gate.
+    // Before the UI hears the frame's input (the form reads its back key), and after it (the game then hears nothing).
     private const int INPUT_ORDER = -1100;
+    private const int AFTER_UI_ORDER = 1100;
 
     private readonly Lock m_lock = new();
     private readonly List<Action> m_pending = [];
@@ -39,6 +40,7 @@ public sealed class LocalConsentService
     {
         Runtime = runtime;
         runtime.Systems.Add(FramePhase.EarlyUpdate, Step, INPUT_ORDER);
+        runtime.Systems.Add(FramePhase.EarlyUpdate, HoldInputFromTheGame, AFTER_UI_ORDER);
     }
 
     /// <summary>The service of the running game.</summary>
@@ -191,13 +193,21 @@ public sealed class LocalConsentService
         }
     }
 
+    // The keys (Escape above all) must not reach the game or a popup under the form. A held pointer is left alone:
+    // a reset would hide its release from the form's own buttons, and what it presses is the form's backdrop anyway.
+    private void HoldInputFromTheGame()
+    {
+        if (Overlay.IsAlive() && !Runtime.Input.GetPointerButton(0))
+        {
+            Runtime.Input.Reset();
+        }
+    }
+
     private void Step()
     {
         if (Overlay.IsAlive())
         {
-            var input = Runtime.Input;
-            Overlay.Step(input);
-            input.Reset();
+            Overlay.Step(Runtime.Input);
         }
         else
         {
