@@ -8,6 +8,8 @@ internal static class TitleBoot
 {
     public static TitleScreen ToTitleScreen(HeadlessHost host)
     {
+        // A device outside the consent countries: no consent form covers the screens.
+        ZMCore.NativeBridge.Current.DeviceLocation.Country = "US";
         GameEntry.Start(host.Runtime);
         Assert.True(host.RunUntil(() => GameManager.IsGameStarted, 1000), "the first boot's run did not start");
         GameManager.Instance.BackToHome();
