@@ -89,16 +89,44 @@ public sealed class ConsentFormTests
         Assert.Null(f.Service.Overlay);
     }
 
-    [Fact]
-    public void Escape_rejects_everything()
+    [Theory]
+    [InlineData(Key.Escape, "0000000000", "No Thanks")]
+    [InlineData(Key.Enter, "1111111111", "Agree")]
+    public void Escape_rejects_everything_and_each_answer_closes_the_popup_event(Key key, string purposes, string closeType)
     {
         using var f = new ConsentFixture("FR");
+        var popups = new PopupRecorder();
+        f.Services.Analytics.RegisterProvider(popups);
         f.Start();
         f.CompleteSplash();
-        f.Press(Key.Escape);
+        f.Press(Key.Down);
+        f.Press(key);
         f.AwaitAnswer(0);
-        Assert.Equal("0000000000", ConsentFormManager.GetConsentResult());
-        Assert.False(f.SavedAgreed);
+        Assert.Equal(purposes, ConsentFormManager.GetConsentResult());
+        Assert.Equal(key == Key.Enter, f.SavedAgreed);
+        var popup = Assert.Single(popups.Events);
+        Assert.Equal((ConsentFormManager.POPUP_TYPE, closeType), (popup.PopupType, popup.CloseType));
+    }
+
+    private sealed class PopupRecorder : ZMAnalytics.BaseProvider
+    {
+        public List<ZMAnalytics.PlayerPopupSchema> Events { get; } = [];
+
+        public override void StartSession()
+        {
+        }
+
+        public override void FlushSession()
+        {
+        }
+
+        protected override void LogEventInternal(ZMAnalytics.BaseSchema schema)
+        {
+            if (schema is ZMAnalytics.PlayerPopupSchema popup)
+            {
+                Events.Add(popup);
+            }
+        }
     }
 
     [Theory]
