@@ -32,7 +32,7 @@ public class ZMIDFAManager
 
     /// <summary>True only where the device offers the system prompt and its answer was saved.</summary>
     public bool IsIDFAAnswered() =>
-        Canopy.Core is { } core && core.IsIDFAHardPopUpAvailable() && core.GetBool(BucketCore.IDFA_HARD_ANSWERED, false);
+        Canopy.Core is { } core && HardPromptAvailable(core) && core.GetBool(BucketCore.IDFA_HARD_ANSWERED, false);
 
     /// <summary>Answered, and not accepted.</summary>
     public bool IsIDFARejected() => IsIDFAAnswered() && !(Canopy.Core?.GetBool(BucketCore.IDFA_HARD_ACCEPTED, true) ?? true);
@@ -40,4 +40,17 @@ public class ZMIDFAManager
     public void TryShowSoftIDFAPopUp(Action? finishedCallback) => finishedCallback?.Invoke();
 
     public void TryShowHardIDFAPopUp(Action? finishedCallback) => finishedCallback?.Invoke();
+
+    // Without the device settings there is no system prompt to ask about.
+    private static bool HardPromptAvailable(Canopy.CoreAccess core)
+    {
+        try
+        {
+            return core.IsIDFAHardPopUpAvailable();
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
 }
