@@ -65,7 +65,7 @@ public partial class AttributionEventsManager
                 ["app_install_id"] = AttributionSdkProvider.InstallIdOrNone(),
                 ["game_player_id"] = PlayerIdOrNone(),
                 ["vendorID"] = VendorID.get(),
-            }),
+            }, AttributionJson.Compact),
             ["ad_unit"] = impression.AdFormat?.ToString().ToLowerInvariant() ?? string.Empty,
             ["placement"] = impression.AdNetworkPlacementID ?? string.Empty,
             ["segment"] = impression.AdSegmentName ?? string.Empty,
@@ -75,7 +75,7 @@ public partial class AttributionEventsManager
                 ["device_model"] = ZMAnalytics.PlayerCreatedSchema.DESKTOP_MODEL,
                 ["app_name"] = PRODUCT_NAME,
                 ["sdk_version"] = SDK_VERSION,
-            }),
+            }, AttributionJson.Compact),
         };
         Sdk.AdRevenue.LogAdRevenue(impression.AdNetworkName, MediationNetworkOf(impression.MediatorName), impression.Revenue ?? 0, CURRENCY, parameters);
     }

@@ -123,7 +123,7 @@ public class AttributionSdkProvider : ProviderBase
     /// <summary>The customer user id: the vendor id and the game server's install id, as indented JSON.</summary>
     public static string CustomerUserId() => JsonSerializer.Serialize(
         new Dictionary<string, string?> { ["vendorID"] = VendorID.get(), ["app_install_id"] = InstallIdOrNone() },
-        new JsonSerializerOptions { WriteIndented = true });
+        AttributionJson.Pretty);
 
     internal static string? InstallIdOrNone()
     {

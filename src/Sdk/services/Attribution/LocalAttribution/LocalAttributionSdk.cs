@@ -155,7 +155,7 @@ public sealed class LocalAttributionSdk
             line[name] = value?.DeepClone();
         }
 
-        var text = line.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+        var text = line.ToJsonString(AttributionJson.Compact);
         m_lines.Add(text);
         try
         {
