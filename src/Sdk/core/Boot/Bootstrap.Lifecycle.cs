@@ -92,11 +92,8 @@ public sealed partial class Bootstrap
 
         if (m_crashReportingManager is { } crashReporting)
         {
-            Step("CrashReportingManager.SetKeysAndValues", () =>
-            {
-                crashReporting.IsApplicationPaused = pause;
-                crashReporting.SetKeysAndValues();
-            });
+            // The background flag goes with the keys, so a report made while paused says so.
+            Step("CrashReportingManager.DoOnApplicationPause", () => crashReporting.DoOnApplicationPause(pause));
         }
 
         if (!pause && m_useStatsManager is { } useStatsAgain)

@@ -22,7 +22,7 @@ public sealed class PauseAndQuitTests : IDisposable
         "GDPRManager.DoOnApplicationPause",
         "Server.DoOnApplicationPause",
         "SocialSdkManager.DoOnApplicationPause",
-        "CrashReportingManager.SetKeysAndValues",
+        "CrashReportingManager.DoOnApplicationPause",
         "CoreEvents.lowPriorityOnApplicationPause", "low pause True",
     ];
 
@@ -40,7 +40,7 @@ public sealed class PauseAndQuitTests : IDisposable
         "GDPRManager.DoOnApplicationPause",
         "Server.DoOnApplicationPause",
         "SocialSdkManager.DoOnApplicationPause",
-        "CrashReportingManager.SetKeysAndValues",
+        "CrashReportingManager.DoOnApplicationPause",
         "UseStatsManager.CheckSessionIDChanged",
         "CoreEvents.lowPriorityOnApplicationPause", "low pause False",
     ];
