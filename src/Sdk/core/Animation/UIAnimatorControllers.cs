@@ -22,12 +22,15 @@ public static class UIAnimatorControllers
     public const string OFF = "Off";
     public const string SLIDE_ON = "SlideOn";
     public const string SLIDE_OFF = "SlideOff";
+    public const string EMPTY = "Empty";
+    public const string FILLED_IN = "FilledIn";
 
     public const float POPUP_INTRO_SECONDS = 0.25f;
     public const float POPUP_OUTRO_SECONDS = 0.2f;
     public const float SCREEN_FADE_SECONDS = 0.3f;
     public const float SPLASH_OUTRO_SECONDS = 0.35f;
     public const float TOGGLE_SLIDE_SECONDS = 0.15f;
+    public const float STAR_FILL_SECONDS = 0.3f;
 
     [SharedStatic("controllers built from code alone and never changed")]
     private static readonly Lazy<AnimationController> s_popup = new(() => BuildPopup("Panel"));
@@ -113,6 +116,31 @@ public static class UIAnimatorControllers
         }
 
         return AddUIAnimator(root, animator, ON, OFF, SLIDE_ON, SLIDE_OFF);
+    }
+
+    /// <summary>
+    /// Animates a rating star whose filled face is <paramref name="fillPath"/> with the group <paramref name="fill"/>:
+    /// "Empty" (the face hidden, at once) and "FilledIn" (the face pops in, overshooting a little), in real time so
+    /// that it plays while the game is paused; answers the UI animator with both states listed.
+    /// </summary>
+    public static UIAnimator AttachStar(SceneObject root, string fillPath, UIGroup fill)
+    {
+        var controller = new AnimationController();
+        var layer = controller.AddLayer("Base");
+        layer.DefaultState = EMPTY;
+        layer.AddState(EMPTY, length: 0f).WithTrack(Scale(fillPath, 1f, 1f, easeOut: true));
+        var pop = new AnimationCurve(new Keyframe(0f, 0.4f, 0f, 3f), new Keyframe(0.6f, 1.18f), new Keyframe(1f, 1f));
+        layer.AddState(FILLED_IN, STAR_FILL_SECONDS).WithTrack(new PoseTrack { Path = fillPath, Property = PoseProperty.LocalScale, X = pop, Y = pop });
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.UnscaledTime = true;
+        var fade = root.AddComponent<UIAlphaPose>();
+        fade.m_animator = animator;
+        fade.m_group = fill;
+        fade.With(EMPTY, AnimationCurve.Constant(0f, 1f, 0f))
+            .With(FILLED_IN, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.35f, 1f), new Keyframe(1f, 1f)));
+        return AddUIAnimator(root, animator, EMPTY, FILLED_IN);
     }
 
     /// <summary>An ease-out curve from <paramref name="from"/> at 0 to <paramref name="to"/> at 1 (fast start, soft landing).</summary>

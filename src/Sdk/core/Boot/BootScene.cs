@@ -58,6 +58,7 @@ public static class BootScene
         ToggleSwitchTemplate.Register();
         PopUpSettingsTemplate.Register();
         ZMIDFAPopUpTemplate.Register();
+        RatePopUpTemplate.Register();
         SceneCatalog.Register(NAME, Build);
     }
 
@@ -104,7 +105,9 @@ public static class BootScene
         audio.UseAuthoredContent();
         bootstrap.m_audioInterface = audio;
         startup.AddComponent<AudioAutoButton>();
-        bootstrap.m_ratingInterface = hooks.AddComponent<RatingInterface>();
+        var rating = hooks.AddComponent<RatingInterface>();
+        rating.m_ratingPopupTemplate = Resources.Load<SceneObject>(RatePopUp.PATH);
+        bootstrap.m_ratingInterface = rating;
         var gameCore = hooks.AddComponent<GameCoreInterface>();
         gameCore.m_loadingScreenTemplate = Resources.Load<SceneObject>(ZMLoadScreen.TEMPLATE_PATH);
         bootstrap.m_gameCoreInterface = gameCore;

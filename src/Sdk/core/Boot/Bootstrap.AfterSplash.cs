@@ -83,7 +83,8 @@ public sealed partial class Bootstrap
 
     private void InitRating()
     {
-        m_ratingsManager = Made(new RatingsManager(m_ratingInterface));
+        m_ratingsManager = Made(new RatingsManager());
+        m_ratingsManager.Initialise(m_ratingInterface.IsAlive() ? m_ratingInterface : null);
         Canopy.InitialiseRatingCanopy(m_ratingsManager);
         Observe("Canopy.Rating");
     }

@@ -38,6 +38,40 @@ public static class UIShapes
         });
     }
 
+    /// <summary>A five-pointed star, one point up, <paramref name="diameter"/> pixels across its points.</summary>
+    public static Sprite Star(int diameter)
+    {
+        diameter = Math.Clamp(diameter, 8, 512);
+        return s_sprites.GetOrAdd("star-" + diameter, _ =>
+        {
+            var r = diameter * 0.5f;
+
+            // Texture rows run downwards; the star's maths has y up.
+            var texture = Draw("Star" + diameter, diameter, diameter, (x, y) => StarDistance(new Vector2(x - r, r - y), r - 1f, 0.5f));
+            return new Sprite(texture, name: texture.Name);
+        });
+    }
+
+    /// <summary>
+    /// Signed distance from <paramref name="p"/> (star centre at the origin, y up) to a five-pointed star of outer
+    /// radius <paramref name="radius"/> whose inner corners lie at <paramref name="innerFraction"/> of it.
+    /// </summary>
+    public static float StarDistance(Vector2 p, float radius, float innerFraction)
+    {
+        // Fold the plane into one tenth of the star, then measure to its one edge there.
+        var k1 = new Vector2(0.809017f, -0.587785f);
+        var k2 = new Vector2(-k1.X, k1.Y);
+        p.X = MathF.Abs(p.X);
+        p -= 2f * MathF.Max(Vector2.Dot(k1, p), 0f) * k1;
+        p -= 2f * MathF.Max(Vector2.Dot(k2, p), 0f) * k2;
+        p.X = MathF.Abs(p.X);
+        p.Y -= radius;
+        var edge = innerFraction * radius * new Vector2(-k1.Y, k1.X) - new Vector2(0f, radius);
+        var h = Math.Clamp(Vector2.Dot(p, edge) / Vector2.Dot(edge, edge), 0f, 1f);
+        var distance = (p - edge * h).Length();
+        return p.Y * edge.X - p.X * edge.Y > 0f ? distance : -distance;
+    }
+
     /// <summary>Signed distance (pixels, negative inside) from a pixel centre to a rounded rectangle filling the texture.</summary>
     public static float RoundedRectDistance(float x, float y, float width, float height, float radius)
     {

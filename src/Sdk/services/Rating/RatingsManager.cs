@@ -1,16 +1,82 @@
+using System.Collections;
+using TarmacBlitz.Engine.Logging;
+using ZMCore;
+using ZMRating.LocalReview;
+using ZMUserInterface;
+
 namespace ZMRating;
 
-/// <summary>The rating prompt and its rules; filled in with the rating prompt.</summary>
-public class RatingsManager
+/// <summary>
+/// The rating prompt, asked for at most once per installation: when the remote rating block is on, the game has
+/// not been updated since it was installed and enough games were played, it starts the store's in-app review flow
+/// (the remote "native" switch) or opens the game's own five-star popup, and marks the prompt as shown whatever
+/// came of it.
+/// </summary>
+public partial class RatingsManager
 {
-    protected readonly RatingInterface? m_delegate;
+    private readonly Func<LocalReviewManager> m_createReviewManager;
+    protected IDelegate? m_delegate;
 
-    public RatingsManager(RatingInterface? del)
+    public RatingsManager()
+        : this(static () => new LocalReviewManager())
     {
-        m_delegate = del;
     }
 
+    internal RatingsManager(Func<LocalReviewManager> createReviewManager)
+    {
+        m_createReviewManager = createReviewManager;
+    }
+
+    /// <summary>Keeps the game's delegate, which gives the rating popup's template.</summary>
+    public void Initialise(IDelegate? del) => m_delegate = del;
+
+    /// <summary>Runs the prompt when its rules allow; otherwise nothing changes.</summary>
     public void TryShowRatingsPopUp()
     {
+        if (Canopy.Core is not { } core || core.GetBool(BucketRating.RATING_SHOWN, false))
+        {
+            return;
+        }
+
+        var settings = Canopy.GameSettings?.GetGameSettings()?.ratingsSettings;
+        if (settings is null || !settings.enabled)
+        {
+            return;
+        }
+
+        // Without usage statistics neither the update nor the plays can be told: no prompt.
+        if (core.GetUseStats() is not { } useStats || useStats.GetHasBeenUpdated() || useStats.GetTotalNumberOfPlays() < settings.showAfterXGames)
+        {
+            return;
+        }
+
+        if (settings.native)
+        {
+            CoroutineHelper.Run(RequestInAppReview());
+        }
+        else if (m_delegate?.GetRatingPopupTemplate() is { } template)
+        {
+            PopUpBase.ShowPopup<RatePopUp>(template);
+        }
+        else
+        {
+            Log.Warning("RatingsManager: the game has no rating popup template; the prompt counts as shown without one.");
+        }
+
+        core.SetBool(BucketRating.RATING_SHOWN, true);
+    }
+
+    /// <summary>The store's in-app review: ask for a review flow and, when it comes without an error, launch it. Nothing is reported back.</summary>
+    private IEnumerator RequestInAppReview()
+    {
+        var reviewManager = m_createReviewManager();
+        var request = reviewManager.RequestReviewFlow();
+        yield return request;
+        if (request.Error != ReviewErrorCode.NoError || request.Result is not { } reviewInfo)
+        {
+            yield break;
+        }
+
+        yield return reviewManager.LaunchReviewFlow(reviewInfo);
     }
 }
