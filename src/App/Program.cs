@@ -73,6 +73,21 @@ public static class Program
     private static int RunInWindow(HostOptions options, string dataFolder)
     {
         Preferences.Store = new PreferencesStore(Path.Combine(dataFolder, HeadlessHost.PreferencesFileName));
-        return new RaylibHost(dataFolder).Run(GameEntry.Start, options.Frames, options.ScreenshotPath);
+        return new RaylibHost(dataFolder).Run(StartWithDesktopOpener, options.Frames, options.ScreenshotPath);
+    }
+
+    /// <summary>In a window the addresses the game opens go to the desktop's opener; a headless run only logs them.</summary>
+    private static void StartWithDesktopOpener(GameRuntime runtime)
+    {
+        if (ZMCore.DesktopUrlOpener.Find(ZMRating.FeedbackMail.IsOwnRecipient) is { } opener)
+        {
+            runtime.Platform.UrlOpener = address => opener.Open(address);
+        }
+        else
+        {
+            Log.Info("No desktop opener (xdg-open) was found; addresses the game opens are only logged.");
+        }
+
+        GameEntry.Start(runtime);
     }
 }
