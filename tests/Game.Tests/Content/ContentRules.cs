@@ -65,7 +65,14 @@ internal static class ContentRules
         ContentRule.Loaded<Shader>("shaders/*.vert"),
         ContentRule.Loaded<AudioClip>("sounds/*.wav"),
         ContentRule.Asset<SpawnerData>("Waves/*.json"),
+        ContentRule.Text("Web/ZemloHTMLInject.txt", "survey page script", ReadPageScript),
     ];
+
+    /// <summary>The script injected into survey pages: it must define the close-button function the survey calls.</summary>
+    private static string ReadPageScript(ContentFile file, string text) =>
+        text.Contains("function " + ZMCore.WebViews.InAppWebView.INIT_CLOSE_BUTTON_FUNCTION + "(", StringComparison.Ordinal)
+            ? text
+            : throw new InvalidDataException($"it does not define {ZMCore.WebViews.InAppWebView.INIT_CLOSE_BUTTON_FUNCTION}(), which the survey calls");
 
     /// <summary>A language file as the localisation reads it; a malformed one throws with what is wrong.</summary>
     private static LocalisedLanguage ReadLanguage(ContentFile file, string text)

@@ -1,5 +1,4 @@
 using ZMGameCore;
-using ZMRating;
 
 namespace ZMCore;
 
@@ -36,5 +35,8 @@ public sealed partial class Canopy
         public void ShowSurvey(bool noCheck = false) => m_surveyManager.ShowSurvey();
 
         public bool CanShowSurvey() => m_surveyManager.CanShowSurvey();
+
+        /// <summary>The survey's owner, made with this access.</summary>
+        public SurveyManager Survey => m_surveyManager;
     }
 }
