@@ -38,10 +38,13 @@ public sealed class ShippedSettingsBootTests
         // server is on this machine; nothing forces a connection.
         Assert.True(record.firehoseSettings!.enabled);
         Assert.Equal(string.Empty, record.firehoseSettings.apiEndPoint);
-        foreach (var address in new[] { record.links!.appstoreAndroidURL, record.links.publishingLink, record.links.publishingBannerURI, record.gdpr!.privacyPolicyLink })
+        foreach (var address in new[] { record.links!.appstoreAndroidURL, record.links.publishingLink, record.gdpr!.privacyPolicyLink, record.surveyGameSettings!.surveyUrl })
         {
             Assert.StartsWith("http://127.0.0.1:", address, StringComparison.Ordinal);
         }
+
+        // The banner is found on the content server (--content-server) under its relative address.
+        Assert.Equal("images/publishing_banner.png", record.links.publishingBannerURI);
 
         Assert.False(record.xPromoSettings!.enableXPromo);
         Assert.False(record.GetForceConnectionSettings()!.enabled);

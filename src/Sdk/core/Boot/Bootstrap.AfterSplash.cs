@@ -106,12 +106,7 @@ public sealed partial class Bootstrap
         Observe("Canopy.Haptics");
     }
 
-    private void InitSocialSdk()
-    {
-        var social = new SocialSdkManager();
-        social.Initialise();
-        m_socialSdkManager = Made(social);
-    }
+    private void InitSocialSdk() => m_socialSdkManager = Made(new SocialSdkManager());
 
     private void InitCrashReporting() => m_crashReportingManager = Made(new CrashReportingManager());
 

@@ -40,6 +40,37 @@ public sealed class TitleScreenLayoutTests
         Assert.Equal(-TitleScreen.TITLE_TOP, screen.m_title.AnchoredPosition.Y);
     }
 
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 800, false)]
+    [InlineData(720, 1280, true)]
+    [InlineData(360, 780, true)]
+    public void The_bottom_corner_buttons_keep_clear_of_the_play_button_and_rise_only_when_they_must(int width, int height, bool rises)
+    {
+        using var sdk = new SdkHost(width: width, height: height);
+        var screen = Boot(sdk);
+
+        var publish = Box("Publish Button");
+        Assert.True(screen.m_publishCorner!.SceneObject.ActiveSelf);
+        Assert.True(Apart(publish, Box("Play Button")), $"the publishing button {publish} overlaps the play button {Box("Play Button")}");
+        Assert.True(Apart(publish, Box("Settings Button")));
+        Assert.Equal(rises, screen.m_publishCorner.AnchoredPosition.Y > TitleScreen.CORNER_MARGIN.Y);
+
+        // The shipped settings offer no survey: its button stays hidden.
+        Assert.False(screen.m_surveyCorner!.SceneObject.ActiveSelf);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(string name)
+    {
+        var rect = (UIRect)SceneObject.Find(name)!.Transform;
+        var a = rect.LocalToScreenPoint(rect.Rect.Min);
+        var b = rect.LocalToScreenPoint(rect.Rect.Max);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Apart((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Max.X <= b.Min.X || b.Max.X <= a.Min.X || a.Max.Y <= b.Min.Y || b.Max.Y <= a.Min.Y;
+
     private static TitleScreen Boot(SdkHost sdk)
     {
         var screen = TarmacBlitz.Game.Tests.Boot.TitleBoot.ToTitleScreen(sdk.Host);
