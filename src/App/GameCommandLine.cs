@@ -15,6 +15,7 @@ public static class GameCommandLine
         .. ZMCore.ServiceEndpoints.Options,
         GameEntry.DEVELOPER_OPTION,
         ZMAttribution.AttributionConfiguration.Option,
+        ZMCore.LocationConfiguration.Option,
     ];
 
     public static string Usage => HostOptions.Usage(PROGRAM, Options);

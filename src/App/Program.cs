@@ -42,6 +42,7 @@ public static class Program
             ZMCore.ServiceEndpoints.Apply(options);
             GameEntry.DeveloperMode = options.Has(GameEntry.DEVELOPER_OPTION.Name);
             ZMAttribution.AttributionConfiguration.Apply(options);
+            ZMCore.LocationConfiguration.Apply(options);
             return options.Headless ? RunHeadless(options, dataFolder) : RunInWindow(options, dataFolder);
         }
         finally

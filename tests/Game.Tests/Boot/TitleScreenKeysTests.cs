@@ -36,7 +36,12 @@ public sealed class TitleScreenKeysTests
         Assert.True(GameManager.IsGameStarted);
 
         BackHome();
+
+        // Back on Play, down leads to the publisher's button in the bottom corner, and up from there past Play to Settings.
         TestUI.TapKey(host, Key.Down);
+        Assert.Equal("Publish Button", Selected());
+        TestUI.TapPad(host, GamepadButton.DPadUp);
+        Assert.Equal("Play Button", Selected());
         TestUI.TapPad(host, GamepadButton.DPadUp);
         Assert.Equal("Settings Button", Selected());
         TestUI.TapPad(host, GamepadButton.South);

@@ -1,0 +1,8 @@
+namespace ZMCore;
+
+/// <summary>A native SDK started on the platform side.</summary>
+public interface IZMAndroidNative
+{
+    /// <summary>Starts the native SDK.</summary>
+    void Initialize();
+}
