@@ -132,14 +132,7 @@ public partial class GDPRManager
             return;
         }
 
-        var link = Canopy.GameSettings?.GetGameSettings()?.gdpr?.privacyPolicyLink;
-        if (string.IsNullOrEmpty(link))
-        {
-            Log.Warning("GDPRManager: the settings name no privacy policy page; the privacy button opens nothing.");
-            return;
-        }
-
-        AppPlatform.OpenUrl(link);
+        ExternalLinks.OpenRemote(Canopy.GameSettings?.GetGameSettings()?.gdpr?.privacyPolicyLink, "the privacy policy page (gdpr.privacyPolicyLink)");
     }
 
     public void ShowConsentForm() => m_consentFormManager?.ShowConsentForm();

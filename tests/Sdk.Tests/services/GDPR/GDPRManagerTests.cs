@@ -148,4 +148,20 @@ public sealed class GDPRManagerTests
         Assert.Single(f.Host.Runtime.Platform.OpenedUrls);
         Assert.Equal(0, LocalConsentService.Current.FormShows);
     }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("")]
+    public void A_privacy_policy_address_that_is_not_a_web_address_opens_nothing(string link)
+    {
+        using var f = new ConsentFixture("US");
+        var manager = f.Start();
+        f.Record.gdpr!.privacyPolicyLink = link;
+        f.DeliverSettings();
+
+        manager.OnPrivacyButtonClicked();
+
+        Assert.Empty(f.Host.Runtime.Platform.OpenedUrls);
+    }
 }
