@@ -9,7 +9,7 @@ namespace ZMCore;
 /// <summary>
 /// The state machines of the SDK's animated UI, authored in code: popups grow and fade in ("Intro", then "Idle")
 /// and shrink and fade out ("Outro"); screens fade between "Intro", "Idle" and "Outro"; switches slide their knob
-/// ("On", "Off", "SlideOn", "SlideOff"). <see cref="AttachPopup"/> and its siblings put the animator, its fade pose
+/// ("On", "Off", "SlideOn", "SlideOff"); rating stars fill in ("Empty", "FilledIn"). <see cref="AttachPopup"/> and its siblings put the animator, its fade pose
 /// and the UI animator on a template root in the order they need (the animator first, so switching the object on
 /// rebuilds it before the UI animator resumes a state).
 /// </summary>
