@@ -112,6 +112,19 @@ public sealed class RatingsManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_platform_review_request_waits_a_frame_and_calls_neither_action()
+    {
+        var calls = 0;
+        var routine = CoroutineHelper.Run(NativeReviewRequest.RequestReview(() => calls++, () => calls++))!;
+        Assert.False(routine.IsDone);
+
+        m_game.Host.RunFrames(2);
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
     public void Without_a_popup_template_nothing_opens_but_the_prompt_counts_as_shown()
     {
         m_interface.m_ratingPopupTemplate = null;
