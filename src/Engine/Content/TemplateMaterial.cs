@@ -26,7 +26,8 @@ public sealed class TemplateMaterial
     /// <summary>The resource path of a shader ("shaders/Name"), when the material has one.</summary>
     public string? Shader { get; set; }
 
-    internal Material? ToMaterial(string where, List<string> problems)
+    /// <summary>The material this record describes; none, with the reason added to <paramref name="problems"/> (under <paramref name="where"/>), when its shader is missing.</summary>
+    public Material? ToMaterial(string where, List<string> problems)
     {
         Shader? shader = null;
         if (!string.IsNullOrEmpty(Shader))

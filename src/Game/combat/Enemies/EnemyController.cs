@@ -1,9 +1,45 @@
 using ZMCore.Utils;
 
 /// <summary>
-/// Base of the pooled enemies. For now only the type the in-run events carry; the enemy base with its data,
-/// health and death actions builds on it.
+/// Base of the pooled enemies. For now the type the in-run events carry, the living-enemy count the camera reads,
+/// and what the player's contact handler asks of an enemy it touches (its push and its contact damage); the enemy
+/// base with its data, health and death actions builds on it.
 /// </summary>
 public abstract class EnemyController : BaseBehaviour
 {
+    /// <summary>Number of enabled enemies.</summary>
+    public static int GlobalStats_EnemyCounter;
+
+    static EnemyController()
+    {
+        StaticState.Register(typeof(EnemyController), static () =>
+        {
+            GlobalStats_EnemyCounter = 0;
+            OnEnemyCounterUpdated = null;
+        });
+    }
+
+    /// <summary>Raised with the new <see cref="GlobalStats_EnemyCounter"/> whenever it changes.</summary>
+    public static event Action<int>? OnEnemyCounterUpdated;
+
+    /// <summary>The force with which the enemy knocks the vehicle back when they touch.</summary>
+    public virtual float KnockBackForce => 0f;
+
+    /// <summary>The damage the enemy deals the player by touching it.</summary>
+    public virtual float DirectHitDamage => 0f;
+
+    /// <summary>Raises <see cref="OnEnemyCounterUpdated"/> with the current count.</summary>
+    public static void SendEnemyCounterUpdated() => OnEnemyCounterUpdated?.Invoke(GlobalStats_EnemyCounter);
+
+    protected override void OnEnable()
+    {
+        GlobalStats_EnemyCounter++;
+        SendEnemyCounterUpdated();
+    }
+
+    protected override void OnDisable()
+    {
+        GlobalStats_EnemyCounter--;
+        SendEnemyCounterUpdated();
+    }
 }

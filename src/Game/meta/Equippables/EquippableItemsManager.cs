@@ -1,10 +1,11 @@
+using TarmacBlitz.Engine.Logging;
 using ZMCore.Utils;
 using ZMGameplay;
 
 /// <summary>
 /// The garage items the player owns and their levels. For now the in-memory record that the profile rank-ups grant
-/// items into; storing it under "EQUIPPABLE_ITEMS", loading it and applying the items' stats at a run's start build
-/// on it.
+/// items into, and applying the items at a run's start; storing it under "EQUIPPABLE_ITEMS" and loading it build on
+/// it.
 /// </summary>
 public sealed class EquippableItemsManager : ComponentSingleton<EquippableItemsManager>
 {
@@ -48,6 +49,18 @@ public sealed class EquippableItemsManager : ComponentSingleton<EquippableItemsM
         }
 
         return null;
+    }
+
+    /// <summary>At a run's start: drops the records whose item no longer resolves, then activates every item at its level.</summary>
+    public void ApplyEquippables()
+    {
+        m_equippedEquippables.RemoveAll(static slot => slot.data.Value is null);
+        foreach (var slot in m_equippedEquippables)
+        {
+            var item = slot.data.Value!;
+            Log.Info("CRASHLOG: Apply Equip " + item.ClientId);
+            item.Activate(slot.level);
+        }
     }
 
     /// <summary>Owns or levels the item; a level of 0 or less or above the item's cap changes nothing.</summary>

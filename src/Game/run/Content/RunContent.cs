@@ -10,6 +10,7 @@ public static class RunContent
         LevelUpPopup.RegisterTemplate();
         RevivePopUp.RegisterTemplate();
         ResumeGamePopUp.RegisterTemplate();
+        PlayerTemplates.Register();
         LevelPieces.Register();
 
         // Last: every real builder registered before this keeps its path.

@@ -100,6 +100,21 @@ public sealed class AnalyticsDataCollector : BaseBehaviour
         }
     }
 
+    /// <summary>Adds damage the player took to the run's player figures, as contact or attack damage.</summary>
+    public void RegisterPlayerDamage(float damage, bool isContactDamage)
+    {
+        var stats = m_gameInventoryData.player_stats;
+        stats.total_hp_drained += damage;
+        if (isContactDamage)
+        {
+            stats.hp_drained_contact += damage;
+        }
+        else
+        {
+            stats.hp_drained_attack += damage;
+        }
+    }
+
     /// <summary>Adds the record's JSON to the event's data under "very_long_string", once per event.</summary>
     public void AddJsonDataToEvent(GenericEvent analyticsEvent, object data)
     {

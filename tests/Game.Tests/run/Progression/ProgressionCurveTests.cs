@@ -137,7 +137,7 @@ public sealed class ProgressionCurveTests
         {
             tokenBoltSettings = new TokenBoltSettings { progressionSettings = stalling },
             profileProgressSettings = new ProfileProgressSettings { progressionSettings = stalling },
-            hopInSettings = new HopInSettings { progressionSettings = new HopInProgressionSettings { initialValue = float.NaN }, carSettings = new CarSettings { maxSpeed = 5f } },
+            hopInSettings = new HopInSettings { progressionSettings = new HopInProgressionSettings { initialValue = float.NaN }, carSettings = new CarSettings { maxSpeed = 5f, duration = 9f, spawnDistance = 10f } },
         });
 
         Assert.Equal(2564f, PlayerProgressConfig.Instance!.GetValue(3));
