@@ -11,6 +11,7 @@ public static class RunContent
         RevivePopUp.RegisterTemplate();
         ResumeGamePopUp.RegisterTemplate();
         PlayerTemplates.Register();
+        ControlHintTemplates.Register();
         LevelPieces.Register();
 
         // Last: every real builder registered before this keeps its path.

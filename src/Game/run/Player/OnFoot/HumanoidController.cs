@@ -116,13 +116,21 @@ public class HumanoidController : BaseBehaviour, IVirtualControllable
     /// <summary>Read and written by nothing in the game.</summary>
     public float MaxSpeedFactor { get; set; } = 1f;
 
-    /// <summary>A press began: the top speed follows the stats as they stand now.</summary>
+    /// <summary>
+    /// A press began: the top speed follows the stats as they stand now. A stick already held (the body comes back
+    /// to a joystick that is pressed, after a hop) steers at once, not only once it moves.
+    /// </summary>
     public virtual void ControlStart()
     {
         if (PlayerController.Current is { } player)
         {
             var stats = player.Stats;
             m_maxSpeed = stats.moveSpeed * (1f + stats.moveSpeedModifier);
+        }
+
+        if (m_joystick is { IsPressed: true } joystick)
+        {
+            ControlChanged(joystick.RawOutput);
         }
 
         GameplayEvents.SendFingerDown();
@@ -189,6 +197,14 @@ public class HumanoidController : BaseBehaviour, IVirtualControllable
     protected override void Update()
     {
         var lengthSquared = m_rawMoveDirection.LengthSquared();
+
+        // Per rendered frame, not scaled by the frame time: the turn keeps pace with the eye, not with the clock.
+        if (lengthSquared >= TURN_THRESHOLD_SQUARED)
+        {
+            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(m_rawMoveDirection), m_maxRotationSpeed);
+        }
+
+        // After the turn: the arrow hangs from this body, and must point along the stick, not where the turn took it.
         if (m_movingArrow is not null)
         {
             var show = lengthSquared > ARROW_SHOW_THRESHOLD_SQUARED;
@@ -201,12 +217,6 @@ public class HumanoidController : BaseBehaviour, IVirtualControllable
             {
                 m_movingArrow.SceneObject.SetActive(show);
             }
-        }
-
-        // Per rendered frame, not scaled by the frame time: the turn keeps pace with the eye, not with the clock.
-        if (lengthSquared >= TURN_THRESHOLD_SQUARED)
-        {
-            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(m_rawMoveDirection), m_maxRotationSpeed);
         }
     }
 

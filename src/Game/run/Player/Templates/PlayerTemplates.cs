@@ -23,7 +23,7 @@ public static class PlayerTemplates
     public const string VEHICLE = HopInManager.VEHICLE_PREFAB_PATH;
 
     /// <summary>The root body's drag: how quickly the character coasts to a stop once the stick is let go.</summary>
-    public const float BODY_DRAG = 7f;
+    public const float BODY_DRAG = 5f;
 
     /// <summary>The root body's angular drag: how quickly the car stops turning once it faces the stick.</summary>
     public const float BODY_ANGULAR_DRAG = 9f;
@@ -112,7 +112,7 @@ public static class PlayerTemplates
         collider.Center = new Vector3(0f, CarModels.ColliderSize.Y / 2f, 0f);
         var car = carObject.AddComponent<CarController>();
         car.m_collider = collider;
-        car.m_maxAcceleration = 90f;
+        car.m_maxAcceleration = 180f;
         car.m_maxRotationSpeed = 55f;
         car.m_steeringMaxAngle = 45f;
         car.m_liftingFactor = 1f;

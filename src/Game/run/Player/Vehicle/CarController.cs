@@ -169,7 +169,16 @@ public partial class CarController : BaseBehaviour, IVirtualControllable
     /// <summary>Whether the car drives at full throttle toward the stick and keeps going when it is let go.</summary>
     public static bool AutoAccelerate => HopInConfig.Instance?.CarSettings.autoAcccelerate ?? false;
 
-    public virtual void ControlStart() => GameplayEvents.SendFingerDown();
+    /// <summary>A press began; a stick already held when the car takes over steers it at once.</summary>
+    public virtual void ControlStart()
+    {
+        if (m_joystick is { IsPressed: true } joystick && joystick.RawOutput.LengthSquared() >= HumanoidController.TURN_THRESHOLD_SQUARED)
+        {
+            ControlChanged(joystick.RawOutput);
+        }
+
+        GameplayEvents.SendFingerDown();
+    }
 
     public virtual void ControlChanged(Vector2 offset)
     {
