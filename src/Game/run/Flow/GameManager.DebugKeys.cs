@@ -7,10 +7,13 @@ public sealed partial class GameManager
     /// <summary>Whether the debug keys work: in debug builds, or with the program's developer option.</summary>
     public static bool DebugKeysEnabled => GameEntry.IsDebugBuild || GameEntry.DeveloperMode;
 
-    /// <summary>D: the player dies at once; L: the clock jumps to the final boss; J: every enemy is killed.</summary>
+    /// <summary>
+    /// With Ctrl held: D, the player dies at once; L, the clock jumps to the final boss; J, every enemy is killed.
+    /// The chord keeps D free for steering (WASD), which would otherwise kill the player on every step to the right.
+    /// </summary>
     private void CheckDebugKeys()
     {
-        if (!DebugKeysEnabled || !EngineInput.AnyKeyDown)
+        if (!DebugKeysEnabled || !EngineInput.AnyKeyDown || !(EngineInput.GetKey(Key.LeftControl) || EngineInput.GetKey(Key.RightControl)))
         {
             return;
         }

@@ -5,7 +5,7 @@ using TarmacBlitz.Engine.Physics;
 /// The vehicle pick-up that the hop-in manager places: touched by the character on foot, it starts the hop into the
 /// car. It never enters a collector's registry (no magnet pulls it in); a boss's arrival takes it off the field.
 /// </summary>
-public class VehicleCollectible : Collectible
+public class VehicleCollectible : Collectible, IPoolable
 {
     /// <summary>The point the character's jump onto the vehicle aims at.</summary>
     public Transform? m_hopInPos;

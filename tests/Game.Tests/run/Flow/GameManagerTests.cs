@@ -330,7 +330,7 @@ public sealed class GameManagerTests : IDisposable
     {
         var run = Home();
         var deaths = run.Record(h => GameplayEvents.PlayerDead += h);
-        run.At(0, i => i.PressKey(Key.D)).At(1, i => i.ReleaseKey(Key.D));
+        run.At(0, i => i.PressKey(Key.LeftControl).PressKey(Key.D)).At(1, i => i.ReleaseKey(Key.D).ReleaseKey(Key.LeftControl));
         run.RunFrames(2);
         Assert.Empty(deaths);
         Assert.Null(Revive);
@@ -338,7 +338,13 @@ public sealed class GameManagerTests : IDisposable
         Game.StartGame();
         var kills = run.Record(h => GameplayEvents.KillAllEnemies += h.Invoke);
 
-        run.At(0, i => i.PressKey(Key.L)).At(1, i => i.ReleaseKey(Key.L).PressKey(Key.J)).At(2, i => i.ReleaseKey(Key.J).PressKey(Key.D));
+        // D alone steers the character to the right and kills nobody.
+        run.At(0, i => i.PressKey(Key.D)).At(1, i => i.ReleaseKey(Key.D));
+        run.RunFrames(2);
+        Assert.Empty(deaths);
+
+        run.At(0, i => i.PressKey(Key.LeftControl).PressKey(Key.L)).At(1, i => i.ReleaseKey(Key.L).PressKey(Key.J))
+            .At(2, i => i.ReleaseKey(Key.J).PressKey(Key.D));
         run.RunFrames(3);
 
         Assert.True(GameManager.DebugKeysEnabled);

@@ -27,7 +27,7 @@ public sealed partial class HopInManager
     private static void Reach(string key, string milestone, float index)
     {
         Canopy.Core?.SetBool(key, true);
-        SendMilestone(milestone, index);
+        GameManager.SendMilestoneEvent(milestone, index, false);
     }
 
     private void OnFirstVehicleSpawned(VehicleCollectible vehicle)

@@ -86,10 +86,9 @@ public sealed partial class HopInManager : ComponentSingleton<HopInManager>
         }
 
         var settings = HopInConfig.Instance?.CarSettings;
-        m_vehicleInstance = TakePickUp(template);
+        m_vehicleInstance = PoolManager.Instance.Spawn<VehicleCollectible>(template, Vector3.Zero, default);
         if (m_vehicleInstance is null)
         {
-            Log.Error("HopInManager: the vehicle pick-up template has no VehicleCollectible; no car comes.");
             return;
         }
 
@@ -98,7 +97,7 @@ public sealed partial class HopInManager : ComponentSingleton<HopInManager>
             var angle = RandomSource.Range(0f, 360f);
             var direction = Vector3.Transform(Vector3.UnitX, Rotations.AngleAxis(angle, Vector3.UnitY));
             var position = player.CenterPosition + (settings?.spawnDistance ?? 0f) * direction;
-            m_vehicleInstance.Transform.SetPositionAndRotation(KeepInsideLevel(position), player.Transform.Rotation);
+            m_vehicleInstance.Transform.SetPositionAndRotation(EnemySpawner.MovePositionInsideBounds(position), player.Transform.Rotation);
         }
 
         m_vehicleTimeLeft = settings?.duration ?? 0f;
