@@ -20,7 +20,7 @@ public sealed class CameraImpulseSource : Behaviour
     public float Duration { get; set; } = 0.35f;
 
     /// <summary>Swings per second.</summary>
-    public float Frequency { get; set; } = 16f;
+    public float Frequency { get; set; } = 9f;
 
     /// <summary>The sway's direction in the world (normalised on write; a zero vector leaves it unchanged).</summary>
     public Vector3 Direction

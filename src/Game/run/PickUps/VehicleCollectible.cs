@@ -21,9 +21,15 @@ public class VehicleCollectible : Collectible, IPoolable
     /// <summary>Whether the character has touched it since it was placed.</summary>
     public bool IsCollected => m_collected;
 
-    /// <summary>Nothing to prepare: a vehicle pick-up reports no drop.</summary>
+    /// <summary>
+    /// Handed out by the pool and placed: tells the run a pick-up is out (with the sound of its arrival). Told here
+    /// rather than on every switch-on, because the pool switches each copy on and off once as it fills, and a copy
+    /// made for the queue is no pick-up in the level.
+    /// </summary>
     public virtual void PoolInitialise()
     {
+        GameplayEvents.SendVehicleCollectibleSpawnedEvent(this);
+        PlayerSounds.PlayOnce(static list => list.carSpawning, PlayerSounds.ENGINE_CHANNEL);
     }
 
     /// <summary>Back to its pool: <see cref="PoolReturnedEvent"/> once, then its subscribers are dropped.</summary>
@@ -45,8 +51,6 @@ public class VehicleCollectible : Collectible, IPoolable
     {
         GameplayEvents.BossSpawned += Return;
         m_collected = false;
-        GameplayEvents.SendVehicleCollectibleSpawnedEvent(this);
-        PlayerSounds.PlayOnce(static list => list.carSpawning, PlayerSounds.ENGINE_CHANNEL);
     }
 
     protected override void OnDisable() => GameplayEvents.BossSpawned -= Return;

@@ -68,7 +68,7 @@ internal sealed class PlayerRun : IDisposable
     public void HopIntoCar()
     {
         var pickUp = PlacePickUp(Player.Transform.Position + new Vector3(0f, 0f, 0.5f));
-        Player.HopIn(pickUp);
+        pickUp.HandleCollected();
         if (!Run.RunUntil(() => Car.IsActiveAndEnabled, maxFrames: 120))
         {
             throw new InvalidOperationException("The hop into the car did not end.");
