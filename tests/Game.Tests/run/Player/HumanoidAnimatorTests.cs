@@ -38,11 +38,11 @@ public sealed class HumanoidAnimatorTests
         Assert.True(animator.IsNextFireLeft);
 
         GameplayEvents.SendPlayerShoot();
-        Assert.Equal(animator.m_bulletSpawnPointLeft!.Position, animator.BulletContainer!.Position);
+        Assert.True(Vector3.Distance(animator.m_bulletSpawnPointLeft!.Position, animator.BulletContainer!.Position) < 1e-4f);
         player.Run.RunFrame();
         Assert.Equal(HumanoidAnimator.ANIM_FIRE_LEFT, Helper(player).GetCurrentStateName(HumanoidAnimator.ARMS_LAYER));
         GameplayEvents.SendPlayerShoot();
-        Assert.Equal(animator.m_bulletSpawnPointRight!.Position, animator.BulletContainer.Position);
+        Assert.True(Vector3.Distance(animator.m_bulletSpawnPointRight!.Position, animator.BulletContainer.Position) < 1e-4f);
         player.Run.RunFrame();
         Assert.Equal(HumanoidAnimator.ANIM_FIRE_RIGHT, Helper(player).GetCurrentStateName(HumanoidAnimator.ARMS_LAYER));
         Assert.True(animator.IsNextFireLeft);

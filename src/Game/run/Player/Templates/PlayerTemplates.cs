@@ -28,6 +28,9 @@ public static class PlayerTemplates
     /// <summary>The root body's angular drag: how quickly the car stops turning once it faces the stick.</summary>
     public const float BODY_ANGULAR_DRAG = 9f;
 
+    /// <summary>The character's size over its model's: a touch larger than life, so it reads among the cars and the crowd.</summary>
+    public const float CHARACTER_SCALE = 1.25f;
+
     /// <summary>Registers the templates; safe to call again.</summary>
     public static void Register()
     {
@@ -74,18 +77,19 @@ public static class PlayerTemplates
     {
         var onFoot = new SceneObject("On Foot", root) { Layer = Layers.PLAYER_INDEX };
         var collider = onFoot.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.6f;
-        collider.Height = 2.2f;
-        collider.Center = new Vector3(0f, 1.1f, 0f);
+        collider.Radius = 0.75f;
+        collider.Height = 2.8f;
+        collider.Center = new Vector3(0f, 1.4f, 0f);
         var humanoid = onFoot.AddComponent<HumanoidController>();
         humanoid.m_collider = collider;
 
         var character = new SceneObject("Character", onFoot.Transform);
+        character.Transform.LocalScale = new Vector3(CHARACTER_SCALE);
         var material = new Material("Player Body");
         var parts = CharacterModel.Build(character.Transform, material);
         torso = parts.Torso;
         humanoid.m_model = parts.Torso.Transform.Parent;
-        humanoid.m_movingArrow = CharacterModel.Arrow(onFoot.Transform, "Direction Arrow", 1.7f, 1f);
+        humanoid.m_movingArrow = CharacterModel.Arrow(onFoot.Transform, "Direction Arrow", 2.1f, 1.2f);
         humanoid.m_lvlUpFx = LevelUpBurst(onFoot.Transform);
 
         var engineAnimator = character.AddComponent<Animator>();
@@ -142,10 +146,10 @@ public static class PlayerTemplates
     {
         var gauge = new SceneObject("Fuel Gauge", root);
         var display = gauge.AddComponent<FuelGaugeDisplay>();
-        display.m_fullWidth = 2.4f;
+        display.m_fullWidth = 3.4f;
         display.m_worldOffset = new Vector3(0f, 2.6f, 2.4f);
-        Box(gauge.Transform, "Track", Vector3.Zero, new Vector3(2.6f, 0.06f, 0.42f), Color.White, Glow("Fuel Track", new Color(0.08f, 0.09f, 0.1f, 0.9f)));
-        display.m_fill = Box(gauge.Transform, "Fill", new Vector3(0f, 0.04f, 0f), new Vector3(2.4f, 0.06f, 0.28f), Color.White,
+        Box(gauge.Transform, "Track", Vector3.Zero, new Vector3(3.7f, 0.06f, 0.6f), Color.White, Glow("Fuel Track", new Color(0.06f, 0.07f, 0.08f)));
+        display.m_fill = Box(gauge.Transform, "Fill", new Vector3(0f, 0.04f, 0f), new Vector3(3.4f, 0.06f, 0.4f), Color.White,
             Glow("Fuel Fill", new Color(1f, 0.7f, 0.12f))).Transform;
         return gauge;
     }
@@ -213,22 +217,23 @@ public static class PlayerTemplates
     private static ParticleSystem ExplosionBurst(Transform parent)
     {
         var fx = new SceneObject("Explosion Fx", parent).AddComponent<ParticleSystem>();
-        fx.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        fx.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         fx.Looping = false;
         fx.PlayOnAwake = false;
         fx.Duration = 1f;
         fx.RateOverTime = new SampledValue(0f);
-        fx.Bursts = [new ParticleBurst { Time = 0f, Count = 90 }];
+        fx.Bursts = [new ParticleBurst { Time = 0f, Count = 140 }];
         fx.Shape = ParticleShape.Sphere;
-        fx.ShapeRadius = 1.2f;
-        fx.StartSpeed = new SampledValue(6f, 16f);
-        fx.StartLifetime = new SampledValue(0.5f, 1.1f);
-        fx.StartSize = new SampledValue(0.8f, 1.8f);
-        fx.StartColor = new Color(1f, 0.78f, 0.2f);
-        fx.StartColorAlternative = new Color(1f, 0.32f, 0.08f);
-        fx.EndColor = new Color(0.2f, 0.18f, 0.18f, 0f);
-        fx.Drag = 2.5f;
-        fx.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.3f, 1.2f), new Keyframe(1f, 0.4f));
+        fx.ShapeRadius = 1.4f;
+        fx.StartSpeed = new SampledValue(4f, 13f);
+        fx.StartLifetime = new SampledValue(0.45f, 0.95f);
+        fx.StartSize = new SampledValue(1.4f, 3f);
+        fx.StartColor = new Color(1f, 0.92f, 0.45f);
+        fx.StartColorAlternative = new Color(1f, 0.42f, 0.08f);
+        fx.EndColor = new Color(0.3f, 0.26f, 0.24f, 0f);
+        fx.Drag = 3f;
+        fx.GravityModifier = -0.3f;
+        fx.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.7f), new Keyframe(0.25f, 1.3f), new Keyframe(1f, 0.5f));
         fx.SharedMaterial = Glow("Blast", Color.White);
         return fx;
     }

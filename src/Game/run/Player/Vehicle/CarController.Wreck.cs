@@ -81,6 +81,8 @@ public partial class CarController
             DealDamage(settings.explosionDamage, settings.knockBackForce, settings.areaOfEffect);
         }
 
+        // The car is gone in the blast; the object stays while the blast plays out.
+        m_model?.SceneObject.SetActive(false);
         m_explosionFx?.Play();
         Destroy(SceneObject, WRECK_REMOVE_DELAY);
     }
