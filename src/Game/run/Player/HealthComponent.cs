@@ -220,7 +220,7 @@ public class HealthComponent : BaseBehaviour, IDamageable
         }
 
         // Our bodies are several primitives that share one material: all of them flash together.
-        foreach (var renderer in (m_renderer.Transform.Parent ?? m_renderer.Transform).SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
+        foreach (var renderer in SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
             if (ReferenceEquals(renderer, m_renderer) || (m_originalMaterial is not null && ReferenceEquals(renderer.SharedMaterial, m_originalMaterial)))
             {

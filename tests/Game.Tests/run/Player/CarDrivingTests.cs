@@ -158,4 +158,21 @@ public sealed class CarDrivingTests
         Assert.True(player.Car.Lifting > 0f);
         Assert.InRange(player.Car.Lifting, 0f, player.Car.MaxLiftingDegrees);
     }
+
+    [Fact]
+    public void A_strong_knock_back_takes_over_the_cars_drive_and_decays_back_to_it()
+    {
+        using var player = new PlayerRun(Car());
+        player.StartRun();
+        player.HopIntoCar();
+        player.Run.RunSeconds(0.5f);
+
+        player.Car.AppliedKnockBack = new Vector3(-40f, 0f, 0f);
+        player.Run.RunFixedSteps(1);
+        Assert.True(player.Player.Rigidbody!.Velocity.X < -30f);
+
+        player.Run.RunSeconds(1f);
+        Assert.True(player.Car.AppliedKnockBack.Length() < 1f);
+        Assert.True(player.Player.Rigidbody.Velocity.Z > 5f);
+    }
 }

@@ -202,4 +202,59 @@ public sealed class HealthComponentTests
         Assert.Empty(changes);
         Assert.Equal(100f, player.Health.Health);
     }
+
+    [Fact]
+    public void A_counted_hit_flashes_every_part_of_the_body_for_a_tenth_of_a_second()
+    {
+        using var player = new PlayerRun();
+        player.StartRun();
+        var torso = player.Health.m_renderer!;
+        var body = torso.SharedMaterial;
+        var parts = player.Humanoid.GetComponentsInChildren<TarmacBlitz.Engine.Rendering.MeshRenderer>().Where(r => ReferenceEquals(r.SharedMaterial, body)).ToList();
+        Assert.True(parts.Count > 10);
+
+        player.Health.ApplyDamage(5f, null, false, false);
+        var flash = ConfigParams.Instance!.PlayerHitFlashMaterial;
+        Assert.NotNull(flash);
+        Assert.All(parts, r => Assert.Same(flash, r.SharedMaterial));
+        player.Run.RunSeconds(0.12f);
+
+        Assert.All(parts, r => Assert.Same(body, r.SharedMaterial));
+    }
+
+    [Theory]
+    [InlineData("alive", true)]
+    [InlineData("before the run", false)]
+    [InlineData("force field", false)]
+    [InlineData("god mode", true)]
+    [InlineData("dead", false)]
+    public void A_knock_back_pushes_the_body_only_when_alive_in_a_run_and_not_shielded(string state, bool pushed)
+    {
+        using var player = new PlayerRun();
+        player.Run.RunFrame();
+        if (state != "before the run")
+        {
+            player.StartRun();
+        }
+
+        switch (state)
+        {
+            case "force field":
+                player.Health.IsInvincible = true;
+                break;
+            case "god mode":
+                player.Health.GodMode = true;
+                break;
+            case "dead":
+                player.Health.SetHealth(0f);
+                break;
+        }
+
+        var body = player.Player.Rigidbody!;
+        body.Velocity = System.Numerics.Vector3.Zero;
+        player.Health.ApplyKnockBack(new System.Numerics.Vector3(30f, 0f, 0f));
+        player.Run.RunFixedSteps(1);
+
+        Assert.Equal(pushed, body.Velocity.X > 5f);
+    }
 }
