@@ -1,12 +1,10 @@
 using System.Numerics;
-using TarmacBlitz.Engine.Audio;
 using TarmacBlitz.Engine.Effects;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Physics;
 using TarmacBlitz.Engine.Timing;
 using ZMCore;
-using ZMGameplay;
 using ZMGameplay.ZMVirtualControls;
 
 /// <summary>
@@ -44,9 +42,6 @@ public class HumanoidController : BaseBehaviour, IVirtualControllable
     protected Rigidbody? m_rigidbody;
 
     private ZMVirtualJoystick? m_joystick;
-    private AudioSource? m_engineAudioSource;
-    private AudioSettings? m_audioSettings;
-    private AnimatorHelper? m_animatorHelper;
 
     /// <summary>Top speed in units per second, taken from the stats at every control start.</summary>
     public float MaxSpeed => m_maxSpeed;
@@ -151,10 +146,7 @@ public class HumanoidController : BaseBehaviour, IVirtualControllable
 
     protected override void Awake()
     {
-        m_animatorHelper = GetComponentInChildren<AnimatorHelper>(includeInactive: true);
-        m_engineAudioSource = GetComponent<AudioSource>();
         m_joystick = GetComponentInParent<ZMVirtualJoystick>(includeInactive: true);
-        m_audioSettings = AudioSettings.Instance;
         GameplayEvents.PlayerLevelUnlocked += OnPlayerLevelUnlocked;
     }
 

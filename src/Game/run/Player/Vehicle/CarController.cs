@@ -58,7 +58,6 @@ public partial class CarController : BaseBehaviour, IVirtualControllable
     protected Vector3 m_modelStartPos;
     protected Vector3 m_appliedKnockBack;
     protected float m_time;
-    protected float m_drift;
 
     private Rigidbody? m_rigidbody;
     private ZMVirtualJoystick? m_joystick;
