@@ -27,6 +27,7 @@ public partial class PlayerController
         SetActiveColliderEnabled(true);
         HealthComponent?.Revive(Transform);
         m_isDying = false;
+        Joystick?.RegisterControllable(ActiveBody());
     }
 
     private void OnHealthUpdated(float offset, object? source, IDamageable context)
@@ -43,6 +44,9 @@ public partial class PlayerController
         }
 
         SetActiveColliderEnabled(false);
+
+        // Keys and the pad reach the joystick even where no touch does: the fallen character must not turn with them.
+        Joystick?.DeregisterControllable(ActiveBody());
         GameplayEvents.SendPlayerDying();
         StartRoutine(DyingCO());
     }
@@ -86,6 +90,8 @@ public partial class PlayerController
             Time.TimeScale = 1f;
         }
     }
+
+    private ZMGameplay.ZMVirtualControls.IVirtualControllable? ActiveBody() => OnFootActive() ? m_humanoid : Car;
 
     private void SetActiveColliderEnabled(bool enabled)
     {

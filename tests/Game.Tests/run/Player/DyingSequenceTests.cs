@@ -90,6 +90,26 @@ public sealed class DyingSequenceTests
     }
 
     [Fact]
+    public void The_fallen_character_neither_turns_nor_moves_with_the_keys_and_steers_again_after_the_revive()
+    {
+        using var player = new PlayerRun();
+        player.StartRun();
+        Kill(player);
+        var facing = player.Humanoid.Transform.Forward;
+        var position = player.Player.Transform.Position;
+        player.Run.Input.PressKey(TarmacBlitz.Engine.Input.Key.D);
+        player.Run.RunFrames(30);
+
+        Assert.Equal(facing, player.Humanoid.Transform.Forward);
+        Assert.Equal(position, player.Player.Transform.Position);
+
+        player.Run.RunUntil(() => !player.Player.IsInSlowMotion, maxFrames: 400);
+        GameplayEvents.SendPlayerRevived();
+        player.Run.RunFrames(3);
+        Assert.Equal(1f, player.Humanoid.Transform.Forward.X, 3);
+    }
+
+    [Fact]
     public void The_revive_makes_the_body_solid_again_fills_health_and_a_later_death_runs_the_sequence_again()
     {
         using var player = new PlayerRun();
