@@ -14,7 +14,7 @@ using ZMGameplay;
 /// popup layer becomes the persistent canvas when the scene starts (which ends the splash); and the run's managers:
 /// the game manager (which hands the screens canvas to the screen stack and loads the current level stage behind
 /// the start screen), the level manager, the level order over the game's level list, the scene handler, the pools
-/// with their pre-fill list, the version migration and the checkpoint sender.
+/// with their pre-fill list, the version migration, the checkpoint sender, the hop-in manager and the first-time flags.
 /// </summary>
 public static class MainScene
 {
@@ -67,6 +67,8 @@ public static class MainScene
         new SceneObject("Level Manager").AddComponent<LevelManager>();
         new SceneObject("Checkpoint Analytics").AddComponent<CheckPointAnalytics>();
         new SceneObject("Upgrade Actions").AddComponent<UpgradeActions>();
+        new SceneObject("Hop In Manager").AddComponent<HopInManager>();
+        new SceneObject("FTUE Manager").AddComponent<FTUEManager>();
 
         // Built switched off: their authored fields are set before their set-up runs.
         var pools = new SceneObject("Pool Manager");

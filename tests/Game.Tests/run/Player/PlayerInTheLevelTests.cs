@@ -39,6 +39,16 @@ public sealed class PlayerInTheLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_main_scene_holds_the_hop_in_manager_so_kills_on_foot_count_from_the_first_run()
+    {
+        Assert.True(HopInManager.Exist);
+        GameManager.Instance.StartGame();
+        GameplayEvents.SendEnemyKilled(new TarmacBlitz.Engine.Objects.SceneObject("Killed").AddComponent<TestEnemy>());
+
+        Assert.Equal(1, HopInManager.Instance.KillsCounter);
+    }
+
+    [Fact]
     public void Leaving_for_home_in_the_middle_of_the_dying_sequence_gives_the_next_run_normal_speed()
     {
         GameManager.Instance.StartGame();
