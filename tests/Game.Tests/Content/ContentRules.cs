@@ -36,7 +36,6 @@ internal static class ContentRules
         ContentRule.Asset<CombatSettings>("Configs/CombatSettings.json"),
         ContentRule.Asset<PassiveAbilitySettings>("Configs/PassiveAbilitySettings.json"),
         ContentRule.Asset<PlayerConfig>("Configs/PlayerConfig.json"),
-        ContentRule.Asset<AudioSettings>("Configs/AudioSettings.json"),
         ContentRule.Asset<FlockingSettings>("Configs/FlockingSettings.json"),
         ContentRule.Asset<MilestoneEventsConfig>("Configs/MilestoneEventsConfig.json"),
         ContentRule.Asset<PoolPreFillList>("Configs/PoolPreFill.json"),

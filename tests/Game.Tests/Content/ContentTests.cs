@@ -22,7 +22,9 @@ public sealed class ContentTests : IDisposable
     {
         ContentLocator.Root = Path.Combine(RepositoryRoot(), "content");
         using var host = new HeadlessHost();
-        GameEntry.RegisterContent();
+
+        // As the game starts: the layer table first, so templates that name layers read them whatever ran before.
+        GameEntry.PrepareRuntime();
 
         var check = new ContentCheck(ContentRules.All);
         var problems = check.Run("Prefabs");
