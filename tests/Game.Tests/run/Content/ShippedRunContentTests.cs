@@ -7,7 +7,7 @@ namespace TarmacBlitz.Game.Tests.Run.Content;
 /// <summary>The run content that ships: it loads clean and the data-asset list holds every identified asset.</summary>
 public sealed class ShippedRunContentTests : IDisposable
 {
-    private static readonly string[] IdentifiedFolders = ["Abilities", "Resources", "Waves"];
+    private static readonly string[] IdentifiedFolders = ["Abilities", "Equippables", "Resources", "Upgrades", "Waves"];
 
     private readonly RunFixture m_run = RunAssets.Run();
     private readonly LogCapture m_log = new();
@@ -51,6 +51,7 @@ public sealed class ShippedRunContentTests : IDisposable
             {
                 AbilityBaseData ability => mapper.FindObject<AbilityBaseData>(ability.ClientId),
                 ResourceData resource => mapper.FindObject<ResourceData>(resource.ClientId),
+                PermanentUpgradeDataBase upgrade => mapper.FindObject<PermanentUpgradeDataBase>(upgrade.ClientId),
                 SpawnerData wave => (IdentifiedDataAsset?)mapper.FindObject<SpawnerData>(wave.ClientId),
                 _ => null,
             });

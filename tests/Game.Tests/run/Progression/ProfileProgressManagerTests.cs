@@ -8,7 +8,8 @@ namespace TarmacBlitz.Game.Tests.Run.Progression;
 
 public sealed class ProfileProgressManagerTests : IDisposable
 {
-    private readonly RunFixture m_run = RunAssets.Run();
+    // The pool below brings its own unlock ranks; the shipped record's ranks for the shipped items would replace them.
+    private readonly RunFixture m_run = RunAssets.Run(new RunOptions { AdjustSettings = static s => s.equippableItemSettings = null });
     private readonly LogCapture m_log = new();
     private readonly List<EquippableItemData> m_items = [];
 
