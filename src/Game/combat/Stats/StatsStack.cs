@@ -4,13 +4,16 @@ using TarmacBlitz.Engine.Objects;
 /// The player's stats as one entry per contributing source plus a running sum of all entries. The sum is moved by
 /// every change (added on add, subtracted on remove) and never recomputed, so reading the player's stats costs one
 /// copy of the record. Adding a record and later removing it may leave a float rounding residue; readers accept it.
+/// Copied deeply with its owner, so every player made from one template keeps a stack of its own.
 /// </summary>
+[DeepCopy]
 public sealed class StatsStack
 {
     private readonly List<StatData> m_statsList = [];
     private Stats m_flattenStats;
 
     /// <summary>One source's contribution.</summary>
+    [DeepCopy]
     public sealed class StatData
     {
         public StatData(object? source, Stats stats)

@@ -220,8 +220,9 @@ public partial class PlayerController : BaseBehaviour
         Log.Info("CRASHLOG: playercontroller B");
         EquippableItemsManager.Instance.ApplyEquippables();
         Log.Info("CRASHLOG: playercontroller C");
+        PermanentUpgradesManager.Instance.ApplyPermanentUpgrades();
 
-        // Health is filled for the stats as they now stand, skills and items included.
+        // Health is filled for the stats as they now stand, skills, items and permanent upgrades included.
         if (HealthComponent is { } health)
         {
             health.SetHealth(health.MaxHealth);

@@ -139,6 +139,22 @@ public sealed class StatsStackTests
         Assert.Empty(stack.Entries);
     }
 
+    [Fact]
+    public void Players_made_from_one_template_each_keep_a_stack_of_their_own()
+    {
+        using var sdk = new SdkHost();
+        var template = SceneObject.CreateTemplate("Player");
+        template.AddComponent<PlayerController>();
+
+        var first = EngineObject.Instantiate(template).GetComponent<PlayerController>()!;
+        first.AddStat(A, this);
+        var second = EngineObject.Instantiate(template).GetComponent<PlayerController>()!;
+
+        Assert.NotSame(first.StatsStack, second.StatsStack);
+        Assert.Equal(PlayerConfig.Instance!.BaseStats, second.Stats);
+        Assert.Equal(2, first.StatsStack.Entries.Count);
+    }
+
     private sealed class Marker : Behaviour
     {
     }

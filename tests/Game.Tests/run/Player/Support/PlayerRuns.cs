@@ -31,6 +31,9 @@ internal sealed class PlayerRun : IDisposable
             alsoBuild?.Invoke();
         }, options);
 
+        // The character is measured bare: a first start would own the shipped garage's rank-0 items.
+        EquippableItemPoolConfig.Instance = new EquippableItemPoolConfig();
+
         var services = new SceneObject("Player Run Services");
         var audioHolder = services.AddComponent<AudioInterface>();
         audioHolder.UseAuthoredContent();
