@@ -98,6 +98,15 @@ public abstract class PlayerWeaponBase : Behaviour
     /// <summary>The start-up step: shares the combat settings' weapon mask with every weapon.</summary>
     protected override void Start()
     {
+        ShareTargetLayerMask();
+    }
+
+    /// <summary>
+    /// Copies the combat settings' weapon mask into <see cref="s_targetLayerMask"/>. The weapons call it as they are
+    /// enabled too, since enabling comes before the start-up step and a first round may search at once.
+    /// </summary>
+    protected static void ShareTargetLayerMask()
+    {
         s_targetLayerMask = CombatSettings.Instance?.PlayerTargetLayerMask ?? 0;
     }
 

@@ -58,6 +58,7 @@ public sealed class BladeWeapon : PlayerWeaponBase, ITriggerEnterReceiver, IVali
 
     protected override void OnEnable()
     {
+        ShareTargetLayerMask();
         if (m_bladePivot.IsAlive())
         {
             // A shrink left over from before the weapon was switched off must not hide the next swing.

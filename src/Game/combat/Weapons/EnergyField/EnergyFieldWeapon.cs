@@ -34,6 +34,7 @@ public sealed class EnergyFieldWeapon : PlayerWeaponBase
 
     protected override void OnEnable()
     {
+        ShareTargetLayerMask();
         StartRoutine(TickCO());
         if (m_fx.IsAlive())
         {

@@ -99,6 +99,7 @@ public sealed class FlameThrowerWeapon : PlayerWeaponBase, IValidatable
 
     protected override void OnEnable()
     {
+        ShareTargetLayerMask();
         foreach (var flame in m_flameParticleSystems)
         {
             flame?.Stop();

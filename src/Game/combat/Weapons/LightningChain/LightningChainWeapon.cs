@@ -125,6 +125,7 @@ public sealed class LightningChainWeapon : PlayerWeaponBase, IValidatable
 
     protected override void OnEnable()
     {
+        ShareTargetLayerMask();
         StopAllRoutines();
         StartRoutine(RoundCO());
     }

@@ -47,6 +47,7 @@ public sealed class ProjectileShooter : MagazineWeapon
 
     protected override void OnEnable()
     {
+        ShareTargetLayerMask();
         m_projectileSpawnTransform = FindBulletContainer();
         StartShooting();
     }

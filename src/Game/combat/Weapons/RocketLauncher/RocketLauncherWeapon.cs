@@ -34,6 +34,7 @@ public sealed class RocketLauncherWeapon : MagazineWeapon
 
     protected override void OnEnable()
     {
+        ShareTargetLayerMask();
         StartShooting();
         m_targetLayerMask = CombatSettings.Instance?.PlayerTargetLayerMask ?? 0;
     }

@@ -109,6 +109,7 @@ public sealed class RotatingWeapon : PlayerWeaponBase, ITriggerEnterReceiver, IV
 
     protected override void OnEnable()
     {
+        ShareTargetLayerMask();
         foreach (var loop in m_pulseSequences)
         {
             if (loop.IsPlaying)

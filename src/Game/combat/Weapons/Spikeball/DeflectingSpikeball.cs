@@ -35,6 +35,7 @@ public sealed class DeflectingSpikeball : PlayerWeaponBase, IValidatable
 
     protected override void OnEnable()
     {
+        ShareTargetLayerMask();
         StopAllRoutines();
         StartRoutine(VolleyCO());
     }
