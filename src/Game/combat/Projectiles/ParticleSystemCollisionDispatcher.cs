@@ -16,8 +16,8 @@ public sealed class ParticleSystemCollisionDispatcher : Behaviour, IParticleColl
         remove => m_onParticleCollision -= value;
     }
 
-    /// <summary>Whether anything listens (a test of the subscriptions).</summary>
-    public bool HasListeners => m_onParticleCollision is not null;
+    /// <summary>How many handlers listen.</summary>
+    public int ListenerCount => m_onParticleCollision?.GetInvocationList().Length ?? 0;
 
     void IParticleCollisionListener.OnParticleCollision(ParticleSystem system, SceneObject other) => m_onParticleCollision?.Invoke(other);
 }
