@@ -45,9 +45,11 @@ public sealed class BladeAndFlameThrowerTests : IDisposable
         m_range.Stats = new Stats { attack = 10f, critChanceModifier = -1f, weaponKnockBack = 3f };
         var target = CombatTarget.Spawn(new Vector3(0f, 0f, 2f), radius: 0.6f);
         CombatTarget.Wall(new Vector3(0.3f, 0f, 2.5f), new Vector3(0.2f, 1f, 0.2f));
+        var ally = CombatTarget.Spawn(new Vector3(0f, 0f, 1.2f), radius: 0.3f, layer: Layers.PLAYER_INDEX);
         Blade(cooldown: 1f);
 
         m_range.Run.RunSeconds(0.6f);
+        Assert.Empty(ally.Hits); // not on a layer the weapons hit
         var hit = Assert.Single(target.Hits);
         Assert.Equal(10f, hit.Damage);
         Assert.True(Assert.Single(target.KnockBacks).Z > 2.5f);
