@@ -48,7 +48,7 @@ public sealed class ProjectileShooter : MagazineWeapon
     protected override void OnEnable()
     {
         ShareTargetLayerMask();
-        m_projectileSpawnTransform = FindBulletContainer();
+        m_projectileSpawnTransform = FindBulletContainer() ?? m_projectileSpawnTransform;
         StartShooting();
     }
 
@@ -81,7 +81,7 @@ public sealed class ProjectileShooter : MagazineWeapon
         Fire(m_target, damage, critical, s_targetLayerMask, WEAPON_TYPE);
     }
 
-    // The character's bullet point, else the weapon itself.
+    // The character's bullet point; without one the authored point (else the weapon itself) serves.
     private Transform? FindBulletContainer()
     {
         var player = PlayerController.Current;
