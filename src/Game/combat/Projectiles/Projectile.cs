@@ -71,7 +71,8 @@ public sealed class Projectile : Behaviour, IPoolable
     private Vector3 m_velocity;
     private Vector3 m_prevPosition;
     private bool m_firstUpdate;
-    private Tween? m_shrink;
+    // Seconds into the shrink after a hit; below 0 while there is none.
+    private float m_shrinkTime = -1f;
     private Action? m_poolReturned;
     private TrailRenderer[] m_trails = [];
 
@@ -155,6 +156,12 @@ public sealed class Projectile : Behaviour, IPoolable
 
     protected override void Update()
     {
+        if (m_shrinkTime >= 0f)
+        {
+            Shrink(Time.DeltaTime);
+            return;
+        }
+
         if (m_velocity.LengthSquared() < MIN_SPEED_SQUARED || m_projectileType == ProjectileType.FIXED)
         {
             return;
@@ -239,14 +246,20 @@ public sealed class Projectile : Behaviour, IPoolable
         m_velocity = Vector3.Zero;
         Transform.Position = hit.Point;
         CancelInvoke(nameof(OnLifeTimeEnded));
-        m_shrink = Transform.TweenScale(0f, SHRINK_DURATION).WithEase(Ease.InBack).WhenCompleted(OnShrunk);
+        m_shrinkTime = 0f;
     }
 
-    private void OnShrunk()
+    // The shrink to nothing with back-in easing, stepped here rather than tweened so a hit allocates nothing.
+    private void Shrink(float deltaTime)
     {
-        m_shrink = null;
-        OnCollided();
-        Transform.LocalScale = Vector3.One;
+        m_shrinkTime += deltaTime;
+        var progress = MathF.Min(1f, m_shrinkTime / SHRINK_DURATION);
+        Transform.LocalScale = new Vector3(1f - Easing.Evaluate(Ease.InBack, progress));
+        if (progress >= 1f)
+        {
+            OnCollided();
+            Transform.LocalScale = Vector3.One;
+        }
     }
 
     private void RaiseReturned()
@@ -260,10 +273,6 @@ public sealed class Projectile : Behaviour, IPoolable
     private void DropPendingLife()
     {
         CancelInvoke(nameof(OnLifeTimeEnded));
-        if (m_shrink is { IsActive: true } shrink)
-        {
-            m_shrink = null;
-            shrink.Kill();
-        }
+        m_shrinkTime = -1f;
     }
 }

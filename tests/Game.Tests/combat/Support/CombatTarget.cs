@@ -20,9 +20,9 @@ internal sealed class CombatTarget : Behaviour, IDamageable, IBoid
 
     public float Health { get; set; } = 1000f;
 
-    public List<Hit> Hits { get; } = [];
+    public List<Hit> Hits { get; } = new(512);
 
-    public List<Vector3> KnockBacks { get; } = [];
+    public List<Vector3> KnockBacks { get; } = new(512);
 
     public Rigidbody? Rigidbody => GetComponent<Rigidbody>();
 
