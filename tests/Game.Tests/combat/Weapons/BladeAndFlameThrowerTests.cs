@@ -10,14 +10,20 @@ namespace TarmacBlitz.Game.Tests.Combat;
 public sealed class BladeAndFlameThrowerTests : IDisposable
 {
     private readonly WeaponRange m_range = new();
+    private readonly RecordingAudio m_audio;
 
     public BladeAndFlameThrowerTests()
     {
+        m_audio = RecordingAudio.Install();
         m_range.Stats = new Stats { attack = 10f, critChanceModifier = -1f };
         m_range.Run.RunFrame();
     }
 
-    public void Dispose() => m_range.Dispose();
+    public void Dispose()
+    {
+        m_audio.Dispose();
+        m_range.Dispose();
+    }
 
     [Fact]
     public void The_blade_sweeps_from_half_its_arc_left_to_half_right_in_its_swing_time_and_hides_between_swings()
@@ -35,6 +41,7 @@ public sealed class BladeAndFlameThrowerTests : IDisposable
 
         m_range.Run.RunSeconds(0.2f);
         Assert.False(pivot.SceneObject.ActiveSelf);
+        Assert.Equal(["lightSaberSwing"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_WEAPONS));
         Assert.Equal(new Vector3(0f, 0f, 1.7f), blade.m_offsetPivot!.LocalPosition);
         Assert.Equal(new Vector3(-1f, 1f, 1f), blade.m_offsetPivot.LocalScale);
     }
@@ -98,6 +105,7 @@ public sealed class BladeAndFlameThrowerTests : IDisposable
         Assert.Equal(0.75f, flame.StartSize.Min, 5);
         Assert.Equal(1.5f, flame.StartSize.Max, 5);
         Assert.True(flame.IsPlaying);
+        Assert.Equal(["flameThrowerShower"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_WEAPONS));
 
         var pivot = flames.m_weaponPivot!;
         Assert.Equal(70f + 360f * m_range.FrameTime / 2f, Heading(pivot), 2);

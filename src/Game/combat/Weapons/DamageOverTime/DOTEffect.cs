@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Physics;
 using TarmacBlitz.Engine.Routines;
@@ -10,7 +11,7 @@ using ZMCore.Utils;
 /// the push), then again without push every <see cref="m_damageCooldown"/> seconds while its lifetime lasts,
 /// lingers 3 s and announces that it is done. Clouds know nothing of each other.
 /// </summary>
-public sealed class DOTEffect : Behaviour, IPoolable
+public sealed class DOTEffect : Behaviour, IPoolable, IValidatable
 {
     /// <summary>Seconds a spent cloud lingers before it goes back to its pool.</summary>
     public const float LINGER_TIME = 3f;
@@ -63,6 +64,15 @@ public sealed class DOTEffect : Behaviour, IPoolable
 
     public void PoolInitialise()
     {
+    }
+
+    /// <summary>A tick needs a period, or the ticks would come every frame for as long as the cloud lasts.</summary>
+    public IEnumerable<string> Validate()
+    {
+        if (!(m_damageCooldown > 0f))
+        {
+            yield return $"m_damageCooldown must be a number of seconds above 0, not {m_damageCooldown}";
+        }
     }
 
     private IEnumerator DamageCO(float damage, bool criticalHit)
