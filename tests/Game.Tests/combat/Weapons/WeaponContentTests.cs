@@ -99,6 +99,25 @@ public sealed class WeaponContentTests
         }
     }
 
+    [Theory]
+    [InlineData(typeof(ProjectileShooter), "m_projectilePrefab")]
+    [InlineData(typeof(RocketLauncherWeapon), "m_projectilePrefab")]
+    [InlineData(typeof(LightningChainWeapon), "m_lineRenderer")]
+    [InlineData(typeof(NovaLaserWeapon), "m_novaLaserController")]
+    [InlineData(typeof(BladeWeapon), "m_bladePivot")]
+    [InlineData(typeof(FlameThrowerWeapon), "m_flameParticleSystems")]
+    [InlineData(typeof(DeflectingSpikeball), "m_projectilePrefab")]
+    [InlineData(typeof(RotatingWeapon), "m_spawnTransform")]
+    public void A_weapon_missing_its_parts_fails_its_check_naming_the_member(Type type, string member)
+    {
+        using var sdk = new TarmacBlitz.Game.Tests.Core.SdkHost();
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        var weapon = (IValidatable)holder.AddComponent(type);
+
+        Assert.Contains(weapon.Validate(), problem => problem.StartsWith(member, StringComparison.Ordinal));
+    }
+
     private static List<CombatTarget> Crowd()
     {
         var crowd = new List<CombatTarget>();
