@@ -21,4 +21,12 @@ public static class DamageContract
             target.ApplyKnockBack(direction * knockBackForce);
         }
     }
+
+    /// <summary>The unit vector from one point to another, the way a hit's push is aimed; zero when they are no more than 1e-5 apart.</summary>
+    public static Vector3 Direction(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length > 1e-5f ? d / length : Vector3.Zero;
+    }
 }

@@ -218,7 +218,7 @@ public sealed class Projectile : Behaviour, IPoolable
             s_collisionResults[0] = null!;
             if (other.SceneObject.GetComponent<IDamageable>() is { } target)
             {
-                var push = m_knockBackForce > 0f ? AreaHit.Direction(position, other.Transform.Position) : Vector3.Zero;
+                var push = m_knockBackForce > 0f ? DamageContract.Direction(position, other.Transform.Position) : Vector3.Zero;
                 DamageContract.Hit(target, m_damage, m_source, m_shouldTargetShowIndicator, m_criticalHit, push, m_knockBackForce);
             }
         }
@@ -234,7 +234,7 @@ public sealed class Projectile : Behaviour, IPoolable
         if (hit.Collider.SceneObject.GetComponent<IDamageable>() is { } target)
         {
             // Pushed away from where the shot came from, also when the test found the target behind the drawn shot.
-            var push = m_knockBackForce > 0f ? AreaHit.Direction(start, hit.Point) : Vector3.Zero;
+            var push = m_knockBackForce > 0f ? DamageContract.Direction(start, hit.Point) : Vector3.Zero;
             DamageContract.Hit(target, m_damage, m_source, m_shouldTargetShowIndicator, m_criticalHit, push, m_knockBackForce);
         }
 

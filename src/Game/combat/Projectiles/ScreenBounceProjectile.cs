@@ -201,7 +201,7 @@ public sealed class ScreenBounceProjectile : Behaviour, IPoolable
         var damage = PlayerWeaponBase.CalculateFinalDamage(m_extraDamage, m_attackMultiplier, m_criticalHitProbability, out var critical);
 
         // Pushed away from where the ball came from, also when the sweep found the target behind the drawn ball.
-        var push = m_knockBackForce > 0f ? AreaHit.Direction(sweepStart, hit.Point) : Vector3.Zero;
+        var push = m_knockBackForce > 0f ? DamageContract.Direction(sweepStart, hit.Point) : Vector3.Zero;
         DamageContract.Hit(target, damage, m_source, true, critical, push, m_knockBackForce);
     }
 

@@ -95,19 +95,19 @@ public abstract class PlayerWeaponBase : Behaviour
     /// <summary>A wait of <paramref name="seconds"/> of game time, or one frame when it is not above 0.</summary>
     protected static object? CooldownWait(float seconds) => seconds > 0f ? Wait.Seconds(seconds) : Wait.NextFrame;
 
+    /// <summary>
+    /// The creation step: shares the weapon mask at once, so a round that starts when the weapon is first switched on
+    /// (before its start-up step, the ability slots having set its source already) searches the right layers.
+    /// </summary>
+    protected override void Awake()
+    {
+        ShareTargetMask();
+    }
+
     /// <summary>The start-up step: shares the combat settings' weapon mask with every weapon.</summary>
     protected override void Start()
     {
-        ShareTargetLayerMask();
-    }
-
-    /// <summary>
-    /// Copies the combat settings' weapon mask into <see cref="s_targetLayerMask"/>. The weapons call it as they are
-    /// enabled too, since enabling comes before the start-up step and a first round may search at once.
-    /// </summary>
-    protected static void ShareTargetLayerMask()
-    {
-        s_targetLayerMask = CombatSettings.Instance?.PlayerTargetLayerMask ?? 0;
+        ShareTargetMask();
     }
 
     /// <summary>The disable step: stops every routine of the weapon; it starts its rounds again when enabled.</summary>
@@ -115,6 +115,8 @@ public abstract class PlayerWeaponBase : Behaviour
     {
         StopAllRoutines();
     }
+
+    private static void ShareTargetMask() => s_targetLayerMask = CombatSettings.Instance?.PlayerTargetLayerMask ?? 0;
 
     internal static int ProjectileCount(float baseCount, float modifier)
     {

@@ -41,7 +41,7 @@ public sealed class BladeAndFlameThrowerTests : IDisposable
 
         m_range.Run.RunSeconds(0.2f);
         Assert.False(pivot.SceneObject.ActiveSelf);
-        Assert.Equal(["lightSaberSwing"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_WEAPONS));
+        Assert.Equal(["lightSaberSwing"], m_audio.OneShotsOn(BladeWeapon.SOUND_CHANNEL));
         Assert.Equal(new Vector3(0f, 0f, 1.7f), blade.m_offsetPivot!.LocalPosition);
         Assert.Equal(new Vector3(-1f, 1f, 1f), blade.m_offsetPivot.LocalScale);
     }
@@ -105,7 +105,7 @@ public sealed class BladeAndFlameThrowerTests : IDisposable
         Assert.Equal(0.75f, flame.StartSize.Min, 5);
         Assert.Equal(1.5f, flame.StartSize.Max, 5);
         Assert.True(flame.IsPlaying);
-        Assert.Equal(["flameThrowerShower"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_WEAPONS));
+        Assert.Equal(["flameThrowerShower"], m_audio.OneShotsOn(FlameThrowerWeapon.SOUND_CHANNEL));
 
         var pivot = flames.m_weaponPivot!;
         Assert.Equal(70f + 360f * m_range.FrameTime / 2f, Heading(pivot), 2);

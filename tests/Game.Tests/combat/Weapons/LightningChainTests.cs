@@ -44,7 +44,7 @@ public sealed class LightningChainTests : IDisposable
         AssertClose(Vector3.Normalize(new Vector3(3f, 1f, 0f)) * 2f, a.KnockBacks[0]);
         AssertClose(Vector3.Normalize(new Vector3(-3.5f, 1f, 0f)) * 2f, b.KnockBacks[0]);
         Assert.Equal(4, ActiveSparks()); // at the weapon and at every link
-        Assert.Equal("chainLightning", m_audio.ClipOn(WeaponAudio.CHANNEL_LIGHTNING));
+        Assert.Equal("chainLightning", m_audio.ClipOn(LightningChainWeapon.SOUND_CHANNEL));
         Assert.Empty(chain.Enemies);
     }
 
@@ -106,7 +106,7 @@ public sealed class LightningChainTests : IDisposable
         // 0.3 s of fade in 0.1 s steps leaves a hair above 0 in 32-bit floats, so the fade takes a fourth step:
         // 4 x 6 frames, then 2 - 0.3 s of rest (102 frames): a round every 126 frames.
         Assert.Equal([0, 126, 252], rounds);
-        Assert.Null(m_audio.ClipOn(WeaponAudio.CHANNEL_LIGHTNING));
+        Assert.Null(m_audio.ClipOn(LightningChainWeapon.SOUND_CHANNEL));
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class LightningChainTests : IDisposable
         m_range.Run.RunFrames(2);
 
         Assert.Same(evolved, Assert.Single(target.Hits).Source);
-        Assert.Equal("highVoltage", m_audio.ClipOn(WeaponAudio.CHANNEL_LIGHTNING));
+        Assert.Equal("highVoltage", m_audio.ClipOn(LightningChainWeapon.SOUND_CHANNEL));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class MagazineWeaponTests : IDisposable
         // cooldown and the next shot's 0.2 s put 60 steps between the sixth shot and the seventh.
         Assert.Equal([10, 20, 30, 40, 50, 60, 120, 130, 140, 150, 160, 170], steps);
         Assert.Equal(12, shots.Count);
-        Assert.Equal(12, m_audio.OneShotsOn(WeaponAudio.CHANNEL_WEAPONS).Count(c => c == "revolverShoot"));
+        Assert.Equal(12, m_audio.OneShotsOn(ProjectileShooter.SOUND_CHANNEL).Count(c => c == "revolverShoot"));
         Assert.True(aims.Count >= 170);
     }
 
@@ -160,7 +160,7 @@ public sealed class MagazineWeaponTests : IDisposable
         // The enabling frame's 1/60 s and 11 frames more gather 0.2 s; then a frame, 1 s (60 frames) of cooldown
         // and 12 frames more: 73 apart.
         Assert.Equal([11, 84, 157], frames);
-        Assert.Equal(3, m_audio.OneShotsOn(WeaponAudio.CHANNEL_ROCKETS).Count(c => c == "rocketLauncher"));
+        Assert.Equal(3, m_audio.OneShotsOn(RocketLauncherWeapon.SOUND_CHANNEL).Count(c => c == "rocketLauncher"));
         m_range.Run.RunFrames(15);
         Assert.Equal(3, target.Hits.Count);
         Assert.All(target.Hits, hit => Assert.Equal(36f, hit.Damage, 4)); // 1.2 x (15 x 2)

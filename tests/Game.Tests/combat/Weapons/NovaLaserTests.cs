@@ -123,8 +123,8 @@ public sealed class NovaLaserTests : IDisposable
         Laser(1, duration: 1f, cooldown: 1f, source: WeaponRange.Source(evolved: true));
         m_range.Run.RunFrames(3);
 
-        Assert.Equal(["novaLaserLine"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_WEAPONS));
-        Assert.Equal(["electroBeam"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_BEAMS));
+        Assert.Equal(["novaLaserLine"], m_audio.OneShotsOn(NovaLaserWeapon.SOUND_CHANNEL));
+        Assert.Equal(["electroBeam"], m_audio.OneShotsOn(NovaLaserWeapon.EVOLVED_SOUND_CHANNEL));
     }
 
     private NovaLaserWeapon Laser(int beams, float duration, float cooldown, AbilityBaseData? source = null) =>

@@ -38,7 +38,7 @@ public sealed class RotatingWeaponTests : IDisposable
         Assert.Equal([0f, 120f, 240f], angles, new Close(0.01f));
         Assert.Equal(ring.RotationOffset, Rotations.ToEuler(ring.m_spawnTransform!.Rotation).Y, 2);
         Assert.Equal(30f * (m_range.Run.Frame - 1) * m_range.FrameTime, ring.RotationOffset, 1);
-        Assert.Equal(["bladesRotating"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_BEAMS));
+        Assert.Equal(["bladesRotating"], m_audio.OneShotsOn(RotatingWeapon.SOUND_CHANNEL));
 
         // Out for 3 s, back in 0.3 s, then returned to the pool as they arrive.
         m_range.Run.RunSeconds(2.55f);
@@ -61,7 +61,7 @@ public sealed class RotatingWeaponTests : IDisposable
 
         Assert.Equal(3, Blades(ring).Count);
         Assert.All(Blades(ring), b => Assert.Equal(2f, b.LocalPosition.Length(), 3));
-        Assert.Single(m_audio.OneShotsOn(WeaponAudio.CHANNEL_BEAMS));
+        Assert.Single(m_audio.OneShotsOn(RotatingWeapon.SOUND_CHANNEL));
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class RotatingWeaponTests : IDisposable
         m_range.Run.RunSeconds(4.05f);
 
         Assert.Empty(Blades(ring));
-        Assert.Equal(2, m_audio.OneShotsOn(WeaponAudio.CHANNEL_BEAMS).Count); // at 0 and at 3 + 1 s
+        Assert.Equal(2, m_audio.OneShotsOn(RotatingWeapon.SOUND_CHANNEL).Count); // at 0 and at 3 + 1 s
     }
 
     [Theory]
@@ -144,8 +144,8 @@ public sealed class RotatingWeaponTests : IDisposable
     {
         var ring = Ring(cooldown: 2f, source: WeaponRange.Source(evolved: true));
         m_range.Run.RunFrame();
-        Assert.Equal("bloodyRazor", m_audio.ClipOn(WeaponAudio.CHANNEL_RAZOR));
-        Assert.Empty(m_audio.OneShotsOn(WeaponAudio.CHANNEL_BEAMS));
+        Assert.Equal("bloodyRazor", m_audio.ClipOn(RotatingWeapon.EVOLVED_SOUND_CHANNEL));
+        Assert.Empty(m_audio.OneShotsOn(RotatingWeapon.SOUND_CHANNEL));
 
         var old = Blades(ring);
         ring.SceneObject.SetActive(false);

@@ -34,7 +34,7 @@ public sealed class SpikeballAndEnergyFieldTests : IDisposable
         Assert.All(LiveBalls(), b => Assert.Equal(Vector3.One, b.Transform.LocalScale));
         Assert.All(LiveBalls(), b => Assert.Equal(4f, b.m_lifeTime, 3));
         Assert.All(LiveBalls(), b => Assert.Equal(0.2f, b.m_criticalHitProbability)); // the stat is added once, at the roll
-        Assert.Equal(["deflectingSpikes"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_WEAPONS));
+        Assert.Equal(["deflectingSpikes"], m_audio.OneShotsOn(DeflectingSpikeball.SOUND_CHANNEL));
 
         m_range.Run.RunSeconds(2.9f);
         Assert.Equal(3, LiveBalls().Count);
@@ -74,7 +74,7 @@ public sealed class SpikeballAndEnergyFieldTests : IDisposable
         spikes.m_source = WeaponRange.Source(evolved: true);
         m_range.Run.RunFrame();
         Assert.Equal(3, LiveBalls().Count);
-        Assert.Equal(["hitTrick"], m_audio.OneShotsOn(WeaponAudio.CHANNEL_WEAPONS));
+        Assert.Equal(["hitTrick"], m_audio.OneShotsOn(DeflectingSpikeball.SOUND_CHANNEL));
     }
 
     [Fact]

@@ -14,6 +14,9 @@ using TarmacBlitz.Engine.Tweens;
 /// </summary>
 public sealed class BladeWeapon : PlayerWeaponBase, ITriggerEnterReceiver, IValidatable
 {
+    /// <summary>The channel of its swing.</summary>
+    public const int SOUND_CHANNEL = 2;
+
     /// <summary>Seconds for the blade to grow and to shrink.</summary>
     public const float SCALE_ANIM_DURATION = 0.1f;
 
@@ -52,13 +55,12 @@ public sealed class BladeWeapon : PlayerWeaponBase, ITriggerEnterReceiver, IVali
 
         var damage = CalculateFinalDamage(out var critical);
         var position = Transform.Position;
-        DamageContract.Hit(target, damage, m_source, true, critical, AreaHit.Direction(position, other.ClosestPointOnBounds(position)),
+        DamageContract.Hit(target, damage, m_source, true, critical, DamageContract.Direction(position, other.ClosestPointOnBounds(position)),
             GetActualKnockBackForce(m_knockBack));
     }
 
     protected override void OnEnable()
     {
-        ShareTargetLayerMask();
         if (m_bladePivot.IsAlive())
         {
             // A shrink left over from before the weapon was switched off must not hide the next swing.
@@ -80,7 +82,7 @@ public sealed class BladeWeapon : PlayerWeaponBase, ITriggerEnterReceiver, IVali
     {
         while (true)
         {
-            WeaponAudio.PlayOneShot(WeaponAudio.SoundList?.lightSaberSwing, WeaponAudio.CHANNEL_WEAPONS);
+            WeaponSound.PlayOneShot(WeaponSound.List?.lightSaberSwing, SOUND_CHANNEL);
             if (m_bladePivot.IsAlive())
             {
                 var pivot = m_bladePivot;

@@ -34,7 +34,6 @@ public sealed class EnergyFieldWeapon : PlayerWeaponBase
 
     protected override void OnEnable()
     {
-        ShareTargetLayerMask();
         StartRoutine(TickCO());
         if (m_fx.IsAlive())
         {

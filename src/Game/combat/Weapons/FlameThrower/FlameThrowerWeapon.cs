@@ -19,6 +19,9 @@ using TarmacBlitz.Engine.Timing;
 /// </remarks>
 public sealed class FlameThrowerWeapon : PlayerWeaponBase, IValidatable
 {
+    /// <summary>The channel of its flames.</summary>
+    public const int SOUND_CHANNEL = 2;
+
     /// <summary>Degrees the sweep starts short of the pivot's heading.</summary>
     public const float START_ANGLE_OFFSET = 20f;
 
@@ -77,12 +80,13 @@ public sealed class FlameThrowerWeapon : PlayerWeaponBase, IValidatable
     public void ApplyDamage(IDamageable damageable, SceneObject target)
     {
         var damage = CalculateFinalDamage(out var critical);
-        var direction = target.IsAlive() ? AreaHit.Direction(Transform.Position, target.Transform.Position) : default;
+        var direction = target.IsAlive() ? DamageContract.Direction(Transform.Position, target.Transform.Position) : default;
         DamageContract.Hit(damageable, damage, m_source, true, critical, direction, GetActualKnockBackForce(m_knockBack));
     }
 
     protected override void Awake()
     {
+        base.Awake();
         m_onParticleHit = OnParticleHit;
         if (m_flameParticleSystems.Length > 0 && m_flameParticleSystems[0] is { } first)
         {
@@ -99,7 +103,6 @@ public sealed class FlameThrowerWeapon : PlayerWeaponBase, IValidatable
 
     protected override void OnEnable()
     {
-        ShareTargetLayerMask();
         foreach (var flame in m_flameParticleSystems)
         {
             flame?.Stop();
@@ -175,7 +178,7 @@ public sealed class FlameThrowerWeapon : PlayerWeaponBase, IValidatable
     {
         while (true)
         {
-            WeaponAudio.PlayOneShot(WeaponAudio.SoundList?.flameThrowerShower, WeaponAudio.CHANNEL_WEAPONS);
+            WeaponSound.PlayOneShot(WeaponSound.List?.flameThrowerShower, SOUND_CHANNEL);
             var scale = m_range / m_emitterRangeFactor;
             foreach (var flame in m_flameParticleSystems)
             {

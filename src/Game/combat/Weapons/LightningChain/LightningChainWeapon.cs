@@ -1,3 +1,4 @@
+using ZMGameplay;
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Serialization;
@@ -20,6 +21,9 @@ using TarmacBlitz.Engine.Routines;
 /// </remarks>
 public sealed class LightningChainWeapon : PlayerWeaponBase, IValidatable
 {
+    /// <summary>The channel of the crackle of its links.</summary>
+    public const int SOUND_CHANNEL = 7;
+
     /// <summary>The bolt material's opacity property.</summary>
     public const string ALPHA_PROPERTY = "_Alpha";
 
@@ -125,7 +129,6 @@ public sealed class LightningChainWeapon : PlayerWeaponBase, IValidatable
 
     protected override void OnEnable()
     {
-        ShareTargetLayerMask();
         StopAllRoutines();
         StartRoutine(RoundCO());
     }
@@ -159,11 +162,11 @@ public sealed class LightningChainWeapon : PlayerWeaponBase, IValidatable
 
                 if (m_source.IsEvolved)
                 {
-                    WeaponAudio.Play(WeaponAudio.SoundList?.highVoltage, WeaponAudio.CHANNEL_LIGHTNING, force: false);
+                    WeaponSound.Play(WeaponSound.List?.highVoltage, false, SOUND_CHANNEL);
                 }
                 else
                 {
-                    WeaponAudio.Play(WeaponAudio.Pick(WeaponAudio.SoundList?.chainLightning), WeaponAudio.CHANNEL_LIGHTNING, force: false);
+                    WeaponSound.Play(WeaponSound.List?.chainLightning.GetRandom(), false, SOUND_CHANNEL);
                 }
 
                 if (!chosen.IsAlive() || chosen.SceneObject.GetComponent<IBoid>() is not { } boid)
@@ -276,7 +279,7 @@ public sealed class LightningChainWeapon : PlayerWeaponBase, IValidatable
         }
 
         var damage = CalculateFinalDamage(out var critical);
-        DamageContract.Hit(target, damage, m_source, true, critical, AreaHit.Direction(weaponPosition, targetPoint), GetActualKnockBackForce(m_knockBack));
+        DamageContract.Hit(target, damage, m_source, true, critical, DamageContract.Direction(weaponPosition, targetPoint), GetActualKnockBackForce(m_knockBack));
     }
 
     private void ClearBolt()

@@ -112,11 +112,11 @@ public sealed class NovaLaserController : Behaviour, ITriggerEnterReceiver
 
             if (source.IsEvolved)
             {
-                WeaponAudio.PlayOneShot(WeaponAudio.SoundList?.electroBeam, WeaponAudio.CHANNEL_BEAMS);
+                WeaponSound.PlayOneShot(WeaponSound.List?.electroBeam, NovaLaserWeapon.EVOLVED_SOUND_CHANNEL);
             }
             else
             {
-                WeaponAudio.PlayOneShot(WeaponAudio.SoundList?.novaLaserLine, WeaponAudio.CHANNEL_WEAPONS);
+                WeaponSound.PlayOneShot(WeaponSound.List?.novaLaserLine, NovaLaserWeapon.SOUND_CHANNEL);
             }
 
             SetEmission(true);

@@ -13,6 +13,12 @@ using TarmacBlitz.Engine.Physics;
 /// </summary>
 public sealed class NovaLaserWeapon : PlayerWeaponBase, IValidatable
 {
+    /// <summary>The channel of a plain beam.</summary>
+    public const int SOUND_CHANNEL = 2;
+
+    /// <summary>The channel of an evolved beam.</summary>
+    public const int EVOLVED_SOUND_CHANNEL = 5;
+
     /// <summary>Base seconds a beam stays at full length; the lifetime rule applies.</summary>
     public float m_duration = 4f;
 
@@ -70,7 +76,7 @@ public sealed class NovaLaserWeapon : PlayerWeaponBase, IValidatable
 
         var damage = CalculateFinalDamage(m_extraDamage, m_attackMultiplier, m_criticalHitProbability, out var critical);
         var position = Transform.Position;
-        DamageContract.Hit(target, damage, m_source, true, critical, AreaHit.Direction(position, other.ClosestPointOnBounds(position)),
+        DamageContract.Hit(target, damage, m_source, true, critical, DamageContract.Direction(position, other.ClosestPointOnBounds(position)),
             GetActualKnockBackForce(m_knockBack));
     }
 

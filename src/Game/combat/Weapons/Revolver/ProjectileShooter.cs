@@ -1,3 +1,4 @@
+using ZMGameplay;
 using System.Text.Json.Serialization;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
@@ -11,6 +12,9 @@ using ZMCore.Utils;
 /// </summary>
 public sealed class ProjectileShooter : MagazineWeapon
 {
+    /// <summary>The channel of its shots.</summary>
+    public const int SOUND_CHANNEL = 2;
+
     /// <summary>The name the projectile-speed list knows this weapon by.</summary>
     public const string WEAPON_TYPE = nameof(ProjectileShooter);
 
@@ -47,7 +51,6 @@ public sealed class ProjectileShooter : MagazineWeapon
 
     protected override void OnEnable()
     {
-        ShareTargetLayerMask();
         m_projectileSpawnTransform = FindBulletContainer() ?? m_projectileSpawnTransform;
         StartShooting();
     }
@@ -70,7 +73,7 @@ public sealed class ProjectileShooter : MagazineWeapon
             return;
         }
 
-        WeaponAudio.PlayOneShot(WeaponAudio.Pick(WeaponAudio.SoundList?.revolverShoot), WeaponAudio.CHANNEL_WEAPONS);
+        WeaponSound.PlayOneShot(WeaponSound.List?.revolverShoot.GetRandom(), SOUND_CHANNEL);
         GameplayEvents.SendPlayerShoot();
         if (m_shootFx.IsAlive())
         {

@@ -11,6 +11,9 @@ using ZMCore.Utils;
 /// </summary>
 public sealed class RocketLauncherWeapon : MagazineWeapon
 {
+    /// <summary>The channel of its launches.</summary>
+    public const int SOUND_CHANNEL = 9;
+
     /// <summary>The name the projectile-speed list knows this weapon by.</summary>
     public const string WEAPON_TYPE = nameof(RocketLauncherWeapon);
 
@@ -34,7 +37,6 @@ public sealed class RocketLauncherWeapon : MagazineWeapon
 
     protected override void OnEnable()
     {
-        ShareTargetLayerMask();
         StartShooting();
         m_targetLayerMask = CombatSettings.Instance?.PlayerTargetLayerMask ?? 0;
     }
@@ -48,7 +50,7 @@ public sealed class RocketLauncherWeapon : MagazineWeapon
             return;
         }
 
-        WeaponAudio.PlayOneShot(WeaponAudio.SoundList?.rocketLauncher, WeaponAudio.CHANNEL_ROCKETS);
+        WeaponSound.PlayOneShot(WeaponSound.List?.rocketLauncher, SOUND_CHANNEL);
         if (m_shootFx.IsAlive())
         {
             m_shootFx.Play();

@@ -19,6 +19,12 @@ using TarmacBlitz.Engine.Tweens;
 /// <remarks>A blade's pulse loop ends when the blade is pulled back or goes back to its pool, so a reused blade runs one tween at a time.</remarks>
 public sealed class RotatingWeapon : PlayerWeaponBase, ITriggerEnterReceiver, IValidatable
 {
+    /// <summary>The channel of a plain ring.</summary>
+    public const int SOUND_CHANNEL = 5;
+
+    /// <summary>The channel of the evolved ring.</summary>
+    public const int EVOLVED_SOUND_CHANNEL = 10;
+
     /// <summary>The name the projectile-speed list knows this weapon by.</summary>
     public const string WEAPON_TYPE = nameof(RotatingWeapon);
 
@@ -104,12 +110,11 @@ public sealed class RotatingWeapon : PlayerWeaponBase, ITriggerEnterReceiver, IV
 
         // A trigger has no contact points: the other collider's point nearest the blade stands for the first one.
         var contact = other.ClosestPointOnBounds(relay.Transform.Position);
-        DamageContract.Hit(target, damage, m_source, true, critical, AreaHit.Direction(Transform.Position, contact), GetActualKnockBackForce(m_knockBack));
+        DamageContract.Hit(target, damage, m_source, true, critical, DamageContract.Direction(Transform.Position, contact), GetActualKnockBackForce(m_knockBack));
     }
 
     protected override void OnEnable()
     {
-        ShareTargetLayerMask();
         foreach (var loop in m_pulseSequences)
         {
             if (loop.IsPlaying)
@@ -165,11 +170,11 @@ public sealed class RotatingWeapon : PlayerWeaponBase, ITriggerEnterReceiver, IV
 
             if (m_source.IsEvolved)
             {
-                WeaponAudio.Play(WeaponAudio.SoundList?.bloodyRazor, WeaponAudio.CHANNEL_RAZOR, force: true);
+                WeaponSound.Play(WeaponSound.List?.bloodyRazor, true, EVOLVED_SOUND_CHANNEL);
             }
             else
             {
-                WeaponAudio.PlayOneShot(WeaponAudio.SoundList?.bladesRotating, WeaponAudio.CHANNEL_BEAMS);
+                WeaponSound.PlayOneShot(WeaponSound.List?.bladesRotating, SOUND_CHANNEL);
             }
 
             var t = RandomSource.Value;

@@ -99,6 +99,7 @@ public abstract class MagazineWeapon : PlayerWeaponBase, IValidatable
 
     protected override void Awake()
     {
+        base.Awake();
         GameCoreEvents.GameOver += StopShooting;
     }
 

@@ -10,6 +10,9 @@ using TarmacBlitz.Engine.Routines;
 /// </summary>
 public sealed class DeflectingSpikeball : PlayerWeaponBase, IValidatable
 {
+    /// <summary>The channel of its throws.</summary>
+    public const int SOUND_CHANNEL = 2;
+
     /// <summary>The name the projectile-speed list knows this weapon by.</summary>
     public const string WEAPON_TYPE = nameof(DeflectingSpikeball);
 
@@ -35,7 +38,6 @@ public sealed class DeflectingSpikeball : PlayerWeaponBase, IValidatable
 
     protected override void OnEnable()
     {
-        ShareTargetLayerMask();
         StopAllRoutines();
         StartRoutine(VolleyCO());
     }
@@ -49,8 +51,8 @@ public sealed class DeflectingSpikeball : PlayerWeaponBase, IValidatable
                 yield return Wait.NextFrame;
             }
 
-            var sounds = WeaponAudio.SoundList;
-            WeaponAudio.PlayOneShot(m_source.IsEvolved ? sounds?.hitTrick : sounds?.deflectingSpikes, WeaponAudio.CHANNEL_WEAPONS);
+            var sounds = WeaponSound.List;
+            WeaponSound.PlayOneShot(m_source.IsEvolved ? sounds?.hitTrick : sounds?.deflectingSpikes, SOUND_CHANNEL);
             if (m_projectilePrefab is { } template)
             {
                 for (var i = 0; i < m_bulletsPerAttack; i++)
