@@ -94,10 +94,14 @@ public sealed class MagazineWeaponTests : IDisposable
     }
 
     [Fact]
-    public void Shots_leave_the_characters_bullet_point_turned_flat_towards_the_target()
+    public void Shots_leave_the_character_animators_bullet_point_turned_flat_towards_the_target()
     {
-        var bulletPoint = new SceneObject(ProjectileShooter.BULLET_CONTAINER, new SceneObject("Hand", m_range.Player.Transform).Transform);
+        var bulletPoint = new SceneObject("Bullet Container", m_range.Player.Transform);
         bulletPoint.Transform.Position = new Vector3(0.5f, 1.5f, 0f);
+        var character = new SceneObject("Character", m_range.Player.Transform);
+        character.SetActive(false);
+        m_range.Player.m_humanoidAnimator = character.AddComponent<HumanoidAnimator>();
+        m_range.Player.m_humanoidAnimator.m_bulletContainer = bulletPoint.Transform;
         CombatTarget.Spawn(new Vector3(0.5f, 0f, 15f));
         var revolver = Revolver();
 

@@ -18,9 +18,6 @@ public sealed class ProjectileShooter : MagazineWeapon
     /// <summary>The name the projectile-speed list knows this weapon by.</summary>
     public const string WEAPON_TYPE = nameof(ProjectileShooter);
 
-    /// <summary>The child of the character from which the shots leave.</summary>
-    public const string BULLET_CONTAINER = "BulletContainer";
-
     [SharedStatic("a query buffer, cleared after each use")]
     private static readonly Collider[] s_reusableColliders = new Collider[100];
 
@@ -84,29 +81,6 @@ public sealed class ProjectileShooter : MagazineWeapon
         Fire(m_target, damage, critical, s_targetLayerMask, WEAPON_TYPE);
     }
 
-    // The character's bullet point; without one the authored point (else the weapon itself) serves.
-    private Transform? FindBulletContainer()
-    {
-        var player = PlayerController.Current;
-        return player is null ? null : FindChild(player.Transform, BULLET_CONTAINER);
-    }
-
-    private static Transform? FindChild(Transform parent, string name)
-    {
-        for (var i = 0; i < parent.ChildCount; i++)
-        {
-            var child = parent.GetChild(i);
-            if (child.SceneObject.Name == name)
-            {
-                return child;
-            }
-
-            if (FindChild(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    // The character animator's bullet point; without one the authored point (else the weapon itself) serves.
+    private static Transform? FindBulletContainer() => PlayerController.Current?.HumanoidAnimator?.BulletContainer;
 }
