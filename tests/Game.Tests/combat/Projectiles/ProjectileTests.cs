@@ -124,6 +124,19 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_target_the_sweep_finds_behind_the_drawn_shot_is_still_pushed_away_from_the_shooter()
+    {
+        // Frame 2 draws the shot at z = 2 and tests from z = 1: the target's face at 1.5 lies behind the drawn shot.
+        var target = CombatTarget.Spawn(new Vector3(0f, 0f, 1.6f), radius: 0.1f);
+        Fire(Template(), knockBack: 5f);
+
+        m_range.Run.RunFrames(2);
+
+        Assert.Single(target.Hits);
+        Assert.Equal(new Vector3(0f, 0f, 5f), Assert.Single(target.KnockBacks));
+    }
+
+    [Fact]
     public void A_reused_shot_configured_with_speed_0_keeps_its_last_speed()
     {
         var template = Template(speed: 0f, lifeTime: 0.1f);
