@@ -12,7 +12,8 @@ using ZMCore.Utils;
 /// <see cref="Configure"/> with a mask, damage, push, critical flag, speed and source. Every frame it moves and
 /// tests the path from where it was a frame ago over twice the step (the step just flown and as much again ahead):
 /// the first frame after its activation moves without testing. The swept tests (ray, sphere, box) end the flight at
-/// the first collider met on the mask: damage when that object is damageable (anything else is a wall), the impact
+/// the first collider met on the mask: damage when that object, or the object of its body, is damageable (a
+/// character's health sits on its root, its colliders below; anything else is a wall), the impact
 /// effect, a 0.2 s shrink and back to the pool. The overlap test hits whatever it overlaps every frame and flies on.
 /// The end of its lifetime sends it back to the pool where it is.
 /// </summary>
@@ -216,7 +217,7 @@ public sealed class Projectile : Behaviour, IPoolable
         {
             var other = s_collisionResults[0];
             s_collisionResults[0] = null!;
-            if (other.SceneObject.GetComponent<IDamageable>() is { } target)
+            if (DamageableOf(other) is { } target)
             {
                 var push = m_knockBackForce > 0f ? DamageContract.Direction(position, other.Transform.Position) : Vector3.Zero;
                 DamageContract.Hit(target, m_damage, m_source, m_shouldTargetShowIndicator, m_criticalHit, push, m_knockBackForce);
@@ -231,7 +232,7 @@ public sealed class Projectile : Behaviour, IPoolable
 
     private void OnHit(in RaycastHit hit, Vector3 start)
     {
-        if (hit.Collider.SceneObject.GetComponent<IDamageable>() is { } target)
+        if (DamageableOf(hit.Collider) is { } target)
         {
             // Pushed away from where the shot came from, also when the test found the target behind the drawn shot.
             var push = m_knockBackForce > 0f ? DamageContract.Direction(start, hit.Point) : Vector3.Zero;
@@ -248,6 +249,10 @@ public sealed class Projectile : Behaviour, IPoolable
         CancelInvoke(nameof(OnLifeTimeEnded));
         m_shrinkTime = 0f;
     }
+
+    // The collider's own damage contract, else its body's: a character's health sits on its root, its colliders below.
+    private static IDamageable? DamageableOf(Collider collider) =>
+        collider.SceneObject.GetComponent<IDamageable>() ?? collider.AttachedRigidbody?.SceneObject.GetComponent<IDamageable>();
 
     // The shrink to nothing with back-in easing, stepped here rather than tweened so a hit allocates nothing.
     private void Shrink(float deltaTime)

@@ -64,6 +64,22 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_below_a_damageable_body_passes_the_hit_to_the_body()
+    {
+        var character = new SceneObject("Character");
+        character.Transform.Position = new Vector3(0f, 0f, 3.3f);
+        character.AddComponent<TarmacBlitz.Engine.Physics.Rigidbody>().IsKinematic = true;
+        var health = character.AddComponent<RecordingDamageable>();
+        var body = new SceneObject("Body", character.Transform) { Layer = Layers.ENEMY_INDEX };
+        body.AddComponent<TarmacBlitz.Engine.Physics.SphereCollider>().Radius = 0.5f;
+        Fire(Template());
+
+        m_range.Run.RunFrames(3);
+
+        Assert.Equal(10f, Assert.Single(health.Hits).damage);
+    }
+
+    [Fact]
     public void An_overlap_shot_hits_whatever_it_overlaps_on_every_frame_and_flies_on()
     {
         // Speed 6: 0.1 a frame. Radii 0.45 + 0.5 overlap while 1.05 < z < 2.95, that is frames 11 to 29.
