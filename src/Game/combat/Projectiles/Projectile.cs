@@ -42,19 +42,19 @@ public sealed class Projectile : Behaviour, IPoolable
     public ProjectileCollisionDetectionType m_collisionDetectionType;
 
     /// <summary>Radius of the sphere and overlap tests.</summary>
-    public float m_colliderRadius;
+    public float m_colliderRadius = 0.25f;
 
     /// <summary>Half size of the box test.</summary>
-    public Vector3 m_halfExtends;
+    public Vector3 m_halfExtends = new(0.25f);
 
     /// <summary>Passed to the target as its damage-indicator flag.</summary>
     public bool m_shouldTargetShowIndicator = true;
 
     /// <summary>Seconds from activation to the end of the projectile's life.</summary>
-    public float m_lifeTime = 2f;
+    public float m_lifeTime = 3f;
 
     /// <summary>Flight speed in units per second; a configured speed other than 0 replaces it, and it keeps the last one.</summary>
-    public float m_speed;
+    public float m_speed = 20f;
 
     /// <summary>Played when the projectile is activated.</summary>
     public ParticleSystem? m_particleSystem;
