@@ -290,6 +290,14 @@ internal sealed unsafe partial class RaylibWorldRenderer : IDisposable, IRenderP
             {
                 _batches.Add(mr.Mesh, mr.DrawnMaterial, mr.Color, RaylibConvert.Model(mr.Transform.LocalToWorldMatrix));
             }
+            else if (r is SkinnedMeshRenderer skinned)
+            {
+                // Drawn solid in its pose of this frame (see-through skinned surfaces are not sorted).
+                if (skinned.CurrentPose() is { } pose)
+                {
+                    _batches.Add(pose, skinned.DrawnMaterial, skinned.Color, RaylibConvert.Model(skinned.Transform.LocalToWorldMatrix));
+                }
+            }
             else if (r is not BlobShadow && r is not TextMesh)
             {
                 _transparent.Add((Vector3.DistanceSquared(eye, r.Bounds.Center), r));

@@ -31,7 +31,7 @@ public sealed class ResumeGamePopUp : PopUpBase
 
         m_resolved = true;
         GameplayEvents.SendGameResumed(RESUME_CONTEXT);
-        GameManager.Instance.StartGame();
+        GameManager.Instance.StartGame(resumed: true);
         PersistentManager.Instance.Load();
         Close();
     }

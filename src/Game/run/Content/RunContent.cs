@@ -13,6 +13,8 @@ public static class RunContent
         PlayerTemplates.Register();
         ControlHintTemplates.Register();
         LevelPieces.Register();
+        ZMGameCore.MeshOutline.RegisterMaterials();
+        OutlineManager.RegisterMaterial();
 
         // Last: every real builder registered before this keeps its path.
         StandInTemplates.RegisterMissing();

@@ -38,6 +38,7 @@ public sealed partial class GameManager : ComponentSingleton<GameManager>
         {
             IsGameStarted = false;
             IsReviveActive = false;
+            IsResumingRun = false;
         });
     }
 
@@ -50,6 +51,9 @@ public sealed partial class GameManager : ComponentSingleton<GameManager>
     /// <summary>True while the revive offer is open.</summary>
     public static bool IsReviveActive { get; set; }
 
+    /// <summary>True during the start of a run that continues a saved snapshot (the game-start analytics leave it out).</summary>
+    public static bool IsResumingRun { get; private set; }
+
     /// <summary>True from a stage load or unload request until the stage has loaded; a run cannot start meanwhile.</summary>
     public bool IsLoadingScene => m_isLoadingScene;
 
@@ -58,7 +62,14 @@ public sealed partial class GameManager : ComponentSingleton<GameManager>
     /// check fails. Records the play, switches to the game screen, lets the player choose the starting weapon (or
     /// equips the default one), starts the stage and raises the game-started event.
     /// </summary>
-    public void StartGame()
+    public void StartGame() => StartGame(resumed: false);
+
+    /// <summary>
+    /// <see cref="StartGame()"/>; with <paramref name="resumed"/>, the start of a run that a saved snapshot continues:
+    /// no chapter-start milestone (<see cref="IsResumingRun"/> tells the game-started listeners so), and no starting
+    /// weapon, neither offered nor equipped, since the snapshot brings the run's abilities back.
+    /// </summary>
+    public void StartGame(bool resumed)
     {
         if (m_isLoadingScene || !CanPlay())
         {
@@ -66,20 +77,35 @@ public sealed partial class GameManager : ComponentSingleton<GameManager>
             return;
         }
 
-        Zemlo.RecordNewPlay();
-        QualitySettingsManager.Instance.StartTrackingFrameRate();
-        SendFlowMilestone(ChapterStartMilestones, ReturnCurrentLevel());
+        IsResumingRun = resumed;
+        try
+        {
+            Zemlo.RecordNewPlay();
+            QualitySettingsManager.Instance.StartTrackingFrameRate();
+            if (!resumed)
+            {
+                SendFlowMilestone(ChapterStartMilestones, ReturnCurrentLevel());
+            }
 
-        var pacing = FramePacing.Current;
-        pacing.TargetFrameRate = RUN_TARGET_FRAME_RATE;
-        pacing.VerticalSync = false;
-        LogSleepTimeout();
+            var pacing = FramePacing.Current;
+            pacing.TargetFrameRate = RUN_TARGET_FRAME_RATE;
+            pacing.VerticalSync = false;
+            LogSleepTimeout();
 
-        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_SCREEN, false);
-        EquipStartingWeapon();
-        Canopy.GameCore?.ProgressManager.StartStage(-1, -1, null);
-        GameCoreEvents.SendGameStartedEvent();
-        IsGameStarted = true;
+            GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_SCREEN, false);
+            if (!resumed)
+            {
+                EquipStartingWeapon();
+            }
+
+            Canopy.GameCore?.ProgressManager.StartStage(-1, -1, null);
+            GameCoreEvents.SendGameStartedEvent();
+            IsGameStarted = true;
+        }
+        finally
+        {
+            IsResumingRun = false;
+        }
     }
 
     /// <summary>The player's death (the end of the dying sequence): the revive offer when one is left, else the game over.</summary>
