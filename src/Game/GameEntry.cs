@@ -81,6 +81,9 @@ public static class GameEntry
             quality.Apply(QualitySettings.Current);
         }
 
+        // The ripple over the main camera's image, for the runtime's life.
+        RippleBlitRendererFeature.AddToPipeline();
+
         // Callbacks from worker threads and outside SDKs may arrive from the first scene on.
         ActionsDispatcher.Initialize();
     }
