@@ -1,7 +1,6 @@
 #version 330
-// A copy of the mesh grown past its silhouette by _OutlineWidth pixels (along each normal as the screen sees it)
-// and set _DepthOffset world units farther from the camera, so the body it surrounds hides all of it but the rim.
-// Smoothed normals keep the rim closed at hard corners.
+// The far side of a copy of the mesh, grown past its silhouette by _OutlineWidth pixels along each normal as the
+// screen sees it: the body in front hides all of it but the rim. Smoothed normals keep the rim closed at hard corners.
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 #ifdef INSTANCED
@@ -13,7 +12,6 @@ uniform mat4 matView;
 uniform mat4 matProjection;
 uniform vec2 resolution;
 uniform float _OutlineWidth;
-uniform float _DepthOffset;
 
 void main()
 {
@@ -22,11 +20,8 @@ void main()
 #else
     mat4 model = matModel;
 #endif
-    vec4 view = matView * model * vec4(vertexPosition, 1.0);
+    vec4 clip = matProjection * matView * model * vec4(vertexPosition, 1.0);
     vec3 viewNormal = mat3(matView) * mat3(model) * vertexNormal;
-    // The camera looks down the view's -z: farther is more negative.
-    view.z -= _DepthOffset;
-    vec4 clip = matProjection * view;
     vec2 across = viewNormal.xy;
     float length2 = dot(across, across);
     if (length2 > 1e-8)

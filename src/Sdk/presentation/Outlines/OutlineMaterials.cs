@@ -3,15 +3,11 @@ using TarmacBlitz.Engine.Rendering;
 
 namespace ZMGameCore;
 
-/// <summary>The outline materials: a rim of one colour grown by a width in pixels, and the body's depth drawn without colour.</summary>
+/// <summary>The outline materials: a rim of one colour grown by a width in pixels (the far side of a grown copy), and the body's depth drawn without colour.</summary>
 public static class OutlineMaterials
 {
-    /// <summary>World units the rim sits behind its body, so the body hides all of it but the part past its edge.</summary>
-    public const float DEPTH_OFFSET = 0.35f;
-
     public const string FILL_SHADER = "OutlineFill";
     public const string MASK_SHADER = "OutlineMask";
-    public const string DEPTH_OFFSET_PROPERTY = "_DepthOffset";
 
     /// <summary>A rim material drawn by <paramref name="shaderName"/>: <paramref name="colour"/>, <paramref name="width"/> pixels wide; none (logged) without the shader.</summary>
     public static Material? Fill(string shaderName, Color colour, float width)
@@ -21,10 +17,10 @@ public static class OutlineMaterials
             return null;
         }
 
-        var material = new Material(shader, "OutlineFill") { Lit = false };
+        // Both sides are sent: the shader keeps the far side only, which the body in front hides but for its rim.
+        var material = new Material(shader, "OutlineFill") { Lit = false, DoubleSided = true };
         material.SetColor(MeshOutline.OUTLINE_COLOR, colour);
         material.SetFloat(MeshOutline.OUTLINE_WIDTH, width);
-        material.SetFloat(DEPTH_OFFSET_PROPERTY, DEPTH_OFFSET);
         return material;
     }
 
