@@ -77,17 +77,18 @@ public sealed class OutlineTests : IDisposable
     }
 
     [Fact]
-    public void A_coin_back_in_its_pool_is_not_outlined_in_the_next_frame_and_power_ups_share_the_draws_by_mesh()
+    public void A_coin_back_in_its_pool_is_not_outlined_in_the_next_frame_and_a_power_up_on_the_same_mesh_shares_the_draw()
     {
         var coins = Coins(3);
         m_run.Place<BombPowerUp, PowerUp>(PickUpRun.BOMB, new Vector3(-20f, 0f, 0f));
         m_run.Run.RunFrame();
-        Assert.Equal([3, 1], LastFrame.Select(d => d.Count));
+        // The bomb is outlined by its disc, a cylinder as the coins' bodies are.
+        Assert.Equal([4], LastFrame.Select(d => d.Count));
 
         coins[1].Return();
         m_run.Run.RunFrame();
 
-        Assert.Equal([2, 1], LastFrame.Select(d => d.Count));
+        Assert.Equal([3], LastFrame.Select(d => d.Count));
     }
 
     [Fact]
