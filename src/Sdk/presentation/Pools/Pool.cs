@@ -5,7 +5,8 @@ namespace ZMGameplay;
 
 /// <summary>
 /// Inactive copies of one template, handed out oldest first and taken back. Pooled copies wait, switched off, under
-/// <see cref="DefaultParent"/>; a copy returned twice is pooled once. Copies destroyed by others while pooled are
+/// <see cref="DefaultParent"/> (those made up front from an object template first wake when handed out); a copy
+/// returned twice is pooled once. Copies destroyed by others while pooled are
 /// skipped. Main thread only.
 /// </summary>
 public sealed class Pool<T>
@@ -25,7 +26,7 @@ public sealed class Pool<T>
         m_defaultParent = defaultParent;
         for (var i = 0; i < initialSize; i++)
         {
-            var copy = CreateCopy(false);
+            var copy = CreateCopy(false, switchedOff: true);
             copy.SceneObject.SetActive(false);
             m_hashes.Add(copy.InstanceId);
             m_elements.Enqueue(copy);
@@ -63,7 +64,7 @@ public sealed class Pool<T>
                 return null;
             }
 
-            element = CreateCopy(worldPositionStays);
+            element = CreateCopy(worldPositionStays, switchedOff: false);
         }
 
         element.Transform.SetParent(newParent, worldPositionStays);
@@ -105,10 +106,33 @@ public sealed class Pool<T>
         m_hashes.Clear();
     }
 
-    private T CreateCopy(bool worldPositionStays)
+    /// <summary>
+    /// A copy under the default parent. One made <paramref name="switchedOff"/> from an object template never wakes
+    /// before it is first handed out, so a pre-filled pick-up does not announce itself or play its arrival sound.
+    /// </summary>
+    private T CreateCopy(bool worldPositionStays, bool switchedOff)
     {
-        var copy = EngineObject.Instantiate(m_template);
-        copy.SceneObject.Name = m_template.SceneObject.Name;
+        var source = m_template.SceneObject;
+        var holdOff = switchedOff && source.IsTemplate && source.ActiveSelf;
+        if (holdOff)
+        {
+            source.SetActive(false);
+        }
+
+        T copy;
+        try
+        {
+            copy = EngineObject.Instantiate(m_template);
+        }
+        finally
+        {
+            if (holdOff)
+            {
+                source.SetActive(true);
+            }
+        }
+
+        copy.SceneObject.Name = source.Name;
         copy.Transform.SetParent(m_defaultParent, worldPositionStays);
         return copy;
     }

@@ -115,13 +115,21 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void Copies_run_their_life_cycle_like_any_instantiated_object()
+    public void Copies_made_up_front_first_wake_when_handed_out_and_then_run_their_life_cycle()
     {
         var pool = new Pool<Marker>(true, m_template, 1, m_parent);
-        var copy = pool.GetElement()!;
+        var copy = m_parent.GetChild(0).GetComponent<Marker>()!;
+        Assert.Empty(copy.Events);
+
+        Assert.Same(copy, pool.GetElement());
         pool.ReturnElement(copy);
         pool.GetElement();
-        Assert.Equal(["enable", "disable", "enable", "disable", "enable"], copy.Events);
+        Assert.Equal(["enable", "disable", "enable"], copy.Events);
+        Assert.True(m_template.SceneObject.ActiveSelf);
+
+        // A copy the pool has to grow by is made awake.
+        var grown = pool.GetElement()!;
+        Assert.Equal(["enable"], grown.Events);
     }
 
     private sealed class Marker : Behaviour
