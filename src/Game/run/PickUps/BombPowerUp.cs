@@ -1,7 +1,7 @@
 /// <summary>The bomb: the boss loses a share of its maximum health and every enemy around the player dies.</summary>
 public sealed class BombPowerUp : PowerUp
 {
-    protected override void HandleCollected()
+    public override void HandleCollected()
     {
         base.HandleCollected();
         PickUpSounds.PlayOnce(static list => list.bombPowerUp, SFX_CHANNEL);

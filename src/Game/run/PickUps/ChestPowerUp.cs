@@ -23,7 +23,7 @@ public sealed class ChestPowerUp : PowerUp
         GameplayEvents.SendChestPowerUpSpawnedEvent(this);
     }
 
-    protected override void HandleCollected()
+    public override void HandleCollected()
     {
         base.HandleCollected();
         PickUpSounds.PlayOnce(static list => list.chestRewards, SFX_CHANNEL);

@@ -89,7 +89,7 @@ public abstract class Collectible<T> : Collectible, IPoolable
     }
 
     /// <summary>The pick-up's effect.</summary>
-    protected abstract void HandleCollected();
+    public abstract void HandleCollected();
 
     protected override void OnEnable()
     {

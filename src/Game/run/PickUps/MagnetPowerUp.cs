@@ -1,7 +1,7 @@
 /// <summary>The magnet: every experience token within the magnet range is pulled in.</summary>
 public sealed class MagnetPowerUp : PowerUp
 {
-    protected override void HandleCollected()
+    public override void HandleCollected()
     {
         base.HandleCollected();
         PickUpSounds.PlayOnce(static list => list.magnetPowerUp, SFX_CHANNEL);

@@ -43,7 +43,7 @@ public abstract class PowerUp : Collectible<PowerUp>
     }
 
     /// <summary>The shared effect: the collection effect at the collector that pulled it in, back to its pool after 2 s.</summary>
-    protected override void HandleCollected()
+    public override void HandleCollected()
     {
         if (m_collectionFX is null)
         {

@@ -13,7 +13,7 @@ using ZMCore.Utils;
 /// authored weights, leaning to the spanner while health is low and to the magnet after a long wait for a level-up,
 /// and never the magnet while a boss is out.
 /// </summary>
-public sealed partial class PowerUpConfig : GenericConfig<PowerUpConfig>
+public sealed class PowerUpConfig : GenericConfig<PowerUpConfig>
 {
     /// <summary>The margin from the arena's walls of a point inside a boss arena.</summary>
     public const float SIDE_OFFSET = 3.0f;
@@ -129,7 +129,7 @@ public sealed partial class PowerUpConfig : GenericConfig<PowerUpConfig>
         s_weightSettings.Elements.Clear();
         var low = IsPlayerHealthLow;
         var drought = HasNotLeveledUpForWhile;
-        var boss = IsBossOut();
+        var boss = BossBase.Current is not null;
         if (!low && !drought && !boss)
         {
             return m_weightSettings;
@@ -211,9 +211,9 @@ public sealed partial class PowerUpConfig : GenericConfig<PowerUpConfig>
     /// </summary>
     public Vector3 GetSpawnPosition()
     {
-        if (TryArenaPoint(out var inArena))
+        if (BossArea.Current is { } arena)
         {
-            return inArena;
+            return arena.GetRandomPositionInsideWalls(SIDE_OFFSET);
         }
 
         var player = PlayerController.Current;

@@ -2,18 +2,16 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Physics;
 
 /// <summary>
-/// The vehicle pick-up that the hop-in manager places: touched by the character on foot, it starts the hop into the
-/// car. It never enters a collector's registry (no magnet pulls it in); a boss's arrival takes it off the field.
+/// The vehicle pick-up that the hop-in manager places: touched by the character on foot while it is alive, it starts
+/// the hop into the car (once per hand-out). It never enters a registry, so no collector takes it; a boss's arrival
+/// takes it off the field.
 /// </summary>
-public class VehicleCollectible : Collectible, IPoolable
+public class VehicleCollectible : Collectible<VehicleCollectible>
 {
     /// <summary>The point the character's jump onto the vehicle aims at.</summary>
     public Transform? m_hopInPos;
 
     protected bool m_collected;
-
-    /// <summary>Raised once when the pick-up is finished with (touched and hopped into, or removed by a boss); its subscribers are then dropped.</summary>
-    public event Action? PoolReturnedEvent;
 
     /// <summary>The point the hop-in jump aims at.</summary>
     public Transform? HopInPos => m_hopInPos;
@@ -21,36 +19,26 @@ public class VehicleCollectible : Collectible, IPoolable
     /// <summary>Whether the character has touched it since it was placed.</summary>
     public bool IsCollected => m_collected;
 
-    /// <summary>
-    /// Handed out by the pool and placed: tells the run a pick-up is out (with the sound of its arrival). Told here
-    /// rather than on every switch-on, because the pool switches each copy on and off once as it fills, and a copy
-    /// made for the queue is no pick-up in the level.
-    /// </summary>
-    public virtual void PoolInitialise()
+    /// <summary>Nothing to announce: a vehicle pick-up is no drop.</summary>
+    public override void PoolInitialise()
     {
-        GameplayEvents.SendVehicleCollectibleSpawnedEvent(this);
-        PlayerSounds.PlayOnce(static list => list.carSpawning, PlayerSounds.ENGINE_CHANNEL);
-    }
-
-    /// <summary>Back to its pool: <see cref="PoolReturnedEvent"/> once, then its subscribers are dropped.</summary>
-    public void Return()
-    {
-        var returned = PoolReturnedEvent;
-        PoolReturnedEvent = null;
-        returned?.Invoke();
     }
 
     /// <summary>Touched: marks itself collected and tells the run (the player then jumps in).</summary>
-    public virtual void HandleCollected()
+    public override void HandleCollected()
     {
         m_collected = true;
         GameplayEvents.SendVehicleCollectibleCollectedEvent(this);
     }
 
+    // In place of the base's: no registry, so neither collectors nor the magnet ever take it. A copy made for the
+    // pool's queue does not wake until it is handed out, so this tells of a pick-up in the level.
     protected override void OnEnable()
     {
         GameplayEvents.BossSpawned += Return;
         m_collected = false;
+        GameplayEvents.SendVehicleCollectibleSpawnedEvent(this);
+        PlayerSounds.PlayOnce(static list => list.carSpawning, PlayerSounds.ENGINE_CHANNEL);
     }
 
     protected override void OnDisable() => GameplayEvents.BossSpawned -= Return;
@@ -62,6 +50,7 @@ public class VehicleCollectible : Collectible, IPoolable
             return;
         }
 
+        // A character in its dying sequence (health 0) cannot hop in.
         if (PlayerController.Current?.HealthComponent is not { Health: > 0f })
         {
             return;

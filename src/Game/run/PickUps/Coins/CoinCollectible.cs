@@ -51,7 +51,7 @@ public class CoinCollectible : Collectible<CoinCollectible>
         }
     }
 
-    protected override void HandleCollected()
+    public override void HandleCollected()
     {
         var modifier = PlayerController.Current?.Stats.coinCollectIncreaseModifier ?? 0f;
         PlayerProgressManager.Instance.AddCoin(BonusCoins(m_value, modifier));

@@ -10,7 +10,7 @@ public class XPCollectibleToken : Collectible<XPCollectibleToken>
     /// <summary>Experience it is worth before the player's bonus.</summary>
     public float Xp => m_xp;
 
-    protected override void HandleCollected()
+    public override void HandleCollected()
     {
         var modifier = PlayerController.Current?.Stats.xpGainIncreaseModifier ?? 0f;
         PickUpSounds.PlayOnce(static list => list.pickupBolts, SFX_CHANNEL);

@@ -31,6 +31,9 @@ public static class PlayerTemplates
     /// <summary>The character's size over its model's: a touch larger than life, so it reads among the cars and the crowd.</summary>
     public const float CHARACTER_SCALE = 1.25f;
 
+    /// <summary>How high a pick-up hops on its way into a collector.</summary>
+    public const float COLLECT_JUMP_POWER = 1.2f;
+
     /// <summary>Registers the templates; safe to call again.</summary>
     public static void Register()
     {
@@ -66,6 +69,7 @@ public static class PlayerTemplates
         gauge.SetActive(false);
 
         new SceneObject("Abilities", root.Transform).AddComponent<AbilitySlotController>();
+        BuildCollectors(root.Transform);
 
         // Last: the controller finds both bodies and the health among the children when it wakes.
         var controller = root.AddComponent<PlayerController>();
@@ -190,6 +194,40 @@ public static class PlayerTemplates
         camera.TrackedOffset = new Vector3(0f, 1f, 0f);
         root.Transform.LocalRotation = Rotations.Euler(60f, 0f, 0f);
         root.AddComponent<CameraHandler>();
+    }
+
+    // The three collectors at the character's feet, so the pick-up range is measured flat on the ground; pick-ups hop
+    // a little over a metre on their way in.
+    private static void BuildCollectors(Transform root)
+    {
+        var holder = new SceneObject("Collectors", root);
+        foreach (var collector in new Collector[] { holder.AddComponent<CoinCollector>(), holder.AddComponent<MagnetCollector>(), holder.AddComponent<PowerUpCollector>() })
+        {
+            collector.m_jumpPower = COLLECT_JUMP_POWER;
+            collector.m_hapticsEnabled = true;
+        }
+
+        holder.GetComponent<MagnetCollector>()!.m_magnetFx = MagnetSweep(holder.Transform);
+    }
+
+    // Violet sparks streaming in from a wide ring while the magnet sweeps the tokens in.
+    private static ParticleSystem MagnetSweep(Transform parent)
+    {
+        var fx = new SceneObject("Magnet Fx", parent).AddComponent<ParticleSystem>();
+        fx.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        fx.Looping = true;
+        fx.PlayOnAwake = false;
+        fx.Duration = 1f;
+        fx.RateOverTime = new SampledValue(90f);
+        fx.Shape = ParticleShape.Circle;
+        fx.ShapeRadius = 7f;
+        fx.StartSpeed = new SampledValue(-12f, -8f);
+        fx.StartLifetime = new SampledValue(0.45f, 0.6f);
+        fx.StartSize = new SampledValue(0.25f, 0.4f);
+        fx.StartColor = new Color(0.62f, 0.5f, 1f);
+        fx.EndColor = new Color(1f, 1f, 1f, 0f);
+        fx.SharedMaterial = Glow("Magnet Spark", Color.White);
+        return fx;
     }
 
     private static ParticleSystem LevelUpBurst(Transform parent)

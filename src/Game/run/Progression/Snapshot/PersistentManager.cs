@@ -232,6 +232,12 @@ public sealed partial class PersistentManager : ComponentSingleton<PersistentMan
         var before = player.Transform.Position;
         var position = data.playerPosition.ToVector3();
         player.Transform.SetPositionAndRotation(position, data.playerRotation.ToQuaternion());
+        if (player.Rigidbody is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
         TargetMoved(player, position - before);
         player.HealthComponent?.SetHealth(data.playerHP);
 
