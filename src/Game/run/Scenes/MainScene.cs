@@ -37,6 +37,10 @@ public static class MainScene
         var screens = SdkCanvas.CreateNested("Screens", mainUi);
         screens.SceneObject.AddComponent<ScreenSafeAreaScaler>();
         SdkCanvas.CreateSafeArea("Popups", mainUi, registerAsPersistent: true);
+        if (GameManager.DebugKeysEnabled)
+        {
+            GameInfoPanel.Build(SdkCanvas.CreateNested("Debug", mainUi).Rect);
+        }
 
         BuildManagers(screens);
     }

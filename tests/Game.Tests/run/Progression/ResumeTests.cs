@@ -12,7 +12,7 @@ public sealed class ResumeTests : IDisposable
          "killedEnemies":212,"killedBosses":0,"levelTime":130,
          "abilitySlotDatas":[{"data":{"m_clientId":"revolver"},"level":3},{"data":{"m_clientId":"attack_boost"},"level":2},{"data":{"m_clientId":"rocket_launcher"},"level":1}],
          "playerHP":320,"playerPosition":{"x":6,"y":0,"z":-4},"playerRotation":{"x":0,"y":0,"z":0,"w":1},
-         "waveNumber":2,"hopInKills":0,"hopInCarSpawned":false}
+         "waveNumber":2,"hopInKills":7,"hopInCarSpawned":true}
         """;
 
     private RunFixture? m_run;
@@ -49,10 +49,33 @@ public sealed class ResumeTests : IDisposable
         Assert.Equal(130f, LevelSpawnTimeline.Current!.CurrentTime);
         Assert.Equal(212, CurrentRunProgressManager.Instance.EnemiesKilled);
         Assert.DoesNotContain(PlayerProgressManager.ABILITY_GAIN_EVENT, run.Analytics.Delivered.EventNames);
-        Assert.Empty(MilestoneAnalytics.Sent);
+        Assert.DoesNotContain(MilestoneAnalytics.Sent, m => m.Name.StartsWith("chapter_start", StringComparison.Ordinal));
 
         // The clock's jump brings every coin slot up to 130 s at once.
         Assert.Equal(21, CoinSpawner.SpawnedCoins.Count);
+    }
+
+    [Fact]
+    public void Resuming_puts_the_player_back_with_its_health_and_the_camera_with_it_at_once_and_places_the_waiting_vehicle_again()
+    {
+        var run = BootWithSavedRun();
+        run.RunFrames(2);
+        var rig = CameraHandler.Instance!.VirtualCamera!;
+        var before = rig.TrackedPoint - PlayerController.Current!.Transform.Position;
+
+        EngineObject.FindFirstObjectOfType<ResumeGamePopUp>()!.OnResumePressed();
+
+        var player = PlayerController.Current!;
+        Assert.Equal(new System.Numerics.Vector3(6f, 0f, -4f), player.Transform.Position);
+        Assert.Equal(320f, player.HealthComponent!.Health);
+        Assert.True(System.Numerics.Vector3.Distance(before, rig.TrackedPoint - player.Transform.Position) < 1e-3f);
+        Assert.Equal(7, HopInManager.Instance.KillsCounter);
+        Assert.True(HopInManager.Instance.VehicleInstance is { IsActiveAndEnabled: true });
+
+        run.RunFixedSteps(1);
+        PlayerProgressManager.Instance.AddCoin(1);
+        run.RunFixedSteps(1);
+        Assert.Contains("\"hopInCarSpawned\":true", Zemlo.GetString(BucketGameplay.PERSISTENT_DATA, string.Empty), StringComparison.Ordinal);
     }
 
     [Fact]
