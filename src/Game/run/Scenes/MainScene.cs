@@ -30,6 +30,7 @@ public static class MainScene
 
     internal static void Build(Scene scene)
     {
+        new SceneObject("Project Scene Root").AddComponent<ProjectSceneRoot>();
         BuildWorld();
 
         UIEventSystem.Ensure();

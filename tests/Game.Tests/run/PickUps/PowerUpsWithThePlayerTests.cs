@@ -82,6 +82,18 @@ public sealed class PowerUpsWithThePlayerTests : IDisposable
         Assert.Equal(pulses + 1, m_player.Haptics.Pulses.Count);
     }
 
+    [Fact]
+    public void Blueprints_added_to_the_run_set_off_the_sparkle_over_the_character()
+    {
+        var sparkle = m_player.Player.GetComponentInChildren<VfxBlueprintGet>()!.GetComponent<TarmacBlitz.Engine.Effects.ParticleSystem>()!;
+        m_player.Run.RunFrame();
+        Assert.False(sparkle.IsPlaying);
+
+        PlayerProgressManager.Instance.AddCollectedResources(TarmacBlitz.Game.Tests.Run.Support.RunAssets.Resource("boots"), 2);
+
+        Assert.True(sparkle.IsPlaying);
+    }
+
     private sealed class AnyBoss : BossBase
     {
     }

@@ -208,6 +208,29 @@ public static class PlayerTemplates
         }
 
         holder.GetComponent<MagnetCollector>()!.m_magnetFx = MagnetSweep(holder.Transform);
+        BlueprintSparkle(holder.Transform).SceneObject.AddComponent<VfxBlueprintGet>();
+    }
+
+    // A puff of blue sparks over the character whenever blueprints are added to the run.
+    private static ParticleSystem BlueprintSparkle(Transform parent)
+    {
+        var fx = new SceneObject("Blueprint Fx", parent).AddComponent<ParticleSystem>();
+        fx.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
+        fx.Looping = false;
+        fx.PlayOnAwake = false;
+        fx.Duration = 0.5f;
+        fx.RateOverTime = new SampledValue(0f);
+        fx.Bursts = [new ParticleBurst { Time = 0f, Count = 24 }];
+        fx.Shape = ParticleShape.Sphere;
+        fx.ShapeRadius = 0.4f;
+        fx.StartSpeed = new SampledValue(2f, 4f);
+        fx.StartLifetime = new SampledValue(0.4f, 0.7f);
+        fx.StartSize = new SampledValue(0.2f, 0.35f);
+        fx.StartColor = new Color(0.4f, 0.72f, 1f);
+        fx.EndColor = new Color(1f, 1f, 1f, 0f);
+        fx.GravityModifier = -0.4f;
+        fx.SharedMaterial = Glow("Blueprint Spark", Color.White);
+        return fx;
     }
 
     // Violet sparks streaming in from a wide ring while the magnet sweeps the tokens in.
