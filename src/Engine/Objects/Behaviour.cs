@@ -177,6 +177,22 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Calls this component's method <paramref name="methodName"/> (an instance method without arguments, of any
+    /// access) once, after <paramref name="seconds"/> of game time, unless it is cancelled or the component destroyed
+    /// first; switching the component off does not cancel it. An unknown name is logged and nothing is scheduled.
+    /// </summary>
+    public void Invoke(string methodName, float seconds) => DelayedCalls.Of(GameRuntime.Current).Schedule(this, methodName, seconds);
+
+    /// <summary>Cancels this component's pending delayed calls of <paramref name="methodName"/>.</summary>
+    public void CancelInvoke(string methodName) => DelayedCalls.Of(GameRuntime.Current).Cancel(this, methodName);
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke() => DelayedCalls.Of(GameRuntime.Current).Cancel(this, null);
+
+    /// <summary>Whether a delayed call of <paramref name="methodName"/> is pending.</summary>
+    public bool IsInvoking(string methodName) => DelayedCalls.Of(GameRuntime.Current).IsPending(this, methodName);
+
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines()
     {
