@@ -12,10 +12,11 @@ using ZMGameCore;
 namespace TarmacBlitz.Game.Benchmarks.Combat;
 
 /// <summary>
-/// A crowd of 1,000 steered enemies of the shipped kinds (drones, brutes, bombers and vans, all melee) chasing a
-/// player who runs a circle, through the physics: one headless 60 Hz frame per operation, with its fixed steps at
-/// 50 Hz (so five frames in six run one), the steering, the attack routines, the animators and the bodies' contacts.
-/// The crowd is warmed up until it has caught up with the player and packed around it.
+/// A crowd of 1,000 steered enemies of the shipped melee kinds, mixed as the waves mix them (11 drones, 4 brutes,
+/// 3 bombers and 2 vans in 20), chasing a player who runs a circle, through the physics: one headless 60 Hz frame
+/// per operation, with its fixed steps at 50 Hz (so five frames in six run one), the steering, the attack routines,
+/// the bodies' contacts and, in the first case, the animators. The crowd is warmed up until it has caught up with the
+/// player and packed around it.
 /// </summary>
 [MemoryDiagnoser]
 public class SteeringBenchmark
@@ -25,7 +26,10 @@ public class SteeringBenchmark
     private const float RUN_RADIUS = 12f;
     private const float RUN_SPEED = 5f;
 
-    private static readonly string[] s_kinds = ["Prefabs/Enemies/Drone", "Prefabs/Enemies/Brute", "Prefabs/Enemies/Bomber", "Prefabs/Enemies/SentryVan"];
+    private static readonly (string Path, int Share)[] s_kinds =
+    [
+        ("Prefabs/Enemies/Drone", 11), ("Prefabs/Enemies/Brute", 4), ("Prefabs/Enemies/Bomber", 3), ("Prefabs/Enemies/SentryVan", 2),
+    ];
 
     private HeadlessHost m_host = null!;
     private Animator[] m_animators = [];
@@ -41,10 +45,12 @@ public class SteeringBenchmark
         m_player = Player();
         GameManager.IsGameStarted = true;
 
-        var templates = s_kinds.Select(path => Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException(path + " is missing")).ToArray();
-        foreach (var template in templates)
+        // One template per slot of the 20-slot mix.
+        var templates = s_kinds.SelectMany(kind => Enumerable.Repeat(Resources.Load<SceneObject>(kind.Path) ?? throw new InvalidOperationException(kind.Path + " is missing"), kind.Share))
+            .ToArray();
+        foreach (var (template, share) in templates.GroupBy(t => t).Select(g => (g.Key, g.Count())))
         {
-            PoolManager.Instance.GetOrCreatePool(template, ENEMIES / templates.Length + 10);
+            PoolManager.Instance.GetOrCreatePool(template, ENEMIES * share / templates.Length + 10);
         }
 
         // As in the game, the pools are filled before the run starts, whose start empties the steering table of
