@@ -308,9 +308,11 @@ public sealed class Animator : Behaviour
             {
                 var old = p.Current;
                 p.Current = p.Next;
+                p.CurrentTracks = p.NextTracks;
                 p.Time = p.NextTime;
                 p.FreshCurrent = p.FreshNext;
                 p.Next = null;
+                p.NextTracks = null;
                 Raise(StateExited, index, old);
             }
 
@@ -465,9 +467,11 @@ public sealed class Animator : Behaviour
         var old = p.Current;
         var oldNext = p.Next;
         p.Current = state;
+        p.CurrentTracks = TracksOf(state);
         p.Time = normalizedTime;
         p.FreshCurrent = true;
         p.Next = null;
+        p.NextTracks = null;
         if (oldNext is not null)
         {
             Raise(StateExited, index, oldNext);
@@ -495,6 +499,7 @@ public sealed class Animator : Behaviour
         }
 
         p.Next = target;
+        p.NextTracks = TracksOf(target);
         p.NextTime = offset;
         p.FreshNext = true;
         p.FadeDuration = seconds;
@@ -517,8 +522,8 @@ public sealed class Animator : Behaviour
             for (var l = 0; l < _layers.Length; l++)
             {
                 var p = _layers[l];
-                var current = TrackOf(p.Current, b);
-                var next = p.Next is null ? null : TrackOf(p.Next, b);
+                var current = p.CurrentTracks?[b];
+                var next = p.NextTracks?[b];
                 if (current is null && next is null)
                 {
                     continue;
@@ -543,8 +548,8 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private PoseTrack? TrackOf(AnimationState? state, int binding) =>
-        state is not null && _tracksByState.TryGetValue(state, out var map) ? map[binding] : null;
+    // Looked up once per state change, so the pose pass indexes arrays instead of searching per binding and frame.
+    private PoseTrack?[]? TracksOf(AnimationState state) => _tracksByState.TryGetValue(state, out var map) ? map : null;
 
     private static float PoseTime(AnimationState state, float time)
     {
@@ -677,9 +682,11 @@ public sealed class Animator : Behaviour
     {
         public readonly AnimationLayer Layer = layer;
         public AnimationState? Current;
+        public PoseTrack?[]? CurrentTracks;
         public float Time;
         public bool FreshCurrent;
         public AnimationState? Next;
+        public PoseTrack?[]? NextTracks;
         public float NextTime;
         public bool FreshNext;
         public float FadeDuration;

@@ -32,6 +32,10 @@ public static class ContentJson
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new QuaternionConverter());
         options.Converters.Add(new ColorConverter());
+
+        // An object or component is only ever named by path: its own members are never read from content, so the
+        // serializer must not look into them (a component may hold members no serializer can describe).
+        options.Converters.Add(new EngineObjectReferenceFactory());
         // References are resolved per member (never for the asset being read itself), so the root object of a
         // file is read normally while its members that name other assets load them.
         options.TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ResolveReferenceMembers } };
@@ -157,6 +161,15 @@ public static class ContentJson
 
         public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) =>
             writer.WriteStringValue("#" + value.ToHex());
+    }
+
+    /// <summary>Reads every object or component type as a reference by resource path.</summary>
+    private sealed class EngineObjectReferenceFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) => typeof(EngineObject).IsAssignableFrom(typeToConvert);
+
+        public override JsonConverter? CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(ReferenceConverter<>).MakeGenericType(typeToConvert))!;
     }
 
     /// <summary>A data asset or object template referenced by its resource path.</summary>

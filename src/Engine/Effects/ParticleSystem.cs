@@ -24,7 +24,6 @@ public sealed class ParticleSystem : Renderer
     private float _emitCarry;
     private bool _playing;
     private bool _emitting;
-    private bool _started;
     private bool _startBurstsDue;
     private Random _random = new();
     private int? _seed;
@@ -34,6 +33,7 @@ public sealed class ParticleSystem : Renderer
 
     public bool Looping { get; set; } = true;
 
+    /// <summary>Plays whenever the system is switched on (a pooled effect plays again at each use); a system already playing goes on.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
     public float StartDelay { get; set; }
@@ -175,7 +175,7 @@ public sealed class ParticleSystem : Renderer
     {
         base.OnEnable();
         EffectsSystem.Current.Add(this);
-        if (PlayOnAwake && !_started)
+        if (PlayOnAwake)
         {
             PlaySelf();
         }
@@ -192,7 +192,6 @@ public sealed class ParticleSystem : Renderer
         base.OnCopied();
         _particles = [];
         _count = 0;
-        _started = false;
         _playing = false;
         _random = NewRandom();
     }
@@ -221,7 +220,6 @@ public sealed class ParticleSystem : Renderer
 
     private void PlaySelf()
     {
-        _started = true;
         IsPaused = false;
         if (_playing && _emitting)
         {

@@ -4,14 +4,15 @@ namespace TarmacBlitz.Engine.Mathematics;
 
 /// <summary>
 /// The global pseudo-random generator of the game: integer ranges exclude their maximum, float ranges include it.
-/// Main thread only. <see cref="InitState"/> seeds it, so a run (or a test) can be replayed.
+/// Main thread only. <see cref="InitState"/> seeds it, so a run (or a test) can be replayed; a seed gives the
+/// sequence of <c>new Random(seed)</c>, and reseeding allocates nothing, so it may happen every step.
 /// </summary>
 public static class RandomSource
 {
-    private static Random s_random = new();
+    private static readonly SubtractiveGenerator s_random = new(Random.Shared.Next());
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public static void InitState(int seed) => s_random = new Random(seed);
+    public static void InitState(int seed) => s_random.Seed(seed);
 
     /// <summary>A value in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); the minimum when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

@@ -79,6 +79,25 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_one_shot_system_switched_off_and_on_again_plays_again_as_a_pooled_effect_does()
+    {
+        var ps = MakeSystem();
+        ps.RateOverTime = 0f;
+        ps.Looping = false;
+        ps.Duration = 0.2f;
+        ps.StartLifetime = 0.2f;
+        ps.Bursts.Add(new ParticleBurst { Time = 0f, Count = 8 });
+        _host.RunFrames(30);
+        Assert.False(ps.IsPlaying);
+
+        ps.SceneObject.SetActive(false);
+        ps.SceneObject.SetActive(true);
+        _host.RunFrame();
+        Assert.True(ps.IsPlaying);
+        Assert.Equal(8, ps.ParticleCount);
+    }
+
+    [Fact]
     public void Start_values_gravity_and_over_lifetime_settings_shape_each_particle()
     {
         var ps = MakeSystem();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json.Nodes;
+using TarmacBlitz.Engine.Animation;
 using TarmacBlitz.Engine.Audio;
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
@@ -58,6 +59,9 @@ internal static class ContentRules
         ContentRule.Asset<SkillTreeConfig>("Configs/SkillTreeConfig.json"),
         ContentRule.Text("Configs/Localisation/Localisation_*.json", "localisation language", ReadLanguage),
         ContentRule.Bytes("Configs/velox_cache_serialized.bytes", "baked server cache", ReadBakedCache),
+        ContentRule.Asset<EnemyData>("Enemies/Data/*.json"),
+        ContentRule.Asset<BoidData>("Enemies/Steering/*.json"),
+        ContentRule.Asset<AnimationController>("Enemies/Animations/*.json"),
         ContentRule.Asset<SimpleSceneListData>("Levels/SimpleSceneList.json"),
         ContentRule.Asset<SimpleSceneListData>("Levels/GameSceneList.json"),
         ContentRule.Asset<MultiSceneListData>("Levels/MultiSceneList.json"),

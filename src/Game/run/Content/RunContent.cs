@@ -1,7 +1,7 @@
 /// <summary>The run's templates, registered with the game's content.</summary>
 public static class RunContent
 {
-    /// <summary>Registers the run's screens, popups and level pieces, then stand-ins for the templates content names that nothing builds yet; safe to call again.</summary>
+    /// <summary>Registers the run's screens, popups and the player's templates, then stand-ins for the templates content names that nothing builds yet; safe to call again.</summary>
     public static void Register()
     {
         TitleScreen.RegisterTemplate();
@@ -12,7 +12,6 @@ public static class RunContent
         ResumeGamePopUp.RegisterTemplate();
         PlayerTemplates.Register();
         ControlHintTemplates.Register();
-        LevelPieces.Register();
         ZMGameCore.MeshOutline.RegisterMaterials();
         OutlineManager.RegisterMaterial();
 

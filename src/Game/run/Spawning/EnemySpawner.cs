@@ -24,7 +24,7 @@ public sealed class EnemySpawner : BaseBehaviour
     private int m_enemyCounter;
     private Routine? m_spawnRoutine;
     private Routine? m_startRoutine;
-    private Action<PlaceholderEnemy>? m_onEnemyDead;
+    private Action<EnemyController>? m_onEnemyDead;
 
     static EnemySpawner()
     {
@@ -116,12 +116,17 @@ public sealed class EnemySpawner : BaseBehaviour
                 continue;
             }
 
-            if (template.GetComponent<PlaceholderEnemy>() is not null)
+            if (template.GetComponent<BoidController>() is not null)
             {
-                if (SpawnEnemy(position, template) is { } enemy)
+                if (Spawn<BoidController>(position, template) is { } enemy)
                 {
                     enemy.OnDead += m_onEnemyDead ??= OnEnemyDead;
                 }
+            }
+            else if (template.GetComponent<SwarmSpawnController>() is not null)
+            {
+                // A swarm counts against the cap for the rest of the level: its members are never subtracted.
+                Spawn<SwarmSpawnController>(position, template)?.Configure(m_spawnerData);
             }
         }
     }
@@ -196,7 +201,9 @@ public sealed class EnemySpawner : BaseBehaviour
         return new Vector3(p.X + MathF.Cos(angle) * r1, p.Y, p.Z + MathF.Sin(angle) * r2);
     }
 
-    private static PlaceholderEnemy? SpawnEnemy(Vector3 position, SceneObject template)
+    /// <summary>An enemy or a swarm group from its pool, kept inside the walls and turned to look at the player.</summary>
+    private static T? Spawn<T>(Vector3 position, SceneObject template)
+        where T : Component, IPoolable
     {
         if (PlayerController.Current is not { } player)
         {
@@ -204,7 +211,7 @@ public sealed class EnemySpawner : BaseBehaviour
         }
 
         var placed = MovePositionInsideBounds(position);
-        var enemy = PoolManager.Instance.Spawn<PlaceholderEnemy>(template);
+        var enemy = PoolManager.Instance.Spawn<T>(template);
         if (enemy is null)
         {
             return null;
@@ -216,7 +223,7 @@ public sealed class EnemySpawner : BaseBehaviour
         return enemy;
     }
 
-    private void OnEnemyDead(PlaceholderEnemy enemy)
+    private void OnEnemyDead(EnemyController enemy)
     {
         enemy.OnDead -= m_onEnemyDead;
         m_enemyCounter--;

@@ -21,6 +21,9 @@ public sealed class AnalyticsDataCollector : BaseBehaviour
     private readonly EnemyDataBlock m_enemyData = new();
     private readonly AbilityPopupDataBlock m_abilityPopupData = new();
 
+    // Damage dealt per ability's client id; the inventory block's per-ability figures build on it.
+    private readonly Dictionary<string, float> m_abilityDamage = new(StringComparer.Ordinal);
+
     static AnalyticsDataCollector()
     {
         StaticState.Register(typeof(AnalyticsDataCollector), static () => s_instance = null);
@@ -114,6 +117,16 @@ public sealed class AnalyticsDataCollector : BaseBehaviour
             stats.hp_drained_attack += damage;
         }
     }
+
+    /// <summary>Credits damage an ability's weapon dealt an enemy to that ability's figure of the run.</summary>
+    public void RegisterDamage(AbilityBaseData ability, float damage)
+    {
+        ArgumentNullException.ThrowIfNull(ability);
+        m_abilityDamage[ability.ClientId] = DamageDealtBy(ability) + damage;
+    }
+
+    /// <summary>The damage credited to <paramref name="ability"/> so far.</summary>
+    public float DamageDealtBy(AbilityBaseData ability) => m_abilityDamage.GetValueOrDefault(ability.ClientId);
 
     /// <summary>Adds the record's JSON to the event's data under "very_long_string", once per event.</summary>
     public void AddJsonDataToEvent(GenericEvent analyticsEvent, object data)

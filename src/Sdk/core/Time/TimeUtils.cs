@@ -44,6 +44,9 @@ public static class TimeUtils
     /// <summary>The device clock's UTC now.</summary>
     public static DateTime UtcNow => DateTime.SpecifyKind(s_deviceClock(), DateTimeKind.Utc);
 
+    /// <summary>The device clock's now in the device's time zone.</summary>
+    public static DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(UtcNow, LocalTimeZone);
+
     /// <summary>Milliseconds from the epoch to the device's current UTC time, fraction truncated.</summary>
     public static long GetEpochTimeMills() => ToEpochMillsTruncated(UtcNow);
 

@@ -247,7 +247,7 @@ public sealed class LevelSpawnTimelineTests : IDisposable
 
         timeline.ToggleSpawn();
         Assert.Empty(EnemySpawner.ActiveSpawners);
-        Assert.Empty(EngineObject.FindObjectsOfType<PlaceholderEnemy>());
+        Assert.Empty(EngineObject.FindObjectsOfType<BoidController>());
 
         timeline.ToggleSpawn();
         m_run.RunFrames(2);

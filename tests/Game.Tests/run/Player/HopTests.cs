@@ -62,7 +62,7 @@ public sealed class HopTests
         // The wreck glides on about a third of its speed in units before it stops and blows.
         var near = TestEnemy.Place<TestEnemy>(wreck.Transform.Position + new Vector3(2.5f, 0f, speed * 0.4f));
         var far = TestEnemy.Place<TestEnemy>(wreck.Transform.Position + new Vector3(40f, 0f, 0f));
-        near.m_health = 1000f;
+        near.TestHealth = 1000f;
         Assert.Null(wreck.Transform.Parent);
         Assert.False(wreck.Enabled);
         Assert.False(player.Car.SceneObject.ActiveSelf);
@@ -99,7 +99,7 @@ public sealed class HopTests
         player.StartRun();
         player.HopIntoCar();
         var enemy = TestEnemy.Place<TestEnemy>(player.Player.Transform.Position + new Vector3(2f, 0f, 3f));
-        enemy.m_health = 10f;
+        enemy.TestHealth = 10f;
 
         player.Player.HopOut();
         player.Run.RunUntil(() => enemy.Hits.Count > 0, maxFrames: 200);

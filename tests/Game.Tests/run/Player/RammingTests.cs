@@ -37,7 +37,7 @@ public sealed class RammingTests
         Assert.Equal(250f, handler.HitDamage);
         Assert.Equal(20f, handler.KnockBackForce);
         var enemy = Ahead<TestEnemy>(player, 6f);
-        enemy.m_health = 10000f;
+        enemy.TestHealth = 10000f;
         enemy.m_knockBackForce = 15f;
         enemy.m_directHitDamage = 12f;
         enemy.Transform.Forward = -player.Player.Transform.Forward;
@@ -70,7 +70,7 @@ public sealed class RammingTests
         var handler = player.Player.GetComponent<CarInteraction>()!;
         Assert.Equal(5f, handler.HitDamage);
         var weak = Ahead<TestEnemy>(player);
-        weak.m_health = 5f;
+        weak.TestHealth = 5f;
         player.Run.Input.PressKey(TarmacBlitz.Engine.Input.Key.W);
 
         Assert.True(player.Run.RunUntil(() => weak.Hits.Count > 0, maxFrames: 60));
@@ -85,7 +85,7 @@ public sealed class RammingTests
         player.StartRun();
         player.HopIntoCar();
         var enemy = Ahead<TestEnemy>(player, 6f);
-        enemy.m_health = 100000f;
+        enemy.TestHealth = 100000f;
         enemy.m_directHitDamage = 30f;
         var bomber = enemy.SceneObject.AddComponent<Bomber>();
         var before = player.Health.Health;

@@ -150,5 +150,14 @@ public sealed class RunRecordAndDropTests : IDisposable
 
     private sealed class TestEnemy : EnemyController
     {
+        protected override bool ReturnsFirstOnDeath => true;
+
+        public override void ApplyKnockBack(System.Numerics.Vector3 knockBack)
+        {
+        }
+
+        public override void PoolInitialise()
+        {
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Run.Support;
 
@@ -12,8 +13,8 @@ public sealed class EnemySpawnerTests : IDisposable
 
     private static LevelSpawnTimeline Timeline => LevelSpawnTimeline.Current!;
 
-    private static IEnumerable<PlaceholderEnemy> Alive =>
-        EngineObject.FindObjectsOfType<PlaceholderEnemy>().Where(e => !e.IsDead);
+    private static IEnumerable<BoidController> Alive =>
+        EngineObject.FindObjectsOfType<BoidController>().Where(e => !e.IsDead);
 
     // The run started and touched, and the waves' spawners made and started.
     private RunFixture Play(LevelCustomData level, float wallsAt = 0f, Vector3 playerAt = default)
@@ -41,7 +42,7 @@ public sealed class EnemySpawnerTests : IDisposable
 
         foreach (var enemy in Alive.Take(2).ToList())
         {
-            enemy.Kill();
+            enemy.ApplyDamage(1000f, null, false, false);
         }
 
         Assert.Equal(8, spawner.EnemyCounter);
@@ -111,6 +112,25 @@ public sealed class EnemySpawnerTests : IDisposable
 
         Assert.Equal(0, normal.EnemyCounter);
         Assert.Empty(Alive);
+    }
+
+    [Fact]
+    public void A_swarm_group_of_a_wave_is_configured_with_it_and_counts_against_the_cap_for_good()
+    {
+        var swarm = Resources.Load<SceneObject>("Prefabs/Enemies/Swarms/SwarmGroup")!;
+        var wave = TestLevels.Wave("swarms", initial: 1f, count: 1f, interval: 1000f, cap: 2, template: swarm);
+        Play(TestLevels.Level([(0f, wave)]));
+        var spawner = Timeline.EnemySpawners.Single();
+
+        var groups = EngineObject.FindObjectsOfType<SwarmSpawnController>();
+        Assert.Equal(2, groups.Count);
+        Assert.All(groups, g => Assert.Same(wave, g.SpawnerData));
+
+        m_run!.RunFrames(3);
+        Assert.All(groups, g => Assert.NotEmpty(g.AliveMembers));
+        GameplayEvents.SendKillAllEnemies();
+        Assert.All(groups, g => Assert.Empty(g.AliveMembers));
+        Assert.Equal(2, spawner.EnemyCounter);
     }
 
     [Fact]

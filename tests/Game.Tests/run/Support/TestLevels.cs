@@ -17,12 +17,27 @@ internal static class TestLevels
     public const string ENEMY = "Tests/Flow/Enemy";
     public const string ARENA = "Tests/Flow/Arena";
 
-    /// <summary>The plain enemy's template.</summary>
+    /// <summary>
+    /// A plain steered enemy that stands where it is placed, facing the player (no push, no turn), with 10 health
+    /// and no drops.
+    /// </summary>
     public static SceneObject Enemy
     {
         get
         {
-            Resources.RegisterTemplate(ENEMY, static root => root.AddComponent<PlaceholderEnemy>());
+            Resources.RegisterTemplate(ENEMY, static root =>
+            {
+                root.Layer = Layers.ENEMY_INDEX;
+                var body = root.AddComponent<Rigidbody>();
+                body.UseGravity = false;
+                body.Constraints = BodyConstraints.FreezePositionY | BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationZ;
+                root.AddComponent<SphereCollider>().Radius = 0.5f;
+                var enemy = root.AddComponent<BoidController>();
+                var data = new EnemyData { Name = "Flow Enemy" };
+                data.SetTuning(maxHealth: 10f, profileXpDrop: 0f);
+                enemy.SetEnemyData(data);
+                enemy.SetBoidData(new BoidData { Name = "Flow Steering" }.With(seekForce: 0f, rotationSpeed: 0f));
+            });
             return Resources.Load<SceneObject>(ENEMY)!;
         }
     }
@@ -38,11 +53,11 @@ internal static class TestLevels
     }
 
     public static SpawnerData Wave(string name, float initial = 3f, float count = 3f, float interval = 5f, int cap = 0, bool miniboss = false,
-        float range = 15f, float spread = 360f)
+        float range = 15f, float spread = 360f, SceneObject? template = null)
     {
         var wave = new SpawnerData { Name = name };
         wave.SetClientId(name);
-        wave.SetWave(new SpawnPrefabGroup { m_spawnElements = [new SpawnPrefabGroup.SpawnElement(Enemy, 1f)] },
+        wave.SetWave(new SpawnPrefabGroup { m_spawnElements = [new SpawnPrefabGroup.SpawnElement(template ?? Enemy, 1f)] },
             new SampledValue(initial), new SampledValue(count), new SampledValue(interval), new SampledValue(range), new SampledValue(spread), cap, miniboss);
         return wave;
     }

@@ -103,10 +103,9 @@ internal sealed class RecordingHaptics : HapticsBase
     public override void Trigger(HapticsManager.HapticType type) => Pulses.Add(type);
 }
 
-/// <summary>A plain enemy for the contact rules: a body on the enemy layer with a health of its own.</summary>
-internal class TestEnemy : EnemyController, IDamageable
+/// <summary>A plain enemy for the contact rules: a body on the enemy layer with a health of its own that only counts hits.</summary>
+internal class TestEnemy : EnemyController
 {
-    public float m_health = 100f;
     public float m_knockBackForce = 0f;
     public float m_directHitDamage = 0f;
 
@@ -114,17 +113,20 @@ internal class TestEnemy : EnemyController, IDamageable
 
     public List<Vector3> KnockBacks { get; } = [];
 
-    public event IDamageable.OnHealthUpdatedDelegate? OnHealthUpdated;
+    /// <summary>The health, set by a test.</summary>
+    public float TestHealth
+    {
+        get => m_health;
+        set => m_health = value;
+    }
 
-    public bool IsInvincible { get; set; }
-
-    public float MaxHealth => 100f;
-
-    public float Health => m_health;
+    public override float MaxHealth => 100f;
 
     public override float KnockBackForce => m_knockBackForce;
 
     public override float DirectHitDamage => m_directHitDamage;
+
+    protected override bool ReturnsFirstOnDeath => true;
 
     public static T Place<T>(Vector3 position, float radius = 0.6f)
         where T : TestEnemy, new()
@@ -140,7 +142,7 @@ internal class TestEnemy : EnemyController, IDamageable
         return enemy.AddComponent<T>();
     }
 
-    public bool ApplyDamage(float damage, object? source, bool showIndicator, bool criticalHit)
+    public override bool ApplyDamage(float damage, object? source, bool showIndicator, bool criticalHit)
     {
         if (m_health <= 0f)
         {
@@ -149,13 +151,23 @@ internal class TestEnemy : EnemyController, IDamageable
 
         Hits.Add((damage, source, showIndicator, criticalHit));
         m_health -= damage;
-        OnHealthUpdated?.Invoke(-damage, source, this);
+        RaiseHealthUpdated(-damage, source);
         return true;
     }
 
-    public void ApplyKnockBack(Vector3 knockBack) => KnockBacks.Add(knockBack);
+    public override void ApplyKnockBack(Vector3 knockBack) => KnockBacks.Add(knockBack);
 
-    public bool ApplyHealing(float healing, object? source) => true;
+    public override bool ApplyHealing(float healing, object? source) => true;
 
-    public void SetHealth(float health) => m_health = health;
+    public override void SetHealth(float health) => m_health = health;
+
+    public override void PoolInitialise()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        m_health = 100f;
+    }
 }
