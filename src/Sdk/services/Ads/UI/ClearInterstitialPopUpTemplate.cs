@@ -28,7 +28,10 @@ public static class ClearInterstitialPopUpTemplate
         PopupLayout.Stretch(rect);
         UIBuilder.Panel(rect, "Backdrop", UIPlacement.Stretch, PopupLayout.BACKDROP);
         var popup = root.AddComponent<ClearInterstitialPopUp>();
-        var close = UIBuilder.Button(rect, "Close Button", UIPlacement.TopRight(CLOSE_BUTTON_MARGIN, CLOSE_BUTTON_SIZE), UIText.Localised(CLOSE_KEY, "Close"),
+
+        // The popup animation grows the child "Panel"; here it spans the screen and carries the button.
+        var panel = UIBuilder.Rect(rect, "Panel", UIPlacement.Stretch);
+        var close = UIBuilder.Button(panel, "Close Button", UIPlacement.TopRight(CLOSE_BUTTON_MARGIN, CLOSE_BUTTON_SIZE), UIText.Localised(CLOSE_KEY, "Close"),
             popup.OnClosePressed, new ButtonStyle(PopupLayout.PANEL, PopupLayout.ButtonCaption) { Outline = PopupLayout.MUTED_TEXT });
         UIBuilder.SelectFirst(close);
         AdPopupAnimation.Attach(root);

@@ -27,7 +27,9 @@ public static class RewardAdBlockerTemplate
         UIBuilder.Panel(rect, "Backdrop", UIPlacement.Stretch, PopupLayout.BACKDROP);
         root.AddComponent<RewardAdBlocker>();
 
-        var ring = UIBuilder.Rect(rect, "Spinner", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(0f, 36f), new Vector2(RING_RADIUS * 2f + DOT_SIZE)));
+        // The popup animation grows the child "Panel": the spinner and its text.
+        var panel = UIBuilder.Rect(rect, "Panel", UIPlacement.Centre(new Vector2(640f, 240f)));
+        var ring = UIBuilder.Rect(panel, "Spinner", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(0f, 36f), new Vector2(RING_RADIUS * 2f + DOT_SIZE)));
         var spinner = ring.SceneObject.AddComponent<RewardAdBlockerSpinner>();
         spinner.m_dots = new UIImage[DOT_COUNT];
         for (var i = 0; i < DOT_COUNT; i++)
@@ -43,7 +45,7 @@ public static class RewardAdBlockerTemplate
             spinner.m_dots[i] = image;
         }
 
-        UIBuilder.Label(rect, "Loading", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(0f, -64f), new Vector2(640f, 48f)),
+        UIBuilder.Label(panel, "Loading", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(0f, -64f), new Vector2(640f, 48f)),
             UIText.Localised(LOADING_KEY, "Loading the video…"), new LabelStyle(28f) { Colour = PopupLayout.TEXT });
         AdPopupAnimation.Attach(root);
     }

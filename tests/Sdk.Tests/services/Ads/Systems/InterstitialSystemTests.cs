@@ -129,13 +129,14 @@ public sealed class InterstitialSystemTests : IDisposable
         Assert.Same(popup, ClearInterstitialPopUp.Current);
         Assert.Equal(0, m_callbacks);
 
-        m_ads.Press(popup.SceneObject.Transform.Find("Close Button")!.SceneObject.GetComponent<TarmacBlitz.Engine.UI.UIRect>()!);
+        m_ads.Press(popup.SceneObject.Transform.Find("Panel/Close Button")!.SceneObject.GetComponent<TarmacBlitz.Engine.UI.UIRect>()!);
         m_ads.Host.RunSeconds(0.5f);
 
         Assert.Equal(1, m_callbacks);
         Assert.Null(ClearInterstitialPopUp.Current);
         Assert.Equal(1, provider.CallsOf("ClearInterstitial"));
         Assert.False(m_ads.Interstitials.IsRequestInProgress);
+        Assert.Empty(m_ads.Log.Warnings);
     }
 
     [Fact]

@@ -180,6 +180,7 @@ public sealed class RewardVideoSystemTests : IDisposable
         Assert.Equal(1, failed);
         Assert.Null(m_ads.RewardVideos.Blocker);
         Assert.Equal(0, provider.CallsOf("ShowRewardedVideo"));
+        Assert.Empty(m_ads.Log.Warnings);
     }
 
     [Fact]

@@ -83,6 +83,7 @@ public sealed class AdBreakPopupTests : IDisposable
         Assert.Equal(0, m_callbacks);
         ScriptedProvider.InterstitialWatched();
         Assert.Equal(1, m_callbacks);
+        Assert.Empty(m_ads.Log.Warnings);
     }
 
     [Fact]
