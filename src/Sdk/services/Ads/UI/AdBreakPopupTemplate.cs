@@ -22,9 +22,10 @@ public static class AdBreakPopupTemplate
     public const string NO_THANKS_KEY = "AdBreakPopup.NoThanks";
 
     public static readonly Vector2 PANEL_SIZE = new(640f, 440f);
-    public static readonly Vector2 MAIN_BUTTON_SIZE = new(380f, 72f);
+    public static readonly Vector2 MAIN_BUTTON_SIZE = new(440f, 72f);
     public static readonly Vector2 NO_THANKS_SIZE = new(300f, 52f);
     public static readonly Color COIN = new(1f, 0.79f, 0.24f);
+    public static readonly Color COIN_RIM = new(0.9f, 0.62f, 0.12f);
     public static readonly Color VIDEO_BUTTON = new(0.2f, 0.62f, 0.36f);
 
     public static void Register() => Resources.RegisterTemplate(AdBreakPopup.PATH, Build);
@@ -49,9 +50,9 @@ public static class AdBreakPopupTemplate
 
         var video = UIBuilder.Rect(panel, "Reward Button", UIPlacement.BottomCentre(136f, MAIN_BUTTON_SIZE));
         var videoButton = UIBuilder.MakeButton(video, UIText.Fixed(string.Empty), popup.OnRewardAdButtonPressed, new ButtonStyle(VIDEO_BUTTON, PopupLayout.ButtonCaption));
-        UIBuilder.Label(video, "Caption", new UIPlacement(new Vector2(0f, 0f), new Vector2(0.62f, 1f), new Vector2(24f, 0f), new Vector2(-24f, 0f), new Vector2(0.5f)),
+        UIBuilder.Label(video, "Caption", new UIPlacement(Vector2.Zero, new Vector2(0.6f, 1f), new Vector2(14f, 0f), new Vector2(-28f, 0f), new Vector2(0.5f)),
             UIText.Localised(WATCH_VIDEO_KEY, "Watch a video"), PopupLayout.ButtonCaption with { Alignment = UIAlignment.MiddleLeft });
-        var videoReward = UIBuilder.Rect(video, "Reward", UIPlacement.Span(new Vector2(0.62f, 0f), Vector2.One));
+        var videoReward = UIBuilder.Rect(video, "Reward", UIPlacement.Span(new Vector2(0.6f, 0f), Vector2.One));
         popup.m_rvRewardText = CoinAmount(videoReward, 30f, 30f);
         popup.m_rewardButton = video.SceneObject;
         UIBuilder.SelectFirst(videoButton);
@@ -70,17 +71,25 @@ public static class AdBreakPopupTemplate
         AdPopupAnimation.Attach(root);
     }
 
-    /// <summary>A coin and its amount, side by side in the middle of <paramref name="area"/>; answers the amount's label.</summary>
+    /// <summary>
+    /// A coin and its amount side by side about the middle of <paramref name="area"/> (the coin left of the
+    /// centre, the amount from just after it); answers the amount's label.
+    /// </summary>
     private static UILabel CoinAmount(UIRect area, float coinSize, float fontSize, Color? colour = null)
     {
-        var coin = UIBuilder.Rect(area, "Coin", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(-coinSize * 0.9f, 0f), new Vector2(coinSize)));
+        var coinCentre = -coinSize * 0.9f;
+        var coin = UIBuilder.Rect(area, "Coin", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(coinCentre, 0f), new Vector2(coinSize)));
         var image = coin.SceneObject.AddComponent<UIImage>();
         image.Sprite = UIShapes.Circle(128);
         image.Color = COIN;
         image.RaycastTarget = false;
-        var inner = UIBuilder.Panel(coin, "Rim", UIPlacement.Anchored(new Vector2(0.5f), Vector2.Zero, new Vector2(coinSize * 0.62f)), new Color(0.9f, 0.62f, 0.12f), takesPointer: false);
+        var inner = UIBuilder.Panel(coin, "Rim", UIPlacement.Anchored(new Vector2(0.5f), Vector2.Zero, new Vector2(coinSize * 0.62f)), COIN_RIM, takesPointer: false);
         inner.Sprite = UIShapes.Circle(128);
-        return UIBuilder.Label(area, "Amount", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(coinSize * 0.9f + 4f, 0f), new Vector2(coinSize * 3f, coinSize)),
+
+        // A line needs about one and a half times its size in height, or it is not drawn.
+        var width = coinSize * 3f;
+        var left = coinCentre + coinSize * 0.5f + coinSize * 0.25f;
+        return UIBuilder.Label(area, "Amount", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(left + width * 0.5f, 0f), new Vector2(width, fontSize * 1.5f)),
             UIText.Fixed("0"), new LabelStyle(fontSize, FontStyle.Bold, UIAlignment.MiddleLeft) { Colour = colour ?? PopupLayout.TEXT });
     }
 }

@@ -8,8 +8,8 @@ using ZMUserInterface;
 namespace ZMAds.UI;
 
 /// <summary>
-/// The reward-ad blocker's template at <see cref="RewardAdBlocker.PATH"/>: the screen dimmed (and out of reach), a
-/// turning ring of dots in the middle and the loading text under it. It has no control: it ends by itself.
+/// The reward-ad blocker's template at <see cref="RewardAdBlocker.PATH"/>: the screen dimmed (and out of reach) and a
+/// small card with a turning ring of dots and the loading text under it. It has no control: it ends by itself.
 /// </summary>
 public static class RewardAdBlockerTemplate
 {
@@ -17,19 +17,16 @@ public static class RewardAdBlockerTemplate
     public const int DOT_COUNT = 8;
     public const float RING_RADIUS = 44f;
     public const float DOT_SIZE = 18f;
+    public static readonly Vector2 PANEL_SIZE = new(420f, 240f);
 
     public static void Register() => Resources.RegisterTemplate(RewardAdBlocker.PATH, Build);
 
     private static void Build(SceneObject root)
     {
-        var rect = UIGraphic.EnsureRect(root);
-        PopupLayout.Stretch(rect);
-        UIBuilder.Panel(rect, "Backdrop", UIPlacement.Stretch, PopupLayout.BACKDROP);
+        // A card of its own, so the spinner reads over whatever popup it covers.
+        var panel = PopupLayout.Frame(root, PANEL_SIZE);
         root.AddComponent<RewardAdBlocker>();
-
-        // The popup animation grows the child "Panel": the spinner and its text.
-        var panel = UIBuilder.Rect(rect, "Panel", UIPlacement.Centre(new Vector2(640f, 240f)));
-        var ring = UIBuilder.Rect(panel, "Spinner", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(0f, 36f), new Vector2(RING_RADIUS * 2f + DOT_SIZE)));
+        var ring = UIBuilder.Rect(panel, "Spinner", UIPlacement.TopCentre(44f, new Vector2(RING_RADIUS * 2f + DOT_SIZE)));
         var spinner = ring.SceneObject.AddComponent<RewardAdBlockerSpinner>();
         spinner.m_dots = new UIImage[DOT_COUNT];
         for (var i = 0; i < DOT_COUNT; i++)
@@ -45,7 +42,7 @@ public static class RewardAdBlockerTemplate
             spinner.m_dots[i] = image;
         }
 
-        UIBuilder.Label(panel, "Loading", UIPlacement.Anchored(new Vector2(0.5f), new Vector2(0f, -64f), new Vector2(640f, 48f)),
+        UIBuilder.Label(panel, "Loading", UIPlacement.BottomCentre(44f, new Vector2(PANEL_SIZE.X - 48f, 44f)),
             UIText.Localised(LOADING_KEY, "Loading the video…"), new LabelStyle(28f) { Colour = PopupLayout.TEXT });
         AdPopupAnimation.Attach(root);
     }
