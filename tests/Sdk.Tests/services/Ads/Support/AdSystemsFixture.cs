@@ -153,9 +153,7 @@ internal sealed class AdSystemsFixture : IDisposable
     {
         if (Manager is null)
         {
-            Manager = new SceneObject(nameof(AdsManager)).AddComponent<AdsManager>();
-            Manager.Initialise(Interface);
-            Canopy.InitialiseAdsCanopy(Manager);
+            Manager = AdsStarter.Start(startSystems: false, Interface);
             Host.RunFrame();
         }
 
