@@ -31,7 +31,7 @@ public sealed class ShippedSettingsBootTests
         }
 
         Assert.Equal("local-mediation", record.adSettingsMediation!.appKeyAndroid);
-        Assert.Equal(["level_up_popup", "game_end_won", "game_end_loss"], record.adSettings!.interstitialLocationSettings!.Select(l => l.location));
+        Assert.Equal(["level_up_popup", "game_end_won", "game_end_loss", "splash_interstitial"], record.adSettings!.interstitialLocationSettings!.Select(l => l.location));
         Assert.NotNull(record.tbAdSettings!.rewardedVideoParams!.reviveRv);
 
         // The event sender is on without a collector of its own (the game server's record names one); the content

@@ -2,7 +2,8 @@ using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Scenes;
 using TarmacBlitz.Engine.UI;
-using ZMAds;
+using ZMAds.Interface;
+using ZMAds.UI;
 using ZMAudio;
 using ZMCore.Utils;
 using ZMGameCore;
@@ -59,6 +60,7 @@ public static class BootScene
         PopUpSettingsTemplate.Register();
         ZMIDFAPopUpTemplate.Register();
         RatePopUpTemplate.Register();
+        AdsInterface.RegisterTemplates();
         SceneCatalog.Register(NAME, Build);
     }
 
@@ -100,7 +102,9 @@ public static class BootScene
         server.m_clientAB = Resources.Load<ClientABTestScriptable>(ClientABTestScriptable.RESOURCE_PATH);
         bootstrap.m_serverInterface = server;
         bootstrap.m_saveDataInterface = AddSaveDataInterface?.Invoke(hooks);
-        bootstrap.m_adsInterface = hooks.AddComponent<AdsInterface>();
+        var ads = hooks.AddComponent<AdsInterface>();
+        ads.UseAuthoredContent();
+        bootstrap.m_adsInterface = ads;
         var audio = hooks.AddComponent<AudioInterface>();
         audio.UseAuthoredContent();
         bootstrap.m_audioInterface = audio;
@@ -148,7 +152,11 @@ public static class BootScene
     private static List<PopUpBase> BlockingPopups()
     {
         var popups = new List<PopUpBase>();
-        foreach (var path in new[] { SplashTemplate.PATH, PopupTemplates.INFO_PATH, PopupTemplates.FORCE_CONNECTION_PATH, PopupForceUpgrade.PATH })
+        foreach (var path in new[]
+        {
+            SplashTemplate.PATH, PopupTemplates.INFO_PATH, PopupTemplates.FORCE_CONNECTION_PATH, PopupForceUpgrade.PATH,
+            ClearInterstitialPopUp.PATH, RewardAdBlocker.PATH, AdBreakPopup.PATH,
+        })
         {
             if (Resources.Load<SceneObject>(path)?.GetComponent<PopUpBase>() is { } popup)
             {

@@ -1,7 +1,7 @@
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Storage;
-using ZMAds;
+using ZMAds.Ads;
 using ZMAttribution;
 using ZMAudio;
 using ZMGDPR;

@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
-using ZMAds;
+using ZMAds.Ads;
+using ZMAds.Interface;
 using ZMAnalytics;
 using ZMAttribution;
 using ZMAudio;

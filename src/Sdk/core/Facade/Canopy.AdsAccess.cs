@@ -1,7 +1,6 @@
 using System.Collections;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
-using ZMAds;
 using ZMAds.Ads;
 
 namespace ZMCore;
@@ -10,7 +9,8 @@ public sealed partial class Canopy
 {
     /// <summary>
     /// Advertisements. Every method but <see cref="IsAdShowing"/> answers its default while the advertisement
-    /// component is absent or destroyed; callbacks are then not called.
+    /// component is absent or destroyed; a request still ends then: an interstitial's callback runs at once and a
+    /// rewarded request answers <see cref="AdsManager.VideoResult.Failed"/>, so no caller waits for ever.
     /// </summary>
     public sealed class AdsAccess
     {
@@ -24,20 +24,28 @@ public sealed partial class Canopy
         /// <summary>Whether an interstitial may show now (cool-down not skipped).</summary>
         public bool CanShowInterstitialAd(string location) => m_adsManager.IsAlive() && m_adsManager.CanShowInterstitial(location, false);
 
+        /// <summary>Asks for an interstitial; <paramref name="interstitialFinished"/> runs once it is over, or at once when it is refused.</summary>
         public void ShowInterstitialAd(string location, Action? interstitialFinished = null)
         {
             if (m_adsManager.IsAlive())
             {
                 m_adsManager.TryToShowInterstitial(location, interstitialFinished, false);
+                return;
             }
+
+            AdsManager.RunFinished(interstitialFinished);
         }
 
+        /// <summary>Asks for a rewarded video; <paramref name="rewardAdFinished"/> receives its result once.</summary>
         public void ShowRewardAd(string location, Action<AdsManager.VideoResult>? rewardAdFinished)
         {
             if (m_adsManager.IsAlive())
             {
                 m_adsManager.ShowRewardAdAd(location, rewardAdFinished);
+                return;
             }
+
+            AdsManager.RunFinished(rewardAdFinished, AdsManager.VideoResult.Failed);
         }
 
         public void SetBannerAdsEnabled(bool enabled)
@@ -99,7 +107,7 @@ public sealed partial class Canopy
             }
 
             Hashtable? status = null;
-            foreach (var provider in m_adsManager.ProvidersInUse)
+            foreach (var provider in m_adsManager.GetProvidersInProject())
             {
                 var data = provider.GetWaterfallStatusData();
                 if (data is not null)

@@ -1,4 +1,4 @@
-using ZMAds;
+using ZMAds.Ads;
 using ZMAnalytics;
 using ZMAttribution;
 using ZMAudio;

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Routines;
-using ZMAds;
+using ZMAds.Ads;
 using ZMAnalytics;
 using ZMAudio;
 using ZMGameSettings;
@@ -15,7 +15,9 @@ namespace ZMCore;
 /// The game's way into the SDK: one-line forwards to the <see cref="Canopy"/> areas plus a few conveniences (the
 /// rewarded-advertisement flow, random one-shot sounds, an increment of a saved integer, stage shortcuts, delayed
 /// and repeated calls). Every forward needs its area; calling one before start-up has registered that area throws
-/// an <see cref="InvalidOperationException"/> naming it. Main thread only.
+/// an <see cref="InvalidOperationException"/> naming it, except the advertisement requests, which end without it
+/// (an interstitial's callback at once, a rewarded request as failed) so that no popup waits for ever. Main thread
+/// only.
 /// </summary>
 public static class Zemlo
 {
@@ -28,15 +30,24 @@ public static class Zemlo
 
     private static Canopy.CoreAccess Core => Canopy.Core ?? throw Missing("Core");
 
-    private static Canopy.AdsAccess Ads => Canopy.Ads ?? throw Missing("Ads");
-
     private static Canopy.AudioAccess Audio => Canopy.Audio ?? throw Missing("Audio");
 
     private static Canopy.GameCoreAccess GameCore => Canopy.GameCore ?? throw Missing("GameCore");
 
-    public static void EnableBannerAds(bool enabled) => Ads.SetBannerAdsEnabled(enabled);
+    /// <summary>The game's banner switch; nothing without the advertisement area.</summary>
+    public static void EnableBannerAds(bool enabled) => Canopy.Ads?.SetBannerAdsEnabled(enabled);
 
-    public static void ShowInterstitialAd(string location, Action? finished = null) => Ads.ShowInterstitialAd(location, finished);
+    /// <summary>Asks for an interstitial; <paramref name="finished"/> runs when it closes, or at once when it is refused.</summary>
+    public static void ShowInterstitialAd(string location, Action? finished = null)
+    {
+        if (Canopy.Ads is { } ads)
+        {
+            ads.ShowInterstitialAd(location, finished);
+            return;
+        }
+
+        AdsManager.RunFinished(finished);
+    }
 
     /// <summary>
     /// Shows a rewarded advertisement: <paramref name="success"/> runs when it was watched to the end; otherwise
@@ -52,7 +63,7 @@ public static class Zemlo
             return;
         }
 
-        Ads.ShowRewardAd(location, result =>
+        Action<AdsManager.VideoResult> onResult = result =>
         {
             switch (result)
             {
@@ -71,7 +82,14 @@ public static class Zemlo
                     success();
                     break;
             }
-        });
+        };
+        if (Canopy.Ads is { } ads)
+        {
+            ads.ShowRewardAd(location, onResult);
+            return;
+        }
+
+        onResult(AdsManager.VideoResult.Failed);
     }
 
     public static GameSettings? GetGameSettings() => (Canopy.GameSettings ?? throw Missing("GameSettings")).GetGameSettings();

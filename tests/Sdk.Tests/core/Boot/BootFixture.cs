@@ -4,6 +4,7 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Scenes;
 using TarmacBlitz.Game.Tests.Core.SaveData;
 using ZMAds;
+using ZMAds.Interface;
 using ZMAudio;
 using ZMCore;
 using ZMGameCore;

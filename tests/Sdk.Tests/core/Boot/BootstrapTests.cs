@@ -4,6 +4,7 @@ using TarmacBlitz.Engine.Scenes;
 using TarmacBlitz.Engine.Storage;
 using TarmacBlitz.Game.Tests.Core.SaveData;
 using ZMAds;
+using ZMAds.Ads;
 using ZMCore;
 using ZMGameCore;
 using ZMHaptics;

@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Storage;
 using TarmacBlitz.Game.Tests.Core.SaveData;
+using ZMAds.Ads;
 using ZMCore;
 
 namespace TarmacBlitz.Game.Tests.Core.Boot;

@@ -137,16 +137,18 @@ public sealed class CanopyTests : IDisposable
     }
 
     [Fact]
-    public void Ads_answer_their_defaults_without_the_component_and_IsAdShowing_needs_none()
+    public void Ads_answer_their_defaults_without_the_component_end_every_request_and_IsAdShowing_needs_none()
     {
         Canopy.InitialiseAdsCanopy(null);
         var ads = Canopy.Ads!;
-        var called = false;
+        var interstitialEnded = 0;
+        var rewarded = new List<AdsManager.VideoResult>();
 
         Assert.False(ads.CanShowInterstitialAd("home"));
-        ads.ShowInterstitialAd("home", () => called = true);
-        ads.ShowRewardAd("revive", _ => called = true);
-        Assert.False(called);
+        ads.ShowInterstitialAd("home", () => interstitialEnded++);
+        ads.ShowRewardAd("revive", rewarded.Add);
+        Assert.Equal(1, interstitialEnded);
+        Assert.Equal([AdsManager.VideoResult.Failed], rewarded);
         Assert.False(ads.GetBannerAdsEnabled());
         Assert.Equal(0f, ads.GetBannersHeight());
         var status = ads.GetProvidersWaterfallStatus();
@@ -161,6 +163,7 @@ public sealed class CanopyTests : IDisposable
     public void A_destroyed_advertisement_component_counts_as_absent()
     {
         var manager = new SceneObject(nameof(AdsManager)).AddComponent<ScriptedAdsManager>();
+        manager.Initialise(null);
         Canopy.InitialiseAdsCanopy(manager);
         Canopy.Ads!.SetBannerAdsEnabled(true);
         Assert.True(Canopy.Ads.GetBannerAdsEnabled());
@@ -291,7 +294,7 @@ internal sealed class ScriptedAdsManager : AdsManager
 
     public List<string> RewardLocations { get; } = [];
 
-    public void AddProvider(AdsProviderBase provider) => m_providersInUse.Add(provider);
+    public void AddProvider(AdsProviderBase provider) => m_providersToUse.Add(provider);
 
     public override void ShowRewardAdAd(string location, Action<VideoResult>? onFinish)
     {

@@ -38,6 +38,7 @@ public sealed class CoreUIComponentTests : IDisposable
     {
         SafeAreaSource.SetForTests(new Rect(0f, 96f, 1080f, 2208f));
         var ads = new SceneObject("Ads").AddComponent<BannerAds>();
+        ads.Initialise(null);
         Canopy.InitialiseAdsCanopy(ads);
 
         var dynamic = NewSafeAreaCanvas(f =>

@@ -3,6 +3,7 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Game.Tests.Core.Facade;
 using TarmacBlitz.Game.Tests.Core.SaveData;
 using ZMAds;
+using ZMAds.Ads;
 using ZMAnalytics;
 using ZMAudio;
 using ZMCore;

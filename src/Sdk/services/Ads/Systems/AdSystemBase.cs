@@ -21,10 +21,16 @@ public abstract class AdSystemBase
     /// </summary>
     public static bool s_isAdShowing;
 
+    // How many systems hold the flag: each clears only its own hold, so one system's completion never takes the
+    // flag from an advertisement another system still shows.
+    private static int s_adShowingHolders;
+
     protected bool m_adsEnabled = true;
     protected string m_currentAdLocation = string.Empty;
     protected AdsProviderBase? m_currentProviderInUse;
     protected AdsProviderWaterfallBase? m_providersWaterfall;
+
+    private bool m_holdsAdShowing;
 
     protected AdSystemBase(string systemName)
     {
@@ -57,7 +63,11 @@ public abstract class AdSystemBase
     /// <summary>The system's waterfall, once its providers are initialised.</summary>
     public AdsProviderWaterfallBase? ProvidersWaterfall => m_providersWaterfall;
 
-    public bool AdsEnabled => m_adsEnabled;
+    /// <summary>Whether the system may show advertisements.</summary>
+    public virtual bool AdsEnabled => m_adsEnabled;
+
+    /// <summary>Whether this system set the ad-showing flag and has not cleared it since.</summary>
+    public bool HoldsAdShowing => m_holdsAdShowing;
 
     /// <summary>Builds the system's waterfall from the providers, in order, and deals them the system's format.</summary>
     public abstract void InitialiseProviders(List<AdsProviderBase> providers);
@@ -152,6 +162,39 @@ public abstract class AdSystemBase
     {
     }
 
+    /// <summary>Sets the ad-showing flag on this system's behalf.</summary>
+    protected void SetAdShowing()
+    {
+        if (!m_holdsAdShowing)
+        {
+            m_holdsAdShowing = true;
+            s_adShowingHolders++;
+        }
+
+        s_isAdShowing = true;
+    }
+
+    /// <summary>Gives up this system's hold on the ad-showing flag; the flag clears once no system holds it.</summary>
+    protected void ClearAdShowing()
+    {
+        if (!m_holdsAdShowing)
+        {
+            return;
+        }
+
+        m_holdsAdShowing = false;
+        s_adShowingHolders--;
+        if (s_adShowingHolders <= 0)
+        {
+            s_adShowingHolders = 0;
+            s_isAdShowing = false;
+        }
+    }
+
+    /// <summary>Queues the "no_fill" event of a refused or unavailable advertisement with the causes of each layer.</summary>
+    protected static void SendNoFillEvent(string adUnitFormat, string? causeSystem, string? causeMediator, string? causeXPromo) =>
+        AdAnalytics.Queue(new AdNoFillSchema(adUnitFormat, causeSystem, causeMediator, causeXPromo));
+
     /// <summary>Raises <see cref="AdEvents.AdStartedShow"/>.</summary>
     public void OnAdStarted() => AdEvents.SendAdStartedShowEvent();
 
@@ -162,5 +205,9 @@ public abstract class AdSystemBase
     static AdSystemBase() => StaticState.Register(typeof(AdSystemBase), ResetForTests);
 
     /// <summary>Clears the ad-showing flag, so a new world starts with no advertisement on screen.</summary>
-    internal static void ResetForTests() => s_isAdShowing = false;
+    internal static void ResetForTests()
+    {
+        s_isAdShowing = false;
+        s_adShowingHolders = 0;
+    }
 }

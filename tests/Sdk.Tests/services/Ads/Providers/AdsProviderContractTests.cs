@@ -3,6 +3,7 @@ using TarmacBlitz.Game.Tests.Core;
 using TarmacBlitz.Game.Tests.Core.Facade;
 using TarmacBlitz.Game.Tests.Services.Ads.Support;
 using ZMAds;
+using ZMAds.Ads;
 using ZMCore;
 
 namespace TarmacBlitz.Game.Tests.Services.Ads.Providers;

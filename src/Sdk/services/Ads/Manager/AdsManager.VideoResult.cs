@@ -1,4 +1,4 @@
-namespace ZMAds;
+namespace ZMAds.Ads;
 
 public partial class AdsManager
 {
