@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Physics;
 using TarmacBlitz.Engine.Rendering;
 using TarmacBlitz.Engine.Scenes;
@@ -37,10 +38,19 @@ public static class GameEntry
         BootScene.MainSceneName = MainScene.NAME;
         BootScene.AddSaveDataInterface = static hooks => hooks.AddComponent<ProjectSaveDataInterface>();
         BootScene.AddServerInterface = static hooks => hooks.AddComponent<GameServerInterface>();
+        BootScene.AddBootObjects = AddBootObjects;
         BootScene.Register();
         LocalLevels.Register();
         MainScene.Register();
         RunContent.Register();
+    }
+
+    /// <summary>The game's objects that hear the boot: the live-operations milestone, kept until it has reported.</summary>
+    internal static void AddBootObjects()
+    {
+        var milestone = new SceneObject(nameof(MilestoneLiveOpsLoaded));
+        EngineObject.KeepAcrossLoads(milestone);
+        milestone.AddComponent<MilestoneLiveOpsLoaded>();
     }
 
     /// <summary>Starts the game in a runtime that has just been made current.</summary>

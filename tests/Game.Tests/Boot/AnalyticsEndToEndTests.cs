@@ -16,6 +16,10 @@ namespace TarmacBlitz.Game.Tests.Boot;
 /// </summary>
 public sealed class AnalyticsEndToEndTests : IClassFixture<LocalServerFixture>, IDisposable
 {
+    // Events of the test's own, which the game never sends itself (its first boot plays a run with real ones).
+    private const string PROBE_EVENT = "e2e_probe";
+    private const string LATER_PROBE_EVENT = "e2e_probe_later";
+
     // The network clock runs an hour ahead of the device, so a back-filled network time shows it was shifted.
     private static readonly TimeSpan s_networkAhead = TimeSpan.FromHours(1);
 
@@ -46,19 +50,19 @@ public sealed class AnalyticsEndToEndTests : IClassFixture<LocalServerFixture>, 
         using (var first = Boot())
         {
             playerId = Canopy.Server!.GetPlayerID();
-            SendGameEvent("level_up", 1);
+            SendGameEvent(PROBE_EVENT, 1);
             var flushed = Pause(first);
             Assert.True(first.Host.RunUntilWallClock(() => Stored().Count >= flushed, 15), "the pause flush did not reach the collector");
             Assert.Equal(Signatures(m_made.Take(flushed)), Signatures(Stored().Select(e => (e.Name, e.Created ?? -1, e.Session))));
             Resume(first);
-            SendGameEvent("level_up", 2);
+            SendGameEvent(PROBE_EVENT, 2);
             first.Host.Quit();
         }
 
         Assert.True(m_made.Count > Stored().Count, "the quit's batch should wait for the next start");
         using (var second = Boot())
         {
-            SendGameEvent("game_won", 3);
+            SendGameEvent(LATER_PROBE_EVENT, 3);
             var made = m_made.Take(Pause(second)).ToList();
             Assert.True(second.Host.RunUntilWallClock(() => Stored().Count >= made.Count, 15), "the second run's flush did not reach the collector");
 
@@ -71,7 +75,7 @@ public sealed class AnalyticsEndToEndTests : IClassFixture<LocalServerFixture>, 
             Assert.All(stored, e => Assert.InRange(e.CreatedNtp!.Value - e.Created!.Value, s_networkAhead.TotalMilliseconds - 120_000, s_networkAhead.TotalMilliseconds + 120_000));
             Assert.Contains(stored, e => e.Name == "player_install");
             Assert.Equal(2, stored.Count(e => e.Name == "app_session" && e.Json.Contains("\"ENDED\"", StringComparison.Ordinal)));
-            Assert.Equal(2, stored.Count(e => e.Name == "level_up"));
+            Assert.Equal(2, stored.Count(e => e.Name == PROBE_EVENT));
         }
 
         Assert.Empty(log.Errors);

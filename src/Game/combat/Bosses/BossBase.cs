@@ -21,6 +21,9 @@ public abstract class BossBase : BaseBehaviour
         protected set => s_current = value;
     }
 
+    /// <summary>The boss's health when full.</summary>
+    public virtual float MaxHealth => 0f;
+
     protected override void OnEnable() => s_current = this;
 
     protected override void OnDestroy()

@@ -31,7 +31,18 @@ public sealed class ResumeGamePopUp : PopUpBase
 
         m_resolved = true;
         GameplayEvents.SendGameResumed(RESUME_CONTEXT);
-        GameManager.Instance.StartGame(resumed: true);
+
+        // The saved run goes on: its restart is no new start for analytics.
+        GameStartAnalytics.DisableEvent = true;
+        try
+        {
+            GameManager.Instance.StartGame(resumed: true);
+        }
+        finally
+        {
+            GameStartAnalytics.DisableEvent = false;
+        }
+
         PersistentManager.Instance.Load();
         Close();
     }

@@ -14,7 +14,8 @@ using ZMGameplay;
 /// popup layer becomes the persistent canvas when the scene starts (which ends the splash); and the run's managers:
 /// the game manager (which hands the screens canvas to the screen stack and loads the current level stage behind
 /// the start screen), the level manager, the level order over the game's level list, the scene handler, the pools
-/// with their pre-fill list, the version migration, the checkpoint sender, the hop-in manager and the first-time flags.
+/// with their pre-fill list, the version migration, the game's analytics with the checkpoint sender, the hop-in manager and
+/// the first-time flags.
 /// </summary>
 public static class MainScene
 {
@@ -65,11 +66,30 @@ public static class MainScene
         return levelOrder;
     }
 
+    /// <summary>
+    /// The run's analytics on <paramref name="holder"/>: the collector first, so that the events it counts are counted
+    /// before a sender reads its blocks, then the senders that hear the run's events.
+    /// </summary>
+    public static void AddGameAnalytics(SceneObject holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        holder.AddComponent<ZMAnalytics.AnalyticsDataCollector>();
+        holder.AddComponent<GameStartAnalytics>();
+        holder.AddComponent<GamePauseAnalytics>();
+        holder.AddComponent<GameContinueAnalytics>();
+        holder.AddComponent<HopInAnalytics>();
+        holder.AddComponent<LevelUpAnalytics>();
+        holder.AddComponent<GameEndAnalytics>();
+        holder.AddComponent<ScreenAnalytics>();
+        holder.AddComponent<PopupAnalytics>();
+    }
+
     private static void BuildManagers(UICanvas screens)
     {
         AddLevelOrder(new SceneObject("Level Order"));
         new SceneObject("Scene Handler").AddComponent<SceneHandler>();
         new SceneObject("Level Manager").AddComponent<LevelManager>();
+        AddGameAnalytics(new SceneObject("Game Analytics"));
         new SceneObject("Checkpoint Analytics").AddComponent<CheckPointAnalytics>();
         new SceneObject("Upgrade Actions").AddComponent<UpgradeActions>();
         new SceneObject("Hop In Manager").AddComponent<HopInManager>();

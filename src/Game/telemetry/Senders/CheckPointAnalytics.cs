@@ -1,16 +1,16 @@
-using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
+using ZMAnalytics;
 using ZMCore.Utils;
 
 /// <summary>
-/// The scene's "checkpoint" analytics sender, which the level timeline calls whenever its clock enters a new
-/// checkpoint. For now it only counts the calls; the event with the run's position builds on it.
+/// The scene's "checkpoint" sender: the level timeline calls <see cref="SendEvent"/> whenever its clock enters a new
+/// 20 s checkpoint. The event carries the run position and the run's six blocks.
 /// </summary>
-public sealed class CheckPointAnalytics : Behaviour
+public sealed partial class CheckPointAnalytics : Behaviour
 {
-    private static CheckPointAnalytics? s_instance;
+    public const string EVENT_NAME = "checkpoint";
 
-    private int m_sent;
+    private static CheckPointAnalytics? s_instance;
 
     static CheckPointAnalytics()
     {
@@ -20,14 +20,11 @@ public sealed class CheckPointAnalytics : Behaviour
     /// <summary>The scene's sender, set when it is created; absent once destroyed.</summary>
     public static CheckPointAnalytics? Instance => s_instance.IsAlive() ? s_instance : null;
 
-    /// <summary>How many checkpoint events were asked for.</summary>
-    public int SentCount => m_sent;
-
-    /// <summary>Sends the event for the timeline's current checkpoint.</summary>
+    /// <summary>Sends "checkpoint" for the timeline's current checkpoint.</summary>
     public void SendEvent()
     {
-        m_sent++;
-        Log.Info($"CheckPointAnalytics: checkpoint {LevelSpawnTimeline.Current?.CurrentCheckpoint ?? 0} recorded; the event is not built yet, so nothing is sent.");
+        var checkpoint = GameAnalyticsEvent.AtRunPosition(EVENT_NAME);
+        GameAnalyticsEvent.Send(checkpoint, NewWaveData.Now());
     }
 
     protected override void Awake() => s_instance = this;

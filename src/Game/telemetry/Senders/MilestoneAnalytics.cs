@@ -1,29 +1,40 @@
-using TarmacBlitz.Engine.Logging;
-using ZMCore.Utils;
+using ZMCore;
 
 /// <summary>
-/// The "milestone" analytics event, sent once per milestone name per installation. For now it only records the calls
-/// it receives, in order; the once-per-installation list and the event build on it.
+/// The "milestone" event of the wave and game milestones: each milestone name goes out at most once per
+/// installation. The names sent are kept in the saved list "ANALYTICS_SENT_MILESTONES", written to storage at once
+/// before the event is sent, so a crash right after cannot send it twice. Without save data nothing is sent (the
+/// once-only rule could not hold).
 /// </summary>
 public static class MilestoneAnalytics
 {
-    private static readonly List<Milestone> s_sent = [];
+    public const string EVENT_NAME = "milestone";
 
-    static MilestoneAnalytics()
-    {
-        StaticState.Register(typeof(MilestoneAnalytics), static () => s_sent.Clear());
-    }
-
-    /// <summary>The calls received so far, in order.</summary>
-    public static IReadOnlyList<Milestone> Sent => s_sent;
-
-    /// <summary>Sends the milestone with the run's wave number, its index and whether it is a constant one.</summary>
+    /// <summary>Sends <paramref name="milestone"/> with the run's wave number, its level id, its index and whether it is a fixed one, unless it was sent before.</summary>
     public static void SendMilestone(int waveNum, string milestone, float index, bool isConstant)
     {
-        s_sent.Add(new Milestone(waveNum, milestone, index, isConstant));
-        Log.Info($"MilestoneAnalytics: milestone \"{milestone}\" (index {index}, wave {waveNum}) recorded; the event is not built yet, so nothing is sent.");
-    }
+        ArgumentNullException.ThrowIfNull(milestone);
+        if (Canopy.Core is not { } core)
+        {
+            return;
+        }
 
-    /// <summary>One recorded call.</summary>
-    public readonly record struct Milestone(int WaveNum, string Name, float Index, bool IsConstant);
+        var sent = core.GetList<string>(BucketGameplay.ANALYTICS_SENT_MILESTONES);
+        if (sent.Contains(milestone, StringComparer.Ordinal))
+        {
+            return;
+        }
+
+        sent.Add(milestone);
+        core.SetList(BucketGameplay.ANALYTICS_SENT_MILESTONES, sent);
+        core.SaveBucketData();
+
+        var reached = GameAnalyticsEvent.Create(EVENT_NAME);
+        reached.SetIntParam(0, waveNum);
+        reached.SetStringParam(0, milestone);
+        GameAnalyticsEvent.SetText(reached, 1, GameAnalyticsEvent.LevelId());
+        reached.SetFloatParam(0, index);
+        reached.SetBoolParam(0, isConstant);
+        GameAnalyticsEvent.Send(reached);
+    }
 }

@@ -43,11 +43,18 @@ public static class BootScene
     /// <summary>Adds the game's server hook to the boot's hook object; set by the game at start-up (the SDK's own hook without it).</summary>
     public static Func<SceneObject, ServerInterface>? AddServerInterface { get; set; }
 
+    /// <summary>
+    /// Builds the game's own objects that must hear the boot itself (live-operations readiness, say), before the
+    /// live-operations start-up is made; they keep themselves across scene loads. Set by the game at start-up.
+    /// </summary>
+    public static Action? AddBootObjects { get; set; }
+
     static BootScene() => StaticState.Register(typeof(BootScene), static () =>
     {
         MainSceneName = null;
         AddSaveDataInterface = null;
         AddServerInterface = null;
+        AddBootObjects = null;
     });
 
     public static void Register()
@@ -118,6 +125,8 @@ public static class BootScene
         hooks.AddComponent<PrototypeConfig>();
         bootstrap.m_sceneExecutionOrder = [gameManagers];
         startup.SetActive(true);
+
+        AddBootObjects?.Invoke();
 
         // No live-operations SDK here: its stand-in reports the local profile as soon as it is set up.
         new SceneObject(nameof(LiveOpsBootstrap)).AddComponent<LiveOpsBootstrap>();

@@ -18,6 +18,9 @@ public sealed partial class Canopy
 
         private AudioManager Manager(string method) => Required(m_audioManager, AREA, method);
 
+        /// <summary>Whether start-up made the audio manager; the other members need it.</summary>
+        public bool IsAvailable => m_audioManager is not null;
+
         public AudioSoundList? AudioSoundList => Manager(nameof(AudioSoundList)).AudioSoundList;
 
         public bool SFXEnabled

@@ -19,6 +19,9 @@ public sealed partial class Canopy
 
         private HapticsManager Manager(string method) => Required(m_hapticsManager, AREA, method);
 
+        /// <summary>Whether start-up made the haptics manager; the other members need it.</summary>
+        public bool IsAvailable => m_hapticsManager is not null;
+
         public void Trigger(HapticType hapticType) => Manager(nameof(Trigger)).Trigger(hapticType);
 
         public void TriggerForDuration(HapticType hapticType, float totalDuration = 0f, float burstDuration = 0f, float delay = 0f, bool useRealTime = false, Action? callback = null) =>

@@ -11,6 +11,9 @@ public sealed class LiveOpsBootstrap : ComponentSingleton<LiveOpsBootstrap>
     /// <summary>The SDK's start-up status: 0 pre-initialised, 1 local profile ready, 2 dictionaries ready, 3 finished.</summary>
     public static event Action<int>? LoadingProgress;
 
+    /// <summary>Documents, smart objects and the profile have all arrived; with no live-operations SDK behind it, the stand-in never raises it.</summary>
+    public static event Action? EverythingLoaded;
+
     /// <summary>The status reported last; −1 before any.</summary>
     public static int LastLoadingProgress { get; private set; } = -1;
 
@@ -28,9 +31,13 @@ public sealed class LiveOpsBootstrap : ComponentSingleton<LiveOpsBootstrap>
 
     static LiveOpsBootstrap() => StaticState.Register(typeof(LiveOpsBootstrap), ResetForTests);
 
+    /// <summary>Raises <see cref="EverythingLoaded"/>, as the live-operations start-up does once all three parts have arrived.</summary>
+    internal static void SendEverythingLoaded() => EverythingLoaded?.Invoke();
+
     internal static void ResetForTests()
     {
         LoadingProgress = null;
+        EverythingLoaded = null;
         LastLoadingProgress = -1;
     }
 

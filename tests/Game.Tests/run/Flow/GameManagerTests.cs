@@ -21,6 +21,9 @@ public sealed class GameManagerTests : IDisposable
 
     private RunFixture Home(Action<GameSettings>? adjust = null) => m_run = FlowRun.Home(adjust ?? FlowRun.NoWeaponOffer);
 
+    private static IEnumerable<GenericEvent> Milestones(RunFixture run) =>
+        run.Analytics.Delivered.Events.OfType<GenericEvent>().Where(e => e.EventName == MilestoneAnalytics.EVENT_NAME);
+
     [Fact]
     public void A_start_records_the_play_tracks_the_frame_rate_sends_the_chapter_milestone_switches_screen_equips_the_weapon_starts_the_stage_and_then_opens_the_gate()
     {
@@ -36,7 +39,8 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(["play", "equip revolver 0", "stage", "started gate=False screen=GameScreen"], order);
         Assert.True(GameManager.IsGameStarted);
         Assert.True(FrameRateTracker.IsTracking());
-        Assert.Equal([new MilestoneAnalytics.Milestone(0, "chapter_start_01", 6f, true)], MilestoneAnalytics.Sent);
+        var milestone = Assert.Single(Milestones(run)).GetDataDictionary();
+        Assert.Equal((0, "chapter_start_01", 6f, true), ((int)milestone["generic_int_0"], (string)milestone["generic_string_0"], (float)milestone["generic_float_0"], (bool)milestone["generic_bool_0"]));
         Assert.Equal(1, run.SaveData.GetInt(BucketUseStats.TOTAL_NUMBER_OF_PLAYS, null, 0));
         Assert.Equal(GameManager.RUN_TARGET_FRAME_RATE, TarmacBlitz.Engine.Timing.FramePacing.Current.TargetFrameRate);
         Assert.False(TarmacBlitz.Engine.Timing.FramePacing.Current.VerticalSync);
@@ -272,9 +276,10 @@ public sealed class GameManagerTests : IDisposable
         State("home after a win", typeof(TitleScreen), false, false);
         Assert.Equal(3, generated.Count);
 
+        // The second run's start milestone was sent with the first: each goes out once per installation.
         Assert.Equal(
-            ["chapter_start_01", "chapter_start_01", "chapter_won_01", "return_home_01"],
-            MilestoneAnalytics.Sent.Select(m => m.Name));
+            ["chapter_start_01", "chapter_won_01", "return_home_01"],
+            Milestones(run).Select(m => m.GetDataDictionary()["generic_string_0"]));
         Assert.Equal(0, Zemlo.GetInt(BucketGameplay.CHAPTER_ATTEMPT_COUNT, -1));
     }
 

@@ -140,12 +140,19 @@ public sealed class LevelSpawnTimelineTests : IDisposable
     public void Checkpoints_come_every_twenty_seconds_the_wave_milestones_on_those_seconds_and_the_ab_event_once_at_forty()
     {
         var run = Run(WavesAt(0f), timeFactor: 10f, alsoBuild: () => new SceneObject("Checkpoints").AddComponent<CheckPointAnalytics>());
+        MilestoneEventsConfig.Instance!.SetWaveEvents(
+        [
+            new() { chapter = 1, seconds = 40, index = 8, label = "wave_at_40" },
+            new() { chapter = 2, seconds = 60, index = 9, label = "other_chapter_at_60" },
+            new() { chapter = 1, seconds = 80, index = 10, label = "wave_at_80" },
+        ]);
         TestLevels.StartAndTouch(run);
 
         run.RunSeconds(6.5f);
 
-        Assert.Equal(3, CheckPointAnalytics.Instance!.SentCount);
-        Assert.Equal([20, 40, 60], MilestoneEventsConfig.Instance!.TriedSeconds);
+        var delivered = run.Analytics.Delivered.Events.OfType<GenericEvent>().ToList();
+        Assert.Equal([20, 40, 60], delivered.Where(e => e.EventName == CheckPointAnalytics.EVENT_NAME).Select(e => e.GetDataDictionary()["generic_int_0"]));
+        Assert.Equal(["wave_at_40"], delivered.Where(e => e.EventName == MilestoneAnalytics.EVENT_NAME).Select(e => e.GetDataDictionary()["generic_string_0"]));
         var ab = Assert.Single(run.Analytics.Delivered.Events.OfType<GenericEvent>(), e => e.EventName == LevelSpawnTimeline.AB_TEST_EVENT);
         var data = ab.GetDataDictionary();
         Assert.Equal(40, data["generic_int_0"]);

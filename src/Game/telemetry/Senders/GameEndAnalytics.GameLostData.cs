@@ -1,0 +1,30 @@
+using ZMAnalytics;
+
+public sealed partial class GameEndAnalytics
+{
+    /// <summary>The JSON record of "game_lost".</summary>
+    public sealed class GameLostData
+    {
+        public GameplayDataBlock gameplay_data = new();
+        public PlayerInventoryDataBlock player_inventory = new();
+        public GameInventoryDataBlock game_inventory = new();
+        public AdsDataBlock ad_data = new();
+        public OnScreenDataBlock onscreen_data = new();
+        public EnemyDataBlock enemy_data = new();
+
+        public static GameLostData Now()
+        {
+            var data = new GameLostData { player_inventory = PlayerInventoryDataBlock.Now() };
+            if (AnalyticsDataCollector.Instance is { } collector)
+            {
+                data.gameplay_data = collector.GameplayData;
+                data.game_inventory = collector.GameInventoryData;
+                data.ad_data = collector.AdsData;
+                data.onscreen_data = collector.OnScreenData;
+                data.enemy_data = collector.EnemyData;
+            }
+
+            return data;
+        }
+    }
+}

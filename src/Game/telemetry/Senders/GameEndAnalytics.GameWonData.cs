@@ -1,0 +1,28 @@
+using ZMAnalytics;
+
+public sealed partial class GameEndAnalytics
+{
+    /// <summary>The JSON record of "game_won" and "revive_offered".</summary>
+    public sealed class GameWonData
+    {
+        public GameplayDataBlock gameplay_data = new();
+        public PlayerInventoryDataBlock player_inventory = new();
+        public GameInventoryDataBlock game_inventory = new();
+        public AdsDataBlock ad_data = new();
+        public EnemyDataBlock enemy_data = new();
+
+        public static GameWonData Now()
+        {
+            var data = new GameWonData { player_inventory = PlayerInventoryDataBlock.Now() };
+            if (AnalyticsDataCollector.Instance is { } collector)
+            {
+                data.gameplay_data = collector.GameplayData;
+                data.game_inventory = collector.GameInventoryData;
+                data.ad_data = collector.AdsData;
+                data.enemy_data = collector.EnemyData;
+            }
+
+            return data;
+        }
+    }
+}
