@@ -49,7 +49,7 @@ public sealed class RevivePopUp : PopUpBase
             return;
         }
 
-        Zemlo.ShowRewardAd(AD_LOCATION, GrantRevive);
+        AdsAnalytics.ShowRewardAd(AD_LOCATION, GrantRevive, null);
     }
 
     /// <summary>The revive has been earned: the snapshot's mark is cleared, the player revived and the run resumed.</summary>
