@@ -49,7 +49,10 @@ public sealed class ResumeTests : IDisposable
         Assert.Equal(130f, LevelSpawnTimeline.Current!.CurrentTime);
         Assert.Equal(212, CurrentRunProgressManager.Instance.EnemiesKilled);
         Assert.DoesNotContain(PlayerProgressManager.ABILITY_GAIN_EVENT, run.Analytics.Delivered.EventNames);
-        Assert.DoesNotContain(MilestoneAnalytics.Sent, m => m.Name.StartsWith("chapter_start", StringComparison.Ordinal));
+        Assert.DoesNotContain(
+            run.Analytics.Delivered.Events.OfType<ZMAnalytics.GenericEvent>(),
+            e => e.EventName == MilestoneAnalytics.EVENT_NAME
+                && e.GetDataDictionary().Values.OfType<string>().Any(v => v.StartsWith("chapter_start", StringComparison.Ordinal)));
 
         // The clock's jump brings every coin slot up to 130 s at once.
         Assert.Equal(21, CoinSpawner.SpawnedCoins.Count);

@@ -1,4 +1,4 @@
-using ZMAds;
+using ZMAds.Ads;
 
 namespace TarmacBlitz.Game.Tests.Telemetry.Support;
 
@@ -10,7 +10,7 @@ internal sealed class RecordingAdsManager : AdsManager
     public List<string> Requests { get; } = [];
 
     /// <summary>The result the next rewarded video ends with.</summary>
-    public VideoResult RewardResult { get; set; } = VideoResult.Finished;
+    public AdsManager.VideoResult RewardResult { get; set; } = AdsManager.VideoResult.Finished;
 
     public override void TryToShowInterstitial(string location, Action? onFinish, bool skipCoolDown)
     {
@@ -18,7 +18,7 @@ internal sealed class RecordingAdsManager : AdsManager
         m_pending.Add(() => onFinish?.Invoke());
     }
 
-    public override void ShowRewardAdAd(string location, Action<VideoResult>? onFinish)
+    public override void ShowRewardAdAd(string location, Action<AdsManager.VideoResult>? onFinish)
     {
         Requests.Add("rewarded " + location);
         var result = RewardResult;
