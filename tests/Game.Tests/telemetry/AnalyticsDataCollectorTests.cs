@@ -158,6 +158,26 @@ public sealed class AnalyticsDataCollectorTests : IDisposable
     }
 
     [Fact]
+    public void A_mini_boss_is_on_screen_from_its_spawn_until_its_kill_and_its_kill_drains_its_health()
+    {
+        var captain = TarmacBlitz.Engine.Content.Resources.Load<EnemyData>("Enemies/Data/BruteCaptain")!;
+        Assert.True(captain.IsMiniBoss);
+        var miniBoss = new SceneObject("Captain").AddComponent<TarmacBlitz.Game.Tests.Run.Player.TestEnemy>();
+        miniBoss.SetEnemyData(captain);
+        var plain = new SceneObject("Plain").AddComponent<TarmacBlitz.Game.Tests.Run.Player.TestEnemy>();
+
+        GameplayEvents.SendEnemySpawned(miniBoss);
+        GameplayEvents.SendEnemySpawned(plain);
+        Assert.Equal(1, Collector.OnScreenData.enemies_count.minibosses);
+
+        GameplayEvents.SendEnemyKilled(miniBoss);
+
+        Assert.Equal(0, Collector.OnScreenData.enemies_count.minibosses);
+        Assert.Equal(1, Collector.GameInventoryData.chapter_aggregates.enemies_killed);
+        Assert.Equal((200, 100), (Collector.EnemyData.total_hp_aggregate, Collector.EnemyData.total_hp_drained));
+    }
+
+    [Fact]
     public void A_kill_whose_enemy_object_is_gone_is_not_counted()
     {
         var enemy = new SceneObject("Gone").AddComponent<TarmacBlitz.Game.Tests.Run.Player.TestEnemy>();
