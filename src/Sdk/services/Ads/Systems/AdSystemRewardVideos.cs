@@ -240,7 +240,10 @@ public partial class AdSystemRewardVideos : AdSystemBase, RewardAdBlocker.IDeleg
         blocker.AdLoaded();
         if (blocker.IsFinished())
         {
-            RemoveBlocker();
+            // The blocker's time was up and this answer ended its last attempt: the request ends as the blocker
+            // gave up, or nothing would ever end it and every later request would be refused.
+            Log.Info($"Reward Videos: a video loaded after the blocker's time at \"{m_currentAdLocation}\" was up; the request ends failed.");
+            KillRewardAdBlocker();
         }
     }
 

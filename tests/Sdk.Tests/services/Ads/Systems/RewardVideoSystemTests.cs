@@ -206,6 +206,34 @@ public sealed class RewardVideoSystemTests : IDisposable
         Assert.Equal([VideoResult.Finished], m_results);
     }
 
+    [Fact]
+    public void A_video_loading_after_the_blockers_time_ends_the_request_failed_and_the_next_request_is_served()
+    {
+        UseBlocker(duration: 2000, retryInterval: 1000, overtimeToKill: 3000);
+        var provider = StartScripted(available: true);
+        var failed = 0;
+        AdEvents.AdFailedShow += () => failed++;
+        Time.TimeScale = 0f;
+
+        Request();
+        ScriptedProvider.RewardedShowFailed(LocalMediationSdk.NO_AD_TO_SHOW);
+        provider.RewardedAvailable = false;
+        m_ads.Host.RunSeconds(2.1f);
+        Assert.True(m_ads.RewardVideos.Blocker!.IsPendingFinish);
+        Assert.Equal(0, failed);
+
+        ScriptedProvider.RewardedLoaded();
+
+        Assert.Equal([VideoResult.Failed], m_results);
+        Assert.Equal(1, failed);
+        Assert.Null(m_ads.RewardVideos.Blocker);
+        Assert.False(m_ads.RewardVideos.IsRequestInProgress);
+        provider.RewardedAvailable = true;
+        Request();
+        ScriptedProvider.RewardedRewarded();
+        Assert.Equal([VideoResult.Failed, VideoResult.Finished], m_results);
+    }
+
     [Theory]
     [InlineData(300, 1.0)]
     [InlineData(2500, 2.5)]
