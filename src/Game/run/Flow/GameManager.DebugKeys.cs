@@ -11,8 +11,12 @@ public sealed partial class GameManager
     /// <summary>The stress tool's template, spread around the player by Ctrl+P.</summary>
     public const string STRESS_WALKER_PATH = "Prefabs/Debug/StressWalker";
 
+    /// <summary>The damage debug key J deals a boss.</summary>
+    public const float DEBUG_BOSS_DAMAGE = 10_000_000f;
+
     /// <summary>
-    /// With Ctrl held: D, the player dies at once; L, the clock jumps to the final boss; J, every enemy is killed;
+    /// With Ctrl held: D, the player dies at once; L, the clock jumps to the final boss; J, every enemy is killed and
+    /// the boss, when one is fought, takes <see cref="DEBUG_BOSS_DAMAGE"/>;
     /// I shows or hides the game information panel; P starts or ends the stress tool around the player. The chord
     /// keeps D free for steering (WASD), which would otherwise kill the player on every step to the right.
     /// </summary>
@@ -37,8 +41,9 @@ public sealed partial class GameManager
 
         if (EngineInput.GetKeyDown(Key.J))
         {
-            Log.Info("Debug key J: every enemy is killed.");
+            Log.Info("Debug key J: every enemy is killed, and the boss if one is fought.");
             GameplayEvents.SendKillAllEnemies();
+            BossBase.Current?.ApplyDamage(DEBUG_BOSS_DAMAGE, this, true, false);
         }
 
         if (EngineInput.GetKeyDown(Key.I) && FindFirstObjectOfType<GameInfoPanel>(includeInactive: true) is { } panel)

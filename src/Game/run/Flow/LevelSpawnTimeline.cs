@@ -49,9 +49,6 @@ public class LevelSpawnTimeline : Spawner
     protected int m_powerUpsCollectedCounter;
     protected int m_currentCheckPoint;
 
-    // The arena of the big boss released last; the clock stands while it is there.
-    private SceneObject? m_bossArena;
-
     static LevelSpawnTimeline()
     {
         StaticState.Register(typeof(LevelSpawnTimeline), static () =>
@@ -99,9 +96,6 @@ public class LevelSpawnTimeline : Spawner
 
     /// <summary>Whether the clock still waits for the first touch of the run.</summary>
     public bool IsWaitingForFirstInput => m_waitingForFirstInput;
-
-    /// <summary>Whether the arena of the big boss released last is still there; the clock and the waves stand meanwhile.</summary>
-    public bool IsBossArenaOpen => m_bossArena.IsAlive();
 
     /// <summary>The wave spawners created so far, in creation order.</summary>
     public IReadOnlyList<EnemySpawner> EnemySpawners => m_enemySpawners;
@@ -187,7 +181,7 @@ public class LevelSpawnTimeline : Spawner
 
     protected override void Update()
     {
-        if (!m_isPaused && !IsBossArenaOpen)
+        if (!m_isPaused && BossArea.Current is null)
         {
             if (m_waitingForFirstInput)
             {
@@ -311,15 +305,15 @@ public class LevelSpawnTimeline : Spawner
             return;
         }
 
-        m_bossArena = EngineObject.Instantiate(block.bossAreaPrefab, Transform);
-        StartRoutine(ApplyBossStartingHealth(m_bossArena, bossIdx));
+        var arena = EngineObject.Instantiate(block.bossAreaPrefab, Transform);
+        StartRoutine(ApplyBossStartingHealth(arena, bossIdx));
     }
 
     // After the boss's own start-up, which fills its health to the maximum.
     private static IEnumerator ApplyBossStartingHealth(SceneObject arena, int bossIdx)
     {
         yield return null;
-        if (!arena.IsAlive() || arena.GetComponentInChildren<IBossHealth>(includeInactive: true) is not { } boss)
+        if (!arena.IsAlive() || arena.GetComponentInChildren<BossBase>(includeInactive: true) is not { } boss)
         {
             yield break;
         }

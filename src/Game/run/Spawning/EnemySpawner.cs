@@ -231,7 +231,7 @@ public sealed class EnemySpawner : BaseBehaviour
 
     private void OnPlayerRevived()
     {
-        if (LevelSpawnTimeline.Current is not { IsBossArenaOpen: true })
+        if (BossBase.Current is null)
         {
             StartSpawningEnemies();
         }

@@ -103,7 +103,7 @@ public sealed class LevelSpawnTimelineTests : IDisposable
 
         Assert.True(run.RunUntil(() => warnings.Count > 0, 60));
         Assert.InRange(Timeline.CurrentTime, 98f, 98f + 2f * FRAME);
-        Assert.True(run.RunUntil(() => Timeline.IsBossArenaOpen, 200));
+        Assert.True(run.RunUntil(() => BossArea.Current is not null, 200));
 
         // Released on the first frame that began at 100 or later, snapped back and advanced by that frame.
         Assert.Equal(100f + FRAME, Timeline.CurrentTime, 4);
@@ -175,7 +175,7 @@ public sealed class LevelSpawnTimelineTests : IDisposable
         run.RunFrame();
 
         Assert.Equal(["a", "b", "c"], Timeline.EnemySpawners.Select(s => s.SpawnerData!.ClientId));
-        Assert.True(Timeline.IsBossArenaOpen);
+        Assert.NotNull(BossArea.Current);
     }
 
     [Fact]

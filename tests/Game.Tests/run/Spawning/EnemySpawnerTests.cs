@@ -85,8 +85,7 @@ public sealed class EnemySpawnerTests : IDisposable
 
         Timeline.SetTime(99.99f);
         m_run.RunFrames(2);
-        Assert.True(Timeline.IsBossArenaOpen);
-        GameplayEvents.SendBossAreaSpawned();
+        Assert.NotNull(BossArea.Current);
         GameplayEvents.SendPlayerRevived();
         m_run.RunFrame();
         Assert.Equal((0, 0), Counters());
@@ -104,7 +103,9 @@ public sealed class EnemySpawnerTests : IDisposable
         Timeline.SetTime(299.99f);
         m_run!.RunFrames(2);
         Assert.Equal(1f, Timeline.LevelProgress);
-        Assert.Equal(2, normal.EnemyCounter);
+
+        // The final boss's arena clears the field as it opens.
+        Assert.Equal(0, normal.EnemyCounter);
 
         GameplayEvents.SendPlayerRevived();
         GameplayEvents.SendBossKilled();

@@ -9,7 +9,7 @@ using ZMGameplay;
 namespace TarmacBlitz.Game.Tests.Run.Support;
 
 /// <summary>
-/// Levels made in code: waves of a plain pooled enemy, boss arenas with a boss whose health the timeline sets, and a
+/// Levels made in code: waves of a plain pooled enemy, walled boss arenas with a boss that stands still, and a
 /// level scene with the level order over the level, the player at the origin, optional walls and the timeline.
 /// </summary>
 internal static class TestLevels
@@ -47,7 +47,18 @@ internal static class TestLevels
     {
         get
         {
-            Resources.RegisterTemplate(ARENA, static root => new SceneObject("Boss", root.Transform).AddComponent<TestBoss>());
+            Resources.RegisterTemplate(ARENA, static root =>
+            {
+                for (var i = 0; i < 4; i++)
+                {
+                    root.AddComponent<BoxCollider>();
+                }
+
+                root.AddComponent<BossArea>();
+                var boss = new SceneObject("Boss", root.Transform);
+                boss.AddComponent<Rigidbody>().IsKinematic = true;
+                boss.AddComponent<TestBoss>();
+            });
             return Resources.Load<SceneObject>(ARENA)!;
         }
     }
@@ -135,16 +146,10 @@ internal static class TestLevels
     }
 }
 
-/// <summary>A boss that fills its health at its start, as bosses do, and keeps what it is set to.</summary>
-internal sealed class TestBoss : Behaviour, IBossHealth
+/// <summary>A boss that stands still: the boss base's health, damage and death without attacks.</summary>
+internal sealed class TestBoss : BossBase
 {
     public const float MAX_HEALTH = 1000f;
 
-    public float Health { get; private set; }
-
-    public float MaxHealth => MAX_HEALTH;
-
-    public void SetHealth(float health) => Health = health;
-
-    protected override void Start() => Health = MAX_HEALTH;
+    public TestBoss() => m_maxHealth = MAX_HEALTH;
 }
