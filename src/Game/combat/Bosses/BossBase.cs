@@ -1,9 +1,13 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Animation;
+using TarmacBlitz.Engine.Mathematics;
 using System.Text.Json.Serialization;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Physics;
 using TarmacBlitz.Engine.Rendering;
+using ZMAudio;
+using ZMCore;
 using ZMCore.Utils;
 using ZMGameplay;
 
@@ -193,6 +197,23 @@ public abstract partial class BossBase : BaseBehaviour, IBoid, IDamageable
         }
 
         base.OnDestroy();
+    }
+
+    /// <summary>A fresh sample of an authored value: the curve position, then the blend, drawn from the game's generator.</summary>
+    protected static float Sample(SampledValue value)
+    {
+        var t = RandomSource.Value;
+        var b = RandomSource.Value;
+        return value.Sample(t, b);
+    }
+
+    /// <summary>Plays a sound of the sound list once on the sound-effects channel, at volume 1 and pitch 1.</summary>
+    protected static void PlayOneShot(Func<AudioSoundList, AudioClipReference?> pick)
+    {
+        if (Canopy.Audio is { } audio && audio.AudioSoundList is { } list)
+        {
+            audio.PlayOneShotSFX(pick(list), 1f, AudioManager.CHANNEL_SFX, 1f);
+        }
     }
 
     /// <summary>Hands the boss to the steering manager, which pushes it at the player while it chases.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using TarmacBlitz.Engine.Animation;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
@@ -17,6 +18,8 @@ public partial class AnimatorHelper : Behaviour
 {
     internal bool m_continueAnimationOnEnable = true;
     internal Animator? m_animator;
+    /// <summary>The states the helper may play; authored as a list of {"animationName": ...}.</summary>
+    [JsonInclude]
     internal List<AnimationHelperState> m_animStates = [];
 
     private Dictionary<int, LayerData> m_animatorLayerDatas = [];
