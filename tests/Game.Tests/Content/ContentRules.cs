@@ -26,7 +26,9 @@ internal static class ContentRules
     [
         ContentRule.Asset<WeaponAbilityData>("Abilities/Weapons/*.json"),
         ContentRule.Asset<PassiveAbilityData>("Abilities/Passives/*.json"),
+        ContentRule.Asset<AnimationController>("Animations/**/*.json"),
         ContentRule.Asset<AudioSoundList>("Audio/AudioSoundList.json"),
+        ContentRule.Asset<BoidData>("Bosses/Steering/*.json"),
         ContentRule.Asset<AudioMixer>("Audio/GameMixer.json"),
         ContentRule.Asset<AdsConfig>("Configs/AdsConfig.json"),
         ContentRule.Asset<AudioSettings>("Configs/AudioSettings.json"),
