@@ -331,7 +331,7 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_debug_keys_do_nothing_at_home_and_in_a_run_kill_the_player_jump_to_the_final_boss_and_kill_every_enemy()
+    public void The_debug_keys_do_nothing_at_home_and_in_a_run_kill_the_player_jump_to_the_final_boss_and_kill_every_enemy_and_the_boss()
     {
         var run = Home();
         var deaths = run.Record(h => GameplayEvents.PlayerDead += h);
@@ -354,7 +354,10 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.True(GameManager.DebugKeysEnabled);
         Assert.True(LevelSpawnTimeline.Current!.CurrentTime >= LevelSpawnTimeline.Current.LevelDuration);
-        Assert.Single(kills);
+
+        // The final boss's arena clears the field as it opens; J then kills every enemy and the boss.
+        Assert.Equal(2, kills.Count);
+        Assert.True(BossBase.Current is { IsDying: true });
         Assert.Single(deaths);
     }
 }

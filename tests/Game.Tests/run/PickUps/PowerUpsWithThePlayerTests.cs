@@ -56,16 +56,20 @@ public sealed class PowerUpsWithThePlayerTests : IDisposable
     public void While_a_boss_arena_is_up_a_power_up_lands_inside_its_walls_away_from_them()
     {
         var config = Config();
-        var arena = new SceneObject("Arena").AddComponent<BossArea>();
-        arena.Transform.Position = new Vector3(40f, 0f, -10f);
+        var holder = new SceneObject("Arena");
+        holder.SetActive(false);
+        var arena = holder.AddComponent<BossArea>();
         arena.m_area = new Bounds(Vector3.Zero, new Vector3(10f, 0f, 6f));
+        holder.SetActive(true);
+        arena.Transform.Position = new Vector3(40f, 0f, -10f);
         RandomSource.InitState(9);
 
+        // The wall rectangle lies half a wall separation (1 by default) outside the area.
         for (var i = 0; i < 200; i++)
         {
             var point = config.GetSpawnPosition();
-            Assert.InRange(point.X, 40f - 10f + PowerUpConfig.SIDE_OFFSET, 40f + 10f - PowerUpConfig.SIDE_OFFSET);
-            Assert.InRange(point.Z, -10f - 6f + PowerUpConfig.SIDE_OFFSET, -10f + 6f - PowerUpConfig.SIDE_OFFSET);
+            Assert.InRange(point.X, 40f - 10.5f + PowerUpConfig.SIDE_OFFSET, 40f + 10.5f - PowerUpConfig.SIDE_OFFSET);
+            Assert.InRange(point.Z, -10f - 6.5f + PowerUpConfig.SIDE_OFFSET, -10f + 6.5f - PowerUpConfig.SIDE_OFFSET);
         }
     }
 
