@@ -275,12 +275,17 @@ public sealed class SwarmTests : IDisposable
     }
 
     /// <summary>A boss that is there while it exists.</summary>
+    /// <summary>A boss that is only there: no body, no steering, and no arrival event (which would end the group under test).</summary>
     private sealed class PresentBoss : BossBase
     {
         protected override void Awake()
         {
-            base.Awake();
-            Current = this;
+        }
+
+        protected override void OnEnable() => Current = this;
+
+        protected override void Start()
+        {
         }
     }
 }
