@@ -219,10 +219,18 @@ public abstract partial class BossBase : BaseBehaviour, IBoid, IDamageable
     /// <summary>Hands the boss to the steering manager, which pushes it at the player while it chases.</summary>
     protected void RegisterForSteering()
     {
+        if (!BoidManager.Instance.Register(this))
+        {
+            Log.Error($"{GetType().Name} '{Name}': the steering table is full; the boss is not steered.");
+        }
     }
 
     /// <summary>Takes the boss out of the steering manager's table.</summary>
     protected void UnregisterFromSteering()
     {
+        if (BoidManager.Exist)
+        {
+            BoidManager.Instance.Unregister(this);
+        }
     }
 }

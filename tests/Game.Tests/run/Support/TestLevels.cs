@@ -152,4 +152,15 @@ internal sealed class TestBoss : BossBase
     public const float MAX_HEALTH = 1000f;
 
     public TestBoss() => m_maxHealth = MAX_HEALTH;
+
+    /// <summary>Gives the boss experience tokens to drop.</summary>
+    public void SetLoot(params SceneObject[] xpDrops) => m_xpDrops = xpDrops;
+
+    /// <summary>Plays <paramref name="deathAnimation"/> through <paramref name="helper"/> when dying, waiting at most <paramref name="timeOut"/> s on it.</summary>
+    public void SetDeath(AnimatorHelper helper, string deathAnimation, float timeOut)
+    {
+        m_animatorHelper = helper;
+        m_deathAnimation = deathAnimation;
+        m_animationTimeOut = timeOut;
+    }
 }
