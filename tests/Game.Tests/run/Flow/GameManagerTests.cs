@@ -360,4 +360,28 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(BossBase.Current is { IsDying: true });
         Assert.Single(deaths);
     }
+
+    [Fact]
+    public void The_final_boss_wins_the_chapter_a_moment_and_a_half_after_its_kill_without_flavour_text()
+    {
+        var run = Home();
+        Game.StartGame();
+        Assert.True(run.RunUntil(() => LevelSpawnTimeline.Current is not null, 120));
+        TarmacBlitz.Game.Tests.Run.Support.TestLevels.Touch(run);
+        LevelSpawnTimeline.Current!.CurrentTime = LevelSpawnTimeline.Current.LevelDuration;
+        Assert.True(run.RunUntil(() => BossBase.Current is { Health: > 0f }, 120));
+        var boss = BossBase.Current!;
+        var killed = run.Record(h => GameplayEvents.BossKilled += h);
+        var flavour = run.Record(h => GameplayEvents.BossKilledFlavorText += h);
+        var won = run.Record(h => GameCoreEvents.GameplayLevelCompleted += h);
+        var hitAt = run.Frame;
+
+        boss.ApplyDamage(boss.Health, null, false, false);
+
+        Assert.True(run.RunUntil(() => won.Count > 0, 600));
+        var killedAt = Assert.Single(killed.Frames);
+        Assert.True((killedAt - hitAt) / 60f >= BossBase.DEATH_SETTLE_SECONDS);
+        Assert.Equal(BossBase.CHAPTER_COMPLETE_DELAY, (won.Frames[0] - killedAt) / 60f, 1);
+        Assert.Empty(flavour);
+    }
 }
