@@ -92,12 +92,20 @@ public class MechBoss : BossBase
 
     private IEnumerator AttackCO()
     {
+        var first = true;
         while (true)
         {
             IsChasing = false;
             IsFiring = true;
-            m_animatorHelper?.Play(ANIM_ANIM_MECH_FIRE_01, null, 0f, false, CROSS_FADE, 0);
             SetKinematic(true);
+            if (first)
+            {
+                // The animator under the model is enabled after the boss and starts on its default state: play once it is up.
+                first = false;
+                yield return null;
+            }
+
+            m_animatorHelper?.Play(ANIM_ANIM_MECH_FIRE_01, null, 0f, false, CROSS_FADE, 0);
             yield return Wait.Seconds(Sample(m_shootDuration));
             yield return WaitForAnimationEnd(m_animatorHelper?.GetAnimator());
 
