@@ -18,6 +18,9 @@ internal sealed class RecordingDamageable : Behaviour, IDamageable
 
     public List<(float damage, object? source, bool critical)> Hits { get; } = [];
 
+    /// <summary>The frame of each hit taken, in the order of <see cref="Hits"/>.</summary>
+    public List<int> HitFrames { get; } = [];
+
     public bool ApplyDamage(float damage, object? source, bool showIndicator, bool criticalHit)
     {
         if (Health <= 0f)
@@ -27,6 +30,7 @@ internal sealed class RecordingDamageable : Behaviour, IDamageable
 
         Health -= damage;
         Hits.Add((damage, source, criticalHit));
+        HitFrames.Add(TarmacBlitz.Engine.Timing.Time.FrameCount);
         OnHealthUpdated?.Invoke(-damage, source, this);
         return true;
     }

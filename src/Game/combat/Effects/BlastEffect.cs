@@ -1,0 +1,97 @@
+using System.Numerics;
+using TarmacBlitz.Engine.Effects;
+using TarmacBlitz.Engine.Mathematics;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Rendering;
+
+/// <summary>
+/// The look of a blast, played again each time the pooled effect is shown: its particle systems start over, a
+/// fireball pops from a fraction of its size to full size and fades out, and a scorch mark on the ground fades more
+/// slowly. It animates itself frame by frame without tweens, so showing it allocates nothing.
+/// </summary>
+public sealed class BlastEffect : Behaviour
+{
+    /// <summary>The fireball: grows to its authored scale and fades over <see cref="m_flashTime"/>.</summary>
+    public MeshRenderer? m_flash;
+
+    /// <summary>Seconds of the fireball.</summary>
+    public float m_flashTime = 0.35f;
+
+    /// <summary>The fraction of its size the fireball starts at.</summary>
+    public float m_flashStartScale = 0.25f;
+
+    /// <summary>The mark left on the ground: fades from its authored opacity over <see cref="m_scorchTime"/>.</summary>
+    public MeshRenderer? m_scorch;
+
+    /// <summary>Seconds of the scorch mark.</summary>
+    public float m_scorchTime = 1.5f;
+
+    private readonly List<ParticleSystem> m_systems = [];
+    private Vector3 m_flashScale = Vector3.One;
+    private Color m_flashColour = Color.White;
+    private Color m_scorchColour = Color.White;
+    private float m_age;
+
+    protected override void Awake()
+    {
+        ParticleEffects.Collect(SceneObject, m_systems);
+        if (m_flash.IsAlive())
+        {
+            m_flashScale = m_flash.Transform.LocalScale;
+            m_flashColour = m_flash.Color;
+        }
+
+        if (m_scorch.IsAlive())
+        {
+            m_scorchColour = m_scorch.Color;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        m_age = 0f;
+        ParticleEffects.Restart(m_systems);
+        if (m_flash.IsAlive())
+        {
+            m_flash.SceneObject.SetActive(true);
+        }
+
+        if (m_scorch.IsAlive())
+        {
+            m_scorch.SceneObject.SetActive(true);
+        }
+
+        Animate();
+    }
+
+    protected override void Update()
+    {
+        m_age += TarmacBlitz.Engine.Timing.Time.DeltaTime;
+        Animate();
+    }
+
+    private void Animate()
+    {
+        if (m_flash.IsAlive() && m_flash.SceneObject.ActiveSelf)
+        {
+            var t = m_flashTime > 0f ? Maths.Clamp01(m_age / m_flashTime) : 1f;
+            var grow = 1f - (1f - t) * (1f - t);
+            m_flash.Transform.LocalScale = m_flashScale * (m_flashStartScale + (1f - m_flashStartScale) * grow);
+            m_flash.Color = m_flashColour.WithAlpha(m_flashColour.A * (1f - t));
+            if (t >= 1f)
+            {
+                m_flash.SceneObject.SetActive(false);
+            }
+        }
+
+        if (m_scorch.IsAlive() && m_scorch.SceneObject.ActiveSelf)
+        {
+            var t = m_scorchTime > 0f ? Maths.Clamp01(m_age / m_scorchTime) : 1f;
+            m_scorch.Color = m_scorchColour.WithAlpha(m_scorchColour.A * (1f - t));
+            if (t >= 1f)
+            {
+                m_scorch.SceneObject.SetActive(false);
+            }
+        }
+    }
+}
