@@ -26,11 +26,32 @@ public sealed class BlastEffect : Behaviour
     /// <summary>Seconds of the scorch mark.</summary>
     public float m_scorchTime = 1.5f;
 
+    /// <summary>Seconds a blast effect taken from its pool stays out before the pool takes it back.</summary>
+    public const float EFFECT_LIFETIME = 2.5f;
+
     private readonly List<ParticleSystem> m_systems = [];
     private Vector3 m_flashScale = Vector3.One;
     private Color m_flashColour = Color.White;
     private Color m_scorchColour = Color.White;
     private float m_age;
+
+    /// <summary>
+    /// Takes an instance of the effect template <paramref name="template"/> from its pool for
+    /// <see cref="EFFECT_LIFETIME"/> seconds, scaled to half <paramref name="areaOfEffect"/> on every axis and put at
+    /// <paramref name="position"/>; nothing without a template.
+    /// </summary>
+    public static Transform? Show(SceneObject? template, Vector3 position, float areaOfEffect)
+    {
+        if (!template.IsAlive())
+        {
+            return null;
+        }
+
+        var effect = PoolManager.Instance.SpawnWithAutoDestroy(template, EFFECT_LIFETIME);
+        effect.LocalScale = new Vector3(0.5f * areaOfEffect);
+        effect.SetPositionAndRotation(position, Quaternion.Identity);
+        return effect;
+    }
 
     protected override void Awake()
     {
