@@ -6,8 +6,9 @@ using TarmacBlitz.Engine.Rendering;
 
 /// <summary>
 /// The look of a blast, played again each time the pooled effect is shown: its particle systems start over, a
-/// fireball pops from a fraction of its size to full size and fades out, and a scorch mark on the ground fades more
-/// slowly. It animates itself frame by frame without tweens, so showing it allocates nothing.
+/// fireball pops from a fraction of its size to full size and fades out, a ring of light runs out to the blast's edge
+/// and fades, and a scorch mark on the ground fades more slowly. It animates itself frame by frame without tweens, so
+/// showing it allocates nothing.
 /// </summary>
 public sealed class BlastEffect : Behaviour
 {
@@ -19,6 +20,12 @@ public sealed class BlastEffect : Behaviour
 
     /// <summary>The fraction of its size the fireball starts at.</summary>
     public float m_flashStartScale = 0.25f;
+
+    /// <summary>A ring that runs out from the centre to its authored radius and fades over <see cref="m_ringTime"/>.</summary>
+    public RingOutline? m_ring;
+
+    /// <summary>Seconds of the ring.</summary>
+    public float m_ringTime = 0.4f;
 
     /// <summary>The mark left on the ground: fades from its authored opacity over <see cref="m_scorchTime"/>.</summary>
     public MeshRenderer? m_scorch;
@@ -33,6 +40,7 @@ public sealed class BlastEffect : Behaviour
     private Vector3 m_flashScale = Vector3.One;
     private Color m_flashColour = Color.White;
     private Color m_scorchColour = Color.White;
+    private float m_ringRadius = 1f;
     private float m_age;
 
     /// <summary>
@@ -66,6 +74,11 @@ public sealed class BlastEffect : Behaviour
         {
             m_scorchColour = m_scorch.Color;
         }
+
+        if (m_ring.IsAlive())
+        {
+            m_ringRadius = m_ring.m_radius;
+        }
     }
 
     protected override void OnEnable()
@@ -80,6 +93,11 @@ public sealed class BlastEffect : Behaviour
         if (m_scorch.IsAlive())
         {
             m_scorch.SceneObject.SetActive(true);
+        }
+
+        if (m_ring.IsAlive())
+        {
+            m_ring.SceneObject.SetActive(true);
         }
 
         Animate();
@@ -102,6 +120,17 @@ public sealed class BlastEffect : Behaviour
             if (t >= 1f)
             {
                 m_flash.SceneObject.SetActive(false);
+            }
+        }
+
+        if (m_ring.IsAlive() && m_ring.SceneObject.ActiveSelf)
+        {
+            var t = m_ringTime > 0f ? Maths.Clamp01(m_age / m_ringTime) : 1f;
+            var run = 1f - (1f - t) * (1f - t);
+            m_ring.Layout(m_ringRadius * (0.15f + 0.85f * run), t);
+            if (t >= 1f)
+            {
+                m_ring.SceneObject.SetActive(false);
             }
         }
 
