@@ -1,4 +1,5 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Effects;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Tweens;
 
@@ -29,6 +30,9 @@ public static class Lob
 
         var offset = origin - root.Position;
         model.Position = origin;
+
+        // A pooled projectile's trail would otherwise join its last landing point to this throw.
+        model.SceneObject.GetComponentInChildren<TrailRenderer>(includeInactive: true)?.Clear();
         var tween = Tweens.Shape(flightTime, null, (eased, _) =>
         {
             var left = 1f - eased;
