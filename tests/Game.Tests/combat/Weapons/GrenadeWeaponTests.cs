@@ -66,19 +66,19 @@ public sealed class GrenadeWeaponTests : IDisposable
     [Fact]
     public void With_no_enemy_in_reach_a_grenade_lands_at_exactly_the_reach_in_a_random_direction_at_the_weapons_height()
     {
-        m_rig.Player.Transform.Position = new Vector3(1f, 0.5f, -2f);
         CombatTargets.Target(new Vector3(20f, 0f, 0f));
         var template = GrenadeTemplate();
 
-        Equip(template, range: 4f, castDelay: 3f);
+        var weapon = Equip(template, range: 4f, castDelay: 3f, setup: static w => w.Transform.LocalPosition = new Vector3(1f, 0.5f, -2f));
+        var origin = weapon.Transform.Position;
         m_rig.Run.RunSeconds(1.3f);
 
         var grenades = WeaponRig.Active<GrenadeProjectile>(template);
         Assert.Equal(4, grenades.Count);
         Assert.All(grenades, g =>
         {
-            Assert.Equal(0.5f, g.Transform.Position.Y, 4);
-            Assert.Equal(4f, Vector3.Distance(g.Transform.Position, m_rig.Player.Transform.Position), 3);
+            Assert.Equal(origin.Y, g.Transform.Position.Y, 4);
+            Assert.Equal(4f, Vector3.Distance(g.Transform.Position, origin), 3);
         });
         Assert.Equal(4, grenades.Select(g => g.Transform.Position).Distinct().Count());
     }
