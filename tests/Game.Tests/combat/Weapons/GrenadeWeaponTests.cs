@@ -151,4 +151,22 @@ public sealed class GrenadeWeaponTests : IDisposable
         Assert.Equal(7, target.Hits.Count);
         Assert.Empty(target.KnockBacks);
     }
+
+    [Fact]
+    public void With_no_pause_and_no_cooldown_a_grenade_leaves_each_frame_never_a_burst_in_one()
+    {
+        var template = GrenadeTemplate();
+
+        Equip(template, castDelay: 10f, setup: static w =>
+        {
+            w.m_shootingCooldown = 0f;
+            w.m_cooldown = 0f;
+        });
+        var first = WeaponRig.Active<GrenadeProjectile>(template).Count;
+        m_rig.Run.RunFrames(5);
+
+        // Four throws a frame apart, a frame of cooldown, the next round's first throw.
+        Assert.Equal(1, first);
+        Assert.Equal(5, WeaponRig.Active<GrenadeProjectile>(template).Count);
+    }
 }
