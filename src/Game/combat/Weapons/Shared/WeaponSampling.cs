@@ -1,23 +1,9 @@
 using System.Numerics;
-using TarmacBlitz.Engine.Animation;
 using TarmacBlitz.Engine.Mathematics;
 
 /// <summary>Random draws of the weapons, all from the game's seeded generator so a run replays exactly.</summary>
 public static class WeaponSampling
 {
-    /// <summary>A sample of an authored value with t and then b drawn uniformly from [0, 1]; an unset value is 0.</summary>
-    public static float Draw(this SampledValue? value)
-    {
-        if (value is null)
-        {
-            return 0f;
-        }
-
-        var t = RandomSource.Value;
-        var b = RandomSource.Value;
-        return value.Sample(t, b);
-    }
-
     /// <summary>The unit vector (1, 0, 0) turned about the vertical axis by a uniformly random angle of [0, 360) degrees.</summary>
     public static Vector3 RandomHorizontalDirection()
     {
