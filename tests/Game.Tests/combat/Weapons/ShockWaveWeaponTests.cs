@@ -163,6 +163,18 @@ public sealed class ShockWaveWeaponTests : IDisposable
         Assert.Equal(WeaponRig.ATTACK * share, hit.damage, 4);
     }
 
+    [Theory]
+    [InlineData(TargetBody.None)]
+    [InlineData(TargetBody.Kinematic)]
+    [InlineData(TargetBody.Dynamic)]
+    public void A_ring_reaches_targets_on_any_kind_of_body(TargetBody body)
+    {
+        var target = CombatTargets.Target(new Vector3(8f, 0f, 0f), body: body);
+        Equip(RingTemplate(AnimationCurve.Constant(0f, 1f, 0f)));
+        m_rig.Run.RunSeconds(1.3f);
+        Assert.Single(target.Hits);
+    }
+
     [Fact]
     public void A_ring_hits_each_target_as_it_reaches_it_less_the_farther_it_has_grown_pushes_outward_and_returns_after_its_time()
     {

@@ -5,7 +5,7 @@ using TarmacBlitz.Engine.Physics;
 namespace TarmacBlitz.Game.Tests.Combat;
 
 /// <summary>How a target's collider is carried.</summary>
-internal enum TargetBody
+public enum TargetBody
 {
     /// <summary>A collider alone, found by queries and by triggers that have a body of their own.</summary>
     None,
