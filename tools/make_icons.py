@@ -398,6 +398,54 @@ def bolt():
     return [(poly([(74, 8), (30, 72), (60, 72), (48, 120), (98, 50), (68, 50), (84, 8)]), WHITE)]
 
 
+def house():
+    return [
+        (poly([(64, 14), (116, 60), (100, 60), (100, 110), (28, 110), (28, 60), (12, 60)]), shade(TEAL)),
+        (box(64, 92, 24, 36, 4), INK),
+    ]
+
+
+def car():
+    return [
+        (box(64, 58, 60, 30, 12), shade(BLUE)),
+        (box(64, 78, 108, 32, 12), shade(ORANGE)),
+        (box(64, 58, 44, 18, 6), lighter(BLUE, 0.5)),
+        (circle(36, 96, 14), SLATE),
+        (circle(92, 96, 14), SLATE),
+        (circle(36, 96, 6), STEEL),
+        (circle(92, 96, 6), STEEL),
+    ]
+
+
+def upgrade_arrows():
+    def chevron(dy):
+        return poly([(64, 14 + dy), (110, 58 + dy), (86, 58 + dy), (64, 38 + dy), (42, 58 + dy), (18, 58 + dy)])
+
+    return [(chevron(0), shade(GREEN)), (chevron(40), shade(GREEN))]
+
+
+def cart():
+    return [
+        (capsule(10, 26, 28, 26, 5), (WHITE, STEEL)),
+        (poly([(26, 34), (118, 34), (104, 80), (38, 80)]), shade(YELLOW)),
+        (box(70, 50, 60, 4), darker(YELLOW, 0.2)),
+        (box(70, 64, 56, 4), darker(YELLOW, 0.2)),
+        (capsule(24, 28, 40, 92, 5), (WHITE, STEEL)),
+        (capsule(40, 92, 104, 92, 5), (WHITE, STEEL)),
+        (circle(48, 108, 10), SLATE),
+        (circle(96, 108, 10), SLATE),
+    ]
+
+
+def hand():
+    return [
+        (capsule(52, 20, 52, 70, 11), (WHITE, STEEL)),
+        (box(70, 88, 64, 48, 16), (WHITE, STEEL)),
+        (capsule(70, 62, 70, 74, 9), (WHITE, STEEL)),
+        (capsule(86, 66, 86, 76, 9), (WHITE, STEEL)),
+    ]
+
+
 def mono(layers, colour):
     """A glyph's silhouette in one colour, for watermarks."""
     return [(shape, colour) for shape, _ in layers]
@@ -450,6 +498,11 @@ ICONS = {
     "Stars/star_unlocked": (star_glyph((lighter(YELLOW, 0.3), GOLD)), True),
     "Stars/star_locked": (star_glyph((SLATE, darker(SLATE, 0.2))), True),
     "Stars/star_white": (star_glyph(WHITE), True),
+    "Tabs/home": (house(), True),
+    "Tabs/garage": (car(), True),
+    "Tabs/upgrades": (upgrade_arrows(), True),
+    "Tabs/store": (cart(), True),
+    "Icons/hand": (hand(), True),
     "Watermarks/weapon": (mono(crosshair(WHITE), WHITE), False),
     "Watermarks/passive": (arrows_up(), False),
     "Watermarks/evolve": (bolt(), False),

@@ -29,7 +29,7 @@ public sealed class BackKeyTests
         Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectOfType<PopUpSettings>() is null, 120), "the popup stayed open");
 
         Assert.Equal(0, PopUpBase.NumPopupsActive());
-        Assert.IsType<TitleScreen>(ScreenManager.Instance.GetCurrentScreen());
+        Assert.IsType<StartScreen>(ScreenManager.Instance.GetCurrentScreen());
     }
 
     private static void Press(ScriptedInputSource input, string key)

@@ -34,11 +34,10 @@ public sealed class GameBootTests
         Assert.Null(EngineObject.FindFirstObjectOfType<SplashScreenUI>());
         Assert.NotNull(SceneObject.Find("Main Camera")?.GetComponent<Camera>());
         Assert.Equal(MainScene.NAME, Canopy.Core!.GetCanvas()!.SceneObject.Scene!.Name);
-        Assert.IsType<TitleScreen>(ScreenManager.Instance.GetCurrentScreen());
-        Assert.Equal(TitleScreen.TITLE, SceneObject.Find("Title")?.GetComponent<UILabel>()?.Text);
+        Assert.IsType<StartScreen>(ScreenManager.Instance.GetCurrentScreen());
         Assert.Equal(
-            [Canopy.Localisation!.GetLocalisedString(TitleScreen.TAGLINE_KEY), Canopy.Localisation.GetLocalisedString(TitleScreen.PLAY_KEY)],
-            [SceneObject.Find("Tagline")!.GetComponent<UILabel>()!.Text, SceneObject.Find("Play Button")!.Transform.GetChild(0).SceneObject.GetComponent<UILabel>()!.Text]);
+            [Canopy.Localisation!.GetLocalisedString(StartScreen.CHAPTER_KEY) + "1", Canopy.Localisation.GetLocalisedString(StartScreen.PLAY_KEY)],
+            [SceneObject.Find("Chapter Number")!.GetComponent<UILabel>()!.Text, SceneObject.Find("Play Button")!.Transform.GetChild(0).SceneObject.GetComponent<UILabel>()!.Text]);
         Assert.True(SceneObject.Find(BootScene.GAME_MANAGERS_OBJECT)?.ActiveSelf);
         Assert.NotNull(Canopy.Haptics);
         Assert.True(Canopy.Core.EventsQueue!.IsQueueActive);

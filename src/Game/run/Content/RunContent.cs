@@ -4,7 +4,9 @@ public static class RunContent
     /// <summary>Registers the run's screens, popups and the player's templates, then stand-ins for the templates content names that nothing builds yet; safe to call again.</summary>
     public static void Register()
     {
-        TitleScreen.RegisterTemplate();
+        StartScreen.RegisterTemplate();
+        LevelSelectScreen.RegisterTemplate();
+        TabLockedWidgetTemplate.Register();
         GameScreen.RegisterTemplate();
         GameEndedScreen.RegisterTemplates();
         LevelUpPopup.RegisterTemplate();

@@ -69,7 +69,7 @@ public sealed class GameManagerTests : IDisposable
 
         Game.StartGame();
         Assert.False(GameManager.IsGameStarted);
-        Assert.IsType<TitleScreen>(FlowRun.CurrentScreen);
+        Assert.IsType<StartScreen>(FlowRun.CurrentScreen);
         Assert.Equal(0, m_run.SaveData.GetInt(BucketUseStats.TOTAL_NUMBER_OF_PLAYS, null, 0));
 
         m_run.RunFrames(2);
@@ -95,7 +95,7 @@ public sealed class GameManagerTests : IDisposable
         Game.StartGame();
 
         Assert.False(GameManager.IsGameStarted);
-        Assert.IsType<TitleScreen>(FlowRun.CurrentScreen);
+        Assert.IsType<StartScreen>(FlowRun.CurrentScreen);
         Assert.NotNull(EngineObject.FindFirstObjectOfType<PopUpForceConnection>());
         Assert.False(FrameRateTracker.IsTracking());
     }
@@ -238,9 +238,9 @@ public sealed class GameManagerTests : IDisposable
         }
 
         run.RunFrame();
-        State("loading", typeof(TitleScreen), false, true);
+        State("loading", typeof(StartScreen), false, true);
         run.RunFrames(2);
-        State("home", typeof(TitleScreen), false, false);
+        State("home", typeof(StartScreen), false, false);
         var firstStage = LevelSpawnTimeline.Current;
 
         Game.StartGame();
@@ -254,10 +254,10 @@ public sealed class GameManagerTests : IDisposable
         State("lost", typeof(GameEndedScreen), false, false);
 
         ((GameEndedScreen)FlowRun.CurrentScreen!).OnContinuePressed();
-        State("loading after a loss", typeof(TitleScreen), false, true);
+        State("loading after a loss", typeof(StartScreen), false, true);
         Assert.Single(restarted);
         run.RunFrames(FlowRun.STAGE_LOAD_FRAMES);
-        State("home again", typeof(TitleScreen), false, false);
+        State("home again", typeof(StartScreen), false, false);
         Assert.Equal(2, generated.Count);
         Assert.NotSame(firstStage, LevelSpawnTimeline.Current);
         Assert.NotNull(PlayerController.Current);
@@ -270,10 +270,10 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(1, run.Progress!.CurrentLevel);
 
         ((GameEndedScreen)FlowRun.CurrentScreen!).OnContinuePressed();
-        State("loading after a win", typeof(TitleScreen), false, true);
+        State("loading after a win", typeof(StartScreen), false, true);
         Assert.Single(restarted);
         run.RunFrames(FlowRun.STAGE_LOAD_FRAMES);
-        State("home after a win", typeof(TitleScreen), false, false);
+        State("home after a win", typeof(StartScreen), false, false);
         Assert.Equal(3, generated.Count);
 
         // The second run's start milestone was sent with the first: each goes out once per installation.
@@ -300,7 +300,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(["over", "restarted"], order);
         Assert.False(GameManager.IsGameStarted);
         Assert.False(player.IsAlive());
-        Assert.IsType<TitleScreen>(FlowRun.CurrentScreen);
+        Assert.IsType<StartScreen>(FlowRun.CurrentScreen);
         Assert.Equal(1, Zemlo.GetInt(BucketGameplay.FIRST_PLAYTHROUGH_COUNT, 0));
         Assert.Equal(0, Zemlo.GetInt(BucketGameplay.FIRST_ATTEMPT_COUNT, 0));
         run.RunFrames(FlowRun.STAGE_LOAD_FRAMES);

@@ -9,11 +9,11 @@ using ZMUserInterface;
 
 namespace TarmacBlitz.Game.Tests.Boot;
 
-/// <summary>The booted title screen and its settings popup worked with the keyboard and the pad alone.</summary>
-public sealed class TitleScreenKeysTests
+/// <summary>The booted home screen and its settings popup worked with the keyboard and the pad alone.</summary>
+public sealed class StartScreenKeysTests
 {
     [Fact]
-    public void The_title_screen_and_the_settings_popup_are_worked_by_keys_and_pad_alone()
+    public void The_home_screen_and_the_settings_popup_are_worked_by_keys_and_pad_alone()
     {
         using var sdk = new SdkHost();
         using var log = new LogCapture();
@@ -21,7 +21,7 @@ public sealed class TitleScreenKeysTests
         void BackHome()
         {
             GameManager.Instance.BackToHome();
-            Assert.True(host.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is TitleScreen && !GameManager.Instance.IsLoadingScene, 100));
+            Assert.True(host.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is StartScreen && !GameManager.Instance.IsLoadingScene, 100));
             host.RunSeconds(1f);
         }
 
@@ -37,9 +37,9 @@ public sealed class TitleScreenKeysTests
 
         BackHome();
 
-        // Back on Play, down leads to the publisher's button in the bottom corner, and up from there past Play to Settings.
+        // Back on Play, down leads to the home bar, and up from there past Play to Settings.
         TestUI.TapKey(host, Key.Down);
-        Assert.Equal("Publish Button", Selected());
+        Assert.Equal("Garage Button", Selected());
         TestUI.TapPad(host, GamepadButton.DPadUp);
         Assert.Equal("Play Button", Selected());
         TestUI.TapPad(host, GamepadButton.DPadUp);

@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
+using ZMCore;
+using ZMGameCore;
+using ZMUserInterface;
+
+/// <summary>
+/// The home screen between runs, over the current level stage: the chapter to play and its start, the coin counter
+/// and the settings button, and the home bar whose tabs switch the pages above it (garage, upgrades, store). The
+/// home page shows while no tab is selected; the bar's home button and the back press return to it. In a window too
+/// narrow for the chapter beside the top corners, the chapter moves below them; in one too narrow for the bottom
+/// corner buttons beside the start button, those rise above it.
+/// </summary>
+public sealed class StartScreen : Screen, IRectResizeListener
+{
+    public const string PATH = "Prefabs/Screens/Screen-StartScreen";
+    public const string CHAPTER = "CHAPTER ";
+    public const string CHAPTER_KEY = "StartScreen.Chapter";
+    public const string PLAY_KEY = "StartScreen.TapToStart";
+    public const string HOME_SCREEN_NAME = "home_screen";
+    public const int SFX_CHANNEL = 2;
+
+    internal UILabel? m_chapterNumberText;
+    internal UILabel? m_chapterNameText;
+    internal HomeBarWidget? m_homeBar;
+    internal UIRect? m_chapter;
+    internal UIRect? m_coins;
+    internal UIRect? m_settings;
+    internal UIRect? m_publishCorner;
+    internal UIRect? m_surveyCorner;
+
+    /// <summary>The home bar with its tabs (for the features a rank unlocks and their first-time highlight).</summary>
+    public HomeBarWidget? HomeBar => m_homeBar;
+
+    /// <summary>The chapter's number line ("CHAPTER 1").</summary>
+    public string ChapterNumberText => m_chapterNumberText?.Text ?? string.Empty;
+
+    /// <summary>The chapter's name line (the level id).</summary>
+    public string ChapterNameText => m_chapterNameText?.Text ?? string.Empty;
+
+    public static void RegisterTemplate() => Resources.RegisterTemplate(PATH, StartScreenTemplate.Build);
+
+    /// <summary>
+    /// The start control: asks for a run, then counts one more attempt at the chapter and plays the start sound,
+    /// whether or not the run manager took the start.
+    /// </summary>
+    public void StartGame()
+    {
+        GameManager.Instance.StartGame();
+        Zemlo.IncrementAndSetInt(BucketGameplay.CHAPTER_ATTEMPT_COUNT);
+        if (Canopy.Audio is { } audio && audio.AudioSoundList is { } list)
+        {
+            audio.PlayOneShotSFX(list.taptoStartSfx, 1f, SFX_CHANNEL, 1f);
+        }
+    }
+
+    /// <summary>Back on a tab's page returns to the home page.</summary>
+    public override void OnBackPressed() => m_homeBar?.ShowHome();
+
+    void IRectResizeListener.OnRectResized()
+    {
+        KeepTopCornersApart();
+        KeepChapterClearOfCorners();
+        KeepBottomCornersClearOfPlay();
+    }
+
+    protected override void OnEnable()
+    {
+        CoreEvents.SystemBackPressed += OnSystemBack;
+        StartRoutine(ShowChapter());
+    }
+
+    protected override void OnDisable() => CoreEvents.SystemBackPressed -= OnSystemBack;
+
+    protected override void Start()
+    {
+        KeepTopCornersApart();
+        KeepChapterClearOfCorners();
+        KeepBottomCornersClearOfPlay();
+    }
+
+    private IEnumerator ShowChapter()
+    {
+        if (m_chapterNumberText is not null)
+        {
+            m_chapterNumberText.Text = MetaTexts.Get(CHAPTER_KEY, CHAPTER) + MetaTexts.Integer(Zemlo.CurrentLevel + 1L);
+        }
+
+        if (m_chapterNameText is not null)
+        {
+            m_chapterNameText.Text = LevelManager.Exist ? LevelManager.Instance.GetCurrentLevelId() : string.Empty;
+        }
+
+        yield break;
+    }
+
+    private void OnSystemBack()
+    {
+        if (!PopUpBase.IsTherePopupActive() && !IsUnloading)
+        {
+            OnBackPressed();
+        }
+    }
+
+    /// <summary>The coins and the settings button at their widths, or narrowed in step where the window cannot hold both.</summary>
+    internal void KeepTopCornersApart()
+    {
+        if (!m_coins.IsAlive() || !m_settings.IsAlive())
+        {
+            return;
+        }
+
+        var coins = StartScreenTemplate.COINS_SIZE.X;
+        var settings = StartScreenTemplate.CORNER_BUTTON_SIZE.X;
+        var room = UIGraphic.EnsureRect(SceneObject).Size.X - 2f * StartScreenTemplate.CORNER_MARGIN.X - StartScreenTemplate.CLEARANCE;
+        var scale = MathF.Min(1f, room / (coins + settings));
+        m_coins.SizeDelta = m_coins.SizeDelta with { X = coins * scale };
+        m_settings.SizeDelta = m_settings.SizeDelta with { X = settings * scale };
+    }
+
+    /// <summary>
+    /// Places the chapter lines: at their tops when the number line, centred, ends clear of the top corners; else
+    /// moved down below them.
+    /// </summary>
+    internal void KeepChapterClearOfCorners()
+    {
+        if (!m_chapter.IsAlive() || m_chapterNumberText is not { } number)
+        {
+            return;
+        }
+
+        var halfWidth = UIGraphic.EnsureRect(SceneObject).Size.X * 0.5f;
+        var corner = MathF.Max(m_coins.IsAlive() ? m_coins.SizeDelta.X : 0f, m_settings.IsAlive() ? m_settings.SizeDelta.X : 0f);
+        var beside = number.PreferredWidth * 0.5f + StartScreenTemplate.CLEARANCE <= halfWidth - StartScreenTemplate.CORNER_MARGIN.X - corner;
+        var top = beside ? StartScreenTemplate.CHAPTER_TOP : StartScreenTemplate.TOP_BAR_HEIGHT + StartScreenTemplate.CLEARANCE;
+        m_chapter.AnchoredPosition = new Vector2(0f, -top);
+    }
+
+    /// <summary>
+    /// Places the bottom corner buttons: in the corners when they end clear of the start button on both sides; else
+    /// raised so that they start above it.
+    /// </summary>
+    internal void KeepBottomCornersClearOfPlay()
+    {
+        var width = UIGraphic.EnsureRect(SceneObject).Size.X;
+        var corner = StartScreenTemplate.CORNER_BUTTON_SIZE;
+        var margin = StartScreenTemplate.CORNER_MARGIN;
+        var beside = margin.X + corner.X + StartScreenTemplate.CLEARANCE <= (width - StartScreenTemplate.PLAY_BUTTON_SIZE.X) * 0.5f;
+        var bottom = beside ? margin.Y : StartScreenTemplate.PLAY_CENTRE_ABOVE_BOTTOM + StartScreenTemplate.PLAY_BUTTON_SIZE.Y * 0.5f + StartScreenTemplate.CLEARANCE;
+        foreach (var rect in (ReadOnlySpan<UIRect?>)[m_publishCorner, m_surveyCorner])
+        {
+            if (rect.IsAlive())
+            {
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, bottom);
+            }
+        }
+    }
+}
