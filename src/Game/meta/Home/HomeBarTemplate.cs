@@ -35,7 +35,9 @@ public static class HomeBarTemplate
         Face(homeSlot, HOME_ICON, UIText.Localised(StartScreenTemplate.HOME_KEY, "Home"));
 
         widget.m_tabBarButtons.Add(Tab(bar, 1, "Garage Button", FeatureType.GARAGE, GARAGE_ICON, UIText.Localised(StartScreenTemplate.GARAGE_KEY, "Garage"), locked: true));
-        widget.m_tabBarButtons.Add(Tab(bar, 2, "Upgrade Button", FeatureType.SKILL_TREE, UPGRADES_ICON, UIText.Localised(StartScreenTemplate.UPGRADES_KEY, "Upgrades"), locked: false));
+        var upgrades = Tab(bar, 2, "Upgrade Button", FeatureType.SKILL_TREE, UPGRADES_ICON, UIText.Localised(StartScreenTemplate.UPGRADES_KEY, "Upgrades"), locked: false);
+        widget.m_tabBarButtons.Add(upgrades);
+        Badge(UIGraphic.EnsureRect(upgrades.SceneObject)).AddComponent<PermanantUpgradeAlertNotification>();
         widget.m_tabBarButtons.Add(Tab(bar, 3, "Store Button", FeatureType.IAP_SHOP, STORE_ICON, UIText.Localised(StartScreenTemplate.STORE_KEY, "Store"), locked: false));
         foreach (var tab in widget.m_tabBarButtons)
         {
@@ -59,6 +61,14 @@ public static class HomeBarTemplate
         tab.m_animatorHelper = MetaAnimations.Attach(rect.SceneObject, MetaAnimations.TabStates(HomeBarButton.ANIM_BARTAB_DESELECTED, HomeBarButton.ANIM_BARTAB_SELECTED,
             HomeBarButton.ANIM_BARTAB_DESELECT_SELECT, HomeBarButton.ANIM_BARTAB_SELECT_DESELECT));
         return tab;
+    }
+
+    /// <summary>The alert dot in a tab's top right corner, hidden until its notification shows it.</summary>
+    internal static SceneObject Badge(UIRect tab)
+    {
+        var dot = UIBuilder.Panel(tab, "Alert", UIPlacement.Anchored(new Vector2(0.5f, 1f), new Vector2(30f, -10f), new Vector2(22f)), new Color(0.93f, 0.26f, 0.35f), 11, takesPointer: false);
+        dot.SceneObject.AddComponent<UIOutline>().EffectColor = new Color(1f, 1f, 1f, 0.9f);
+        return dot.SceneObject;
     }
 
     /// <summary>A button whose face is its icon and name: its own fill is a faint tile.</summary>

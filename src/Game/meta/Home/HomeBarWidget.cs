@@ -21,6 +21,12 @@ public sealed class HomeBarWidget : Behaviour
     internal UIButton? m_ftueButton;
     internal UIButton? m_homeButton;
 
+    /// <summary>Raised when the home page shows again (every tab deselected).</summary>
+    internal readonly UIEvent m_onHomeShown = new();
+
+    /// <summary>Raised when a tab is selected (its page covers the home page).</summary>
+    internal readonly UIEvent m_onTabShown = new();
+
     private Tween? m_markerTween;
     private UIRect? m_markerTarget;
 
@@ -76,6 +82,7 @@ public sealed class HomeBarWidget : Behaviour
     {
         MoveMarkerTo(UIGraphic.EnsureRect(button.SceneObject));
         SetHomeButtonInteractable(true);
+        m_onTabShown.Invoke();
         foreach (var other in m_tabBarButtons)
         {
             if (other != button)
@@ -105,6 +112,7 @@ public sealed class HomeBarWidget : Behaviour
         }
 
         SetHomeButtonInteractable(false);
+        m_onHomeShown.Invoke();
         PlayTabSound();
     }
 

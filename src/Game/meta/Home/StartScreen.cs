@@ -27,6 +27,7 @@ public sealed class StartScreen : Screen, IRectResizeListener
     internal UILabel? m_chapterNameText;
     internal HomeBarWidget? m_homeBar;
     internal UIRect? m_chapter;
+    internal SceneObject? m_homePage;
     internal UIRect? m_coins;
     internal UIRect? m_settings;
     internal UIRect? m_publishCorner;
@@ -56,6 +57,13 @@ public sealed class StartScreen : Screen, IRectResizeListener
             audio.PlayOneShotSFX(list.taptoStartSfx, 1f, SFX_CHANNEL, 1f);
         }
     }
+
+    /// <summary>Whether the home page (the chapter and its start) shows.</summary>
+    public bool IsHomePageShown => m_homePage?.ActiveSelf ?? false;
+
+    public void ShowHomePage() => m_homePage?.SetActive(true);
+
+    public void HideHomePage() => m_homePage?.SetActive(false);
 
     /// <summary>Back on a tab's page returns to the home page.</summary>
     public override void OnBackPressed() => m_homeBar?.ShowHome();

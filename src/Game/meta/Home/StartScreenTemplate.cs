@@ -40,10 +40,13 @@ public static class StartScreenTemplate
         // The home page, then the tabs' pages over it, then the top row and the bar over both.
         var home = UIBuilder.Rect(rect, "Home Page", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, BAR_HEIGHT * 0.5f), new Vector2(0f, -BAR_HEIGHT), new Vector2(0.5f)));
         HomePage(home, screen);
+        screen.m_homePage = home.SceneObject;
         var pages = UIBuilder.Rect(rect, "Pages", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, (BAR_HEIGHT - TOP_BAR_HEIGHT) * 0.5f), new Vector2(0f, -(BAR_HEIGHT + TOP_BAR_HEIGHT)), new Vector2(0.5f)));
         TopRow(screen, rect);
         var bar = HomeBarTemplate.Create(rect, BAR_HEIGHT);
         screen.m_homeBar = bar;
+        bar.m_onTabShown.AddListener(screen.HideHomePage);
+        bar.m_onHomeShown.AddListener(screen.ShowHomePage);
 
         foreach (var tab in bar.m_tabBarButtons)
         {

@@ -28,13 +28,16 @@ public static class MetaTexts
     /// A stat bonus: a value up to 5 is a fraction shown as a percentage ("+5%"), a larger one a plain amount
     /// ("+12"); each rounded to the nearest whole number, halves to the even one. Zero reads "0%" or "0".
     /// </summary>
-    public static string Bonus(float value)
+    public static string Bonus(float value) => Bonus(value, value <= 5f);
+
+    /// <summary>A stat bonus as a percentage of a fraction (<paramref name="percent"/>) or as a plain amount, rounded as <see cref="Bonus(float)"/>.</summary>
+    public static string Bonus(float value, bool percent)
     {
         const string format = "+#;-#;0";
-        if (value <= 5f)
+        if (percent)
         {
-            var percent = Math.Round((double)value * 100d, MidpointRounding.ToEven);
-            return percent.ToString(format, CultureInfo.InvariantCulture) + "%";
+            var hundredths = Math.Round((double)value * 100d, MidpointRounding.ToEven);
+            return hundredths.ToString(format, CultureInfo.InvariantCulture) + "%";
         }
 
         return Math.Round((double)value, MidpointRounding.ToEven).ToString(format, CultureInfo.InvariantCulture);

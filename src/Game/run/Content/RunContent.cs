@@ -7,6 +7,8 @@ public static class RunContent
         StartScreen.RegisterTemplate();
         LevelSelectScreen.RegisterTemplate();
         TabLockedWidgetTemplate.Register();
+        UpgradesPage.RegisterTemplate();
+        PermanentUpgradePopUp.RegisterTemplate();
         GameScreen.RegisterTemplate();
         GameEndedScreen.RegisterTemplates();
         LevelUpPopup.RegisterTemplate();

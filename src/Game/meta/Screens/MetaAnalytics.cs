@@ -1,0 +1,30 @@
+/// <summary>What the meta screens report: the screen shown, purchases with their costs, and tutorial milestones.</summary>
+public static class MetaAnalytics
+{
+    public const string TALENT_CONTEXT = "talent";
+    public const string GARAGE_CONTEXT = "garage_item";
+    public const string COINS = "coins";
+
+    /// <summary>Names the screen now shown.</summary>
+    public static void Screen(string screenName)
+    {
+    }
+
+    /// <summary>A skill-tree node was bought.</summary>
+    public static void SkillBought(string clientId, int level, int nodeIndex, bool adWatched, int cost)
+    {
+    }
+
+    /// <summary>A permanent upgrade was bought.</summary>
+    public static void PermanentBought(string clientId, int level, bool adWatched, int cost)
+    {
+    }
+
+    /// <summary>An item went up <paramref name="levels"/> levels (one, or as far as the player could pay).</summary>
+    public static void ItemLevelled(EquippableItemsManager.EquippableSlotData slot, string blueprintId, int levels, bool toMax, bool adWatched, int coins, int blueprints)
+    {
+    }
+
+    /// <summary>A tutorial step, once per installation.</summary>
+    public static void Milestone(string milestone, float index) => GameManager.SendMilestoneEvent(milestone, index, false);
+}
