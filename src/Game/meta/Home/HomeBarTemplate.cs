@@ -34,7 +34,9 @@ public static class HomeBarTemplate
         widget.m_homeButton = ClearButton(homeSlot, widget.ShowHome);
         Face(homeSlot, HOME_ICON, UIText.Localised(StartScreenTemplate.HOME_KEY, "Home"));
 
-        widget.m_tabBarButtons.Add(Tab(bar, 1, "Garage Button", FeatureType.GARAGE, GARAGE_ICON, UIText.Localised(StartScreenTemplate.GARAGE_KEY, "Garage"), locked: true));
+        var garage = Tab(bar, 1, "Garage Button", FeatureType.GARAGE, GARAGE_ICON, UIText.Localised(StartScreenTemplate.GARAGE_KEY, "Garage"), locked: true);
+        widget.m_tabBarButtons.Add(garage);
+        Badge(UIGraphic.EnsureRect(garage.SceneObject)).AddComponent<GarageAlertNotification>();
         var upgrades = Tab(bar, 2, "Upgrade Button", FeatureType.SKILL_TREE, UPGRADES_ICON, UIText.Localised(StartScreenTemplate.UPGRADES_KEY, "Upgrades"), locked: false);
         widget.m_tabBarButtons.Add(upgrades);
         Badge(UIGraphic.EnsureRect(upgrades.SceneObject)).AddComponent<PermanantUpgradeAlertNotification>();

@@ -9,6 +9,9 @@ public static class RunContent
         TabLockedWidgetTemplate.Register();
         UpgradesPage.RegisterTemplate();
         PermanentUpgradePopUp.RegisterTemplate();
+        GarageWidget.RegisterTemplate();
+        EquippableItemInfoPopUp.RegisterTemplate();
+        BlueprintInfoPanelWidget.RegisterTemplate();
         GameScreen.RegisterTemplate();
         GameEndedScreen.RegisterTemplates();
         LevelUpPopup.RegisterTemplate();

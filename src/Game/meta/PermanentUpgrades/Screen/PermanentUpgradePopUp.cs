@@ -118,6 +118,6 @@ public sealed class PermanentUpgradePopUp : PopUpBase
         popup.m_afterText = UIBuilder.Label(values, "After", new UIPlacement(new Vector2(0.6f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero, new Vector2(0.5f)), UIText.Fixed("0%"),
             new LabelStyle(38f, FontStyle.Bold) { Colour = new Color(0.55f, 0.9f, 0.45f) });
         UIBuilder.SelectFirst(PopupLayout.Button(panel, "Close Button", "OK", "Generic.Ok", popup.OnClosePressed));
-        popup.m_uiAnimator = UIAnimatorControllers.AttachPopup(root);
+        UIAnimatorControllers.AttachPopup(root);
     }
 }
