@@ -102,7 +102,13 @@ public sealed class StartScreen : Screen, IRectResizeListener
             m_chapterNameText.Text = LevelManager.Exist ? LevelManager.Instance.GetCurrentLevelId() : string.Empty;
         }
 
-        yield break;
+        // The screen sender comes with the scene; the home screen is reported once it is there, never without it.
+        while (ScreenAnalytics.Instance is null)
+        {
+            yield return null;
+        }
+
+        ScreenAnalytics.Instance.SendScreenEvent(HOME_SCREEN_NAME);
     }
 
     private void OnSystemBack()
