@@ -16,6 +16,7 @@ public sealed class PermanentUpgradePopUp : PopUpBase
     public const string PATH = "Prefabs/Popups/Popup-PermanentUpgrade";
     public const float TIMER = 5.0f;
 
+    [ZMCore.Utils.SharedStatic("a scratch list, cleared before every use on the main thread")]
     private static readonly List<(string name, float value)> s_reusableOutput = [];
 
     internal UIImage? m_iconImage;

@@ -20,6 +20,7 @@ public sealed class SkillInfoPanelWidget : Behaviour
     /// <summary>How far above the node's centre the panel's bottom sits.</summary>
     public const float OFFSET_ABOVE = 56f;
 
+    [ZMCore.Utils.SharedStatic("a scratch list, cleared before every use on the main thread")]
     private static readonly List<(string name, float value)> s_reusableOutput = [];
 
     internal StatsUpgradeData? m_data;
