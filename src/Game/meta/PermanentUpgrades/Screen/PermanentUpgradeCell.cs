@@ -31,11 +31,6 @@ public sealed class PermanentUpgradeCell : Behaviour
         m_data = permanentUpgrade;
         SetIcon(permanentUpgrade.Icon);
         SetTitle(MetaTexts.Of(permanentUpgrade.Title));
-        if (!PermanentUpgradesManager.Exist)
-        {
-            return;
-        }
-
         if (PermanentUpgradesManager.Instance.GetSlotData(permanentUpgrade) is { level: >= 0 } slot)
         {
             SetTitle(MetaTexts.Of(permanentUpgrade.Title) + LEVEL_PREFIX + MetaTexts.Integer(slot.level + 1));
