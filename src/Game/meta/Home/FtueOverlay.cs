@@ -24,6 +24,7 @@ public sealed class FtueOverlay : Behaviour
     internal bool m_checkInputEvents;
 
     private readonly List<UIRaycastHit> m_hits = [];
+    private int m_forwardFrame = -1;
     private readonly List<UIButton> m_targets = [];
 
     /// <summary>Whether presses are being forwarded to a highlighted button.</summary>
@@ -48,8 +49,7 @@ public sealed class FtueOverlay : Behaviour
     /// <summary>Hides the overlay and stops forwarding.</summary>
     public void Hide()
     {
-        m_checkInputEvents = false;
-        m_targets.Clear();
+        StopForwarding();
         if (m_ftueAnimatorHelper?.m_animator is { } animator)
         {
             animator.Enabled = false;
@@ -109,12 +109,37 @@ public sealed class FtueOverlay : Behaviour
         }
     }
 
-    /// <summary>Forwards the next press on one of <paramref name="targets"/> to it.</summary>
+    /// <summary>
+    /// Forwards the next press on one of <paramref name="targets"/> to it; Enter, Space or the pad's A press the first
+    /// target. A click that reaches a target any way ends the forwarding.
+    /// </summary>
     public void Forward(params UIButton[] targets)
     {
-        m_targets.Clear();
+        StopForwarding();
         m_targets.AddRange(targets);
         m_checkInputEvents = m_targets.Count > 0;
+        m_forwardFrame = TarmacBlitz.Engine.Timing.Time.FrameCount;
+        foreach (var target in m_targets)
+        {
+            target.OnClick.AddListener(StopForwarding);
+        }
+
+        HoldSelection();
+    }
+
+    /// <summary>Ends the forwarding (a highlighted button was clicked).</summary>
+    public void StopForwarding()
+    {
+        m_checkInputEvents = false;
+        foreach (var target in m_targets)
+        {
+            if (target.IsAlive())
+            {
+                target.OnClick.RemoveListener(StopForwarding);
+            }
+        }
+
+        m_targets.Clear();
     }
 
     /// <summary>Plays the step's pulse on the overlay.</summary>
@@ -122,7 +147,8 @@ public sealed class FtueOverlay : Behaviour
 
     protected override void Update()
     {
-        if (!m_checkInputEvents)
+        // The press that opened the step (the tab's Enter, say) is not the press the step waits for.
+        if (!m_checkInputEvents || m_forwardFrame == TarmacBlitz.Engine.Timing.Time.FrameCount)
         {
             return;
         }
@@ -134,9 +160,28 @@ public sealed class FtueOverlay : Behaviour
                 Click(hit);
             }
         }
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetGamepadButtonDown(GamepadButton.South))
+        else if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetGamepadButtonDown(GamepadButton.South)) &&
+            UIEventSystem.Current is not { SubmittedThisFrame: true })
         {
+            // The keys' own submit went to the selection this frame, if anywhere; otherwise the key presses the target.
             Click(m_targets[0]);
+        }
+    }
+
+    // While the overlay forwards, the keys select nothing, so their submit can reach nothing behind the shade.
+    protected override void LateUpdate()
+    {
+        if (m_checkInputEvents)
+        {
+            HoldSelection();
+        }
+    }
+
+    private static void HoldSelection()
+    {
+        if (UIEventSystem.Current is { } events)
+        {
+            events.SelectedObject = null;
         }
     }
 
@@ -165,8 +210,7 @@ public sealed class FtueOverlay : Behaviour
 
     private void Click(UIButton button)
     {
-        m_checkInputEvents = false;
-        m_targets.Clear();
+        StopForwarding();
         button.OnClick.Invoke();
     }
 }

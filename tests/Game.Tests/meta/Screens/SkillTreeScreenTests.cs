@@ -170,4 +170,22 @@ public sealed class SkillTreeScreenTests
         Assert.Equal(before, tree.ScrollView.VerticalNormalizedPosition);
         Assert.True(float.IsFinite(tree.ScrollView.VerticalNormalizedPosition));
     }
+
+    [Fact]
+    public void Opening_the_page_again_rebuilds_its_cells_without_making_objects()
+    {
+        using var screen = Open(coins: 100);
+        var page = screen.Root;
+        int Count() => page.GetComponentsInChildren<TarmacBlitz.Engine.Objects.Transform>(includeInactive: true).Length;
+        page.SetActive(false);
+        page.SetActive(true);
+        screen.Run.RunFrame();
+        var objects = Count();
+
+        page.SetActive(false);
+        page.SetActive(true);
+        screen.Run.RunFrame();
+        Assert.Equal(objects, Count());
+        Assert.Equal(SkillTreeConfig.Instance!.SkillNodes.Length, Tree(screen).Cells.Count);
+    }
 }

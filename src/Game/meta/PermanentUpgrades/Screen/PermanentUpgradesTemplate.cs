@@ -53,13 +53,14 @@ public static class PermanentUpgradesTemplate
         var face = UIBuilder.Panel(rect, "Face", UIPlacement.Stretch, SkillTreeTemplate.CELL_FILL, 18);
         cell.m_button = face.SceneObject.AddComponent<UIButton>();
         cell.m_button.OnClick.AddListener(cell.OnButtonPressed);
-        var icon = UIBuilder.Rect(face.Rect, "Icon", UIPlacement.Anchored(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(58f)));
+        // Placed by fractions of the cell, so a narrow page's smaller cells keep their proportions.
+        var icon = UIBuilder.Rect(face.Rect, "Icon", UIPlacement.Span(new Vector2(0.22f, 0.36f), new Vector2(0.78f, 0.9f)));
         cell.m_iconImage = icon.SceneObject.AddComponent<UIImage>();
         cell.m_iconImage.PreserveAspect = true;
         cell.m_iconImage.RaycastTarget = false;
-        cell.m_titleText = UIBuilder.Label(face.Rect, "Title", new UIPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 20f), new Vector2(-8f, 30f), new Vector2(0.5f)), UIText.Fixed(string.Empty),
+        cell.m_titleText = UIBuilder.Label(face.Rect, "Title", new UIPlacement(new Vector2(0.04f, 0.04f), new Vector2(0.96f, 0.34f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f)), UIText.Fixed(string.Empty),
             new LabelStyle(18f, FontStyle.Bold) { Colour = PopupLayout.TEXT });
-        StartScreenTemplate.FitWidth(cell.m_titleText, 11f);
+        StartScreenTemplate.FitWidth(cell.m_titleText, 9f);
         cell.m_lockedIcon = Resources.Load<Sprite>("UI/Icons/locked");
         return cell;
     }
