@@ -134,5 +134,48 @@ public sealed class GarageScreenTests
         Assert.Equal(2, popup.SlotData!.level);
         Assert.True(popup.CloseButton.Interactable);
         Assert.Equal(0, screen.Meta.Coins);
+        Assert.Equal(["weapon_select_ftue", "weapon_upgrade_ftue"], SkillTreeScreenTests.Milestones(screen).Where(m => m.StartsWith("weapon", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_single_level_up_pays_the_level_s_costs_and_reports_one_step()
+    {
+        using var screen = Open(coins: 1000);
+        var cell = Garage(screen).AttackGrid!.Cells.First(c => c.SceneObject.ActiveSelf && !c.IsLocked);
+        var item = cell.Data!;
+        item.ResourceData!.AddAmount(5);
+        cell.OnPressed();
+        var popup = EngineObject.FindFirstObjectOfType<EquippableItemInfoPopUp>()!;
+        Assert.Equal("1000/" + GarageCosts.Coins(1), popup.CoinText);
+
+        popup.OnPressedLevelUp();
+        Assert.Equal(2, EquippableItemsManager.Instance.GetSlotData(item)!.level);
+        Assert.Equal(1000 - GarageCosts.Coins(1), screen.Meta.Coins);
+        Assert.Equal(5 - GarageCosts.Blueprints(1), item.ResourceData.GetCurrentAmount());
+        Assert.Equal("2/" + item.LevelCap, popup.LevelText);
+        Assert.Equal("Lvl. 2", cell.LevelText);
+        var upgrade = Assert.Single(GameEventProbe.Named(screen.Run, "garage_upgrade"));
+        Assert.Equal(false, GameEventProbe.Param(upgrade, "generic_bool_0"));
+    }
+
+    [Theory]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, false)]
+    [InlineData(3, true, true)]
+    public void The_garage_badge_needs_rank_3_the_garage_opened_and_an_affordable_level(int rank, bool opened, bool shown)
+    {
+        using var screen = new ScreenFixture(StartScreen.PATH, meta =>
+        {
+            meta.Coins = 100_000;
+            Zemlo.SetBool(BucketGameplay.GARAGE_WAS_OPENED, opened);
+            ScreenFixture.SetRank(rank);
+            foreach (var blueprint in EquippableItemPoolConfig.Instance!.AllBlueprintDatas)
+            {
+                blueprint!.AddAmount(100);
+            }
+        });
+        var badge = screen.Root.GetComponentInChildren<GarageAlertNotification>(includeInactive: true)!;
+        badge.UpdateVisual();
+        Assert.Equal(shown, badge.IsShown);
     }
 }

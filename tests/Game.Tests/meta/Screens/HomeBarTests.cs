@@ -14,6 +14,11 @@ public sealed class HomeBarTests
         var upgrades = start.HomeBar!.GetButton(FeatureType.SKILL_TREE)!;
 
         screen.Press(upgrades.SceneObject);
+        var marker = start.HomeBar.m_barSelection!;
+        var tab = TarmacBlitz.Engine.UI.UIGraphic.EnsureRect(upgrades.SceneObject);
+        Assert.NotEqual(tab.Position.X, marker.Position.X, 1f); // it slides over the bar's animation time
+        screen.Run.RunSeconds(start.HomeBar.m_animDuration + 0.05f);
+        Assert.Equal(tab.Position.X, marker.Position.X, 1f);
 
         Assert.True(upgrades.IsSelected);
         Assert.False(upgrades.Button!.Interactable);

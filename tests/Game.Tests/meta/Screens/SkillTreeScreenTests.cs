@@ -18,6 +18,9 @@ public sealed class SkillTreeScreenTests
     private static Color Tint(TarmacBlitz.Engine.Objects.SceneObject arrow) =>
         arrow.GetComponentInChildren<TarmacBlitz.Engine.UI.UIImage>(includeInactive: true)!.Color;
 
+    internal static List<string> Milestones(ScreenFixture screen) =>
+        [.. GameEventProbe.Named(screen.Run, "milestone").Select(e => (string)GameEventProbe.Param(e, "generic_string_0")!)];
+
     private static SkillTreeWidget Tree(ScreenFixture screen) => screen.Root.GetComponent<UpgradesPage>()!.SkillTree!;
 
     [Fact]
@@ -47,8 +50,8 @@ public sealed class SkillTreeScreenTests
         tree.CellAt(7)!.m_left!.OnClick.Invoke();
         Assert.False(tree.CellAt(7)!.m_chooser!.ActiveSelf);
         Assert.Equal([false, true, true, false, true, true], new[] { 9, 10, 11, 12, 13, 14 }.Select(manager.IsSkillDisabled));
-        Assert.Equal(Color.White, tree.CellAt(9)!.m_button!.TargetGraphic!.Color);
-        Assert.Equal(tree.CellAt(10)!.m_disableColor, tree.CellAt(10)!.m_button!.TargetGraphic!.Color);
+        Assert.Equal(tree.CellAt(9)!.m_faceColour, tree.CellAt(9)!.m_face!.Color);
+        Assert.Equal(tree.CellAt(10)!.m_faceColour * tree.CellAt(10)!.m_disableColor, tree.CellAt(10)!.m_face!.Color);
     }
 
     [Fact]
@@ -155,6 +158,7 @@ public sealed class SkillTreeScreenTests
         Assert.Equal(0, screen.Meta.Coins);
         Assert.False(ftue.SceneObject.ActiveSelf);
         Assert.False(tree.IsTutorialRunning);
+        Assert.Equal(["skill_select_ftue", "skill_upgrade_ftue"], Milestones(screen));
     }
 
     [Fact]

@@ -30,6 +30,10 @@ public sealed class SkillCellButton : Behaviour
     internal UIButton? m_button;
     internal Color m_arrowOriginalColor;
 
+    /// <summary>The button's face and its own colour, which a closed node's tint darkens.</summary>
+    internal UIImage? m_face;
+    internal Color m_faceColour = Color.White;
+
     /// <summary>The widget whose cells the branch choice refreshes.</summary>
     internal SkillTreeWidget? m_widget;
 
@@ -69,10 +73,7 @@ public sealed class SkillCellButton : Behaviour
             m_icon.Material = manager.IsSkillActivated(index) ? null : m_grayScaleMaterial;
         }
 
-        if (m_button?.TargetGraphic is { } target)
-        {
-            target.Color = manager.IsSkillDisabled(index) ? m_disableColor : Color.White;
-        }
+        SetFaceTint(manager.IsSkillDisabled(index) ? m_disableColor : Color.White);
 
         SetButtonVisibility(true);
         UpdateConnections();
@@ -195,16 +196,22 @@ public sealed class SkillCellButton : Behaviour
             }
 
             slot.disabled = false;
-            if (m_widget?.CellAt(j)?.m_button?.TargetGraphic is { } target)
-            {
-                target.Color = Color.White;
-            }
+            m_widget?.CellAt(j)?.SetFaceTint(Color.White);
         }
 
         var start = chosen - (chosen % SkillTreeConfig.SKILL_CELL_PER_LEVEL);
         for (var i = start - SkillTreeConfig.CELLS_PER_ROW; i <= start + 8; i++)
         {
             m_widget?.CellAt(i)?.UpdateConnections();
+        }
+    }
+
+    /// <summary>The face in its own colour tinted by <paramref name="tint"/> (white leaves it as it is).</summary>
+    internal void SetFaceTint(Color tint)
+    {
+        if (m_face is not null)
+        {
+            m_face.Color = m_faceColour * tint;
         }
     }
 

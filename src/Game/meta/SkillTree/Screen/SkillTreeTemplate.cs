@@ -92,6 +92,8 @@ public static class SkillTreeTemplate
         var button = face.SceneObject.AddComponent<UIButton>();
         button.OnClick.AddListener(cell.OnButtonPressed);
         cell.m_button = button;
+        cell.m_face = face;
+        cell.m_faceColour = CELL_FILL;
         var icon = UIBuilder.Rect(face.Rect, "Icon", UIPlacement.Centre(new Vector2(60f)));
         cell.m_icon = icon.SceneObject.AddComponent<UIImage>();
         cell.m_icon.PreserveAspect = true;
