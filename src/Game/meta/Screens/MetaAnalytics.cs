@@ -8,6 +8,18 @@ public static class MetaAnalytics
     /// <summary>Names the screen now shown (reported by the scene's screen sender on the next frame).</summary>
     public static void Screen(string screenName) => ScreenAnalytics.Instance?.SendScreenEvent(screenName);
 
+    /// <summary>
+    /// A tab's page was left: the home screen is reported when the home page shows again, not when the player went on
+    /// to another tab (whose own report would otherwise be overwritten in the same frame).
+    /// </summary>
+    public static void ScreenLeft(TarmacBlitz.Engine.Objects.Component page)
+    {
+        if (page.SceneObject.GetComponentInParent<StartScreen>(includeInactive: true)?.HomeBar is not { IsHomeShown: false })
+        {
+            Screen(ScreenNames.HOME);
+        }
+    }
+
     /// <summary>A skill-tree node was bought: the currency spent and the talent gained.</summary>
     public static void SkillBought(string clientId, int level, int nodeIndex, bool adWatched, int cost)
     {

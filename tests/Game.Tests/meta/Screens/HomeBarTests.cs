@@ -105,4 +105,27 @@ public sealed class HomeBarTests
         Assert.False(bar.Ftue.IsForwarding);
         Assert.False(bar.Ftue.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Pages_report_their_screen_and_the_home_screen_only_when_home_shows_again()
+    {
+        using var screen = new ScreenFixture(StartScreen.PATH, _ =>
+        {
+            new SceneObject("Screen Analytics").AddComponent<ScreenAnalytics>();
+            Zemlo.SetBool(BucketGameplay.PERMANENT_UPGRADES_WAS_OPENED, true);
+            Zemlo.SetBool(BucketGameplay.GARAGE_WAS_OPENED, true);
+        });
+        var start = screen.Root.GetComponent<StartScreen>()!;
+        List<string> Screens() =>
+            [.. TarmacBlitz.Game.Tests.Telemetry.Support.GameEventProbe.Named(screen.Run, "screen").Select(e => (string)TarmacBlitz.Game.Tests.Telemetry.Support.GameEventProbe.Param(e, "generic_string_1")!)];
+        Assert.Equal(["home_screen"], Screens());
+
+        start.HomeBar!.GetButton(FeatureType.SKILL_TREE)!.OnClick(false);
+        screen.Run.RunFrames(2);
+        start.HomeBar.GetButton(FeatureType.GARAGE)!.OnClick(false);
+        screen.Run.RunFrames(2);
+        start.OnBackPressed();
+        screen.Run.RunSeconds(0.5f);
+        Assert.Equal(["home_screen", "talent_screen", "garage", "home_screen"], Screens());
+    }
 }

@@ -84,7 +84,7 @@ public sealed class GarageWidget : Behaviour, IHomeTabPage, IRectResizeListener
         }
     }
 
-    protected override void OnDisable() => MetaAnalytics.Screen(ScreenNames.HOME);
+    protected override void OnDisable() => MetaAnalytics.ScreenLeft(this);
 
     /// <summary>The tutorial's first half: the overlay on an item cell, waiting for the item popup.</summary>
     internal void StartFTUE()

@@ -217,7 +217,7 @@ public sealed class PermanentUpgradesWidget : Behaviour
 
     protected override void OnDisable()
     {
-        MetaAnalytics.Screen(ScreenNames.HOME);
+        MetaAnalytics.ScreenLeft(this);
         Zemlo.StopSFX(LOOP_CHANNEL);
 
         // A roulette cut short by leaving the page has bought already; the page comes back clean.

@@ -154,7 +154,7 @@ public sealed class SkillTreeWidget : Behaviour
 
     protected override void OnDisable()
     {
-        MetaAnalytics.Screen(ScreenNames.HOME);
+        MetaAnalytics.ScreenLeft(this);
         Zemlo.StopSFX(STOP_CHANNEL);
     }
 
