@@ -3,6 +3,7 @@ using TarmacBlitz.Engine.Animation;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
+using ZMCore.Utils;
 using ZMGameplay;
 using ZMUserInterface;
 
@@ -27,6 +28,7 @@ internal static class AbilityCardTemplate
     private static readonly Color PipLit = new(1f, 0.84f, 0.3f);
     private static readonly Color PipSlot = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Badge = new(0.13f, 0.1f, 0.2f, 0.82f);
+    [SharedStatic("a controller built from code alone and never changed")]
     private static readonly Lazy<AnimationController> s_controller = new(BuildController);
 
     /// <summary>A card named <paramref name="name"/> under <paramref name="parent"/>, placed by <paramref name="place"/>.</summary>
