@@ -21,16 +21,25 @@ public sealed partial class LevelUpPopup
     /// <summary>Placeholders per inventory row: a run holds at most six of each kind worth showing.</summary>
     public const int INVENTORY_SLOTS = AbilityPoolConfig.MAX_EQUIPPED_ABILITIES;
 
+    // The cards take the panel's height between the title and what lies under them, so a tall window gets tall cards.
     private const float CARDS_TOP = 96f;
-    private const float CARDS_HEIGHT = 300f;
-    private const float FIRST_CHOICE_CARDS_HEIGHT = 262f;
+    private const float CARDS_BOTTOM = 244f;
+    private const float FIRST_CHOICE_BOTTOM = 24f;
+    private const float ROW_GAP = 18f;
     private const float CARD_GAP = 20f;
+    private const float SIDE_INSET = 48f;
 
     private UIRect? m_cardsRect;
-    private UIRect? m_rewardedCardsRect;
 
-    private static UIPlacement CardsRow(float top, float height) =>
-        new(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -top), new Vector2(-48f, height), new Vector2(0.5f, 1f));
+    /// <summary>A band across the panel between the anchors' heights, inset <paramref name="top"/> and <paramref name="bottom"/>.</summary>
+    private static UIPlacement Band(float fromY, float toY, float top, float bottom) =>
+        new(new Vector2(0f, fromY), new Vector2(1f, toY), new Vector2(0f, (bottom - top) * 0.5f), new Vector2(-SIDE_INSET, -(top + bottom)), new Vector2(0.5f));
+
+    private static UIPlacement CardsRow => Band(0f, 1f, CARDS_TOP, CARDS_BOTTOM);
+
+    private static UIPlacement FirstChoiceUpperRow => Band(0.5f, 1f, CARDS_TOP, ROW_GAP * 0.5f);
+
+    private static UIPlacement FirstChoiceLowerRow => Band(0f, 0.5f, ROW_GAP * 0.5f, FIRST_CHOICE_BOTTOM);
 
     // The first choice has no inventories: both rows of cards share the panel.
     private void LayOutForFirstChoice()
@@ -39,7 +48,7 @@ public sealed partial class LevelUpPopup
         m_passivesInventory?.SceneObject.SetActive(false);
         if (m_cardsRect.IsAlive())
         {
-            CardsRow(CARDS_TOP, FIRST_CHOICE_CARDS_HEIGHT).ApplyTo(m_cardsRect);
+            FirstChoiceUpperRow.ApplyTo(m_cardsRect);
         }
     }
 
@@ -49,20 +58,20 @@ public sealed partial class LevelUpPopup
         var popup = root.AddComponent<LevelUpPopup>();
         root.AddComponent<PauseTimeScale>();
 
-        popup.m_titleText = UIBuilder.Label(panel, "Title", UIPlacement.TopStrip(26f, 56f, inset: 300f), UIText.Localised(TITLE_KEY, "Level up!"),
-            new LabelStyle(42f, FontStyle.Bold) { Colour = PopupLayout.TEXT, Shadow = new Vector2(2f, -2f) });
+        popup.m_titleText = UIBuilder.Label(panel, "Title", UIPlacement.TopStrip(26f, 56f, inset: 270f), UIText.Localised(TITLE_KEY, "Level up!"),
+            new LabelStyle(36f, FontStyle.Bold) { Colour = PopupLayout.TEXT, Shadow = new Vector2(2f, -2f) });
         var badge = UIBuilder.Panel(panel, "Level Badge", new UIPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(112f, 64f), new Vector2(0f, 1f)),
             PopupLayout.ACCENT, 16, takesPointer: false).Rect;
         UIBuilder.Label(badge, "Caption", UIPlacement.TopStrip(4f, 20f), UIText.Localised(LEVEL_KEY, "Level"), new LabelStyle(16f, FontStyle.Bold) { Colour = PopupLayout.TEXT });
         popup.m_currentLevelText = UIBuilder.Label(badge, "Number", new UIPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 22f), new Vector2(0f, 40f), new Vector2(0.5f)),
             UIText.Fixed("1"), new LabelStyle(34f, FontStyle.Bold) { Colour = PopupLayout.TEXT });
 
-        popup.m_cardsRect = UIBuilder.Rect(panel, "Cards", CardsRow(CARDS_TOP, CARDS_HEIGHT));
+        popup.m_cardsRect = UIBuilder.Rect(panel, "Cards", CardsRow);
         popup.m_abilityUpgradeCells = BuildCardRow(popup.m_cardsRect, "Card");
         UIBuilder.SelectFirst(popup.m_abilityUpgradeCells[0]!.m_button!);
 
-        popup.m_rewardedCardsRect = UIBuilder.Rect(panel, "Rewarded Cards", CardsRow(CARDS_TOP + FIRST_CHOICE_CARDS_HEIGHT + 18f, FIRST_CHOICE_CARDS_HEIGHT));
-        popup.m_rvAbilityUpgradeCells = BuildCardRow(popup.m_rewardedCardsRect, "Rewarded Card");
+        var rewardedCards = UIBuilder.Rect(panel, "Rewarded Cards", FirstChoiceLowerRow);
+        popup.m_rvAbilityUpgradeCells = BuildCardRow(rewardedCards, "Rewarded Card");
         foreach (var cell in popup.m_rvAbilityUpgradeCells)
         {
             cell!.SceneObject.SetActive(false);
@@ -71,7 +80,7 @@ public sealed partial class LevelUpPopup
         popup.m_firstLayout = BuildFirstLayout(panel, popup);
         popup.m_finalUpgradeLayout = BuildFinalLayout(panel);
 
-        var reRoll = UIBuilder.Button(panel, "ReRoll Button", UIPlacement.TopCentre(CARDS_TOP + CARDS_HEIGHT + 16f, new Vector2(280f, 56f)),
+        var reRoll = UIBuilder.Button(panel, "ReRoll Button", UIPlacement.BottomCentre(CARDS_BOTTOM - 38f, new Vector2(280f, 56f)),
             UIText.Localised(REROLL_KEY, "Re-roll"), popup.OnPressReRoll, new ButtonStyle(new Color(0.24f, 0.55f, 0.85f), PopupLayout.ButtonCaption));
         RunPopups.AdTag(reRoll.Rect);
         reRoll.SceneObject.SetActive(false);
@@ -102,7 +111,7 @@ public sealed partial class LevelUpPopup
 
     private static SceneObject BuildFirstLayout(UIRect panel, LevelUpPopup popup)
     {
-        var layout = UIBuilder.Rect(panel, "First Layout", CardsRow(CARDS_TOP + FIRST_CHOICE_CARDS_HEIGHT + 18f, FIRST_CHOICE_CARDS_HEIGHT));
+        var layout = UIBuilder.Rect(panel, "First Layout", FirstChoiceLowerRow);
         var button = UIBuilder.Button(layout, "Extra Slots Button", UIPlacement.Centre(new Vector2(460f, 76f)),
             UIText.Localised(EXTRA_SLOTS_KEY, "3 more weapons"), popup.OnPressedExtraSlotsRV,
             new ButtonStyle(new Color(0.24f, 0.55f, 0.85f), new LabelStyle(28f, FontStyle.Bold) { Colour = PopupLayout.TEXT }, Radius: 18));
@@ -113,7 +122,7 @@ public sealed partial class LevelUpPopup
 
     private static SceneObject BuildFinalLayout(UIRect panel)
     {
-        var layout = UIBuilder.Rect(panel, "Final Upgrade Layout", CardsRow(CARDS_TOP, CARDS_HEIGHT));
+        var layout = UIBuilder.Rect(panel, "Final Upgrade Layout", CardsRow);
         UIBuilder.Label(layout, "Caption", UIPlacement.TopStrip(0f, 36f), UIText.Localised(MAXED_OUT_KEY, "Everything is maxed out: pick a reward"),
             new LabelStyle(24f) { Colour = PopupLayout.MUTED_TEXT, Wrap = true });
         var cards = UIBuilder.Rect(layout, "Cards", new UIPlacement(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(600f, -48f), new Vector2(0.5f)));

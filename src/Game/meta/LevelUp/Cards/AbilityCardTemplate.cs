@@ -53,17 +53,19 @@ internal static class AbilityCardTemplate
         cell.m_waterMark.PreserveAspect = true;
         cell.m_waterMark.RaycastTarget = false;
 
-        var icon = UIBuilder.Rect(body, "Icon", new UIPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14f, -14f), new Vector2(52f, 52f), new Vector2(0f, 1f)));
+        // The icon sits over the watermark, under the texts.
+        var icon = UIBuilder.Rect(body, "Icon", new UIPlacement(Vector2.One * 0.5f, Vector2.One * 0.5f, new Vector2(0f, -6f), new Vector2(84f, 84f), new Vector2(0.5f)));
         cell.m_icon = icon.SceneObject.AddComponent<UIImage>();
         cell.m_icon.PreserveAspect = true;
         cell.m_icon.RaycastTarget = false;
 
-        var text = new LabelStyle(26f, FontStyle.Bold) { Colour = Color.White, Wrap = true, Shadow = new Vector2(2f, -2f) };
-        cell.m_title = UIBuilder.Label(body, "Title", UIPlacement.TopStrip(12f, 60f, inset: 84f), UIText.Fixed(string.Empty), text);
-        cell.m_levelTest = UIBuilder.Label(body, "Level", UIPlacement.TopStrip(70f, 26f, inset: 24f), UIText.Fixed(string.Empty),
+        // Two lines of title fit a narrow card.
+        var text = new LabelStyle(24f, FontStyle.Bold) { Colour = Color.White, Wrap = true, Shadow = new Vector2(2f, -2f) };
+        cell.m_title = UIBuilder.Label(body, "Title", UIPlacement.TopStrip(10f, 70f, inset: 20f), UIText.Fixed(string.Empty), text);
+        cell.m_levelTest = UIBuilder.Label(body, "Level", UIPlacement.TopStrip(80f, 26f, inset: 20f), UIText.Fixed(string.Empty),
             new LabelStyle(20f, FontStyle.Bold) { Colour = new Color(1f, 0.93f, 0.7f), Shadow = new Vector2(1f, -1f) });
-        cell.m_desc = UIBuilder.Label(body, "Description", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, 4f), new Vector2(-32f, -180f), new Vector2(0.5f)),
-            UIText.Fixed(string.Empty), new LabelStyle(20f) { Colour = Color.White, Wrap = true, Shadow = new Vector2(1f, -1f) });
+        cell.m_desc = UIBuilder.Label(body, "Description", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, -28f), new Vector2(-28f, -172f), new Vector2(0.5f)),
+            UIText.Fixed(string.Empty), new LabelStyle(20f, FontStyle.Normal, UIAlignment.UpperCenter) { Colour = Color.White, Wrap = true, Shadow = new Vector2(1f, -1f) });
 
         cell.m_evolveContainer = BuildBadge(body, cell);
         cell.m_levelPips = BuildPips(body);

@@ -108,6 +108,7 @@ public sealed class AbilityUpgradeCell : BaseBehaviour
             {
                 SetLook(looks?.EvolveWatermark, looks?.EvolveGradient);
                 m_isEvolved = true;
+                SetPipRowShown(false);
                 return;
             }
 
@@ -119,6 +120,7 @@ public sealed class AbilityUpgradeCell : BaseBehaviour
             ShowEvolveBadge((PassiveAbilityData)data, looks);
         }
 
+        SetPipRowShown(true);
         for (var i = 0; i <= level && i < m_levelPips.Length; i++)
         {
             m_levelPips[i]?.SetActive(true);
@@ -245,6 +247,15 @@ public sealed class AbilityUpgradeCell : BaseBehaviour
         if (m_gradient.IsAlive())
         {
             m_gradient.Gradient = gradient;
+        }
+    }
+
+    // An evolved weapon has one level: its card shows no pips, not even their empty sockets.
+    private void SetPipRowShown(bool shown)
+    {
+        if (m_levelPips.Length > 0 && m_levelPips[0]?.Transform.Parent?.Parent is { } row)
+        {
+            row.SceneObject.SetActive(shown);
         }
     }
 
