@@ -1,6 +1,7 @@
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Platform;
 using TarmacBlitz.Engine.UI;
 using ZMAnalytics;
 using ZMCore;
@@ -208,7 +209,7 @@ public sealed partial class LevelUpPopup : PopUpBase
             return;
         }
 
-        Zemlo.ShowRewardAd(REROLL_LOCATION, ReRoll, null);
+        AdsAnalytics.ShowRewardAd(REROLL_LOCATION, ReRoll, null);
     }
 
     /// <summary>
@@ -255,7 +256,7 @@ public sealed partial class LevelUpPopup : PopUpBase
             return;
         }
 
-        Zemlo.ShowRewardAd(EXTRA_SLOTS_LOCATION, ShowExtraSlots, null);
+        AdsAnalytics.ShowRewardAd(EXTRA_SLOTS_LOCATION, ShowExtraSlots, null);
     }
 
     /// <summary>The extra-cards reward: the offer goes and the rewarded cards that hold an ability show.</summary>
@@ -308,7 +309,7 @@ public sealed partial class LevelUpPopup : PopUpBase
             return;
         }
 
-        Zemlo.ShowInterstitialAd(INTERSTITIAL_LOCATION, CloseOnce);
+        AdsAnalytics.ShowInterstitialAd(INTERSTITIAL_LOCATION, CloseOnce);
     }
 
     /// <summary>The first chapter's first weapon choice completes its first-time step.</summary>
@@ -320,42 +321,18 @@ public sealed partial class LevelUpPopup : PopUpBase
         }
     }
 
-    /// <summary>Sends "reroll" with the run's position and the collector's four blocks.</summary>
+    /// <summary>Sends "reroll" with the run's position (checkpoint, attempts, level id, attempt context) and the collector's four blocks.</summary>
     public static void SendReRollAnalyticEvent()
     {
-        if (Canopy.Analytics is not { } analytics)
-        {
-            return;
-        }
-
         var collector = AnalyticsDataCollector.Instance;
-        var reRoll = new GenericEvent();
-        reRoll.SetEventName(REROLL_EVENT);
-        reRoll.SetIntParam(0, LevelSpawnTimeline.Current?.CurrentCheckpoint ?? 0);
-        reRoll.SetIntParam(1, collector?.AttemptNb ?? 0);
-        if (LevelManager.Exist && LevelManager.Instance.GetCurrentLevelId() is { } levelId)
+        var data = collector is null ? null : new ReRollData
         {
-            reRoll.SetStringParam(0, levelId);
-        }
-
-        if (collector is not null)
-        {
-            reRoll.SetStringParam(1, collector.AttemptContext);
-        }
-
-        var key = analytics.AddEventWithKey(reRoll);
-        if (collector is not null)
-        {
-            collector.AddJsonDataToEvent(reRoll, new ReRollData
-            {
-                gameplay_data = collector.GameplayData,
-                game_inventory = collector.GameInventoryData,
-                enemy_data = collector.EnemyData,
-                ability_pop_up = collector.AbilityPopupData,
-            });
-        }
-
-        analytics.CloseEventWithKey<GenericEvent>(key);
+            gameplay_data = collector.GameplayData,
+            game_inventory = collector.GameInventoryData,
+            enemy_data = collector.EnemyData,
+            ability_pop_up = collector.AbilityPopupData,
+        };
+        GameAnalyticsEvent.Send(GameAnalyticsEvent.AtRunPosition(REROLL_EVENT), data);
     }
 
     // Leaving without a choice would lose the level-up; the back button does nothing here.
@@ -405,7 +382,8 @@ public sealed partial class LevelUpPopup : PopUpBase
             GameplayEvents.AbilityEquipped -= AbilityEquipped;
         }
 
-        if (m_started)
+        // Gone with the program's quit, the run does not resume: nothing could report it any more.
+        if (m_started && !AppPlatform.IsQuitting)
         {
             GameplayEvents.SendGameResumed(RESUME_CONTEXT);
             GameplayEvents.SendLevelUpPopupClosed();

@@ -143,7 +143,7 @@ public sealed class UpgradeOfferPopUp : PopUpBase
         }
 
         SetButtons(false);
-        Zemlo.ShowRewardAd(AD_LOCATION, OnClaimed, OnPressedNoThanks);
+        AdsAnalytics.ShowRewardAd(AD_LOCATION, OnClaimed, OnPressedNoThanks);
     }
 
     /// <summary>The reward: the ability one level up from where it is held now.</summary>
