@@ -1,7 +1,10 @@
 using System.Numerics;
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
+using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Run;
+using TarmacBlitz.Game.Tests.Presentation;
 using TarmacBlitz.Game.Tests.Run.Flow;
 using ZMCore;
 using ZMGameCore;
@@ -207,5 +210,40 @@ public sealed class InRunPopupsTests : IDisposable
         Assert.Equal(["resumed force_quit", "started"], m_events);
         Assert.Equal((3, 2), (PlayerProgressManager.Instance.CurrentLevel, PlayerProgressManager.Instance.EquippedAbilities.Single().level));
         Assert.True(m_run.RunUntil(() => !offer.IsAlive(), 120));
+    }
+
+    [Fact]
+    public void Keys_and_the_pad_work_the_popups_and_back_refuses_or_resumes_but_never_skips_a_choice()
+    {
+        InRun();
+        var host = m_run!.Host;
+
+        // The level-up offer: down selects the first card, enter takes it; back does nothing there.
+        var equipped = m_run.Record<AbilitySlotData>(h => GameplayEvents.AbilityEquipped += h);
+        var offer = PopUpBase.ShowPopup<LevelUpPopup>(LevelUpPopup.PATH)!;
+        m_run.RunFrames(2);
+        TestUI.TapKey(host, Key.Escape);
+        Assert.True(offer.IsAlive() && !offer.IsClosing);
+        TestUI.TapKey(host, Key.Down);
+        Assert.Equal(offer.m_abilityUpgradeCells[0]!.m_button!.SceneObject, UIEventSystem.Current!.SelectedObject);
+        TestUI.TapPad(host, GamepadButton.South);
+        Assert.Single(equipped);
+        Assert.True(m_run.RunUntil(() => !offer.IsAlive(), 120));
+
+        // The pause menu: the pad's B resumes.
+        var pause = PausePopUp.Open()!;
+        m_run.RunFrames(2);
+        TestUI.TapPad(host, GamepadButton.East);
+        Assert.Equal(["resumed levelup", "paused", "resumed pause"], m_events);
+        Assert.True(m_run.RunUntil(() => !pause.IsAlive(), 120));
+
+        // The revive: escape refuses only once the refusal button is there.
+        var revive = Die();
+        TestUI.TapKey(host, Key.Escape);
+        Assert.False(revive.IsSettled);
+        m_run.RunSeconds(3.4f);
+        TestUI.TapKey(host, Key.Escape);
+        Assert.True(revive.IsSettled);
+        Assert.Equal("game over", m_events[^1]);
     }
 }
