@@ -6,6 +6,8 @@ using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Run;
 using TarmacBlitz.Game.Tests.Presentation;
 using TarmacBlitz.Game.Tests.Run.Flow;
+using TarmacBlitz.Game.Tests.Services.Ads.Support;
+using ZMAds.LocalMediation;
 using ZMCore;
 using ZMGameCore;
 using ZMGameSettings;
@@ -245,5 +247,30 @@ public sealed class InRunPopupsTests : IDisposable
         TestUI.TapKey(host, Key.Escape);
         Assert.True(revive.IsSettled);
         Assert.Equal("game over", m_events[^1]);
+    }
+
+    [Fact]
+    public void While_the_revive_video_plays_the_countdown_stands_and_a_skipped_video_loses_the_run()
+    {
+        InRun();
+        AdsStarter.Start();
+        var mediation = LocalMediationService.Current.Mediation;
+        Assert.True(m_run!.RunUntil(mediation.IsRewardedVideoAvailable, 900), "no rewarded video loaded");
+        Zemlo.SetBool(BucketGameplay.FIRST_REVIVE_COMPLETED, true);
+        var revive = Die();
+        m_run.RunSeconds(0.5f);
+
+        revive.OnPressedReviveRV();
+        Assert.True(m_run.RunUntil(() => mediation.Overlay is not null, 120), "the video did not come on screen");
+        var fill = revive.FillAmount;
+        m_run.RunSeconds(2f);
+
+        Assert.True(revive.IsWatchingRV);
+        Assert.Equal(fill, revive.FillAmount);
+        Assert.Equal(RevivePopUp.AD_LOCATION, mediation.Overlay!.Placement);
+
+        mediation.Overlay.PressClose();
+        Assert.True(m_run.RunUntil(() => revive.IsSettled, 120));
+        Assert.Equal(["revive offered", "game over"], m_events);
     }
 }
