@@ -94,6 +94,7 @@ public sealed class UpgradeOfferTests : IDisposable
         m_run.RunSeconds(UpgradeOfferPopUp.ENABLE_DELAY + 0.05f);
         Assert.True(offer.ButtonsEnabled);
         Assert.True(m_run.RunUntil(() => EngineObject.FindFirstObjectOfType<LevelUpPopup>() is null, 120));
+        Assert.Equal(0f, TarmacBlitz.Engine.Timing.Time.TimeScale);
 
         offer.OnPressedNoThanks();
         offer.OnPressedNoThanks();
@@ -102,6 +103,7 @@ public sealed class UpgradeOfferTests : IDisposable
         Assert.Equal(1, Progress.GetAbilityLevel(m_assets.Weapons[0]));
         Assert.Equal(2, m_run.Analytics.Delivered.EventNames.Count(n => n == PlayerProgressManager.ABILITY_GAIN_EVENT));
         Assert.True(m_run.RunUntil(() => OfferPopup() is null, 120));
+        Assert.Equal(1f, TarmacBlitz.Engine.Timing.Time.TimeScale);
     }
 
     [Fact]

@@ -273,4 +273,36 @@ public sealed class InRunPopupsTests : IDisposable
         Assert.True(m_run.RunUntil(() => revive.IsSettled, 120));
         Assert.Equal(["revive offered", "game over"], m_events);
     }
+
+    private static Vector2 CentreOf(Component control)
+    {
+        var rect = (UIRect)control.Transform;
+        return rect.LocalToScreenPoint(rect.Rect.Center);
+    }
+
+    [Fact]
+    public void The_mouse_takes_a_card_and_works_the_pause_menu()
+    {
+        InRun();
+        var host = m_run!.Host;
+        var equipped = m_run.Record<AbilitySlotData>(h => GameplayEvents.AbilityEquipped += h);
+        var offer = PopUpBase.ShowPopup<LevelUpPopup>(LevelUpPopup.PATH)!;
+        m_run.RunSeconds(0.5f);
+        var card = offer.m_abilityUpgradeCells[2]!;
+
+        TestUI.Press(host, CentreOf(card.m_button!));
+
+        Assert.Equal(card.Data, Assert.Single(equipped).data);
+        Assert.True(m_run.RunUntil(() => !offer.IsAlive(), 120));
+
+        var pause = PausePopUp.Open()!;
+        m_run.RunSeconds(0.5f);
+        TestUI.Press(host, CentreOf(pause.SceneObject.GetComponentsInChildren<UIButton>().Single(b => b.Name == "Home Button")));
+        m_run.RunSeconds(0.5f);
+        var question = EngineObject.FindFirstObjectOfType<BackHomePopUp>()!;
+        TestUI.Press(host, CentreOf(question.SceneObject.GetComponentsInChildren<UIButton>().Single(b => b.Name == "Resume Button")));
+
+        Assert.True(m_run.RunUntil(() => !pause.IsAlive() && !question.IsAlive(), 120));
+        Assert.True(GameManager.IsGameStarted);
+    }
 }

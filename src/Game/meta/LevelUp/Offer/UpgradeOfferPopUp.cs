@@ -15,7 +15,8 @@ using ZMUserInterface;
 /// One more level of the ability just chosen, for a rewarded advertisement. The buttons wake 0.2 s after the
 /// popup opens; the stars show the offered level (blinking on real time), an evolved weapon its evolution star.
 /// Claiming equips the next level; refusing (or an advertisement that fails or is skipped, or the back button)
-/// raises <see cref="OnReject"/>, whose listener equips the chosen level again from what this popup kept.
+/// raises <see cref="OnReject"/>, whose listener equips the chosen level again from what this popup kept. Game time
+/// stands while it is open, as it does under the level-up popup it follows.
 /// </summary>
 public sealed class UpgradeOfferPopUp : PopUpBase
 {
@@ -240,6 +241,9 @@ public sealed class UpgradeOfferPopUp : PopUpBase
     {
         var panel = PopupLayout.Frame(root, new Vector2(560f, 470f));
         var popup = root.AddComponent<UpgradeOfferPopUp>();
+
+        // It follows the level-up popup over the run: game time stays still until the player has answered.
+        root.AddComponent<PauseTimeScale>();
         PopupLayout.Caption(panel, "Title", "Upgrade!", TITLE_KEY, 34f, 48f, 38f, FontStyle.Bold);
 
         var icon = UIBuilder.Rect(panel, "Icon", UIPlacement.TopCentre(92f, new Vector2(96f, 96f)));
