@@ -119,7 +119,7 @@ public sealed class PausePopUp : PopUpBase
 
     private static void Build(SceneObject root)
     {
-        var panel = PopupLayout.Frame(root, new Vector2(760f, 520f));
+        var panel = PopupLayout.Frame(root, new Vector2(700f, 520f));
         var popup = root.AddComponent<PausePopUp>();
         root.AddComponent<PauseTimeScale>();
         PopupLayout.Caption(panel, "Title", "Paused", TITLE_KEY, 36f, 56f, 44f, FontStyle.Bold);

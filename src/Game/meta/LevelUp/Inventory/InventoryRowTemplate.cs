@@ -13,7 +13,7 @@ internal static class InventoryRowTemplate
 {
     public const string SLOT_PATH = "Prefabs/UI/GameplayInventorySlot";
 
-    private const float SLOT_WIDTH = 92f;
+    private const float SLOT_WIDTH = 84f;
     private const float SLOT_HEIGHT = 66f;
     private const float SLOT_GAP = 6f;
     private const float CAPTION_WIDTH = 120f;
