@@ -58,7 +58,9 @@ public sealed class AdsBootTests
         GameManager.Instance.PlayerDied();
         Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectOfType<RevivePopUp>() is not null, 300), "no revive offer");
 
-        EngineObject.FindFirstObjectOfType<RevivePopUp>()!.OnRevivePressed();
+        // The free first revive is spent: this one takes the video.
+        Zemlo.SetBool(BucketGameplay.FIRST_REVIVE_COMPLETED, true);
+        EngineObject.FindFirstObjectOfType<RevivePopUp>()!.OnPressedReviveRV();
         Assert.True(host.RunUntil(() => mediation.Overlay is not null, 120), "the rewarded video did not come on screen");
         Assert.Equal(RevivePopUp.AD_LOCATION, mediation.Overlay!.Placement);
         Assert.True(AdSystemBase.IsAdShowing);

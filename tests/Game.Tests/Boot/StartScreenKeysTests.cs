@@ -20,6 +20,7 @@ public sealed class StartScreenKeysTests
         var host = sdk.Host;
         void BackHome()
         {
+            TitleBoot.ChooseStartingWeapon(host);
             GameManager.Instance.BackToHome();
             Assert.True(host.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is StartScreen && !GameManager.Instance.IsLoadingScene, 100));
             host.RunSeconds(1f);

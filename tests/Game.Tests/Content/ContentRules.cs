@@ -50,6 +50,7 @@ internal static class ContentRules
         ContentRule.Asset<ClientABTestScriptable>("Configs/ClientABTests.json"),
         ContentRule.Asset<DataAssetMapper>("Configs/DataAssetMapper.json"),
         ContentRule.Asset<EquippableItemPoolConfig>("Configs/EquippableItemPoolConfig.json"),
+        ContentRule.Asset<AbilityPoolConfig>("Configs/AbilityPoolConfig.json"),
         ContentRule.Asset<EvolutionPoolConfig>("Configs/EvolutionPoolConfig.json"),
         ContentRule.Asset<GameScreensConfig>("Configs/GameScreensConfig.json"),
         ContentRule.Asset<HopInConfig>("Configs/HopInConfig.json"),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
 using ZMCore;
@@ -7,7 +8,8 @@ using ZMUserInterface;
 
 /// <summary>
 /// The offer at start-up to continue a run that the program stopped in: resume starts a run and loads the snapshot
-/// into it; home discards the snapshot. The back button goes home. Until the final popup exists this is its plain form.
+/// into it; home discards the snapshot. The back button goes home. A start that is refused (the stage still loads,
+/// the connection check says no) keeps the snapshot and the offer, and tells the player.
 /// </summary>
 public sealed class ResumeGamePopUp : PopUpBase
 {
@@ -16,6 +18,7 @@ public sealed class ResumeGamePopUp : PopUpBase
     public const string TITLE_KEY = "ResumeGamePopup.Title";
     public const string RESUME_KEY = "PopUpPause.Resume";
     public const string HOME_KEY = "ResumeGamePopup.Home";
+    public const string NOT_STARTED_KEY = "ResumeGamePopup.NotStarted";
 
     private bool m_resolved;
 
@@ -43,8 +46,17 @@ public sealed class ResumeGamePopUp : PopUpBase
             GameStartAnalytics.DisableEvent = false;
         }
 
+        if (!GameManager.IsGameStarted)
+        {
+            // Loading the snapshot into no run would lose it: it waits, with the offer, for another try.
+            m_resolved = false;
+            Log.Warning("Resume offer: the run did not start; the saved run is kept and the offer stays.");
+            Canopy.Core?.ShowPopUpInfo(null, LocalisedOr(NOT_STARTED_KEY, "The run could not start just now. Please try again."));
+            return;
+        }
+
         PersistentManager.Instance.Load();
-        Close();
+        Close(false);
     }
 
     /// <summary>Home: the saved run is abandoned.</summary>
@@ -57,7 +69,13 @@ public sealed class ResumeGamePopUp : PopUpBase
 
         m_resolved = true;
         GameManager.Instance.BackToHome();
-        Close();
+        Close(false);
+    }
+
+    private static string LocalisedOr(string key, string fallback)
+    {
+        var text = Canopy.Localisation?.GetLocalisedString(key);
+        return string.IsNullOrEmpty(text) || text == ZMLocalisation.TextManager.KEY_NOT_FOUND ? fallback : text;
     }
 
     // The back button goes home rather than leaving the saved run undecided.
@@ -80,6 +98,6 @@ public sealed class ResumeGamePopUp : PopUpBase
             popup.OnResumePressed, new ButtonStyle(PopupLayout.ACCENT, PopupLayout.ButtonCaption));
         UIBuilder.Button(panel, "Home Button", UIPlacement.BottomCentre(36f, new Vector2(200f, 48f)), UIText.Localised(HOME_KEY, "Home"),
             popup.OnHomePressed, new ButtonStyle(PopupLayout.PANEL, new LabelStyle(24f) { Colour = PopupLayout.MUTED_TEXT }));
-        UIAnimatorControllers.AttachPopup(root);
+        RunPopups.AttachAnimation(root);
     }
 }

@@ -49,6 +49,9 @@ public sealed class GameScreensConfig : GenericConfig<GameScreensConfig>
     private ColorGradient? m_evolveGradient = null;
 
     [JsonInclude]
+    private Color m_evolveGlowColor = Color.White;
+
+    [JsonInclude]
     [JsonConverter(typeof(SpritePathConverter))]
     private Sprite? m_starUnlocked = null;
 
@@ -123,6 +126,10 @@ public sealed class GameScreensConfig : GenericConfig<GameScreensConfig>
 
     [JsonIgnore]
     public ColorGradient? EvolveGradient => m_evolveGradient;
+
+    /// <summary>The glow around a passive's card that can evolve a weapon.</summary>
+    [JsonIgnore]
+    public Color EvolveGlowColor => m_evolveGlowColor;
 
     /// <summary>A level star reached.</summary>
     [JsonIgnore]

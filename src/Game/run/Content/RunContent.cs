@@ -17,6 +17,10 @@ public static class RunContent
         LevelUpPopup.RegisterTemplate();
         RevivePopUp.RegisterTemplate();
         ResumeGamePopUp.RegisterTemplate();
+        UpgradeOfferPopUp.RegisterTemplate();
+        PausePopUp.RegisterTemplate();
+        BackHomePopUp.RegisterTemplate();
+        InventoryRowTemplate.RegisterSlotTemplate();
         PlayerTemplates.Register();
         ControlHintTemplates.Register();
         ZMGameCore.MeshOutline.RegisterMaterials();

@@ -27,6 +27,9 @@ public static class MainScene
     /// <summary>The main UI draws under the boot canvas, whose loading screen covers it until the splash ends.</summary>
     public const int MAIN_UI_SORT_ORDER = 0;
 
+    /// <summary>Popups draw over the steering hints (<see cref="ControlHintTemplates.SORT_ORDER"/>) that lie over the screens.</summary>
+    public const int POPUPS_SORT_ORDER = 10;
+
     public static void Register() => SceneCatalog.Register(NAME, Build);
 
     internal static void Build(Scene scene)
@@ -38,7 +41,9 @@ public static class MainScene
         var mainUi = SdkCanvas.CreateRoot("Main UI", MAIN_UI_SORT_ORDER);
         var screens = SdkCanvas.CreateNested("Screens", mainUi);
         screens.SceneObject.AddComponent<ScreenSafeAreaScaler>();
-        SdkCanvas.CreateSafeArea("Popups", mainUi, registerAsPersistent: true);
+        var popups = SdkCanvas.CreateSafeArea("Popups", mainUi, registerAsPersistent: true);
+        popups.OverrideSorting = true;
+        popups.SortOrder = POPUPS_SORT_ORDER;
         if (GameManager.DebugKeysEnabled)
         {
             GameInfoPanel.Build(SdkCanvas.CreateNested("Debug", mainUi).Rect);

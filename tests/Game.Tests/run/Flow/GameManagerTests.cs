@@ -133,7 +133,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(PersistentManager.Instance.WaitingForRevive);
         Assert.True(LevelSpawnTimeline.Current!.IsPaused);
 
-        Revive!.GrantRevive();
+        Revive!.HandleBuyExtraLife();
         run.RunFrames(60);
         Assert.Single(revives);
         Assert.True(GameManager.IsGameStarted);
@@ -247,7 +247,7 @@ public sealed class GameManagerTests : IDisposable
         State("playing", typeof(GameScreen), true, false);
         Game.PlayerDied();
         State("revive offered", typeof(GameScreen), false, false);
-        Revive!.GrantRevive();
+        Revive!.HandleBuyExtraLife();
         State("playing again", typeof(GameScreen), true, false);
         run.RunFrames(30);
         Game.PlayerDied();

@@ -21,6 +21,9 @@ public sealed class PlayerProgressManagerTests : IDisposable
     {
         RunAssets.Map(m_revolver, m_attack, m_handCannon);
         RunAssets.Evolutions((m_handCannon, m_revolver, m_attack));
+        AbilityPoolConfig.Instance = new AbilityPoolConfig();
+        AbilityPoolConfig.Instance.SetPool([m_revolver, m_attack], (new AbilityPoolConfig.AbilityOfferData(1, 0), 1f));
+        Meta.LevelUpPicker.Create();
         GameplayEvents.PlayerLevelUnlocked += () => m_events.Add($"{Time.UnscaledTime:0.0}s level {Progress.CurrentLevel}");
         GameplayEvents.AbilityEquipped += slot => m_events.Add($"{Time.UnscaledTime:0.0}s equip {slot.data!.ClientId} {slot.level}");
         GameplayEvents.AbilityUnequipped += slot => m_events.Add($"unequip {slot.data!.ClientId} {slot.level}");
@@ -53,9 +56,9 @@ public sealed class PlayerProgressManagerTests : IDisposable
 
         m_run.RunSeconds(4f);
 
-        // 1 s after each level-up the popup opens; its stand-in equips the first ability that can grow and closes,
-        // and 0.2 s later the second threshold gives the next level.
-        Assert.Equal(["0.0s level 1", "1.0s equip revolver 0", "resumed levelup", "1.2s level 2", "2.2s equip revolver 1", "resumed levelup"], m_events);
+        // 1 s after each level-up the popup opens and the player takes its first card; once the popup has played
+        // its way out and 0.2 s of game time have passed, the second threshold gives the next level.
+        Assert.Equal(["0.0s level 1", "1.0s equip revolver 0", "resumed levelup", "1.4s level 2", "2.5s equip revolver 1", "resumed levelup"], m_events);
         Assert.Equal(2, Progress.CurrentLevel);
         Assert.False(Progress.IsLevelUpRunning);
         Assert.Equal(1f, Time.TimeScale);
