@@ -182,7 +182,7 @@ public sealed class InRunPopupsTests : IDisposable
 
         Assert.Equal(["paused", "paused", "game over"], m_events);
         Assert.False(GameManager.IsGameStarted);
-        Assert.True(m_run.RunUntil(() => PopUpBase.NumPopupsActive() == 0 && FlowRun.CurrentScreen is TitleScreen, 300));
+        Assert.True(m_run.RunUntil(() => PopUpBase.NumPopupsActive() == 0 && FlowRun.CurrentScreen is StartScreen, 300));
         Assert.Equal(1f, Time.TimeScale);
     }
 
