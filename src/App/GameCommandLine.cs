@@ -16,6 +16,7 @@ public static class GameCommandLine
         GameEntry.DEVELOPER_OPTION,
         ZMAttribution.AttributionConfiguration.Option,
         ZMCore.LocationConfiguration.Option,
+        .. LiveOpsConfiguration.Options,
     ];
 
     public static string Usage => HostOptions.Usage(PROGRAM, Options);

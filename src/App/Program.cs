@@ -43,6 +43,7 @@ public static class Program
             GameEntry.DeveloperMode = options.Has(GameEntry.DEVELOPER_OPTION.Name);
             ZMAttribution.AttributionConfiguration.Apply(options);
             ZMCore.LocationConfiguration.Apply(options);
+            LiveOpsConfiguration.Apply(options);
             return options.Headless ? RunHeadless(options, dataFolder) : RunInWindow(options, dataFolder);
         }
         finally

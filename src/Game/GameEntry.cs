@@ -14,6 +14,9 @@ public static class GameEntry
     public const string PHYSICS_SETTINGS = "Settings/Physics";
     public const string QUALITY_LEVELS = "Settings/QualityLevels";
 
+    /// <summary>The bank currency of coins, which the game's rewards pay.</summary>
+    public const string COIN_CURRENCY = "coin";
+
 #if DEBUG
     /// <summary>Whether this is a debug build (the debug keys work in it).</summary>
     public const bool IsDebugBuild = true;
@@ -39,10 +42,16 @@ public static class GameEntry
         BootScene.AddSaveDataInterface = static hooks => hooks.AddComponent<ProjectSaveDataInterface>();
         BootScene.AddServerInterface = static hooks => hooks.AddComponent<GameServerInterface>();
         BootScene.AddBootObjects = AddBootObjects;
+        BootScene.AddProfileDataInterface = static hooks => hooks.AddComponent<ProjectProfileDataInterface>();
+
+        // The player's coins and blueprints live in the live-operations inventory, where the store pays and is paid.
+        BootScene.BankType = ZMGameCore.BankType.LIVEOPS_BANK;
+        BootScene.GameRewardCurrencyID = COIN_CURRENCY;
         BootScene.Register();
         LocalLevels.Register();
         MainScene.Register();
         RunContent.Register();
+        IAPShopTabTemplate.Register();
     }
 
     /// <summary>The game's objects that hear the boot: the live-operations milestone, kept until it has reported.</summary>

@@ -35,6 +35,8 @@ internal static class ContentReferenceResolvers
                 Resources.Load<AudioClip>(path) is not null ? null : "which is no sound file in the content",
             [ContentReferenceKind.SOUND_SLOT] = static (_, _, slot) =>
                 AudioSoundList.SLOT_NAMES.Contains(slot, StringComparer.Ordinal) ? null : "which is no slot of the sound list",
+            [ContentReferenceKind.PICTURE] = static (_, _, path) =>
+                Resources.Load<TarmacBlitz.Engine.UI.Sprite>(path) is not null ? null : "which is no picture in the content",
             [ContentReferenceKind.SHADER] = static (_, _, name) =>
                 Shader.Find(name) is not null ? null : "which is neither registered in code nor shipped under shaders/",
             [ContentReferenceKind.CLIENT_ID] = static (index, reference, id) =>

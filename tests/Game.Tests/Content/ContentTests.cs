@@ -26,6 +26,9 @@ public sealed class ContentTests : IDisposable
         // As the game starts: the layer table first, so templates that name layers read them whatever ran before.
         GameEntry.PrepareRuntime();
 
+        // The layer names the templates use, as the game declares them before it loads anything.
+        Resources.Load<TarmacBlitz.Engine.Physics.PhysicsSettings>(GameEntry.PHYSICS_SETTINGS)!.Apply();
+
         var check = new ContentCheck(ContentRules.All);
         var problems = check.Run("Prefabs");
 

@@ -1,3 +1,4 @@
+using LocalLiveOps;
 using TarmacBlitz.Engine.Logging;
 
 namespace ZMGameCore;
@@ -30,13 +31,12 @@ public class LiveOpsBank : BaseBank
     {
         base.Dispose();
         MySmartObjectsEvents.OnSmartObjectsInitializedEvent -= HandleSmartObjectsInitialized;
-        if (LiveOpsInventory.Exist)
+        if (TarmacBlitz.Engine.Hosting.GameRuntime.Current.FindService<LocalLiveOpsService>() is { } sdk)
         {
-            var inventory = LiveOpsInventory.Instance.CurrencyInventory;
             for (; m_refreshSubscriptions > 0; m_refreshSubscriptions--)
             {
-                inventory.ItemAdded -= RefreshInventory;
-                inventory.ItemRemoved -= RefreshInventory;
+                sdk.Inventory.NewItemAdded -= RefreshInventory;
+                sdk.Inventory.ItemRemoved -= RefreshInventory;
             }
         }
 
@@ -105,28 +105,28 @@ public class LiveOpsBank : BaseBank
             return null;
         }
 
-        return LiveOpsInventory.Instance.GetCurrencyByLiveOpsId(liveOpsID);
+        return LocalLiveOpsService.Current.StaticData.FindItem(liveOpsID) as LiveOpsCurrency;
     }
 
     private void SetUpCurrencies()
     {
         m_currencies.Clear();
-        var inventory = LiveOpsInventory.Instance;
-        var currencies = inventory.Currencies;
+        var sdk = LocalLiveOpsService.Current;
+        var currencies = sdk.StaticData.Currencies;
         for (var i = 0; i < currencies.Count; i++)
         {
             var currency = currencies[i];
             m_currencies[currency.ClientID] = currency.LiveOpsID;
-            inventory.CurrencyInventory.SetAcceptable(i, currency);
+            sdk.Inventory.SetAcceptable(i, currency);
             GameCoreEvents.SendMoneyValueChanged(FetchCurrentMoney(currency.ClientID), currency.ClientID, 0);
         }
     }
 
     private void SubscribeInventoryRefresh()
     {
-        var inventory = LiveOpsInventory.Instance.CurrencyInventory;
+        var inventory = LocalLiveOpsService.Current.Inventory;
         inventory.ItemRemoved += RefreshInventory;
-        inventory.ItemAdded += RefreshInventory;
+        inventory.NewItemAdded += RefreshInventory;
         m_refreshSubscriptions++;
     }
 
@@ -136,9 +136,9 @@ public class LiveOpsBank : BaseBank
         SubscribeInventoryRefresh();
     }
 
-    private void RefreshInventory(ZemloItem item, int count, int slotIndex)
+    private void RefreshInventory(LiveOpsItemModel model, int count, int slotIndex)
     {
-        if (m_currencies.ContainsKey(item.ClientID))
+        if (model is ZemloItem item && m_currencies.ContainsKey(item.ClientID))
         {
             GameCoreEvents.SendMoneyValueChanged(LiveOpsInventory.Instance.GetItemCount(item), item.ClientID, count);
         }

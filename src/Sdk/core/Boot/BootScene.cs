@@ -49,12 +49,24 @@ public static class BootScene
     /// </summary>
     public static Action? AddBootObjects { get; set; }
 
+    /// <summary>Adds the game's live-ops profile hook to the boot's hook object; set by the game at start-up (none without it).</summary>
+    public static Func<SceneObject, ProfileDataInterface>? AddProfileDataInterface { get; set; }
+
+    /// <summary>The bank the game keeps its balances in, and the currency its rewards pay; set by the game at start-up.</summary>
+    public static BankType BankType { get; set; } = BankType.LOCAL_BANK;
+
+    /// <summary>The currency id of the game's rewards (empty: the bank's default balance).</summary>
+    public static string GameRewardCurrencyID { get; set; } = string.Empty;
+
     static BootScene() => StaticState.Register(typeof(BootScene), static () =>
     {
         MainSceneName = null;
         AddSaveDataInterface = null;
         AddServerInterface = null;
         AddBootObjects = null;
+        AddProfileDataInterface = null;
+        BankType = BankType.LOCAL_BANK;
+        GameRewardCurrencyID = string.Empty;
     });
 
     public static void Register()
@@ -68,6 +80,7 @@ public static class BootScene
         ZMIDFAPopUpTemplate.Register();
         RatePopUpTemplate.Register();
         AdsInterface.RegisterTemplates();
+        StoreScreenTemplate.Register();
         SceneCatalog.Register(NAME, Build);
     }
 
@@ -121,6 +134,8 @@ public static class BootScene
         bootstrap.m_ratingInterface = rating;
         var gameCore = hooks.AddComponent<GameCoreInterface>();
         gameCore.m_loadingScreenTemplate = Resources.Load<SceneObject>(ZMLoadScreen.TEMPLATE_PATH);
+        gameCore.m_bankType = BankType;
+        gameCore.m_gameRewardCurrencyID = GameRewardCurrencyID;
         bootstrap.m_gameCoreInterface = gameCore;
         hooks.AddComponent<PrototypeConfig>();
         bootstrap.m_sceneExecutionOrder = [gameManagers];
@@ -128,8 +143,14 @@ public static class BootScene
 
         AddBootObjects?.Invoke();
 
-        // No live-operations SDK here: its stand-in reports the local profile as soon as it is set up.
-        new SceneObject(nameof(LiveOpsBootstrap)).AddComponent<LiveOpsBootstrap>();
+        // The live-operations start-up, with the game id and public key of the configuration.
+        var liveOps = new SceneObject(nameof(LiveOpsBootstrap));
+        liveOps.SetActive(false);
+        var liveOpsBootstrap = liveOps.AddComponent<LiveOpsBootstrap>();
+        liveOpsBootstrap.m_gameId = LiveOpsConfiguration.GameId;
+        liveOpsBootstrap.m_publicKey = LiveOpsConfiguration.PublicKey;
+        liveOpsBootstrap.m_profileDataInterface = AddProfileDataInterface?.Invoke(hooks);
+        liveOps.SetActive(true);
         BuildDeviceServices();
     }
 

@@ -15,6 +15,9 @@ public static class ContentReferenceKind
     /// <summary>The name of a shader registered in code or shipped under "shaders/".</summary>
     public const string SHADER = "shader";
 
+    /// <summary>The resource path of a picture ("UI/Icons/coin").</summary>
+    public const string PICTURE = "picture";
+
     /// <summary>The client id of an identified data asset ("rocket_launcher").</summary>
     public const string CLIENT_ID = "client id";
 }

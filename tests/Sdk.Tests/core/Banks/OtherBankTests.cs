@@ -1,4 +1,5 @@
 using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Game.Tests.Telemetry.LiveOps;
 using ZMGameCore;
 
 namespace TarmacBlitz.Game.Tests.Core.Banks;
@@ -65,7 +66,7 @@ public sealed class LiveOpsBankTests : IDisposable
 
     public LiveOpsBankTests()
     {
-        LiveOpsInventory.Instance.Currencies.AddRange([Coins, Gems]);
+        new LiveOpsTestData().Currency("coins", "lo-coins").Currency("gems", "lo-gems").Use();
         LiveOpsInventory.Instance.AddItems(Coins, 25);
     }
 
@@ -157,7 +158,7 @@ public sealed class LiveOpsBankTests : IDisposable
 
     private void InitialiseReady()
     {
-        LiveOpsBootstrap.Instance.UserId = "player-1";
+        LiveOpsBootstrap.Instance.UserID = "player-1";
         m_bank.InitialiseBank(new BankDelegate("coins"));
     }
 }
@@ -168,7 +169,7 @@ public sealed class ZemloItemExtensionsTests : IDisposable
 
     private readonly BankFixture m_fixture = new();
 
-    public ZemloItemExtensionsTests() => LiveOpsInventory.Instance.Currencies.Add(Coins);
+    public ZemloItemExtensionsTests() => new LiveOpsTestData().Currency("coins", "lo-coins").Use();
 
     public void Dispose() => m_fixture.Dispose();
 

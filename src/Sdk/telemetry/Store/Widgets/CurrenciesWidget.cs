@@ -1,0 +1,40 @@
+using LocalLiveOps;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
+using ZMUserInterface;
+
+/// <summary>A counter for each listed currency of the live-operations data, with the currency's picture.</summary>
+public sealed class CurrenciesWidget : Behaviour
+{
+    internal SceneObject? m_currencyWidget;
+    internal string[] m_currencies = [];
+    internal Transform? m_transform;
+
+    protected override void Awake()
+    {
+        if (!m_currencyWidget.IsAlive())
+        {
+            return;
+        }
+
+        var parent = m_transform.IsAlive() ? m_transform : Transform;
+        var currencies = LocalLiveOpsService.Current.StaticData.Currencies;
+        foreach (var clientId in m_currencies)
+        {
+            foreach (var currency in currencies)
+            {
+                if (currency.ClientID != clientId)
+                {
+                    continue;
+                }
+
+                var counter = EngineObject.Instantiate(m_currencyWidget, parent, worldPositionStays: false);
+                counter.GetComponent<CoinWidget>()?.SetCurrencyID(clientId);
+                if (counter.GetComponentInChildren<UIImage>() is { } image)
+                {
+                    currency.Sprite.SetSprite(image);
+                }
+            }
+        }
+    }
+}
