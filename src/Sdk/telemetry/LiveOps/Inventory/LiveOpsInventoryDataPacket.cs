@@ -19,18 +19,18 @@ public sealed class LiveOpsInventoryDataPacket : AnalyticsDataPacketBase
     public override void FillHashTable(ref Dictionary<string, object?> table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        var data = LocalLiveOpsService.Current.StaticData;
-        var bridge = LiveOpsInventory.Instance;
+        var sdk = LocalLiveOpsService.Current;
+        var data = sdk.StaticData;
         var currencies = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var currency in data.Currencies)
         {
-            currencies[currency.ClientID] = bridge.GetItemCount(currency);
+            currencies[currency.ClientID] = sdk.Inventory.GetTotal(currency);
         }
 
         var items = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var item in data.GameItems)
         {
-            items[item.ClientID] = bridge.GetItemCount(item);
+            items[item.ClientID] = sdk.Inventory.GetTotal(item);
         }
 
         var entry = new Dictionary<string, object?>(StringComparer.Ordinal) { [CURRENCIES] = currencies, [ITEMS] = items };

@@ -19,6 +19,9 @@ public static class StoreCellTemplates
     public const string EQUIPPED_KEY = "Store.Equipped";
     public const string LOCKED_KEY = "Store.Locked";
 
+    /// <summary>The wide cell's price button.</summary>
+    public static readonly Vector2 WIDE_BUTTON = new(230f, 68f);
+
     public static void Register()
     {
         Resources.RegisterTemplate(WIDE, BuildWide);
@@ -66,15 +69,18 @@ public static class StoreCellTemplates
         cell.m_notificationWidget = StoreWidgetTemplates.Notification(rect);
     }
 
-    /// <summary>Picture on the left, name and reward in the middle, the price button on the right.</summary>
+    /// <summary>Picture on the left; beside it the name over the reward, and the price button at the bottom right.</summary>
     private static void BuildWide(SceneObject root)
     {
         var (rect, cell) = Begin<StoreProductCell>(root, StoreLooks.WIDE_CELL_HEIGHT);
         cell.m_featureImage = Feature(rect, new UIPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(110f, 110f), new Vector2(0f, 0.5f)));
-        var middle = UIBuilder.Rect(rect, "Middle", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(150f, 0f), new Vector2(-150f - 290f, 0f), Vector2.Zero));
-        cell.m_titleText = Name(middle, UIPlacement.Span(new Vector2(0f, 0.52f), new Vector2(1f, 0.92f)), 30f, UIAlignment.MiddleLeft);
-        cell.m_rewardWidget = StoreWidgetTemplates.Reward(middle, UIPlacement.Span(new Vector2(0f, 0.1f), new Vector2(1f, 0.5f)), UIAlignment.MiddleLeft);
-        var (button, price) = StoreWidgetTemplates.PurchaseButton(rect, new UIPlacement(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(250f, 76f), new Vector2(1f, 0.5f)), StoreLooks.BUY);
+        var side = UIBuilder.Rect(rect, "Side", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(150f, 0f), new Vector2(-170f, 0f), Vector2.Zero));
+        cell.m_titleText = Name(side, UIPlacement.TopStrip(16f, 44f), 30f, UIAlignment.MiddleLeft);
+
+        // The reward wraps onto a second row before it would run under the button.
+        cell.m_rewardWidget = StoreWidgetTemplates.RewardGrid(side, new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, 12f), new Vector2(-WIDE_BUTTON.X - 16f, -76f), Vector2.Zero),
+            new Vector2(76f, 40f));
+        var (button, price) = StoreWidgetTemplates.PurchaseButton(side, new UIPlacement(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 18f), WIDE_BUTTON, new Vector2(1f, 0f)), StoreLooks.BUY);
         Finish(cell, rect, button, price);
     }
 
@@ -94,9 +100,9 @@ public static class StoreCellTemplates
     private static void BuildTall(SceneObject root, float height, float nameSize)
     {
         var (rect, cell) = Begin<StoreProductCell>(root, height);
-        cell.m_featureImage = Feature(rect, UIPlacement.TopCentre(22f, new Vector2(96f, 96f)));
-        cell.m_titleText = Name(rect, UIPlacement.TopStrip(122f, 56f, inset: 24f), nameSize, UIAlignment.MiddleCenter);
-        cell.m_rewardWidget = StoreWidgetTemplates.Reward(rect, UIPlacement.TopStrip(180f, 40f, inset: 16f));
+        cell.m_featureImage = Feature(rect, UIPlacement.TopCentre(18f, new Vector2(92f, 92f)));
+        cell.m_titleText = Name(rect, UIPlacement.TopStrip(112f, 50f, inset: 24f), nameSize, UIAlignment.MiddleCenter);
+        cell.m_rewardWidget = StoreWidgetTemplates.Reward(rect, UIPlacement.TopStrip(164f, 40f, inset: 16f));
         var (button, price) = StoreWidgetTemplates.PurchaseButton(rect, new UIPlacement(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 16f), new Vector2(-32f, 60f), new Vector2(0.5f, 0f)), StoreLooks.BUY);
         Finish(cell, rect, button, price);
     }

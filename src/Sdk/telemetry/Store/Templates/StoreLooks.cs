@@ -21,7 +21,7 @@ public static class StoreLooks
     public static readonly Color TAB_SELECTED = PopupLayout.ACCENT;
 
     public const int CELL_RADIUS = 18;
-    public const float WIDE_CELL_HEIGHT = 150f;
+    public const float WIDE_CELL_HEIGHT = 176f;
     public const float HALF_CELL_HEIGHT = 220f;
     public const float THIRD_CELL_HEIGHT = 290f;
     public const float COSMETIC_CELL_HEIGHT = 300f;

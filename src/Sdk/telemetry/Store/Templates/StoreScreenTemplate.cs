@@ -47,7 +47,7 @@ public static class StoreScreenTemplate
 
         var tabs = StoreWidgetTemplates.Row(rect, "Tabs", UIPlacement.TopStrip(0f, TABS_HEIGHT, inset: 2f * MARGIN), 12f);
         var products = UIBuilder.List(rect, "Products", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, -TABS_HEIGHT * 0.5f - 4f),
-            new Vector2(-2f * MARGIN, -TABS_HEIGHT - 8f), new Vector2(0.5f, 0.5f)), StoreLooks.SPACING, new UIPadding(4f, 4f, 14f, 24f), scrollable: true);
+            new Vector2(-2f * MARGIN, -TABS_HEIGHT - 8f), new Vector2(0.5f, 0.5f)), StoreLooks.SPACING, new UIPadding(12f, 12f, 14f, 24f), scrollable: true);
         products.SceneObject.AddComponent<StoreContentAnimator>();
 
         var builder = root.AddComponent<StoreBuilderTabs>();
@@ -77,7 +77,9 @@ public static class StoreScreenTemplate
         var rect = UIGraphic.EnsureRect(root);
         rect.SizeDelta = StoreLooks.TAB_SIZE;
         var hints = root.AddComponent<LayoutHints>();
-        hints.MinWidth = hints.PreferredWidth = StoreLooks.TAB_SIZE.X;
+        // Narrow windows squeeze the tabs towards their least width before the row runs out of room.
+        hints.MinWidth = 150f;
+        hints.PreferredWidth = StoreLooks.TAB_SIZE.X;
         hints.MinHeight = hints.PreferredHeight = StoreLooks.TAB_SIZE.Y;
         var image = UIBuilder.Fill(rect, Color.White, 16);
         var button = root.AddComponent<UIButton>();

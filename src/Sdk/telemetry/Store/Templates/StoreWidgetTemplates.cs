@@ -49,6 +49,23 @@ public static class StoreWidgetTemplates
     }
 
     /// <summary>
+    /// A reward widget whose cells fill rows of <paramref name="cellSize"/> from the top left and wrap onto the next
+    /// row, without separators (a long reward in a narrow cell takes two rows rather than running under the button).
+    /// </summary>
+    public static RewardWidget RewardGrid(UIRect parent, UIPlacement place, Vector2 cellSize)
+    {
+        var layout = UIBuilder.Rect(parent, "Reward", place);
+        var grid = layout.SceneObject.AddComponent<GridLayout>();
+        grid.CellSize = cellSize;
+        grid.Spacing = new Vector2(6f, 4f);
+        grid.ChildAlignment = UIAlignment.UpperLeft;
+        var widget = layout.SceneObject.AddComponent<RewardWidget>();
+        widget.m_layout = layout;
+        widget.m_itemWithAmountCellTemplate = Resources.Load<SceneObject>(ITEM_WITH_AMOUNT);
+        return widget;
+    }
+
+    /// <summary>
     /// A purchase button over <paramref name="place"/> with its price widget inside: "FREE", the advertisement mark
     /// with the advertisements still to watch, or the soft amounts.
     /// </summary>
@@ -148,6 +165,9 @@ public static class StoreWidgetTemplates
         fitter.HorizontalFit = SizeFitMode.PreferredSize;
         fitter.VerticalFit = SizeFitMode.PreferredSize;
         var cell = root.AddComponent<ItemWithAmountCell>();
+
+        // A cosmetic is owned or not: its "1" says nothing.
+        cell.m_showAmountIfMaxStack1 = false;
         cell.m_icon = Icon(rect, "Icon", null, StoreLooks.ICON_SIZE);
         var amount = UIBuilder.Rect(rect, "Amount", UIPlacement.Centre(new Vector2(0f, 40f)));
         cell.m_amount = UIBuilder.Text(amount, UIText.Fixed("0"), StoreLooks.Amount);
@@ -177,8 +197,8 @@ public static class StoreWidgetTemplates
         var image = icon.SceneObject.AddComponent<UIImage>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        var label = UIBuilder.Label(rect, "Amount", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(26f, 0f), new Vector2(-68f, 0f), new Vector2(0.5f, 0.5f)),
-            UIText.Fixed("0"), new LabelStyle(28f, FontStyle.Bold, UIAlignment.MiddleRight) { Colour = PopupLayout.TEXT });
+        var label = UIBuilder.Label(rect, "Amount", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(22f, 0f), new Vector2(-72f, 0f), new Vector2(0.5f, 0.5f)),
+            UIText.Fixed("0"), new LabelStyle(28f, FontStyle.Bold) { Colour = PopupLayout.TEXT });
         var widget = root.AddComponent<CoinWidget>();
         widget.m_currentMoney = label.SceneObject;
         widget.m_useParsing = false;

@@ -10,6 +10,20 @@ public sealed class CurrenciesWidget : Behaviour
     internal string[] m_currencies = [];
     internal Transform? m_transform;
 
+    /// <summary>The first image among the counter's children (not the counter's own).</summary>
+    private static UIImage? ChildImage(SceneObject counter)
+    {
+        foreach (var child in counter.Transform.Children)
+        {
+            if (child.SceneObject.GetComponentInChildren<UIImage>() is { } image)
+            {
+                return image;
+            }
+        }
+
+        return null;
+    }
+
     protected override void Awake()
     {
         if (!m_currencyWidget.IsAlive())
@@ -30,7 +44,7 @@ public sealed class CurrenciesWidget : Behaviour
 
                 var counter = EngineObject.Instantiate(m_currencyWidget, parent, worldPositionStays: false);
                 counter.GetComponent<CoinWidget>()?.SetCurrencyID(clientId);
-                if (counter.GetComponentInChildren<UIImage>() is { } image)
+                if (ChildImage(counter) is { } image)
                 {
                     currency.Sprite.SetSprite(image);
                 }
