@@ -1,5 +1,7 @@
 #!/usr/bin/env python3
-"""Draws the store's pictures: coin packs, the gift, blueprint bundles, the advertisement mark and the car paints.
+"""Draws the store's pictures: coin packs, the gift, the blueprint bundle, the advertisement mark and the car paints.
+
+The coin and the blueprints themselves are the shared icons of tools/make_icons.py.
 
 Each picture is a few flat shapes given by signed distance functions, filled with a top-to-bottom shade and ringed
 by one dark outline around the silhouette, in the UI's palette, so it reads small and large alike. The output is
@@ -143,10 +145,6 @@ def coin_layers(cx, cy, r):
     return [Layer(circle(cx, cy, r), lighter(YELLOW, 0.2), GOLD), Layer(cut(circle(cx, cy, r * 0.62), circle(cx, cy, r * 0.42)), lighter(GOLD, 0.1), darker(GOLD, 0.1))]
 
 
-def coin():
-    return coin_layers(64, 64, 50)
-
-
 def coins_small():
     return coin_layers(46, 74, 30) + coin_layers(82, 56, 32)
 
@@ -164,12 +162,6 @@ def gift():
     ribbon_v = box(64, 72, 18, 84, 2)
     bow = union(poly([(64, 36), (36, 18), (38, 42)]), poly([(64, 36), (92, 18), (90, 42)]))
     return [Layer(body, lighter(RED, 0.15)), Layer(lid, lighter(RED, 0.3)), Layer(ribbon_v, lighter(YELLOW, 0.3)), Layer(bow, YELLOW)]
-
-
-def blueprint():
-    sheet = box(64, 64, 92, 76, 6)
-    lines = union(box(64, 50, 60, 6, 2), box(56, 66, 44, 6, 2), box(70, 82, 52, 6, 2))
-    return [Layer(sheet, lighter(PAPER, 0.2), darker(PAPER, 0.1)), Layer(lines, lighter(PAPER, 0.75))]
 
 
 def bundle():
@@ -197,11 +189,9 @@ def car(paint):
 
 
 PICTURES = {
-    "coin": coin,
     "coins_small": coins_small,
     "coins_large": coins_large,
     "gift": gift,
-    "blueprint": blueprint,
     "bundle": bundle,
     "advert": advert,
     "paint_classic": lambda: car(RED),
