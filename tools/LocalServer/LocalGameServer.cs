@@ -23,10 +23,11 @@ public sealed class LocalGameServer : IAsyncDisposable
     private readonly List<(string Method, string Path, int Status)> m_requests = [];
     private readonly List<ScriptedAnswer> m_scripted = [];
 
-    private LocalGameServer(WebApplication app, GameStore store, EventStore events, IReadOnlyList<string> defaultSegmentIds)
+    private LocalGameServer(WebApplication app, GameStore store, EventStore events, LiveOpsStore liveOps, IReadOnlyList<string> defaultSegmentIds)
     {
         m_app = app;
         Store = store;
+        LiveOps = liveOps;
         Events = events;
         DefaultSegmentIds = defaultSegmentIds;
     }
@@ -35,6 +36,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     public string BaseAddress { get; private set; } = string.Empty;
 
     public GameStore Store { get; }
+
+    /// <summary>The live-operations devices and profiles.</summary>
+    public LiveOpsStore LiveOps { get; }
 
     /// <summary>The analytics events the collector took.</summary>
     public EventStore Events { get; }
@@ -101,8 +105,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
 
         var app = builder.Build();
-        var server = new LocalGameServer(app, store, new EventStore(options.DatabasePath), options.DefaultSegmentIds);
-        server.MapRoutes(options.LogRequests);
+        var server = new LocalGameServer(app, store, new EventStore(options.DatabasePath), new LiveOpsStore(options.DatabasePath), options.DefaultSegmentIds);
+        server.MapRoutes(options.LogRequests, options.LiveOps);
         await app.StartAsync();
 
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -135,7 +139,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         SqliteConnection.ClearAllPools();
     }
 
-    private void MapRoutes(bool logRequests)
+    private void MapRoutes(bool logRequests, LiveOpsServiceOptions liveOps)
     {
         m_app.Use(async (context, next) =>
         {
@@ -191,6 +195,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         m_app.MapGet("/games-settings", GetSettings);
         m_app.MapPut("/gdpr/consent", UpdateConsent);
         EventCollector.Map(m_app, Events);
+        LiveOpsService.Map(m_app, LiveOps, liveOps);
         m_app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "No such endpoint."));
     }
 

@@ -17,6 +17,9 @@ public sealed class LocalGameServerOptions
     /// <summary>The segments of players the store has put in none; sent in every users answer's extra data.</summary>
     public IReadOnlyList<string> DefaultSegmentIds { get; init; } = [];
 
+    /// <summary>The live-operations service's game id, public key and data.</summary>
+    public LiveOpsServiceOptions LiveOps { get; init; } = new();
+
     /// <summary>Logs each request (the console program does; tests do not).</summary>
     public bool LogRequests { get; init; }
 

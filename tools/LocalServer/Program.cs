@@ -3,12 +3,15 @@ using TarmacBlitz.LocalServer;
 
 // The stand-in for the maker's game server on this machine.
 // Usage: dotnet run --project tools/LocalServer [-- --urls http://127.0.0.1:7430] [--db PATH] [--settings FILE] [--segments a,b]
-//        [--content-url http://127.0.0.1:7432] [--content DIR]
+//        [--content-url http://127.0.0.1:7432] [--content DIR] [--liveops-game-id ID] [--liveops-key KEY] [--liveops-data DIR]
 string url = LocalGameServerOptions.DEFAULT_URL;
 string contentUrl = ContentServer.DEFAULT_URL;
 string contentRoot = ContentServer.DefaultRoot;
 string db = LocalGameServerOptions.DefaultDatabasePath();
 string? settings = null;
+string liveOpsGameId = LiveOpsServiceOptions.DEFAULT_GAME_ID;
+string? liveOpsKey = null;
+string? liveOpsData = null;
 string[] segments = [];
 for (var i = 0; i < args.Length; i++)
 {
@@ -34,8 +37,17 @@ for (var i = 0; i < args.Length; i++)
         case "--content":
             contentRoot = Next();
             break;
+        case "--liveops-game-id":
+            liveOpsGameId = Next();
+            break;
+        case "--liveops-key":
+            liveOpsKey = Next();
+            break;
+        case "--liveops-data":
+            liveOpsData = Next();
+            break;
         default:
-            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: [--urls URL] [--db PATH] [--settings FILE] [--segments a,b] [--content-url URL] [--content DIR]");
+            Console.Error.WriteLine($"Unknown argument '{args[i]}'. Usage: [--urls URL] [--db PATH] [--settings FILE] [--segments a,b] [--content-url URL] [--content DIR] [--liveops-game-id ID] [--liveops-key KEY] [--liveops-data DIR]");
             return 2;
     }
 }
@@ -49,6 +61,7 @@ try
         DatabasePath = db,
         SettingsPath = settings,
         DefaultSegmentIds = segments,
+        LiveOps = new LiveOpsServiceOptions { GameId = liveOpsGameId, PublicKey = liveOpsKey, DataFolder = liveOpsData },
         LogRequests = true,
     });
 }
@@ -61,6 +74,7 @@ catch (IOException ex) when (LocalGameServer.StartFailure(ex, url) is { } line)
 await using var running = server;
 Console.WriteLine($"Local game server at {server.BaseAddress} (database {Path.GetFullPath(db)}). Start the game with --server {server.BaseAddress}");
 Console.WriteLine($"Analytics events arrive at {server.BaseAddress}events; list them with curl {server.BaseAddress}events?name=app_session");
+Console.WriteLine($"Live operations at {server.BaseAddress}liveops/ for game \"{liveOpsGameId}\" ({(liveOpsKey is null ? "any public key" : "its public key only")}).");
 ContentServer content;
 try
 {

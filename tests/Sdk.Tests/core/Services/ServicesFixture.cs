@@ -30,10 +30,11 @@ internal sealed class ServicesFixture : IDisposable
 
     /// <param name="network">With a connection-to-play check, also a progress manager: what a run's start needs besides.</param>
     /// <param name="withPromptsAndDevice">The facade also holds a prompt queue and the device settings.</param>
+    /// <param name="dataFolder">The data folder (the preferences and what services keep there); a temporary one when none.</param>
     public ServicesFixture(bool withUseStats = true, DateTime? start = null, SaveDataManager.IDelegate? projectBuckets = null, CoreUI? coreUI = null,
-        NetworkSettingsManager? network = null, bool withPromptsAndDevice = false)
+        NetworkSettingsManager? network = null, bool withPromptsAndDevice = false, string? dataFolder = null)
     {
-        m_sdk = new SdkHost();
+        m_sdk = new SdkHost(dataFolder);
         if (withPromptsAndDevice)
         {
             m_eventsQueue = new EventsQueue();

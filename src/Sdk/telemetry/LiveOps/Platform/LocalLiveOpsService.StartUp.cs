@@ -25,8 +25,13 @@ public sealed partial class LocalLiveOpsService
     private static LocalProfileEntry NewEntry() => new(new LiveOpsProfileDocument(), 0, false);
 
     /// <summary>The last copy of the service's data this device received, else the game's own content.</summary>
-    private static LiveOpsStaticData LoadStaticData()
+    private LiveOpsStaticData LoadStaticData()
     {
+        if (StaticDataOverride is { } given)
+        {
+            return Built(given, "the data given");
+        }
+
         if (File.Exists(StaticCachePath))
         {
             try

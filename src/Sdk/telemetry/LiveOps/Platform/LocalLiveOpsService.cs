@@ -42,6 +42,7 @@ public sealed partial class LocalLiveOpsService : IDisposable
     {
         m_runtime = runtime;
         m_tick = runtime.Systems.Add(FramePhase.Update, Tick);
+        Inventory.Changed += OnProfileChanged;
     }
 
     /// <summary>The service of the running game.</summary>
@@ -109,6 +110,9 @@ public sealed partial class LocalLiveOpsService : IDisposable
         m_lastStepFrame = Time.FrameCount;
     }
 
+    /// <summary>Data the start-up takes in place of the cached copy and the game's content (for tests and tools that make their own).</summary>
+    internal LiveOpsStaticDataParts? StaticDataOverride { get; set; }
+
     /// <summary>Puts <paramref name="data"/> in place of the static data (for tests and tools that make their own).</summary>
     internal void UseStaticData(LiveOpsStaticData data) => StaticData = data ?? throw new ArgumentNullException(nameof(data));
 
@@ -126,26 +130,41 @@ public sealed partial class LocalLiveOpsService : IDisposable
         m_cancellation.Dispose();
     }
 
-    /// <summary>Runs <paramref name="work"/> beside the main thread and hands its outcome back to it.</summary>
+    /// <summary>
+    /// Starts <paramref name="work"/> and hands its outcome to the main thread's next frame. Work that finishes at
+    /// once (a cloud in memory) is handed over the same way, so answers always come a frame later.
+    /// </summary>
     private void RunOnNetwork<T>(Func<CancellationToken, Task<T>> work, Action<T?, LiveOpsCloudException?> onMainThread)
     {
         var token = m_cancellation.Token;
-        _ = Task.Run(async () =>
+        Task<T> task;
+        try
         {
-            try
+            task = work(token);
+        }
+        catch (LiveOpsCloudException ex)
+        {
+            m_completions.Enqueue(() => onMainThread(default, ex));
+            return;
+        }
+
+        _ = task.ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully)
             {
-                var result = await work(token).ConfigureAwait(false);
+                var result = done.Result;
                 m_completions.Enqueue(() => onMainThread(result, null));
             }
-            catch (LiveOpsCloudException ex)
+            else if (done.Exception?.GetBaseException() is LiveOpsCloudException failure)
             {
-                m_completions.Enqueue(() => onMainThread(default, ex));
+                m_completions.Enqueue(() => onMainThread(default, failure));
             }
-            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            else if (!token.IsCancellationRequested)
             {
-                // The game is closing: nobody is left to hear the answer.
+                var why = done.Exception?.GetBaseException().Message ?? "it was cancelled";
+                m_completions.Enqueue(() => onMainThread(default, new LiveOpsCloudException(why)));
             }
-        }, CancellationToken.None);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void Tick()
