@@ -21,6 +21,9 @@ internal sealed class LiveOpsFixture : IDisposable
         Services = new ServicesFixture(projectBuckets: new StoreBuckets(), dataFolder: dataFolder);
         LoadManager = new ZMLoadManager();
         Canopy.InitialiseGameCoreCanopy(LoadManager, null, null);
+        var text = new ZMLocalisation.TextManager();
+        text.Initialise();
+        Canopy.InitialiseLocalisationCanopy(text);
         Data = data ?? Standard();
         Service = LocalLiveOpsService.Current;
         Service.StaticDataOverride = Data.Parts();
