@@ -31,7 +31,10 @@ public sealed class ShopScreenDataPacket : AnalyticsDataPacketBase
     public void IncrementTaps() => m_numTaps++;
 
     /// <summary>Whole seconds since the store opened, halves to even.</summary>
-    public int Duration => (int)Math.Round((double)Time.GameTime - m_startTime, MidpointRounding.ToEven);
+    public int Duration => WholeSeconds((double)Time.GameTime - m_startTime);
+
+    /// <summary>Seconds rounded to the nearest whole one, halves to even.</summary>
+    internal static int WholeSeconds(double seconds) => (int)Math.Round(seconds, MidpointRounding.ToEven);
 
     public override void FillHashTable(ref Dictionary<string, object?> table)
     {

@@ -46,12 +46,16 @@ internal sealed class LiveOpsTestData
     }
 
     /// <summary>A page of slots (product id, slot type), shown unless <paramref name="active"/> is false.</summary>
-    public LiveOpsTestData Page(string id, bool active = true, params (string Product, StoreSlotType Type)[] slots)
+    public LiveOpsTestData Page(string id, bool active = true, params (string Product, StoreSlotType Type)[] slots) =>
+        Page(id, "Store.Test.Page." + id, active, slots);
+
+    /// <summary>A page named by a localisation key of its own.</summary>
+    public LiveOpsTestData Page(string id, string nameKey, bool active, params (string Product, StoreSlotType Type)[] slots)
     {
         m_store.pages.Add(new LiveOpsPageDefinition
         {
             id = id,
-            nameKey = "Store.Test.Page." + id,
+            nameKey = nameKey,
             active = active,
             slots = [.. slots.Select(s => new LiveOpsSlotDefinition { item = s.Product, type = s.Type })],
         });
