@@ -90,7 +90,12 @@ public sealed class StoreProductCellEquippable : StoreProductCell
         }
     }
 
-    protected override void Awake() => StoreEvents.ItemEquipped += OnItemEquipped;
+    protected override void Awake()
+    {
+        // The equip state hears an equip before any cell, so a cell updating on the event reads the new choice.
+        _ = StoreItemManager.Instance;
+        StoreEvents.ItemEquipped += OnItemEquipped;
+    }
 
     protected override void OnDestroy() => StoreEvents.ItemEquipped -= OnItemEquipped;
 
