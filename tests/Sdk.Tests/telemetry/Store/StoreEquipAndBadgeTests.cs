@@ -9,7 +9,7 @@ using ZMAnalytics;
 using ZMCore;
 using ZMGameCore;
 
-namespace TarmacBlitz.Game.Tests.Telemetry.Store;
+namespace TarmacBlitz.Game.Tests.Telemetry.StoreScreen;
 
 /// <summary>The store's cosmetics (equip states, equipping on purchase, the scene objects), its badges and its analytics events with their price texts.</summary>
 public sealed class StoreEquipAndBadgeTests : IDisposable

@@ -7,7 +7,7 @@ using TarmacBlitz.Game.Tests.Telemetry.LiveOps;
 using ZMAnalytics;
 using ZMCore;
 
-namespace TarmacBlitz.Game.Tests.Telemetry.Store;
+namespace TarmacBlitz.Game.Tests.Telemetry.StoreScreen;
 
 /// <summary>The store screen: grouping by container type, the two builders, badges, price and reward cells, grid sizes, the screen's packet and the purchase flow.</summary>
 public sealed class StoreScreenTests : IDisposable

@@ -17,6 +17,8 @@ public sealed class StoreContentAnimator : Behaviour
 
     internal List<List<Animator>>? m_animators;
 
+    private bool m_revealPending;
+
     /// <summary>The gathered groups; none before it started.</summary>
     public IReadOnlyList<IReadOnlyList<Animator>>? Groups => m_animators;
 
@@ -82,8 +84,16 @@ public sealed class StoreContentAnimator : Behaviour
 
     protected override void OnEnable()
     {
-        if (m_animators is not null)
+        // The animators below wake after this and enter their first state, so the reveal waits for this frame's
+        // update to hide them (still before the frame is drawn).
+        m_revealPending = m_animators is not null;
+    }
+
+    protected override void Update()
+    {
+        if (m_revealPending)
         {
+            m_revealPending = false;
             StartRoutine(AnimateIn());
         }
     }

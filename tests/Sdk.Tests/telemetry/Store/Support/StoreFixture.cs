@@ -6,7 +6,7 @@ using TarmacBlitz.Game.Tests.Telemetry.LiveOps;
 using ZMCore;
 using ZMUserInterface;
 
-namespace TarmacBlitz.Game.Tests.Telemetry.Store;
+namespace TarmacBlitz.Game.Tests.Telemetry.StoreScreen;
 
 /// <summary>
 /// The live-operations fixture, loaded, with the store's templates registered and a canvas to open the store screen

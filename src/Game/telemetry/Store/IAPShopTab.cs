@@ -1,0 +1,39 @@
+using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
+
+/// <summary>
+/// What the home screen's tab bar needs of the store: the store tab's page, placed hidden under the home pages and
+/// wired to the store tab button's selected and deselected events (intro and outro).
+/// </summary>
+public static class IAPShopTab
+{
+    /// <summary>
+    /// Creates the store page under <paramref name="pages"/>, hidden until the tab is selected, and adds its intro
+    /// and outro to the tab button's events. None when the page's template is missing (logged).
+    /// </summary>
+    public static IAPShopWidget? Create(UIRect pages, UIEvent onSelected, UIEvent onDeselected)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
+        ArgumentNullException.ThrowIfNull(onSelected);
+        ArgumentNullException.ThrowIfNull(onDeselected);
+        if (Resources.Load<SceneObject>(IAPShopWidget.PATH) is not { } template)
+        {
+            Log.Error($"Store tab: the page template \"{IAPShopWidget.PATH}\" is missing; the store tab opens nothing.");
+            return null;
+        }
+
+        // Made under a hidden holder, so nothing of the store wakes (builds, reports a screen) before the tab is first selected.
+        var holder = UIRect.Create("Store Tab Holder", pages);
+        holder.SceneObject.SetActive(false);
+        var page = EngineObject.Instantiate(template, holder, worldPositionStays: false);
+        page.SetActive(false);
+        page.Transform.SetParent(pages, worldPositionStays: false);
+        EngineObject.Destroy(holder.SceneObject);
+        var widget = page.GetComponent<IAPShopWidget>()!;
+        onSelected.AddListener(widget.PlayIntro);
+        onDeselected.AddListener(widget.PlayOutro);
+        return widget;
+    }
+}
