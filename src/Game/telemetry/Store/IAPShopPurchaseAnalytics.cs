@@ -1,5 +1,4 @@
 using ZMAnalytics;
-using ZMCore;
 using ZMCore.Utils;
 
 /// <summary>
@@ -7,7 +6,7 @@ using ZMCore.Utils;
 /// price text, the moment ("start", "complete" or "fail") and whether it came from the store, with the player's
 /// inventory and the store screen's packet.
 /// </summary>
-public static class IAPShopPurchaseAnalytics
+public static partial class IAPShopPurchaseAnalytics
 {
     // The packet table is made once and filled afresh for every event.
     private static readonly Dictionary<string, object?> s_hashtable = new(StringComparer.Ordinal);
@@ -17,38 +16,23 @@ public static class IAPShopPurchaseAnalytics
     public static void SendPurchaseEvent(StoreProduct product, string eventName, bool fromStore, string context)
     {
         ArgumentNullException.ThrowIfNull(product);
-        if (Canopy.Analytics is not { } analytics)
-        {
-            return;
-        }
-
-        var analyticsEvent = new GenericEvent();
-        analyticsEvent.SetEventName(eventName);
-        analyticsEvent.SetStringParam(0, LevelManager.Exist ? LevelManager.Instance.GetCurrentLevelId() : string.Empty);
-        analyticsEvent.SetIntParam(1, Canopy.Core?.GetInt(BucketGameplay.CHAPTER_ATTEMPT_COUNT, 0) ?? 0);
+        var analyticsEvent = GameAnalyticsEvent.Create(eventName);
+        GameAnalyticsEvent.SetText(analyticsEvent, 0, GameAnalyticsEvent.LevelId());
+        analyticsEvent.SetIntParam(1, GameAnalyticsEvent.ChapterAttempts());
         analyticsEvent.SetStringParam(1, product.ClientId);
         analyticsEvent.SetStringParam(2, StorePriceText.Of(product.Price));
         analyticsEvent.SetStringParam(3, context);
         analyticsEvent.SetBoolParam(0, fromStore);
-        var key = analytics.AddEventWithKey(analyticsEvent);
-        var data = new IAPShopPurchaseData { player_inventory = PlayerInventoryDataBlock.Now(), shop_screen = ShopScreen() };
-        if (AnalyticsDataCollector.Instance is { } collector)
-        {
-            collector.AddJsonDataToEvent(analyticsEvent, data);
-        }
-        else
-        {
-            analyticsEvent.GetDataDictionary()[AnalyticsDataCollector.VERY_LONG_STRING] = RecordJson.ToJson(data);
-        }
-        analytics.CloseEventWithKey<GenericEvent>(key);
+        GameAnalyticsEvent.Send(analyticsEvent, new IAPShopPurchaseData { player_inventory = PlayerInventoryDataBlock.Now(), shop_screen = ShopScreen() });
     }
 
-    private static IAPShopPurchaseData.ShopScreenData ShopScreen()
+    /// <summary>The store screen's packet, copied from the table it fills.</summary>
+    private static ShopScreenData ShopScreen()
     {
         s_hashtable.Clear();
         var table = s_hashtable;
         AnalyticsDataPacketManager.GetPacket<ShopScreenDataPacket>().FillHashTable(ref table);
-        var screen = new IAPShopPurchaseData.ShopScreenData();
+        var screen = new ShopScreenData();
         if (table.GetValueOrDefault(ShopScreenDataPacket.KEY) is Dictionary<string, object?> values)
         {
             screen.duration = values.GetValueOrDefault("duration") is int duration ? duration : 0;

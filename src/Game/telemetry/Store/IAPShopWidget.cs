@@ -11,7 +11,6 @@ public sealed class IAPShopWidget : Behaviour
     public const string ANIM_IAPSHOPSCREEN_INTRO = "IAPShopScreen-Intro";
     public const string ANIM_IAPSHOPSCREEN_OUTRO = "IAPShopScreen-Outro";
     public const string PURCHASE_EVENT_NAME = "shop_purchase";
-    public const string SCREEN_NAME = "iap_shop_screen";
     public const string CONTEXT_START = "start";
     public const string CONTEXT_COMPLETE = "complete";
     public const string CONTEXT_FAIL = "fail";
@@ -40,7 +39,7 @@ public sealed class IAPShopWidget : Behaviour
         StoreEvents.ItemPurchased += OnItemPurchased;
     }
 
-    protected override void OnEnable() => ScreenAnalytics.Instance?.SendScreenEvent(SCREEN_NAME);
+    protected override void OnEnable() => ScreenAnalytics.Instance?.SendScreenEvent(ScreenAnalytics.IAP_SHOP_SCREEN);
 
     protected override void OnDestroy()
     {

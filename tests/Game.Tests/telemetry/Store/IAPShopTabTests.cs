@@ -32,6 +32,10 @@ public sealed class IAPShopTabTests : IDisposable
     private List<string?> Events(string prefix) =>
         [.. m_store.Game.Services.Analytics.Delivered.EventNames.Where(n => n!.StartsWith(prefix, StringComparison.Ordinal))];
 
+    /// <summary>The screens reported, in order.</summary>
+    private List<object?> Screens() =>
+        [.. m_store.Game.Services.Analytics.Delivered.Events.Where(e => e.EventName == ScreenAnalytics.EVENT_NAME).Select(e => e.GetDataDictionary()["generic_string_1"])];
+
     private IAPShopWidget CreateTab()
     {
         var tab = IAPShopTab.Create(UIGraphic.EnsureRect(m_store.Canvas.SceneObject), m_selected, m_deselected)!;
@@ -45,12 +49,12 @@ public sealed class IAPShopTabTests : IDisposable
         var tab = CreateTab();
         Assert.False(tab.SceneObject.ActiveSelf);
         Assert.Empty(Events("zpf_shop"));
-        Assert.Empty(ScreenAnalytics.Requested);
+        Assert.Empty(Screens());
 
         m_selected.Invoke();
         m_store.Game.Frames(2);
         Assert.True(tab.SceneObject.ActiveInHierarchy);
-        Assert.Equal([IAPShopWidget.SCREEN_NAME], ScreenAnalytics.Requested);
+        Assert.Equal([ScreenAnalytics.IAP_SHOP_SCREEN], Screens());
         Assert.Equal(["zpf_shop_start"], Events("zpf_shop"));
         Assert.NotEmpty(tab.SceneObject.GetComponentsInChildren<StoreProductCell>());
 
@@ -59,8 +63,8 @@ public sealed class IAPShopTabTests : IDisposable
         Assert.Equal(["zpf_shop_start", "zpf_shop_end"], Events("zpf_shop"));
 
         m_selected.Invoke();
-        m_store.Game.Frames(1);
-        Assert.Equal([IAPShopWidget.SCREEN_NAME, IAPShopWidget.SCREEN_NAME], ScreenAnalytics.Requested);
+        m_store.Game.Frames(2);
+        Assert.Equal([ScreenAnalytics.IAP_SHOP_SCREEN, ScreenAnalytics.IAP_SHOP_SCREEN], Screens());
     }
 
     [Theory]
