@@ -194,7 +194,7 @@ public sealed class LiveOpsStartUpTests : IDisposable
     }
 
     [Fact]
-    public void A_profile_that_cannot_be_loaded_frees_the_loading_gate_but_never_loads_everything()
+    public void A_profile_that_cannot_be_loaded_frees_the_loading_gate_but_never_loads_everything_nor_gives_the_gift()
     {
         using var game = new LiveOpsFixture(prepare: service => service.Script.FailProfileLoads = 1);
         game.RunUntil(() => game.Events.Contains("smart objects"));
@@ -203,6 +203,11 @@ public sealed class LiveOpsStartUpTests : IDisposable
         Assert.Empty(game.LoadManager.RegisteredObjects);
         Assert.DoesNotContain("profile", game.Events);
         Assert.DoesNotContain("everything", game.Events);
+
+        using var log = new LogCapture();
+        LiveOpsInventory.Instance.GiftAtRegistration();
+        Assert.Equal(0, LiveOpsInventory.Instance.GetItemCount("coin"));
+        Assert.Contains(log.Warnings, w => w.Contains("no profile is loaded", StringComparison.Ordinal));
     }
 
     [Fact]
