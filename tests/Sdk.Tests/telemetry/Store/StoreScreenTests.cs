@@ -1,5 +1,6 @@
 using LocalLiveOps;
 using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
@@ -290,6 +291,42 @@ public sealed class StoreScreenTests : IDisposable
 
         Assert.Empty(events);
         Assert.False(widget.IsPurchasing);
+    }
+
+    [Fact]
+    public void The_keyboard_moves_between_the_tabs_and_the_products_and_presses_them()
+    {
+        UIEventSystem.Ensure();
+        var widget = m_store.OpenScreen();
+        var tabs = (StoreBuilderTabs)widget.Builder!;
+        var started = new List<string>();
+        StoreEvents.StartedItemPurchase += p => started.Add(p.ClientId);
+
+        Tap(Key.Right);
+        StorePageTab? Selected() => UIEventSystem.Current?.SelectedObject?.GetComponent<StorePageTab>();
+        Assert.NotNull(Selected());
+        for (var i = 0; i < tabs.Tabs.Count && Selected()?.Page?.Id != "bundles"; i++)
+        {
+            Tap(Key.Right);
+        }
+
+        Tap(Key.Enter);
+        m_store.Game.Frames(1);
+        Assert.Equal("bundles", tabs.CurrentPage!.Id);
+
+        Tap(Key.Down);
+        Assert.NotNull(UIEventSystem.Current?.SelectedObject?.GetComponent<StorePurchaseButton>());
+        Tap(Key.Enter);
+        Assert.Single(started);
+    }
+
+    private void Tap(Key key)
+    {
+        var host = m_store.Game.Services.Host;
+        host.Input.PressKey(key);
+        host.RunFrame();
+        host.Input.ReleaseKey(key);
+        host.RunFrame();
     }
 
     private static List<string> Kinds(UIRect layout) =>
