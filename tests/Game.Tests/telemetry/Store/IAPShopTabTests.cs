@@ -67,6 +67,23 @@ public sealed class IAPShopTabTests : IDisposable
         Assert.Equal([ScreenAnalytics.IAP_SHOP_SCREEN, ScreenAnalytics.IAP_SHOP_SCREEN], Screens());
     }
 
+    [Fact]
+    public void The_tab_buttons_badge_lights_while_anything_can_be_bought()
+    {
+        var button = UIRect.Create("Store Button", UIGraphic.EnsureRect(m_store.Canvas.SceneObject));
+        var badge = IAPShopTab.AddTabBadge(button);
+        m_store.Game.Frames(1);
+        var dot = badge.m_notificationWidget!.SceneObject;
+
+        // The one product of the category is paid by advertisements, which asks for nothing the player lacks.
+        Assert.True(dot.ActiveSelf);
+        badge.SetItemLocked("coins_ad");
+        badge.SetItemLocked("gift");
+        LiveOpsInventory.Instance.AddItems("coin", 1);
+        Assert.False(dot.ActiveSelf);
+        Assert.True(badge.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(AdsManager.VideoResult.Finished, "complete")]
     [InlineData(AdsManager.VideoResult.Skipped, "fail")]
