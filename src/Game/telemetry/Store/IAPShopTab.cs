@@ -24,13 +24,8 @@ public static class IAPShopTab
             return null;
         }
 
-        // Made under a hidden holder, so nothing of the store wakes (builds, reports a screen) before the tab is first selected.
-        var holder = UIRect.Create("Store Tab Holder", pages);
-        holder.SceneObject.SetActive(false);
-        var page = EngineObject.Instantiate(template, holder, worldPositionStays: false);
+        var page = EngineObject.Instantiate(template, pages, worldPositionStays: false);
         page.SetActive(false);
-        page.Transform.SetParent(pages, worldPositionStays: false);
-        EngineObject.Destroy(holder.SceneObject);
         var widget = page.GetComponent<IAPShopWidget>()!;
         onSelected.AddListener(widget.PlayIntro);
         onDeselected.AddListener(widget.PlayOutro);

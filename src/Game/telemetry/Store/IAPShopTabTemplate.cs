@@ -8,7 +8,7 @@ using ZMUserInterface;
 
 /// <summary>
 /// The store tab's page, to be hosted by the home screen's tab page: a header with the title, the player's car in
-/// its equipped paint and the coin counter, over the store screen. It stretches over its parent.
+/// its equipped paint and the coin counter, over the store screen. It stretches over its parent and is made hidden.
 /// </summary>
 public static class IAPShopTabTemplate
 {
@@ -54,6 +54,9 @@ public static class IAPShopTabTemplate
             var screen = UIGraphic.EnsureRect(EngineObject.Instantiate(store, rect, worldPositionStays: false));
             screen.SetPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, -HEADER_HEIGHT * 0.5f), new Vector2(0f, -HEADER_HEIGHT));
         }
+
+        // A page is made hidden: nothing of the store wakes (builds, reports a screen or a visit) before the tab's intro.
+        root.SetActive(false);
     }
 
     /// <summary>The player's car beside the title, in the paint of the equipped cosmetic.</summary>
