@@ -5,7 +5,7 @@ using ZMGameplay;
 /// The home screen's store tab: it plays the tab's intro and outro, reports the store screen each time it is shown
 /// and reports every purchase of the store, as it starts and as it ends.
 /// </summary>
-public sealed class IAPShopWidget : Behaviour
+public sealed class IAPShopWidget : Behaviour, IHomeTabPage
 {
     public const string PATH = "Prefabs/Home/Tab-IAPShop";
     public const string ANIM_IAPSHOPSCREEN_INTRO = "IAPShopScreen-Intro";

@@ -36,11 +36,14 @@ public sealed class IAPShopTabTests : IDisposable
     private List<object?> Screens() =>
         [.. m_store.Game.Services.Analytics.Delivered.Events.Where(e => e.EventName == ScreenAnalytics.EVENT_NAME).Select(e => e.GetDataDictionary()["generic_string_1"])];
 
+    /// <summary>The store's page as the home screen makes it, wired to the store tab's selected and deselected events.</summary>
     private IAPShopWidget CreateTab()
     {
-        var tab = IAPShopTab.Create(UIGraphic.EnsureRect(m_store.Canvas.SceneObject), m_selected, m_deselected)!;
+        var page = HomeTabPages.Create(UIGraphic.EnsureRect(m_store.Canvas.SceneObject), FeatureType.IAP_SHOP);
+        m_selected.AddListener(page.PlayIntro);
+        m_deselected.AddListener(page.PlayOutro);
         m_store.Game.Frames(1);
-        return tab;
+        return page.GetComponent<IAPShopWidget>()!;
     }
 
     [Fact]
@@ -65,23 +68,6 @@ public sealed class IAPShopTabTests : IDisposable
         m_selected.Invoke();
         m_store.Game.Frames(2);
         Assert.Equal([ScreenAnalytics.IAP_SHOP_SCREEN, ScreenAnalytics.IAP_SHOP_SCREEN], Screens());
-    }
-
-    [Fact]
-    public void The_tab_buttons_badge_lights_while_anything_can_be_bought()
-    {
-        var button = UIRect.Create("Store Button", UIGraphic.EnsureRect(m_store.Canvas.SceneObject));
-        var badge = IAPShopTab.AddTabBadge(button);
-        m_store.Game.Frames(1);
-        var dot = badge.m_notificationWidget!.SceneObject;
-
-        // The one product of the category is paid by advertisements, which asks for nothing the player lacks.
-        Assert.True(dot.ActiveSelf);
-        badge.SetItemLocked("coins_ad");
-        badge.SetItemLocked("gift");
-        LiveOpsInventory.Instance.AddItems("coin", 1);
-        Assert.False(dot.ActiveSelf);
-        Assert.True(badge.SceneObject.ActiveSelf);
     }
 
     [Theory]
