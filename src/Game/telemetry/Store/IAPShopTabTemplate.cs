@@ -7,8 +7,8 @@ using ZMCore;
 using ZMUserInterface;
 
 /// <summary>
-/// The store tab's page, to be hosted by the home screen's tab page: a header with the title, the player's car in
-/// its equipped paint and the coin counter, over the store screen. It stretches over its parent and is made hidden.
+/// The page of the home screen's store tab: a header with the title and the player's car in its equipped paint, over
+/// the store screen. It stretches over its parent and is made hidden.
 /// </summary>
 public static class IAPShopTabTemplate
 {
@@ -33,6 +33,9 @@ public static class IAPShopTabTemplate
     {
         var rect = UIGraphic.EnsureRect(root);
         PopupLayout.Stretch(rect);
+
+        // Like every home page, it covers the stage behind the home screen; the home's top row shows the coins.
+        UIBuilder.Fill(rect, HomeTabPages.BACKDROP);
         var widget = root.AddComponent<IAPShopWidget>();
         widget.m_animatorHelper = StoreAnimations.AttachPage(root, IAPShopWidget.ANIM_IAPSHOPSCREEN_INTRO, IAPShopWidget.ANIM_IAPSHOPSCREEN_OUTRO);
 
@@ -40,13 +43,6 @@ public static class IAPShopTabTemplate
         UIBuilder.Label(header, "Title", new UIPlacement(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(200f, 0f), new Vector2(0f, 0.5f)),
             UIText.Localised(TITLE_KEY, "Store"), new LabelStyle(48f, FontStyle.Bold, UIAlignment.MiddleLeft) { Colour = PopupLayout.TEXT, Shadow = new Vector2(2f, -2f) });
         Car(header);
-
-        var currencies = StoreWidgetTemplates.Row(header, "Currencies", new UIPlacement(new Vector2(1f, 0f), Vector2.One, Vector2.Zero, new Vector2(420f, 0f), new Vector2(1f, 0.5f)),
-            12f, UIAlignment.MiddleRight);
-        var counters = currencies.SceneObject.AddComponent<CurrenciesWidget>();
-        counters.m_currencyWidget = Resources.Load<SceneObject>(StoreWidgetTemplates.CURRENCY);
-        counters.m_currencies = ["coin"];
-        counters.m_transform = currencies;
 
         var store = Resources.Load<SceneObject>(StoreScreenTemplate.SCREEN);
         if (store is not null)

@@ -7,6 +7,7 @@ using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Telemetry.LiveOps;
 using ZMAnalytics;
 using ZMCore;
+using ZMUserInterface;
 
 namespace TarmacBlitz.Game.Tests.Telemetry.StoreScreen;
 
@@ -291,6 +292,19 @@ public sealed class StoreScreenTests : IDisposable
 
         Assert.Empty(events);
         Assert.False(widget.IsPurchasing);
+    }
+
+    [Fact]
+    public void The_currencies_widget_makes_a_counter_for_each_listed_currency_the_data_holds_in_order()
+    {
+        var row = UIRect.Create("Currencies", UIGraphic.EnsureRect(m_store.Canvas.SceneObject));
+        row.SceneObject.SetActive(false);
+        var widget = row.SceneObject.AddComponent<CurrenciesWidget>();
+        widget.m_currencyWidget = Resources.Load<SceneObject>(StoreWidgetTemplates.CURRENCY);
+        widget.m_currencies = ["revolver", "unknown", "coin"];
+        row.SceneObject.SetActive(true);
+
+        Assert.Equal(["revolver", "coin"], row.SceneObject.GetComponentsInChildren<CoinWidget>().Select(c => c.m_currencyID));
     }
 
     [Fact]
