@@ -15,7 +15,8 @@ namespace ZMGameplay.ZMVirtualControls;
 /// Besides the touch (the mouse on the desktop), the keyboard's WASD and arrow keys and a gamepad's left stick steer
 /// it: while no finger presses, a deflection beyond the inner dead zone presses the stick at
 /// <see cref="m_deviceStickAnchor"/> and moves a virtual finger to anchor + deflection × radius, so the output is
-/// exactly what the equivalent drag gives. Returning inside the dead zone releases it; a real press takes over.
+/// exactly what the equivalent drag gives, without showing the visuals. Returning inside the dead zone releases it;
+/// a real press takes over.
 /// </para>
 /// </summary>
 public partial class ZMVirtualJoystick : ZMControlBase
@@ -170,11 +171,14 @@ public partial class ZMVirtualJoystick : ZMControlBase
         var anchor = new Vector3(m_deviceStickAnchor.X * Display.Width, m_deviceStickAnchor.Y * Display.Height, 0f);
         DownActions(m_settings.useDPI ? ControlUtils.ScalePosition(anchor) : anchor);
         m_devicePress = true;
+
+        // Keys and sticks press no point of the screen: the visuals stay at rest.
+        HideVisuals();
     }
 
     private void PlaceVisuals()
     {
-        if (!m_uiVisuals.IsAlive())
+        if (m_devicePress || !m_uiVisuals.IsAlive())
         {
             return;
         }
