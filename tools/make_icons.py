@@ -466,6 +466,64 @@ def blueprint(item):
     return [(paper, (lighter(BLUE, 0.1), NAVY))] + lines + [(corner, lighter(BLUE, 0.5))] + glyph
 
 
+def skull(colour):
+    return [
+        (union(circle(64, 56, 40), box(64, 90, 46, 30, 8)), shade(colour)),
+        (circle(48, 56, 11), INK),
+        (circle(80, 56, 11), INK),
+        (poly([(64, 70), (72, 84), (56, 84)]), INK),
+        (box(52, 106, 7, 14, 2), INK),
+        (box(64, 106, 7, 14, 2), INK),
+        (box(76, 106, 7, 14, 2), INK),
+    ]
+
+
+def boss_skull():
+    horns = union(poly([(30, 44), (10, 10), (44, 30)]), poly([(98, 44), (118, 10), (84, 30)]))
+    return [(horns, shade(WHITE))] + skull(RED)
+
+
+def pause():
+    return [
+        (box(44, 64, 22, 76, 5), (WHITE, STEEL)),
+        (box(84, 64, 22, 76, 5), (WHITE, STEEL)),
+    ]
+
+
+def chest():
+    return [
+        (box(64, 80, 92, 52, 6), shade(BROWN)),
+        (box(64, 44, 92, 28, 10), shade(lighter(BROWN, 0.2))),
+        (box(64, 64, 92, 10, 2), shade(YELLOW)),
+        (box(64, 66, 18, 24, 4), shade(YELLOW)),
+    ]
+
+
+def car():
+    return [
+        (box(64, 70, 104, 36, 10), shade(ORANGE)),
+        (poly([(36, 54), (48, 30), (84, 30), (96, 54)]), shade(lighter(ORANGE, 0.15))),
+        (poly([(46, 52), (54, 36), (78, 36), (86, 52)]), (WHITE, STEEL)),
+        (circle(36, 90, 14), INK),
+        (circle(92, 90, 14), INK),
+        (circle(36, 90, 6), STEEL),
+        (circle(92, 90, 6), STEEL),
+    ]
+
+
+def arrow_down():
+    return [(poly([(24, 40), (104, 40), (64, 112)]), (WHITE, STEEL))]
+
+
+def fuel():
+    return [
+        (box(56, 70, 60, 80, 8), shade(ORANGE)),
+        (box(56, 52, 36, 24, 4), (WHITE, STEEL)),
+        (capsule(90, 40, 104, 56, 5), shade(ORANGE)),
+        (capsule(104, 56, 104, 96, 5), shade(ORANGE)),
+    ]
+
+
 # name -> (folder, layers, outlined)
 ICONS = {
     "Icons/attack": (sword(), True),
@@ -506,6 +564,13 @@ ICONS = {
     "Watermarks/weapon": (mono(crosshair(WHITE), WHITE), False),
     "Watermarks/passive": (arrows_up(), False),
     "Watermarks/evolve": (bolt(), False),
+    "Hud/kills": (skull(WHITE), True),
+    "Hud/boss": (boss_skull(), True),
+    "Hud/pause": (pause(), True),
+    "Hud/chest": (chest(), True),
+    "Hud/car": (car(), True),
+    "Hud/arrow": (arrow_down(), True),
+    "Hud/fuel": (fuel(), True),
 }
 
 
