@@ -107,10 +107,11 @@ public sealed class GameScreen : Screen
                 ResetJoystickVisuals();
             }
 
-            if (core.GetMouseButton(0) && m_infinityControlsFTUE is { ActiveSelf: true } hint)
-            {
-                hint.SetActive(false);
-            }
+        }
+
+        if (m_infinityControlsFTUE is { ActiveSelf: true } hint && IsSteering())
+        {
+            hint.SetActive(false);
         }
 
         if (Input.GetGamepadButtonDown(GamepadButton.Start) && m_popupChangedFrame != Time.FrameCount)
@@ -118,6 +119,10 @@ public sealed class GameScreen : Screen
             OnPressedPause();
         }
     }
+
+    // The pointer held, or the first key or stick deflection that started the clock: keys and sticks steer too.
+    private static bool IsSteering() =>
+        (Canopy.Core?.GetMouseButton(0) ?? false) || LevelSpawnTimeline.Current is { IsWaitingForFirstInput: false };
 
     private void ResetJoystickVisuals()
     {

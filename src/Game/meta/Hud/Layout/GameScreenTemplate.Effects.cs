@@ -11,6 +11,9 @@ public static partial class GameScreenTemplate
     public const string VEHICLE_POINTER_PATH = "Prefabs/UI/Pointers/VehiclePointer";
     public const string FLAVOUR_TEXT_PATH = "Prefabs/UI/FlavourText";
 
+    /// <summary>How far below the screen's top the pointers' border begins.</summary>
+    public const float POINTER_BORDER_TOP = 170f;
+
     public const string WAVE_INCOMING_KEY = "GameScreen.WaveIncoming";
     public const string BOSS_INCOMING_KEY = "GameScreen.BossIncoming";
     public const string BOSS_DEFEATED_KEY = "GameScreen.BossDefeated";
@@ -64,7 +67,9 @@ public static partial class GameScreenTemplate
 
     private static void Pointers(UIRect parent)
     {
-        var border = UIBuilder.Rect(parent, "Pointers", UIPlacement.Stretch);
+        // Below the counters and the timeline, so that a pointer held at the top edge stays clear of them.
+        var border = UIBuilder.Rect(parent, "Pointers", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, -POINTER_BORDER_TOP * 0.5f),
+            new Vector2(0f, -POINTER_BORDER_TOP), new Vector2(0.5f)));
         var chests = border.SceneObject.AddComponent<ChestPointerContainerWidget>();
         chests.m_pointerWidgetTemplate = Resources.Load<SceneObject>(CHEST_POINTER_PATH);
         chests.m_pointerWidgetContainer = border;
@@ -96,7 +101,7 @@ public static partial class GameScreenTemplate
     private static void Hints(UIRect parent, GameScreen screen)
     {
         screen.m_collectFTUE = Hint(parent, "Collect Hint", 150f, COLLECT_HINT_KEY, "Collect the gems to level up", "UI/Icons/xp");
-        screen.m_infinityControlsFTUE = Hint(parent, "Steer Hint", 198f, STEER_HINT_KEY, "Hold and drag anywhere to steer", null);
+        screen.m_infinityControlsFTUE = Hint(parent, "Steer Hint", 198f, STEER_HINT_KEY, "Just steer: your weapons fire on their own", null);
     }
 
     private static SceneObject Hint(UIRect parent, string name, float top, string key, string fallback, string? icon)
@@ -155,6 +160,10 @@ public static partial class GameScreenTemplate
         var pointer = root.AddComponent<T>();
         pointer.m_pointerRectTransform = rect;
         pointer.m_modelPositionOffset = new Vector3(0f, 2f, 0f);
+
+        // Held 60 units inside the border; on screen while 50 pixels from the edges, as with the defaults.
+        pointer.m_borderSize = 60f;
+        pointer.m_borderOffset = 10f;
 
         var off = UIBuilder.Rect(rect, "Off Screen", UIPlacement.Stretch);
         var rotator = UIBuilder.Rect(off, "Rotator", UIPlacement.Stretch);
