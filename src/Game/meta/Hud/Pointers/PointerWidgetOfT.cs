@@ -124,7 +124,7 @@ public abstract class PointerWidget<T> : PointerWidget
     }
 
     /// <summary>The screen point (pixels, depth in z) of a world position; behind the camera, x and y mirrored and depth 0.1.</summary>
-    protected Vector3 CalculateScreenPoint(Vector3 worldPosition)
+    public Vector3 CalculateScreenPoint(Vector3 worldPosition)
     {
         if (!s_mainCamera.IsAlive())
         {
@@ -142,7 +142,7 @@ public abstract class PointerWidget<T> : PointerWidget
     }
 
     /// <summary>Whether the point lies within the margin of an edge of the screen, or beyond it.</summary>
-    protected bool IsOffScreen(Vector3 p)
+    public bool IsOffScreen(Vector3 p)
     {
         var d = m_borderSize - m_borderOffset;
         return p.Y <= d || p.X <= d || p.X >= s_screenWidth - d || p.Y >= s_screenHeight - d;
@@ -165,7 +165,7 @@ public abstract class PointerWidget<T> : PointerWidget
     }
 
     /// <summary>The screen point of the border's local point nearest to <paramref name="p"/>, <see cref="m_borderSize"/> inside its edges.</summary>
-    protected Vector3 CapToBorder(Vector3 p)
+    public Vector3 CapToBorder(Vector3 p)
     {
         if (m_border is null || !ScreenSpace.ScreenPointToLocalPointInRect(m_border, new Vector2(p.X, p.Y), s_uiCamera, out var l))
         {
