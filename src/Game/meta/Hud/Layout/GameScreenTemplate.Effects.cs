@@ -14,6 +14,12 @@ public static partial class GameScreenTemplate
     /// <summary>How far below the screen's top the pointers' border begins.</summary>
     public const float POINTER_BORDER_TOP = 170f;
 
+    /// <summary>Where the hints begin below the screen's top: under the left column of counters.</summary>
+    public const float HINTS_TOP = 172f;
+
+    /// <summary>Where the banner texts begin below the screen's top, under the hints.</summary>
+    public const float FLAVOUR_TOP = 272f;
+
     public const string WAVE_INCOMING_KEY = "GameScreen.WaveIncoming";
     public const string BOSS_INCOMING_KEY = "GameScreen.BossIncoming";
     public const string BOSS_DEFEATED_KEY = "GameScreen.BossDefeated";
@@ -100,8 +106,8 @@ public static partial class GameScreenTemplate
 
     private static void Hints(UIRect parent, GameScreen screen)
     {
-        screen.m_collectFTUE = Hint(parent, "Collect Hint", 150f, COLLECT_HINT_KEY, "Collect the gems to level up", "UI/Icons/xp");
-        screen.m_infinityControlsFTUE = Hint(parent, "Steer Hint", 198f, STEER_HINT_KEY, "Just steer: your weapons fire on their own", null);
+        screen.m_collectFTUE = Hint(parent, "Collect Hint", HINTS_TOP, COLLECT_HINT_KEY, "Collect the gems to level up", "UI/Icons/xp");
+        screen.m_infinityControlsFTUE = Hint(parent, "Steer Hint", HINTS_TOP + 48f, STEER_HINT_KEY, "Just steer: your weapons fire on their own", null);
     }
 
     private static SceneObject Hint(UIRect parent, string name, float top, string key, string fallback, string? icon)
@@ -121,7 +127,9 @@ public static partial class GameScreenTemplate
 
     private static void FlavourTexts(UIRect parent)
     {
-        var container = UIBuilder.Rect(parent, "Flavour Texts", UIPlacement.TopCentre(250f, new Vector2(760f, 110f)));
+        // Nearly the whole width: a banner's line fits a narrow window too.
+        var container = UIBuilder.Rect(parent, "Flavour Texts", new UIPlacement(new Vector2(0.04f, 1f), new Vector2(0.96f, 1f), new Vector2(0f, -FLAVOUR_TOP),
+            new Vector2(0f, 110f), new Vector2(0.5f, 1f)));
         var controller = container.SceneObject.AddComponent<FlavourTextController>();
         controller.m_flavourTextTemplate = Resources.Load<SceneObject>(FLAVOUR_TEXT_PATH);
         controller.m_container = container;
