@@ -70,6 +70,7 @@ public sealed class GameScreen : Screen
         m_infinityControlsFTUE?.SetActive(plays < 2);
 
         ResetJoystickVisuals();
+        ScreenAnalytics.Instance?.SendScreenEvent(ScreenAnalytics.GAME_SCREEN);
         Zemlo.EnableBannerAds(true);
         m_collectFTUE?.SetActive(Zemlo.CurrentLevel == 0);
 

@@ -42,6 +42,15 @@ public sealed class GameScreenTests : IDisposable
     }
 
     [Fact]
+    public void Showing_the_screen_reports_it_as_the_game_screen()
+    {
+        var hud = Start();
+        hud.Run.RunFrame();
+        var screens = TarmacBlitz.Game.Tests.Telemetry.Support.GameEventProbe.Named(hud.Run, ScreenAnalytics.EVENT_NAME);
+        Assert.Contains(screens, e => e.GetDataDictionary().Values.Contains(ScreenAnalytics.GAME_SCREEN));
+    }
+
+    [Fact]
     public void The_collect_hint_of_the_first_chapter_goes_three_seconds_after_the_first_experience_pick_up()
     {
         var hud = Start();

@@ -136,6 +136,28 @@ public sealed class HudBarsTests : IDisposable
     }
 
     [Fact]
+    public void In_a_boss_fight_the_boss_bar_follows_the_boss_s_health_with_the_temporary_layer_first()
+    {
+        var bar = m_hud.Widget<BossHealthWidget>();
+        TarmacBlitz.Game.Tests.Run.Support.TestLevels.Touch(m_hud.Run);
+        var timeline = LevelSpawnTimeline.Current!;
+        timeline.CurrentTime = timeline.LevelCustomData!.BigBosses[0].startTime;
+        Assert.True(m_hud.Run.RunUntil(() => BossBase.Current is { Health: > 0f } && bar.IsFollowingBoss, 300));
+        Assert.True(m_hud.Screen.IsBossDisplay);
+        var boss = BossBase.Current!;
+
+        // The player's weapons hit it too: the bar is held to the boss's health as it stands.
+        boss.ApplyDamage(boss.MaxHealth * 0.4f, null, false, false);
+        var before = bar.FillAmount;
+        m_hud.Run.RunFrames(3);
+        Assert.True(bar.TempFillAmount < before - 0.05f);
+        Assert.Equal(before, bar.FillAmount);
+        m_hud.Run.RunSeconds(0.6f);
+        Assert.Equal(boss.Health / boss.MaxHealth, bar.FillAmount, 1);
+        Assert.Equal(boss.Health / boss.MaxHealth, bar.TempFillAmount, 1);
+    }
+
+    [Fact]
     public void A_level_up_empties_the_run_level_bar_at_once_and_the_next_progress_fills_it_again()
     {
         var level = m_hud.Widget<LevelProgressWidget>();

@@ -17,7 +17,7 @@ public class BossHealthWidget : FillerWidget
     /// <summary>The boss it follows, once one exists.</summary>
     public BossBase? m_boss;
 
-    private IDamageable? m_followed;
+    private BossBase? m_followed;
 
     /// <summary>Whether the bar follows a boss's health yet.</summary>
     public bool IsFollowingBoss => m_followed is not null;
@@ -40,6 +40,7 @@ public class BossHealthWidget : FillerWidget
 
     protected override void OnDisable()
     {
+        StopAllRoutines();
         if (m_followed is not null && BossBase.Current is not null)
         {
             m_followed.OnHealthUpdated -= OnHealthUpdated;
@@ -56,11 +57,8 @@ public class BossHealthWidget : FillerWidget
         }
 
         m_boss = BossBase.Current;
-        if (m_boss is IDamageable damageable)
-        {
-            m_followed = damageable;
-            damageable.OnHealthUpdated += OnHealthUpdated;
-        }
+        m_followed = m_boss;
+        m_boss!.OnHealthUpdated += OnHealthUpdated;
     }
 
     private void OnHealthUpdated(float offset, object? source, IDamageable context)
