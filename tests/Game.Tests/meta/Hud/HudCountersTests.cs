@@ -83,6 +83,16 @@ public sealed class HudCountersTests : IDisposable
         var icons = Enumerable.Range(0, 3).Select(i => container.GetChild(i).SceneObject.GetComponent<MiniBossMilestoneIcon>()!).ToList();
         Assert.Equal([0.25f, 0.625f, 1f], icons.Select(i => MathF.Round(i.ProgressPosition, 4)));
         Assert.Equal(0f, copy.GetComponent<MilestoneProgressWidget>()!.m_filledBar!.LocalScale.X);
+
+        // A narrower window keeps each icon at its share of the bar.
+        m_hud.Run.Host.Runtime.Display.Resize(600, 900);
+        m_hud.Run.RunFrame();
+        var bar = (UIRect)copy.Transform;
+        var left = bar.LocalToScreenPoint(bar.Rect.Min).X;
+        var right = bar.LocalToScreenPoint(bar.Rect.Max).X;
+        var last = (UIRect)icons[2].Transform;
+        Assert.Equal(right, last.LocalToScreenPoint(last.Rect.Center).X, 0);
+        Assert.Equal(left + 0.25f * (right - left), ((UIRect)icons[0].Transform).LocalToScreenPoint(((UIRect)icons[0].Transform).Rect.Center).X, 0);
     }
 
     [Fact]

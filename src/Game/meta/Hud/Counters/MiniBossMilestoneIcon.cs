@@ -19,7 +19,10 @@ public class MiniBossMilestoneIcon : Behaviour
     /// <summary>The first animator among its children, found when it starts.</summary>
     public Animator? m_animator;
 
-    /// <summary>Where on the timeline it sits: its anchored x over its parent's width (0 to 1).</summary>
+    /// <summary>
+    /// Where on the timeline it sits: its distance from the parent's left edge over the parent's width (0 to 1).
+    /// Written as an anchor at that share of the width, so the icon keeps its place when the window is resized.
+    /// </summary>
     public float ProgressPosition
     {
         get
@@ -29,13 +32,15 @@ public class MiniBossMilestoneIcon : Behaviour
                 return 0f;
             }
 
-            return rect.AnchoredPosition.X / parent.Rect.Width;
+            return rect.AnchorMin.X + rect.AnchoredPosition.X / parent.Rect.Width;
         }
         set
         {
-            if (Transform is UIRect rect && rect.Parent is UIRect parent)
+            if (Transform is UIRect rect)
             {
-                rect.AnchoredPosition = new Vector2(parent.Rect.Width * value, rect.AnchoredPosition.Y);
+                rect.AnchorMin = new Vector2(value, rect.AnchorMin.Y);
+                rect.AnchorMax = new Vector2(value, rect.AnchorMax.Y);
+                rect.AnchoredPosition = new Vector2(0f, rect.AnchoredPosition.Y);
             }
         }
     }

@@ -54,14 +54,13 @@ public static class HudAnimations
         return Attach(target, controller, false);
     }
 
-    /// <summary>The "+amount" pop-up over the coin counter: it pops, rises and fades.</summary>
+    /// <summary>The "+amount" pop-up beside the coin counter: it pops in, holds and fades.</summary>
     public static AnimatorHelper CoinsAdded(SceneObject target)
     {
         var layer = Layer(out var controller, CoinsCollectedWidget.ANIM_BANK_COINSADDED);
         var pop = new AnimationCurve(new Keyframe(0f, 0.5f, 0f, 6f), new Keyframe(0.2f, 1.15f), new Keyframe(0.35f, 1f), new Keyframe(1f, 1f));
         layer.AddState(CoinsCollectedWidget.ANIM_BANK_COINSADDED, COINS_ADDED_SECONDS)
-            .WithTrack(new PoseTrack { Path = string.Empty, Property = PoseProperty.LocalScale, X = pop, Y = pop })
-            .WithTrack(new PoseTrack { Path = string.Empty, Property = PoseProperty.LocalPosition, Additive = true, Y = UIAnimatorControllers.EaseOut(0f, 26f) });
+            .WithTrack(new PoseTrack { Path = string.Empty, Property = PoseProperty.LocalScale, X = pop, Y = pop });
         return Attach(target, controller, false,
             (CoinsCollectedWidget.ANIM_BANK_COINSADDED, new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.6f, 1f), new Keyframe(1f, 0f))));
     }

@@ -8,7 +8,7 @@ public static class HudStyle
     public static readonly Color TRACK = new(0.07f, 0.08f, 0.11f, 0.78f);
     public static readonly Color TEMP_FILL = new(1f, 1f, 1f, 0.9f);
     public static readonly Color XP_FILL = new(0.36f, 0.77f, 0.42f);
-    public static readonly Color BOSS_FILL = new(0.91f, 0.26f, 0.35f);
+    public static readonly Color BOSS_FILL = new(0.8f, 0.2f, 0.55f);
     public static readonly Color HEALTH_FILL = new(0.91f, 0.26f, 0.35f);
     public static readonly Color FUEL_FILL = new(1f, 0.62f, 0.11f);
     public static readonly Color TIMELINE_FILL = new(1f, 0.79f, 0.24f);
