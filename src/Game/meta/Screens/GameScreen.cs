@@ -20,9 +20,6 @@ public sealed class GameScreen : Screen
     public const string ANIM_CARRAMPAGE_SHOWUI = "CarRampage-ShowUI";
     public const string ANIM_CARRAMPAGE_HIDEUI = "CarRampage-HideUI";
 
-    /// <summary>The pause popup's template.</summary>
-    public const string PAUSE_POPUP_PATH = "Prefabs/Popups/Popup-Pause";
-
     /// <summary>Seconds of game time after an experience pick-up before the collect hint goes.</summary>
     public const float COLLECT_HINT_SECONDS = 3f;
 
@@ -48,15 +45,13 @@ public sealed class GameScreen : Screen
     /// <summary>Whether the HUD shows the boss bar (a boss fight) rather than the run-level bar.</summary>
     public bool IsBossDisplay => m_bossHealthBar is { ActiveSelf: true };
 
-    /// <summary>Opens the pause popup.</summary>
+    /// <summary>Opens the pause popup (not while another popup is open or no run is in play).</summary>
     public void OnPressedPause()
     {
-        if (IsUnloading || PopUpBase.IsTherePopupActive())
+        if (!IsUnloading)
         {
-            return;
+            PausePopUp.Open();
         }
-
-        PopUpBase.ShowPopup<PopUpBase>(PAUSE_POPUP_PATH);
     }
 
     /// <summary>Back pauses the run; leaving it is the pause popup's business.</summary>

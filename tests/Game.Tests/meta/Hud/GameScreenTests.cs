@@ -3,7 +3,6 @@ using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Input;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
-using TarmacBlitz.Game.Tests.Core;
 using TarmacBlitz.Game.Tests.Run;
 using ZMCore;
 using ZMUserInterface;
@@ -90,35 +89,41 @@ public sealed class GameScreenTests : IDisposable
     [Fact]
     public void The_pause_button_Escape_and_Start_open_the_pause_popup_once_and_the_button_takes_no_key_navigation()
     {
-        if (!Resources.IsRegistered(GameScreen.PAUSE_POPUP_PATH))
-        {
-            Resources.RegisterTemplate(GameScreen.PAUSE_POPUP_PATH, static root =>
-            {
-                PopupLayout.Frame(root, new Vector2(300f, 200f));
-                root.AddComponent<TestPopup>();
-            });
-        }
-
         var hud = Start();
         var button = hud.Screen.SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true).Single();
         Assert.False(button.Navigable);
 
         button.OnClick.Invoke();
-        Assert.Equal(1, PopUpBase.NumPopupsActive());
+        Assert.NotNull(Pause);
         button.OnClick.Invoke();
         Assert.Equal(1, PopUpBase.NumPopupsActive());
-        EngineObject.FindFirstObjectOfType<PopUpBase>()!.SceneObject.GetComponent<TestPopup>()!.CloseNow();
-        hud.Run.RunSeconds(1f);
-        Assert.Equal(0, PopUpBase.NumPopupsActive());
+        Resume(hud);
 
+        // A back press opens the menu; the Escape that closes it (the menu reads the key) does not open it again.
         CoreEvents.SendSystemBackPressedEvent();
-        Assert.Equal(1, PopUpBase.NumPopupsActive());
-        EngineObject.FindFirstObjectOfType<TestPopup>()!.CloseNow();
+        Assert.NotNull(Pause);
+        hud.Run.RunFrames(30);
+        hud.Run.Input.PressKey(Key.Escape);
+        hud.Run.RunFrame();
+        CoreEvents.SendSystemBackPressedEvent();
+        hud.Run.Input.ReleaseKey(Key.Escape);
         hud.Run.RunSeconds(1f);
+        Assert.Null(Pause);
+        Assert.Equal(0, PopUpBase.NumPopupsActive());
+        hud.Run.RunFrame();
 
         hud.Run.Input.SetGamepad(true).PressGamepadButton(GamepadButton.Start);
         hud.Run.RunFrame();
-        Assert.Equal(1, PopUpBase.NumPopupsActive());
+        Assert.NotNull(Pause);
+    }
+
+    private static PausePopUp? Pause => EngineObject.FindFirstObjectOfType<PausePopUp>();
+
+    private static void Resume(HudRun hud)
+    {
+        Pause!.OnResumeButtonPressed();
+        hud.Run.RunSeconds(1f);
+        Assert.Equal(0, PopUpBase.NumPopupsActive());
     }
 
     public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 800, 720 }, { 450, 900 }, { 360, 780 }, { 1920, 800 } };
