@@ -115,6 +115,17 @@ public sealed class GameScreenTests : IDisposable
         hud.Run.Input.SetGamepad(true).PressGamepadButton(GamepadButton.Start);
         hud.Run.RunFrame();
         Assert.NotNull(Pause);
+        hud.Run.Input.ReleaseGamepadButton(GamepadButton.Start);
+        Resume(hud);
+
+        // Escape as the game hears it: the start-up object turns the key into the system back press.
+        new SceneObject("Back Relay").AddComponent<BackRelay>();
+        hud.Run.Input.PressKey(Key.Escape);
+        hud.Run.RunFrames(2);
+        hud.Run.Input.ReleaseKey(Key.Escape);
+        hud.Run.RunSeconds(0.5f);
+        Assert.NotNull(Pause);
+        Assert.False(Pause!.IsResolved);
     }
 
     private static PausePopUp? Pause => EngineObject.FindFirstObjectOfType<PausePopUp>();
@@ -124,6 +135,17 @@ public sealed class GameScreenTests : IDisposable
         Pause!.OnResumeButtonPressed();
         hud.Run.RunSeconds(1f);
         Assert.Equal(0, PopUpBase.NumPopupsActive());
+    }
+
+    private sealed class BackRelay : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Input.BackButtonDown)
+            {
+                CoreEvents.SendSystemBackPressedEvent();
+            }
+        }
     }
 
     public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 800, 720 }, { 450, 900 }, { 360, 780 }, { 1920, 800 } };
