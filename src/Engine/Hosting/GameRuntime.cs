@@ -46,6 +46,9 @@ public sealed class GameRuntime : IDisposable
 
     public static bool HasCurrent => s_current is not null;
 
+    /// <summary>The current runtime, or null when none is: unlike <see cref="Current"/> it never makes one, so any thread may ask.</summary>
+    public static GameRuntime? CurrentOrNull => Volatile.Read(ref s_current);
+
     public TimeState Time { get; }
 
     public InputState Input { get; }

@@ -37,9 +37,6 @@ public readonly struct ProgressionCurve
     public static ProgressionCurve From(ProgressionSettings settings) =>
         new(settings.initialValue, settings.secondLevelValue, settings.secondCalculationLevel, settings.multiplier, settings.secondMultiplier);
 
-    public static ProgressionCurve From(HopInProgressionSettings settings) =>
-        new(settings.initialValue, settings.secondLevelValue, settings.secondCalculationLevel, settings.multiplier, settings.secondMultiplier);
-
     /// <summary>
     /// Why the curve cannot serve, or none: every parameter finite, and I, V, M and N at least 1, so that every
     /// level needs at least one more than the one before and the level searches end.

@@ -18,6 +18,9 @@ public sealed class ActionsDispatcher : Behaviour
 
     private static ActionsDispatcher? s_instance;
 
+    // The world the dispatcher was made in: only that world's frames run its batches.
+    private GameRuntime? m_runtime;
+
     // A dedicated lock: the two lists change places at every exchange, so neither can serve as one.
     private readonly Lock m_lock = new();
     private List<Action> m_backlog = new(INITIAL_CAPACITY);
@@ -25,7 +28,7 @@ public sealed class ActionsDispatcher : Behaviour
     private bool m_queued;
 
     /// <summary>The one dispatcher; none until <see cref="Initialize"/> has run in the current runtime.</summary>
-    public static ActionsDispatcher? Instance => s_instance.IsAlive() ? s_instance : null;
+    public static ActionsDispatcher? Instance => IsCurrent(s_instance) ? s_instance : null;
 
     /// <summary>The lock guarding the backlog, for tests that prove an idle frame never takes it.</summary>
     internal Lock SyncRoot => m_lock;
@@ -33,17 +36,22 @@ public sealed class ActionsDispatcher : Behaviour
     /// <summary>Creates the dispatcher on its own object kept across scene loads, unless one exists already.</summary>
     public static void Initialize()
     {
-        if (s_instance.IsAlive())
+        if (IsCurrent(s_instance))
         {
             return;
         }
 
+        // A dispatcher left by another world (one still undisposed, say) is not this world's: it never runs here.
+        var runtime = GameRuntime.Current;
         var host = new SceneObject(OBJECT_NAME);
-        s_instance = host.AddComponent<ActionsDispatcher>();
+        var dispatcher = host.AddComponent<ActionsDispatcher>();
+        dispatcher.m_runtime = runtime;
+        s_instance = dispatcher;
         KeepAcrossLoads(host);
 
-        // The dispatcher lives as long as its runtime; a later runtime makes its own.
-        GameRuntime.Current.Disposed += ResetInstance;
+        // The dispatcher lives as long as its runtime; the runtime's disposal forgets only its own dispatcher, never
+        // one a later world has made meanwhile.
+        runtime.Disposed += dispatcher.ForgetIfCurrent;
     }
 
     /// <summary>Queues <paramref name="action"/> for the main thread's next batch. Safe from any thread.</summary>
@@ -75,6 +83,17 @@ public sealed class ActionsDispatcher : Behaviour
 
     internal static void ResetInstance() => s_instance = null;
 
+    private static bool IsCurrent([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] ActionsDispatcher? dispatcher) =>
+        dispatcher.IsAlive() && ReferenceEquals(dispatcher.m_runtime, GameRuntime.CurrentOrNull);
+
+    private void ForgetIfCurrent()
+    {
+        if (ReferenceEquals(s_instance, this))
+        {
+            s_instance = null;
+        }
+    }
+
     protected override void Update()
     {
         if (!Volatile.Read(ref m_queued))
@@ -93,13 +112,7 @@ public sealed class ActionsDispatcher : Behaviour
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this))
-        {
-            s_instance = null;
-        }
-    }
+    protected override void OnDestroy() => ForgetIfCurrent();
 
     private void SwapBacklog()
     {

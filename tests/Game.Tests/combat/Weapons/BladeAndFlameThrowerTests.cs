@@ -7,24 +7,8 @@ using TarmacBlitz.Engine.Physics;
 
 namespace TarmacBlitz.Game.Tests.Combat;
 
-public sealed class BladeAndFlameThrowerTests : IDisposable
+public sealed class BladeAndFlameThrowerTests : WeaponRangeTests
 {
-    private readonly WeaponRange m_range = new();
-    private readonly RecordingAudio m_audio;
-
-    public BladeAndFlameThrowerTests()
-    {
-        m_audio = RecordingAudio.Install();
-        m_range.Stats = new Stats { attack = 10f, critChanceModifier = -1f };
-        m_range.Run.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        m_audio.Dispose();
-        m_range.Dispose();
-    }
-
     [Fact]
     public void The_blade_sweeps_from_half_its_arc_left_to_half_right_in_its_swing_time_and_hides_between_swings()
     {

@@ -5,23 +5,13 @@ using TarmacBlitz.Engine.Physics;
 
 namespace TarmacBlitz.Game.Tests.Combat;
 
-public sealed class LightningChainTests : IDisposable
+public sealed class LightningChainTests : WeaponRangeTests
 {
-    private readonly WeaponRange m_range = new();
-    private readonly RecordingAudio m_audio;
-    private readonly SceneObject m_spark = SceneObject.CreateTemplate("Spark");
+    private readonly SceneObject m_spark;
 
     public LightningChainTests()
     {
-        m_audio = RecordingAudio.Install();
-        m_range.Stats = new Stats { attack = 10f, critChanceModifier = -1f };
-        m_range.Run.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        m_audio.Dispose();
-        m_range.Dispose();
+        m_spark = SceneObject.CreateTemplate("Spark");
     }
 
     [Fact]

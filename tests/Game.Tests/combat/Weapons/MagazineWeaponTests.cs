@@ -8,23 +8,13 @@ namespace TarmacBlitz.Game.Tests.Combat;
 /// The revolver and the rocket launcher, enabled after the range's first frame: frame k ends at k/60 s of game time
 /// and the physics steps (0.02 s) fall so that step 10n is the last step of frame 12n.
 /// </summary>
-public sealed class MagazineWeaponTests : IDisposable
+public sealed class MagazineWeaponTests : WeaponRangeTests
 {
-    private readonly WeaponRange m_range = new();
-    private readonly RecordingAudio m_audio;
-    private readonly SceneObject m_bullet = BulletTemplate();
+    private readonly SceneObject m_bullet;
 
     public MagazineWeaponTests()
     {
-        m_audio = RecordingAudio.Install();
-        m_range.Stats = new Stats { attack = 10f, critChanceModifier = -1f };
-        m_range.Run.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        m_audio.Dispose();
-        m_range.Dispose();
+        m_bullet = BulletTemplate();
     }
 
     [Fact]

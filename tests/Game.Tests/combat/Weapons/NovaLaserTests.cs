@@ -7,24 +7,8 @@ using TarmacBlitz.Engine.Rendering;
 
 namespace TarmacBlitz.Game.Tests.Combat;
 
-public sealed class NovaLaserTests : IDisposable
+public sealed class NovaLaserTests : WeaponRangeTests
 {
-    private readonly WeaponRange m_range = new();
-    private readonly RecordingAudio m_audio;
-
-    public NovaLaserTests()
-    {
-        m_audio = RecordingAudio.Install();
-        m_range.Stats = new Stats { attack = 10f, critChanceModifier = -1f };
-        m_range.Run.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        m_audio.Dispose();
-        m_range.Dispose();
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

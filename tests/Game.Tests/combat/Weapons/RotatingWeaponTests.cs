@@ -7,23 +7,13 @@ using TarmacBlitz.Engine.Physics;
 
 namespace TarmacBlitz.Game.Tests.Combat;
 
-public sealed class RotatingWeaponTests : IDisposable
+public sealed class RotatingWeaponTests : WeaponRangeTests
 {
-    private readonly WeaponRange m_range = new();
-    private readonly RecordingAudio m_audio;
-    private readonly SceneObject m_blade = BladeTemplate();
+    private readonly SceneObject m_blade;
 
     public RotatingWeaponTests()
     {
-        m_audio = RecordingAudio.Install();
-        m_range.Stats = new Stats { attack = 10f, critChanceModifier = -1f };
-        m_range.Run.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        m_audio.Dispose();
-        m_range.Dispose();
+        m_blade = BladeTemplate();
     }
 
     [Fact]

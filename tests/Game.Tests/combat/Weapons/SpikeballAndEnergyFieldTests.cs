@@ -6,23 +6,13 @@ using TarmacBlitz.Engine.Objects;
 
 namespace TarmacBlitz.Game.Tests.Combat;
 
-public sealed class SpikeballAndEnergyFieldTests : IDisposable
+public sealed class SpikeballAndEnergyFieldTests : WeaponRangeTests
 {
-    private readonly WeaponRange m_range = new();
-    private readonly RecordingAudio m_audio;
-    private readonly SceneObject m_ball = BallTemplate();
+    private readonly SceneObject m_ball;
 
     public SpikeballAndEnergyFieldTests()
     {
-        m_audio = RecordingAudio.Install();
-        m_range.Stats = new Stats { attack = 10f, critChanceModifier = -1f };
-        m_range.Run.RunFrame();
-    }
-
-    public void Dispose()
-    {
-        m_audio.Dispose();
-        m_range.Dispose();
+        m_ball = BallTemplate();
     }
 
     [Fact]

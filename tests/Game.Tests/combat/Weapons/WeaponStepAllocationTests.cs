@@ -1,5 +1,6 @@
 using System.Numerics;
 using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.Diagnostics;
 using TarmacBlitz.Engine.Objects;
 
 namespace TarmacBlitz.Game.Tests.Combat;
@@ -41,16 +42,18 @@ public sealed class WeaponStepAllocationTests : IDisposable
         // Warm: the particle buffers grow to their working size first.
         m_rig.Run.RunSeconds(3f);
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 60; frame++)
+        // The least of three runs of 20 frames: the runtime's one-off recompilation shows in one run at most.
+        var allocated = AllocationMeter.Least(() =>
         {
-            m_rig.Run.Host.RunFrame();
-        }
+            for (var frame = 0; frame < 20; frame++)
+            {
+                m_rig.Run.Host.RunFrame();
+            }
+        });
 
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Assert.True(wave.SceneObject.ActiveSelf);
         Assert.True(crowd.Sum(t => t.Hits) > 40);
-        Assert.True(allocated == 0, $"{allocated} bytes over 60 frames");
+        Assert.True(allocated == 0, $"{allocated} bytes over 20 frames, in each of three runs");
     }
 
     /// <summary>A damageable that only counts its hits, so the count itself allocates nothing.</summary>

@@ -186,4 +186,24 @@ public sealed class ActionsDispatcherTests : IDisposable
         Assert.NotNull(ActionsDispatcher.Instance);
         Assert.NotSame(m_dispatcher, ActionsDispatcher.Instance);
     }
+
+    [Fact]
+    public void Worlds_that_overlap_keep_to_their_own_dispatchers_and_an_older_one_going_leaves_the_newer_one()
+    {
+        // A second world made while the first still stands (undisposed) gets a dispatcher its own frames run.
+        using var next = new HeadlessHost();
+        Assert.Null(ActionsDispatcher.Instance);
+        ActionsDispatcher.Initialize();
+        var dispatcher = ActionsDispatcher.Instance;
+        Assert.NotNull(dispatcher);
+        Assert.NotSame(m_dispatcher, dispatcher);
+
+        // The first world's disposal must not take the second world's dispatcher with it.
+        m_host.Dispose();
+        Assert.Same(dispatcher, ActionsDispatcher.Instance);
+        var ran = false;
+        dispatcher.RunOnMainThread(() => ran = true);
+        next.RunFrame();
+        Assert.True(ran);
+    }
 }

@@ -28,23 +28,9 @@ internal sealed class PlayerServicesFixture : IDisposable
     {
         var coreUI = new CoreUI();
         m_services = new ServicesFixture(coreUI: coreUI);
-        if (width != 1280 || height != 720)
-        {
-            Host.Runtime.Display.Resize(width, height);
-        }
-
-        PopupTemplates.Register();
         RatePopUpTemplate.Register();
-        UIEventSystem.Ensure();
-        var hooks = new SceneObject("Hooks").AddComponent<CoreUIInterface>();
-        Canvas = SdkCanvas.CreateSafeArea("Popups", SdkCanvas.CreateRoot("UI", 0), false);
-        hooks.m_canvas = Canvas;
-        hooks.m_templateInfoPopUp = TarmacBlitz.Engine.Content.Resources.Load<SceneObject>(PopupTemplates.INFO_PATH);
-        coreUI.Initialise(hooks);
-        var text = new TextManager();
-        text.Initialise();
-        Canopy.InitialiseLocalisationCanopy(text);
-        InternetReachability.Probe = () => true;
+        var hooks = PopupStage.Build(m_services, coreUI, width, height);
+        Canvas = hooks.m_canvas!;
         Log = new LogCapture();
         Record = new GameSettings
         {

@@ -12,7 +12,7 @@ using TarmacBlitz.Engine.Tweens;
 /// rockets at points led ahead of the player, straightens and walks again. While it stands it keeps turning to face
 /// the player.
 /// </summary>
-public class ArachnidBoss : BossBase
+public class ArachnidBoss : RocketBossBase
 {
     /// <summary>The body's tilt while it fires, in degrees about its right axis (nose up).</summary>
     public const float TILT_DEGREES = -16f;
@@ -23,10 +23,6 @@ public class ArachnidBoss : BossBase
     /// <summary>Seconds the turn to the player takes to catch up.</summary>
     public const float LOOK_SECONDS = 0.2f;
 
-    /// <summary>Seconds of walking between volleys (and before the first).</summary>
-    [JsonInclude]
-    protected SampledValue m_attackCooldown = new(4f);
-
     /// <summary>Rockets per volley, rounded to the nearest whole number (ties to even).</summary>
     [JsonInclude]
     protected SampledValue m_shootsPerAttack = new(3f);
@@ -34,22 +30,6 @@ public class ArachnidBoss : BossBase
     /// <summary>Seconds before each rocket of a volley.</summary>
     [JsonInclude]
     protected SampledValue m_shootCooldown = new(0.5f);
-
-    /// <summary>Area of a rocket.</summary>
-    [JsonInclude]
-    protected SampledValue m_areaOfEffect = new(10f);
-
-    /// <summary>Damage of a rocket.</summary>
-    [JsonInclude]
-    protected SampledValue m_shootDamage = new(10f);
-
-    /// <summary>Flight time of a rocket in seconds.</summary>
-    [JsonInclude]
-    protected SampledValue m_bombDeliveryTime = new(2f);
-
-    /// <summary>The rocket.</summary>
-    [JsonInclude]
-    protected ArachnidRocketProjectile? m_rocketProjectile;
 
     /// <summary>The muzzle.</summary>
     [JsonInclude]
@@ -119,7 +99,7 @@ public class ArachnidBoss : BossBase
             {
                 yield return Wait.Seconds(Sample(m_shootCooldown));
                 VolleyShots++;
-                RocketAiming.Fire(m_rocketProjectile, m_projectileSpawnPos, m_bombDeliveryTime, m_areaOfEffect, m_shootDamage);
+                FireRocket(m_projectileSpawnPos);
             }
 
             if (m_model is not null)

@@ -10,7 +10,7 @@ using TarmacBlitz.Engine.Routines;
 /// then walks at the player as a steered boss, and again. The firing phase lasts at least its sampled duration and
 /// until the animation ends; the first phase after it arrives is a firing phase.
 /// </summary>
-public class MechBoss : BossBase
+public class MechBoss : RocketBossBase
 {
     public const string ANIM_ANIM_MECH_FIRE_01 = "Anim-Mech-Fire-01";
     public const string ANIM_ANIM_MECH_WALK_02 = "Anim-Mech-Walk-02";
@@ -18,29 +18,9 @@ public class MechBoss : BossBase
     /// <summary>Seconds of the cross-fades between the two phases' states.</summary>
     public const float CROSS_FADE = 0.2f;
 
-    /// <summary>Seconds of walking.</summary>
-    [JsonInclude]
-    protected SampledValue m_attackCooldown = new(4f);
-
     /// <summary>Least seconds of the firing phase.</summary>
     [JsonInclude]
     protected SampledValue m_shootDuration = new(0.5f);
-
-    /// <summary>Area of a rocket.</summary>
-    [JsonInclude]
-    protected SampledValue m_areaOfEffect = new(10f);
-
-    /// <summary>Damage of a rocket.</summary>
-    [JsonInclude]
-    protected SampledValue m_shootDamage = new(10f);
-
-    /// <summary>Flight time of a rocket in seconds.</summary>
-    [JsonInclude]
-    protected SampledValue m_bombDeliveryTime = new(2f);
-
-    /// <summary>The rocket.</summary>
-    [JsonInclude]
-    protected ArachnidRocketProjectile? m_rocketProjectile;
 
     /// <summary>The muzzles; entries 0 and 1 fire.</summary>
     [JsonInclude]
@@ -64,7 +44,7 @@ public class MechBoss : BossBase
         }
 
         PlayOneShot(static list => list.bossMechaFire.GetRandom());
-        RocketAiming.Fire(m_rocketProjectile, spawnPoint, m_bombDeliveryTime, m_areaOfEffect, m_shootDamage);
+        FireRocket(spawnPoint);
     }
 
     protected override void Awake()

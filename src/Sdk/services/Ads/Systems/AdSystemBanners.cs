@@ -91,28 +91,13 @@ public partial class AdSystemBanners : AdSystemBase
     }
 
     /// <inheritdoc/>
-    public override void InitialiseProviders(List<AdsProviderBase> providers)
-    {
-        m_providersWaterfall ??= new AdsProviderBannersWaterfall();
-        foreach (var provider in providers)
-        {
-            m_providersWaterfall.AddProviderToTheWaterfall(provider);
-        }
-
-        DealProviderAd();
-    }
+    protected override AdsProviderWaterfallBase CreateWaterfall() => new AdsProviderBannersWaterfall();
 
     /// <inheritdoc/>
     public override IReadOnlyList<string>? GetWaterfallFromAdsPlacementProvider(AdPlacementProviderWaterfall block) => block.banner;
 
     /// <inheritdoc/>
-    public override void DealProviderAd()
-    {
-        foreach (var provider in m_providersWaterfall?.GetListOfProviders() ?? [])
-        {
-            provider.DealBanners();
-        }
-    }
+    protected override void DealTo(AdsProviderBase provider) => provider.DealBanners();
 
     /// <inheritdoc/>
     public override AdSchema GetNewAdSchema(bool isXPromoAd) => new AdBannerSchema(GetMediatorName(isXPromoAd));

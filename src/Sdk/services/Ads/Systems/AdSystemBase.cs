@@ -70,7 +70,16 @@ public abstract class AdSystemBase
     public bool HoldsAdShowing => m_holdsAdShowing;
 
     /// <summary>Builds the system's waterfall from the providers, in order, and deals them the system's format.</summary>
-    public abstract void InitialiseProviders(List<AdsProviderBase> providers);
+    public void InitialiseProviders(List<AdsProviderBase> providers)
+    {
+        m_providersWaterfall ??= CreateWaterfall();
+        foreach (var provider in providers)
+        {
+            m_providersWaterfall.AddProviderToTheWaterfall(provider);
+        }
+
+        DealProviderAd();
+    }
 
     /// <summary>The start-up's core step is done; no system acts on it.</summary>
     public virtual void CoreInitialisationCompleted()
@@ -83,7 +92,13 @@ public abstract class AdSystemBase
     public abstract IReadOnlyList<string>? GetWaterfallFromAdsPlacementProvider(AdPlacementProviderWaterfall block);
 
     /// <summary>Tells every provider of the waterfall that it deals the system's format.</summary>
-    public abstract void DealProviderAd();
+    public void DealProviderAd()
+    {
+        foreach (var provider in m_providersWaterfall?.GetListOfProviders() ?? [])
+        {
+            DealTo(provider);
+        }
+    }
 
     /// <summary>A new ad analytics event of the system's kind.</summary>
     public abstract AdSchema GetNewAdSchema(bool isXPromoAd);
@@ -161,6 +176,12 @@ public abstract class AdSystemBase
     public void SetImpressionsCount(bool isXPromoAd, AdSchema adSchema)
     {
     }
+
+    /// <summary>A new, empty waterfall of the system's format.</summary>
+    protected abstract AdsProviderWaterfallBase CreateWaterfall();
+
+    /// <summary>Tells <paramref name="provider"/> that it deals the system's format.</summary>
+    protected abstract void DealTo(AdsProviderBase provider);
 
     /// <summary>Sets the ad-showing flag on this system's behalf.</summary>
     protected void SetAdShowing()

@@ -101,28 +101,13 @@ public partial class AdSystemInterstitials : AdSystemBase
     }
 
     /// <inheritdoc/>
-    public override void InitialiseProviders(List<AdsProviderBase> providers)
-    {
-        m_providersWaterfall ??= new AdsProviderInterstitialWaterfall();
-        foreach (var provider in providers)
-        {
-            m_providersWaterfall.AddProviderToTheWaterfall(provider);
-        }
-
-        DealProviderAd();
-    }
+    protected override AdsProviderWaterfallBase CreateWaterfall() => new AdsProviderInterstitialWaterfall();
 
     /// <inheritdoc/>
     public override IReadOnlyList<string>? GetWaterfallFromAdsPlacementProvider(AdPlacementProviderWaterfall block) => block.interstitial;
 
     /// <inheritdoc/>
-    public override void DealProviderAd()
-    {
-        foreach (var provider in m_providersWaterfall?.GetListOfProviders() ?? [])
-        {
-            provider.DealInterstial();
-        }
-    }
+    protected override void DealTo(AdsProviderBase provider) => provider.DealInterstial();
 
     /// <inheritdoc/>
     public override AdSchema GetNewAdSchema(bool isXPromoAd) => new AdInterstitialSchema(GetMediatorName(isXPromoAd), m_currentAdLocation);

@@ -63,28 +63,13 @@ public partial class AdSystemNative : AdSystemBase
     }
 
     /// <inheritdoc/>
-    public override void InitialiseProviders(List<AdsProviderBase> providers)
-    {
-        m_providersWaterfall ??= new AdsProviderNativeWaterfall();
-        foreach (var provider in providers)
-        {
-            m_providersWaterfall.AddProviderToTheWaterfall(provider);
-        }
-
-        DealProviderAd();
-    }
+    protected override AdsProviderWaterfallBase CreateWaterfall() => new AdsProviderNativeWaterfall();
 
     /// <inheritdoc/>
     public override IReadOnlyList<string>? GetWaterfallFromAdsPlacementProvider(AdPlacementProviderWaterfall block) => block.native;
 
     /// <inheritdoc/>
-    public override void DealProviderAd()
-    {
-        foreach (var provider in m_providersWaterfall?.GetListOfProviders() ?? [])
-        {
-            provider.DealNatives();
-        }
-    }
+    protected override void DealTo(AdsProviderBase provider) => provider.DealNatives();
 
     /// <inheritdoc/>
     public override AdSchema GetNewAdSchema(bool isXPromoAd) => new AdNativeSchema(GetMediatorName(isXPromoAd));

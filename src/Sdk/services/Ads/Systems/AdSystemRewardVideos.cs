@@ -69,28 +69,13 @@ public partial class AdSystemRewardVideos : AdSystemBase, RewardAdBlocker.IDeleg
     }
 
     /// <inheritdoc/>
-    public override void InitialiseProviders(List<AdsProviderBase> providers)
-    {
-        m_providersWaterfall ??= new AdsProviderRewardedWaterfall();
-        foreach (var provider in providers)
-        {
-            m_providersWaterfall.AddProviderToTheWaterfall(provider);
-        }
-
-        DealProviderAd();
-    }
+    protected override AdsProviderWaterfallBase CreateWaterfall() => new AdsProviderRewardedWaterfall();
 
     /// <inheritdoc/>
     public override IReadOnlyList<string>? GetWaterfallFromAdsPlacementProvider(AdPlacementProviderWaterfall block) => block.reward;
 
     /// <inheritdoc/>
-    public override void DealProviderAd()
-    {
-        foreach (var provider in m_providersWaterfall?.GetListOfProviders() ?? [])
-        {
-            provider.DealRewards();
-        }
-    }
+    protected override void DealTo(AdsProviderBase provider) => provider.DealRewards();
 
     /// <inheritdoc/>
     public override AdSchema GetNewAdSchema(bool isXPromoAd) => new AdRewardSchema(GetMediatorName(isXPromoAd), m_currentAdLocation);

@@ -18,6 +18,7 @@ using ZMCore;
 using ZMGameCore;
 using ZMGameSettings;
 using ZMLocalisation;
+using TarmacBlitz.Game.Tests.Services.Support;
 using ZMUserInterface;
 
 namespace TarmacBlitz.Game.Tests.Services.Ads.Support;
@@ -42,23 +43,9 @@ internal sealed class AdSystemsFixture : IDisposable
     {
         var coreUI = new CoreUI();
         m_services = new ServicesFixture(coreUI: coreUI, withPromptsAndDevice: true);
-        if (width != 1280 || height != 720)
-        {
-            Host.Runtime.Display.Resize(width, height);
-        }
-
-        PopupTemplates.Register();
         AdsInterface.RegisterTemplates();
-        UIEventSystem.Ensure();
-        var hooks = new SceneObject("Hooks").AddComponent<CoreUIInterface>();
-        Canvas = SdkCanvas.CreateSafeArea("Popups", SdkCanvas.CreateRoot("UI", 0), false);
-        hooks.m_canvas = Canvas;
-        hooks.m_templateInfoPopUp = TarmacBlitz.Engine.Content.Resources.Load<SceneObject>(PopupTemplates.INFO_PATH);
-        coreUI.Initialise(hooks);
-        var text = new TextManager();
-        text.Initialise();
-        Canopy.InitialiseLocalisationCanopy(text);
-        InternetReachability.Probe = () => true;
+        var hooks = PopupStage.Build(m_services, coreUI, width, height);
+        Canvas = hooks.m_canvas!;
 
         Bank = new LocalBank();
         Bank.InitialiseBank(new BankDelegate("coins"));

@@ -131,13 +131,11 @@ public sealed class AdSystemBaseTests : IDisposable
             m_currentAdLocation = location;
         }
 
-        public override void InitialiseProviders(List<AdsProviderBase> providers)
-        {
-        }
+        protected override AdsProviderWaterfallBase CreateWaterfall() => new AdsProviderRewardedWaterfall();
 
         public override IReadOnlyList<string>? GetWaterfallFromAdsPlacementProvider(AdPlacementProviderWaterfall block) => block.reward;
 
-        public override void DealProviderAd()
+        protected override void DealTo(AdsProviderBase provider)
         {
         }
 
@@ -162,13 +160,11 @@ public sealed class AdSystemBaseTests : IDisposable
             m_currentAdLocation = location;
         }
 
-        public override void InitialiseProviders(List<AdsProviderBase> providers)
-        {
-        }
+        protected override AdsProviderWaterfallBase CreateWaterfall() => new AdsProviderInterstitialWaterfall();
 
         public override IReadOnlyList<string>? GetWaterfallFromAdsPlacementProvider(AdPlacementProviderWaterfall block) => block.interstitial;
 
-        public override void DealProviderAd()
+        protected override void DealTo(AdsProviderBase provider)
         {
         }
 

@@ -3,7 +3,7 @@ using static ZMAnalytics.AnalyticParameterTypes;
 namespace ZMAnalytics;
 
 /// <summary>The instant event "xpromo_impression": a cross-promotion impression with its creative and campaign (texts when given) and its bidding figures.</summary>
-public class XPromoAdSchema : ClosedSchema
+public class XPromoAdSchema : XPromoCreativeSchema
 {
     public XPromoAdSchema(
         string? adType,
@@ -22,14 +22,8 @@ public class XPromoAdSchema : ClosedSchema
         float userLtv,
         bool adNoFill,
         bool simulated)
-        : base("xpromo_impression")
+        : base("xpromo_impression", adType, adUniqueId, creativeID, creativeTargetGameID, campaignID, campaignType)
     {
-        SetDictValue<AppAdType>(Given(adType));
-        SetDictValue<AppAdUniqueId>(Given(adUniqueId));
-        SetDictValue<AppCreativeId>(Given(creativeID));
-        SetDictValue<AppCreativeTargetGameId>(Given(creativeTargetGameID));
-        SetDictValue<AppCampaignId>(Given(campaignID));
-        SetDictValue<AppCampaignType>(Given(campaignType));
         SetDictValue<AppCampaignBeaconCampaignName>(Given(campaignBeaconCampaignName));
         SetDictValue<AppCampaignImpressionIndex>(campaignImpressionIndex);
         SetDictValue<AppAdImpressionsCount>(impressionsCount);

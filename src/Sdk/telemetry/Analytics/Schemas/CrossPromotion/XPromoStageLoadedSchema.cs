@@ -3,7 +3,7 @@ using static ZMAnalytics.AnalyticParameterTypes;
 namespace ZMAnalytics;
 
 /// <summary>The instant event "xpromo_stage_loaded": a cross-promotion creative's stage loaded, with its ids (when given) and its load time.</summary>
-public class XPromoStageLoadedSchema : ClosedSchema
+public class XPromoStageLoadedSchema : XPromoCreativeSchema
 {
     public XPromoStageLoadedSchema(
         string? adType,
@@ -15,14 +15,8 @@ public class XPromoStageLoadedSchema : ClosedSchema
         string? stageType,
         string? stageUrl,
         long loadDuration)
-        : base("xpromo_stage_loaded")
+        : base("xpromo_stage_loaded", adType, adUniqueId, creativeID, creativeTargetGameID, campaignID, campaignType)
     {
-        SetDictValue<AppAdType>(Given(adType));
-        SetDictValue<AppAdUniqueId>(Given(adUniqueId));
-        SetDictValue<AppCreativeId>(Given(creativeID));
-        SetDictValue<AppCreativeTargetGameId>(Given(creativeTargetGameID));
-        SetDictValue<AppCampaignId>(Given(campaignID));
-        SetDictValue<AppCampaignType>(Given(campaignType));
         SetDictValue<AppCreativeStageType>(Given(stageType));
         SetDictValue<AppCreativeStageUrl>(Given(stageUrl));
         SetDictValue<AppAdLoadTime>(loadDuration);
