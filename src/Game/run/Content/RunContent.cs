@@ -13,7 +13,9 @@ public static class RunContent
         EquippableItemInfoPopUp.RegisterTemplate();
         BlueprintInfoPanelWidget.RegisterTemplate();
         GameScreen.RegisterTemplate();
-        GameEndedScreen.RegisterTemplates();
+        GameEndedScreenTemplate.RegisterTemplates();
+        ProfileRankUpPopUpTemplate.Register();
+        FeatureUnlockedPopUpTemplate.Register();
         LevelUpPopup.RegisterTemplate();
         RevivePopUp.RegisterTemplate();
         ResumeGamePopUp.RegisterTemplate();

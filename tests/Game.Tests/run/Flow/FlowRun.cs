@@ -34,6 +34,16 @@ internal static class FlowRun
 
     public static Screen? CurrentScreen => ScreenManager.Instance.GetCurrentScreen();
 
+    /// <summary>Presses continue on the run-end screen and plays frames until its way home has replaced it.</summary>
+    public static void ContinueHome(RunFixture run)
+    {
+        ((GameEndedScreen)CurrentScreen!).OnPressedContinue();
+        if (!run.RunUntil(static () => CurrentScreen is not GameEndedScreen, maxFrames: 600))
+        {
+            throw new InvalidOperationException("The run-end screen did not lead home.");
+        }
+    }
+
     /// <summary>The starting weapon offer off, so a run starts at once with the default weapon.</summary>
     public static void NoWeaponOffer(GameSettings settings) =>
         settings.tbAdSettings!.rewardedVideoParams!.extraStartingWeaponRV!.toggle = false;

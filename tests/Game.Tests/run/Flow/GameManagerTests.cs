@@ -150,7 +150,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Single(failed);
         Assert.False(GameManager.IsGameStarted);
         Assert.Null(PlayerController.Current);
-        Assert.IsType<GameEndedScreen>(FlowRun.CurrentScreen);
+        Assert.IsType<GameOverScreen>(FlowRun.CurrentScreen);
         Assert.False(((GameEndedScreen)FlowRun.CurrentScreen!).IsLevelComplete);
         Assert.False(FrameRateTracker.IsTracking());
         Assert.Contains("phone_rating", run.Analytics.Delivered.EventNames);
@@ -185,7 +185,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(["dead", "over"], order);
         Assert.Null(Revive);
-        Assert.IsType<GameEndedScreen>(FlowRun.CurrentScreen);
+        Assert.IsType<GameOverScreen>(FlowRun.CurrentScreen);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.NotNull(Revive);
         run.RunSeconds(0.2f);
 
-        Assert.IsType<GameEndedScreen>(FlowRun.CurrentScreen);
+        Assert.IsType<GameOverScreen>(FlowRun.CurrentScreen);
         Assert.False(GameManager.IsGameStarted);
     }
 
@@ -251,9 +251,9 @@ public sealed class GameManagerTests : IDisposable
         State("playing again", typeof(GameScreen), true, false);
         run.RunFrames(30);
         Game.PlayerDied();
-        State("lost", typeof(GameEndedScreen), false, false);
+        State("lost", typeof(GameOverScreen), false, false);
 
-        ((GameEndedScreen)FlowRun.CurrentScreen!).OnContinuePressed();
+        FlowRun.ContinueHome(run);
         State("loading after a loss", typeof(StartScreen), false, true);
         Assert.Single(restarted);
         run.RunFrames(FlowRun.STAGE_LOAD_FRAMES);
@@ -264,21 +264,22 @@ public sealed class GameManagerTests : IDisposable
 
         Game.StartGame();
         Game.ChapterComplete();
-        State("won", typeof(GameEndedScreen), false, false);
+        State("won", typeof(LevelCompleteScreen), false, false);
         Assert.True(((GameEndedScreen)FlowRun.CurrentScreen!).IsLevelComplete);
         Assert.Single(completed);
         Assert.Equal(1, run.Progress!.CurrentLevel);
 
-        ((GameEndedScreen)FlowRun.CurrentScreen!).OnContinuePressed();
+        FlowRun.ContinueHome(run);
         State("loading after a win", typeof(StartScreen), false, true);
         Assert.Single(restarted);
         run.RunFrames(FlowRun.STAGE_LOAD_FRAMES);
         State("home after a win", typeof(StartScreen), false, false);
         Assert.Equal(3, generated.Count);
 
-        // The second run's start milestone was sent with the first: each goes out once per installation.
+        // The second run's start milestone was sent with the first: each goes out once per installation. The first
+        // way home also pointed at the skill tree, never opened yet.
         Assert.Equal(
-            ["chapter_start_01", "chapter_won_01", "return_home_01"],
+            ["chapter_start_01", "talent_screen_ftue", "chapter_won_01", "return_home_01"],
             Milestones(run).Select(m => m.GetDataDictionary()["generic_string_0"]));
         Assert.Equal(0, Zemlo.GetInt(BucketGameplay.CHAPTER_ATTEMPT_COUNT, -1));
     }
