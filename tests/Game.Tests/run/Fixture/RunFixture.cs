@@ -94,6 +94,9 @@ internal sealed class RunFixture : IDisposable
     /// <summary>The progress manager, with <see cref="RunOptions.WithRunFlow"/>.</summary>
     public ProgressManager? Progress => m_services.Progress;
 
+    /// <summary>The bank of a fixture with the run flow (<see cref="RunOptions.WithRunFlow"/>); none otherwise.</summary>
+    public BaseBank? Bank => m_services.Bank;
+
     public HeadlessHost Host => m_services.Host;
 
     /// <summary>The input the run reads; changes take effect at the next frame.</summary>

@@ -65,6 +65,9 @@ internal sealed class ServicesFixture : IDisposable
     /// <summary>The progress manager on the facade, made with a connection-to-play check; none otherwise.</summary>
     public ProgressManager? Progress { get; private set; }
 
+    /// <summary>With the run's start services, the local bank the game starts with; none otherwise.</summary>
+    public BaseBank? Bank { get; private set; }
+
     public long Now => TimeUtils.GetEpochTimeMills();
 
     public EventsQueue? EventsQueue => m_eventsQueue;
@@ -117,7 +120,9 @@ internal sealed class ServicesFixture : IDisposable
         if (m_network is not null)
         {
             Progress = new ProgressManager();
-            Canopy.InitialiseGameCoreCanopy(null, Progress, null);
+            Bank = new LocalBank();
+            Canopy.InitialiseGameCoreCanopy(null, Progress, Bank);
+            Bank.InitialiseBank(null);
         }
     }
 }
