@@ -24,7 +24,9 @@ public sealed class SkillRewardCell : Behaviour
         m_context = reward.context;
         if (m_image.IsAlive())
         {
+            // No picture rather than a blank square.
             m_image.Sprite = reward.icon;
+            m_image.Enabled = reward.icon is not null;
         }
 
         if (m_gradient.IsAlive())

@@ -19,6 +19,8 @@ public static class GameEndedScreenTemplate
     public const string REWARDS_KEY = "RunEnd.Rewards";
     public const string COLLECT_KEY = "RunEnd.Collect";
 
+    public const float STATS_TOP = 164f;
+    public const float STATS_HEIGHT = 108f;
     public static readonly Vector2 BUTTON_SIZE = new(300f, 84f);
     public const float BUTTON_CENTRE_ABOVE_BOTTOM = 78f;
     public const float BUTTON_GAP = 24f;
@@ -53,7 +55,7 @@ public static class GameEndedScreenTemplate
 
     private static void Stats(UIRect rect, GameEndedScreen screen)
     {
-        var panel = UIBuilder.Panel(rect, "Stats", UIPlacement.TopCentre(166f, new Vector2(480f, 100f)), STATS_PANEL, 18, takesPointer: false).Rect;
+        var panel = UIBuilder.Panel(rect, "Stats", UIPlacement.TopCentre(STATS_TOP, new Vector2(520f, STATS_HEIGHT)), STATS_PANEL, 18, takesPointer: false).Rect;
         screen.m_survivedText = Column(panel, "Survived", 0f, 0.55f, UIText.Localised(SURVIVED_KEY, "Survived"), 40f);
         screen.m_bestTimeText = UIBuilder.Label(panel, "Best Time", new UIPlacement(new Vector2(0f, 0f), new Vector2(0.55f, 0f), new Vector2(0f, 6f), new Vector2(0f, 24f), new Vector2(0.5f, 0f)),
             UIText.Fixed(GameEndedScreen.BEST + "00:00"), new LabelStyle(20f) { Colour = PopupLayout.MUTED_TEXT });
@@ -70,12 +72,17 @@ public static class GameEndedScreenTemplate
             UIBuilder.Label(column, "Caption", UIPlacement.TopStrip(6f, 24f), caption, new LabelStyle(20f) { Colour = PopupLayout.MUTED_TEXT });
         }
 
-        return UIBuilder.Label(column, "Value", UIPlacement.TopStrip(28f, 44f), UIText.Fixed("00:00"), new LabelStyle(valueSize, FontStyle.Bold) { Colour = PopupLayout.TEXT });
+        var value = UIBuilder.Label(column, "Value", UIPlacement.TopStrip(28f, 52f), UIText.Fixed("00:00"), new LabelStyle(valueSize, FontStyle.Bold) { Colour = PopupLayout.TEXT });
+        value.VerticalOverflow = TextVerticalOverflow.Overflow;
+        return value;
     }
 
     private static void Rewards(UIRect rect, GameEndedScreen screen)
     {
-        var area = UIBuilder.Rect(rect, "Rewards", new UIPlacement(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0f, 8f), new Vector2(-48f, -400f), new Vector2(0.5f)));
+        // Between the stats panel and the buttons.
+        const float top = STATS_TOP + STATS_HEIGHT + 18f;
+        const float bottom = BUTTON_CENTRE_ABOVE_BOTTOM + 42f + 18f;
+        var area = UIBuilder.Rect(rect, "Rewards", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, (bottom - top) * 0.5f), new Vector2(-48f, -(top + bottom)), new Vector2(0.5f)));
         var widget = area.SceneObject.AddComponent<RewardsEarnedWidget>();
         screen.m_rewardsEarnedWidget = widget;
         UIBuilder.Label(area, "Caption", UIPlacement.TopStrip(0f, 30f), UIText.Localised(REWARDS_KEY, "Rewards"), new LabelStyle(24f, FontStyle.Bold) { Colour = PopupLayout.MUTED_TEXT });
@@ -102,11 +109,10 @@ public static class GameEndedScreenTemplate
         var collect = UIBuilder.Rect(rect, "Collect Button", UIPlacement.Anchored(new Vector2(0.5f, 0f), new Vector2(-offset, BUTTON_CENTRE_ABOVE_BOTTOM), BUTTON_SIZE));
         screen.m_collectButton = UIBuilder.SelectFirst(UIBuilder.MakeButton(collect, UIText.Fixed(string.Empty), screen.OnPressedContinue,
             new ButtonStyle(PopupLayout.ACCENT, new LabelStyle(30f, FontStyle.Bold) { Colour = PopupLayout.TEXT }, Radius: 18) { Outline = new Color(0f, 0f, 0f, 0.35f) }));
-        var caption = UIBuilder.Rect(collect, "Caption", UIPlacement.Span(new Vector2(0.04f, 0f), new Vector2(0.56f, 1f)));
+        var caption = UIBuilder.Rect(collect, "Caption", UIPlacement.Span(new Vector2(0.04f, 0f), new Vector2(0.5f, 1f)));
         FitWidth(UIBuilder.Label(caption, "Label", UIPlacement.Stretch, UIText.Localised(COLLECT_KEY, "Collect"), new LabelStyle(30f, FontStyle.Bold) { Colour = PopupLayout.TEXT }), 18f);
-        var collected = UIBuilder.Rect(collect, "Amount", UIPlacement.Span(new Vector2(0.56f, 0f), new Vector2(0.84f, 1f)));
+        var collected = UIBuilder.Rect(collect, "Amount", UIPlacement.Span(new Vector2(0.5f, 0f), new Vector2(0.84f, 1f)));
         screen.m_defaultAmountButtonText = UIBuilder.Label(collected, "Label", UIPlacement.Stretch, UIText.Fixed("0"), new LabelStyle(32f, FontStyle.Bold, UIAlignment.MiddleRight) { Colour = GOLD });
-        FitWidth(screen.m_defaultAmountButtonText, 18f);
         var collectIcon = UIBuilder.Rect(collect, "Coin Icon", new UIPlacement(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(32f, 32f), new Vector2(0.5f)));
         Picture(collectIcon, GameScreensConfig.Instance?.CoinIcon ?? Resources.Load<Sprite>("UI/Icons/coin"));
 
@@ -116,9 +122,8 @@ public static class GameEndedScreenTemplate
         var badge = UIBuilder.Panel(multiply, "Multiplier", new UIPlacement(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(64f, 48f), new Vector2(0f, 0.5f)),
             new Color(0f, 0f, 0f, 0.3f), 12, takesPointer: false).Rect;
         screen.m_multiplierText = UIBuilder.Label(badge, "Label", UIPlacement.Stretch, UIText.Fixed(GameEndedScreen.X + "3"), new LabelStyle(28f, FontStyle.Bold) { Colour = GOLD });
-        var amount = UIBuilder.Rect(multiply, "Amount", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, 0f), new Vector2(-196f, 0f), new Vector2(0.5f)));
+        var amount = UIBuilder.Rect(multiply, "Amount", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(-6f, 0f), new Vector2(-184f, 0f), new Vector2(0.5f)));
         screen.m_multipliedAmountButtonText = UIBuilder.Label(amount, "Label", UIPlacement.Stretch, UIText.Fixed("0"), new LabelStyle(32f, FontStyle.Bold, UIAlignment.MiddleRight) { Colour = PopupLayout.TEXT });
-        FitWidth(screen.m_multipliedAmountButtonText, 18f);
         var coinIcon = UIBuilder.Rect(multiply, "Coin Icon", new UIPlacement(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(32f, 32f), new Vector2(0.5f)));
         Picture(coinIcon, GameScreensConfig.Instance?.CoinIcon ?? Resources.Load<Sprite>("UI/Icons/coin"));
         AdTag(multiply);
