@@ -16,6 +16,8 @@ public static class RunContent
         GameEndedScreenTemplate.RegisterTemplates();
         ProfileRankUpPopUpTemplate.Register();
         FeatureUnlockedPopUpTemplate.Register();
+        LuckyTrainChestPopUpTemplate.Register();
+        ChestRewardPopUpTemplate.Register();
         LevelUpPopup.RegisterTemplate();
         RevivePopUp.RegisterTemplate();
         ResumeGamePopUp.RegisterTemplate();
