@@ -19,10 +19,9 @@ internal static class ChestAbilitySource
     {
         output.Clear();
         s_candidates.Clear();
-        var evolutions = EvolutionPoolConfig.Instance;
         foreach (var ability in UnlockedPool())
         {
-            if (evolutions?.IsEvolvedWeapon(ability) != true && LevelOf(ability, equipped) < ability.MaxLevel)
+            if (LevelOf(ability, equipped) < ability.MaxLevel)
             {
                 s_candidates.Add(ability);
             }
@@ -43,9 +42,11 @@ internal static class ChestAbilitySource
         var unlocked = new List<AbilityBaseData>();
         if (DataAssetMapper.Instance is { } mapper)
         {
+            var evolutions = EvolutionPoolConfig.Instance;
             foreach (var ability in mapper.GetAllObjectsOfType<AbilityBaseData>())
             {
-                if (ability.UnlockChapterIndex <= chapter)
+                // Evolved weapons come from their evolution, never from the pool.
+                if (ability.UnlockChapterIndex <= chapter && evolutions?.IsEvolvedWeapon(ability) != true)
                 {
                     unlocked.Add(ability);
                 }

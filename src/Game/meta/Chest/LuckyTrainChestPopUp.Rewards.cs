@@ -120,6 +120,9 @@ public sealed partial class LuckyTrainChestPopUp
     public void SetRandomMaxedRewardIcon(int i, int randomImageIndex) =>
         Cell(i + randomImageIndex + 1).Configure(ChestAbilitySource.RandomMaxedRewardIcon(), false, 0, null);
 
+    /// <summary>Empties the rewards drawn so far (a test's own draws).</summary>
+    internal static void ClearRewardsForTests() => s_earnedRewardDatas.Clear();
+
     /// <summary>Records <paramref name="reward"/> at <paramref name="level"/> (a second draw replaces the level).</summary>
     public static void AddRewardsToDictionary(AbilityBaseData reward, int level) => s_earnedRewardDatas[reward] = level;
 

@@ -23,9 +23,7 @@ public sealed class RunEndScreenTests : IDisposable
             settings.gameCoreSettings ??= new GameCoreSettings();
             settings.gameCoreSettings.enableBankAnalytics = true;
         });
-        var texts = new ZMLocalisation.TextManager();
-        texts.Initialise();
-        Canopy.InitialiseLocalisationCanopy(texts);
+        FlowRun.StartTexts();
     }
 
     public void Dispose()

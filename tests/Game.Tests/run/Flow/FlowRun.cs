@@ -32,6 +32,14 @@ internal static class FlowRun
         return run;
     }
 
+    /// <summary>The localisation service started as the boot starts it, so texts read as the player sees them.</summary>
+    public static void StartTexts()
+    {
+        var texts = new ZMLocalisation.TextManager();
+        texts.Initialise();
+        Canopy.InitialiseLocalisationCanopy(texts);
+    }
+
     public static Screen? CurrentScreen => ScreenManager.Instance.GetCurrentScreen();
 
     /// <summary>Presses continue on the run-end screen and plays frames until its way home has replaced it.</summary>
