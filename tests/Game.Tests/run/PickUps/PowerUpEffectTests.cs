@@ -60,13 +60,14 @@ public sealed class PowerUpEffectTests : IDisposable
     [Fact]
     public void A_collected_chest_is_announced_and_comes_back_from_its_pool_at_full_size()
     {
-        using var log = new LogCapture();
         var collected = m_run.Run.Record<ChestPowerUp>(h => GameplayEvents.ChestPowerUpCollected += h);
+        var shown = new List<ZMUserInterface.PopUpBase>();
+        ZMCore.CoreEvents.PopupShown += shown.Add;
         var chest = m_run.Place<ChestPowerUp, PowerUp>(PickUpRun.CHEST, new Vector3(1f, 0f, 1f));
 
         m_run.Run.RunFrames(PickUpRun.COLLECT_FRAMES);
         Assert.Equal([chest], collected);
-        Assert.Contains(log.Warnings, w => w.Contains(ChestPowerUp.POPUP_PATH, StringComparison.Ordinal));
+        Assert.IsType<LuckyTrainChestPopUp>(Assert.Single(shown));
         Assert.True(chest.Transform.LocalScale.X < 0.5f);
 
         chest.SceneObject.SetActive(true);
