@@ -95,7 +95,7 @@ public sealed class FeatureUnlockedPopUp : PopUpBase
         if (m_currentUnlockedTab.featureType == FeatureType.GARAGE && HomeBarHints.Find(GARAGE_BUTTON_NAME) is { } button)
         {
             button.SetIcon(m_currentUnlockedTab.featureIcon);
-            button.SetFTUE(null);
+            button.SetFTUE(string.Empty);
         }
         else
         {

@@ -186,15 +186,7 @@ public abstract class GameEndedScreen : Screen
 
             GameManager.SendMilestoneEvent(TALENT_FTUE_MILESTONE, TALENT_FTUE_MILESTONE_INDEX, false);
             TopUpForFirstSkill();
-            if (HomeBarHints.Find(UPGRADE_BUTTON_NAME) is { } button)
-            {
-                button.SetFTUE(Localised(TALENT_FTUE_KEY, TALENT_FTUE_TEXT));
-            }
-            else
-            {
-                Log.Warning($"{GetType().Name}: no home-bar button is named with \"{UPGRADE_BUTTON_NAME}\"; the skills hint is skipped.");
-            }
-
+            HomeBarHints.Highlight(UPGRADE_BUTTON_NAME, Localised(TALENT_FTUE_KEY, TALENT_FTUE_TEXT), GetType().Name);
             return;
         }
 

@@ -86,7 +86,7 @@ public sealed class RewardsEarnedWidget : Behaviour
 
         var chapter = Canopy.GameCore?.ProgressManager.GetCurrentLevel() ?? 0;
         var gradient = GameScreensConfig.Instance?.AbilityRewardGradient;
-        foreach (var ability in AbilitiesUnlockedAt(chapter))
+        foreach (var ability in AbilityPoolConfig.Instance?.GetAbilitiesUnlockedAtLevel(chapter) ?? [])
         {
             s_earnedRewards.Add(new LevelEndReward(ability.Icon, gradient, 0f, null));
         }
@@ -144,23 +144,6 @@ public sealed class RewardsEarnedWidget : Behaviour
             }
 
             yield return Wait.RealSeconds(SPAWN_DELAY);
-        }
-    }
-
-    // The pool's abilities whose unlock chapter is the one just reached.
-    private static IEnumerable<AbilityBaseData> AbilitiesUnlockedAt(int chapter)
-    {
-        if (DataAssetMapper.Instance is not { } mapper)
-        {
-            yield break;
-        }
-
-        foreach (var ability in mapper.GetAllObjectsOfType<AbilityBaseData>())
-        {
-            if (ability.UnlockChapterIndex == chapter)
-            {
-                yield return ability;
-            }
         }
     }
 }

@@ -26,11 +26,7 @@ public sealed class RunEndScreenTests : IDisposable
         FlowRun.StartTexts();
     }
 
-    public void Dispose()
-    {
-        HomeBarHints.Source = null;
-        m_run.Dispose();
-    }
+    public void Dispose() => m_run.Dispose();
 
     private static GameManager Game => GameManager.Instance;
 
@@ -261,15 +257,16 @@ public sealed class RunEndScreenTests : IDisposable
     [Fact]
     public void Up_to_rank_one_the_way_home_points_at_the_skill_tree_with_a_top_up_of_the_shortfall_only()
     {
-        var hinted = new List<string?>();
-        HomeBarHints.Source = () => [new HintTarget("Garage Button", hinted), new HintTarget("Upgrade Button", hinted)];
         m_run.Bank!.OverrideMoney(0);
         var price = SkillTreeConfig.Instance!.CalculateNextPurchasePrice();
 
         EndRun(won: false, coins: 0);
         FlowRun.ContinueHome(m_run);
+        m_run.RunSeconds(0.5f);
 
-        Assert.Equal(["Upgrade Button: Let’s Purchase Some New Skills!"], hinted);
+        var overlay = Overlay();
+        Assert.True(overlay.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Let’s Purchase Some New Skills!", overlay.Text!.Text);
         Assert.Equal(price, Coins);
         Assert.Contains((price, GameEndedScreen.FTUE_EDGE_CASE_CONTEXT), Banked());
 
@@ -283,27 +280,19 @@ public sealed class RunEndScreenTests : IDisposable
     }
 
     [Fact]
-    public void With_the_upgrades_opened_there_is_no_hint_and_without_a_named_button_the_hint_is_skipped_with_a_log()
+    public void With_the_upgrades_opened_the_way_home_starts_no_hint()
     {
-        using var log = new LogCapture();
-        EndRun(won: false, coins: 0);
-        FlowRun.ContinueHome(m_run);
-        Assert.Contains(log.Warnings, l => l.Contains("Upgrade", StringComparison.Ordinal));
-
-        m_run.RunFrames(FlowRun.STAGE_LOAD_FRAMES);
-        var hinted = new List<string?>();
-        HomeBarHints.Source = () => [new HintTarget("Upgrade Button", hinted)];
         Zemlo.SetBool(BucketGameplay.PERMANENT_UPGRADES_WAS_OPENED, true);
         EndRun(won: false, coins: 0);
         FlowRun.ContinueHome(m_run);
-        Assert.Empty(hinted);
+        m_run.RunSeconds(0.5f);
+        Assert.False(Overlay().SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(GameEndedScreen.TALENT_FTUE_MILESTONE, Milestones());
     }
 
     [Fact]
     public void From_rank_two_with_the_garage_never_opened_the_garage_unlock_popup_follows_and_highlights_the_garage_tab()
     {
-        var hinted = new List<string?>();
-        HomeBarHints.Source = () => [new HintTarget("Upgrade Button", hinted), new HintTarget("Garage Button", hinted)];
         ProfileProgressManager.Instance.GiveXp(ProfileProgressConfig.Instance!.Curve.GetValue(2));
 
         EndRun(won: false, coins: 0);
@@ -313,12 +302,15 @@ public sealed class RunEndScreenTests : IDisposable
         Assert.Equal(FeatureType.GARAGE, popup.CurrentUnlockedTab.featureType);
         Assert.Equal("Garage unlocked!", popup.HeaderText);
 
+        var garage = HomeBarHints.Find("Garage")!;
+        Assert.False(garage.IsUnlocked);
         popup.OnPressed();
         m_run.RunSeconds(1f);
-        Assert.Equal(["Garage Button icon", "Garage Button: "], hinted);
+        Assert.True(garage.IsUnlocked);
+        var overlay = Overlay();
+        Assert.True(overlay.SceneObject.ActiveInHierarchy);
         Assert.Null(EngineObject.FindFirstObjectOfType<FeatureUnlockedPopUp>());
-        var milestones = m_run.Analytics.Delivered.Events.OfType<GenericEvent>().Where(e => e.EventName == MilestoneAnalytics.EVENT_NAME)
-            .Select(e => (string)e.GetDataDictionary()["generic_string_0"]);
+        var milestones = Milestones();
         Assert.Contains(FeatureUnlockedPopUp.GARAGE_POPUP_MILESTONE, milestones);
         Assert.Contains(FeatureUnlockedPopUp.GARAGE_START_MILESTONE, milestones);
     }
@@ -327,6 +319,11 @@ public sealed class RunEndScreenTests : IDisposable
     public void The_garage_unlock_popup_closes_without_a_highlight_when_no_tab_is_named_garage()
     {
         using var log = new LogCapture();
+        foreach (var button in EngineObject.FindObjectsOfType<HomeBarButton>(includeInactive: true))
+        {
+            button.SceneObject.Name = "Tab";
+        }
+
         var popup = PopUpBase.ShowPopup<FeatureUnlockedPopUp>(FeatureUnlockedPopUp.PATH)!;
         popup.Configure(FeatureType.GARAGE);
         popup.OnPressed();
@@ -336,20 +333,17 @@ public sealed class RunEndScreenTests : IDisposable
         Assert.Contains(log.Warnings, l => l.Contains("without a highlight", StringComparison.Ordinal));
     }
 
+    private static FtueOverlay Overlay() => HomeBarHints.Find("Upgrade")!.m_homeBarWidget!.Ftue!;
+
+    private IEnumerable<string> Milestones() =>
+        m_run.Analytics.Delivered.Events.OfType<GenericEvent>().Where(e => e.EventName == MilestoneAnalytics.EVENT_NAME)
+            .Select(e => (string)e.GetDataDictionary()["generic_string_0"]);
+
     private static void ClosePopups()
     {
         foreach (var info in EngineObject.FindObjectsOfType<PopUpBase>())
         {
             info.OnClosedPopUpPressed();
         }
-    }
-
-    private sealed class HintTarget(string name, List<string?> record) : HomeBarHints.ITarget
-    {
-        public string Name => name;
-
-        public void SetIcon(Sprite? sprite) => record.Add(name + " icon");
-
-        public void SetFTUE(string? description) => record.Add(name + ": " + description);
     }
 }
