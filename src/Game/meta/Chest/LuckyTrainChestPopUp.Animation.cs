@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Routines;
+using TarmacBlitz.Engine.Tweens;
 using ZMCore;
 using ZMUserInterface;
 
@@ -92,7 +93,7 @@ public sealed partial class LuckyTrainChestPopUp
 
         for (var i = 1; i <= count && i <= cellCount; i++)
         {
-            StartRoutine(PunchScale(Cell(randomImageIndex + i).Transform, 0.2f, SCALE_ANIM_DUR, 10, 1f));
+            Cell(randomImageIndex + i).Transform.TweenPunchScale(new Vector3(0.2f), SCALE_ANIM_DUR, vibrato: 10, elasticity: 1f).Unscaled();
         }
 
         yield return Wait.RealSeconds(SCREEN_TRANSITION_DELAY);
@@ -111,26 +112,6 @@ public sealed partial class LuckyTrainChestPopUp
         }
 
         Destroy(SceneObject);
-    }
-
-    /// <summary>A scale punch: a damped shake of <paramref name="strength"/> around the scale, on real time.</summary>
-    private static IEnumerator PunchScale(TarmacBlitz.Engine.Objects.Transform target, float strength, float duration, int vibrato, float elasticity)
-    {
-        var start = target.LocalScale;
-        var time = 0f;
-        while (time < duration && target.IsAlive())
-        {
-            time += TarmacBlitz.Engine.Timing.Time.UnscaledDeltaTime;
-            var t = Math.Clamp(time / duration, 0f, 1f);
-            var wave = MathF.Sin(t * vibrato * MathF.PI) * (1f - t) * elasticity;
-            target.LocalScale = start + new Vector3(strength * wave);
-            yield return null;
-        }
-
-        if (target.IsAlive())
-        {
-            target.LocalScale = start;
-        }
     }
 
     private void SpawnCellEffect(ChestRewardCell cell)
