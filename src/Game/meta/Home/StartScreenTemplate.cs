@@ -22,6 +22,7 @@ public static class StartScreenTemplate
     public static readonly Vector2 CORNER_MARGIN = new(24f, 20f);
     public static readonly Vector2 CORNER_BUTTON_SIZE = new(180f, 56f);
     public static readonly Vector2 COINS_SIZE = new(190f, 56f);
+    public static readonly Vector2 EXTRA_COINS_SIZE = new(230f, 44f);
     public const float PLAY_CENTRE_ABOVE_BOTTOM = 96f;
     public static readonly Vector2 PLAY_BUTTON_SIZE = new(300f, 84f);
 
@@ -99,6 +100,10 @@ public static class StartScreenTemplate
         var widget = coins.SceneObject.AddComponent<CoinWidget>();
         widget.m_currentMoney = amount.SceneObject;
         widget.m_localised = true;
+
+        // The extra-coins offer under the coins.
+        ExtraCoinRVWidgetTemplate.Create(rect, new UIPlacement(new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(CORNER_MARGIN.X, -CORNER_MARGIN.Y - COINS_SIZE.Y - 10f), EXTRA_COINS_SIZE, new Vector2(0f, 1f)));
 
         var settings = UIBuilder.Rect(rect, "Settings Button", UIPlacement.TopRight(CORNER_MARGIN, CORNER_BUTTON_SIZE));
         screen.m_settings = settings;

@@ -18,7 +18,7 @@ public static class ProfileRankUpPopUpTemplate
 
     private static void Build(SceneObject root)
     {
-        var panel = PopupLayout.Frame(root, new Vector2(640f, 500f));
+        var panel = PopupLayout.Frame(root, new Vector2(640f, 540f));
         var popup = root.AddComponent<ProfileRankUpPopUp>();
         PopupLayout.Caption(panel, "Title", "Rank up!", TITLE_KEY, 34f, 56f, 44f, FontStyle.Bold, new Color(1f, 0.86f, 0.42f));
         PopupLayout.Caption(panel, "Rank Caption", "New rank", RANK_KEY, 92f, 30f, 22f, colour: PopupLayout.MUTED_TEXT);
@@ -27,7 +27,10 @@ public static class ProfileRankUpPopUpTemplate
         badge.SceneObject.AddComponent<UIGradient>().Gradient = new ColorGradient { From = new Color(0.72f, 0.25f, 0.12f), To = new Color(1f, 0.55f, 0.3f) };
         popup.m_rankText = UIBuilder.Label(badge.Rect, "Rank", UIPlacement.Stretch, UIText.Fixed("2"), new LabelStyle(56f, FontStyle.Bold) { Colour = PopupLayout.TEXT, Shadow = new Vector2(2f, -2f) });
 
-        var items = UIBuilder.Rect(panel, "Items", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, -20f), new Vector2(-48f, -320f), new Vector2(0.5f)));
+        // Between the badge and the button.
+        const float itemsTop = 240f;
+        const float itemsBottom = 96f;
+        var items = UIBuilder.Rect(panel, "Items", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, (itemsBottom - itemsTop) * 0.5f), new Vector2(-48f, -(itemsTop + itemsBottom)), new Vector2(0.5f)));
         popup.m_cellContainerParent = items.SceneObject;
         UIBuilder.Label(items, "Caption", UIPlacement.TopStrip(0f, 28f), UIText.Localised(UNLOCKED_KEY, "Unlocked in the garage"), new LabelStyle(22f) { Colour = PopupLayout.MUTED_TEXT });
         var cells = UIBuilder.Rect(items, "Cells", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, -16f), new Vector2(0f, -32f), new Vector2(0.5f)));

@@ -132,4 +132,37 @@ public sealed class HomeWidgetTests : IDisposable
         Assert.Equal(0.25f, copy.FillAmount, 3);
         Assert.Equal(1f, copy.m_fillImage!.LocalScale.X);
     }
+
+    [Fact]
+    public void The_extra_coins_button_pays_its_amount_for_a_watched_video_and_stands_again_either_way()
+    {
+        var widget = EngineObject.FindFirstObjectOfType<ExtraCoinRVWidget>()!;
+        Assert.Equal("30", widget.CoinAmountText);
+
+        // Without an advertisement service the video fails at once: the offer stands again, nothing is paid.
+        widget.OnPressedExtraCoinsRV();
+        foreach (var info in EngineObject.FindObjectsOfType<ZMUserInterface.PopUpInfo>())
+        {
+            info.OnClosedPopUpPressed();
+        }
+
+        m_run.RunSeconds(0.5f);
+        Assert.True(widget.m_button!.Interactable);
+        Assert.Equal(0, m_run.Bank!.FetchCurrentMoney());
+
+        widget.OnSuccess();
+        widget.OnSuccess();
+        Assert.Equal(60, m_run.Bank.FetchCurrentMoney());
+        Assert.True(widget.m_button.Interactable);
+    }
+
+    [Fact]
+    public void With_the_extra_coins_offer_off_the_button_removes_itself()
+    {
+        AdsConfig.Instance!.RewardedVideoParams!.extraCoinRV!.toggle = false;
+        var parent = (UIRect)FlowRun.CurrentScreen!.SceneObject.Transform;
+        var widget = ExtraCoinRVWidgetTemplate.Create(parent, ZMUserInterface.UIPlacement.Centre(new System.Numerics.Vector2(200f, 40f)));
+        m_run.RunFrame();
+        Assert.False(widget.IsAlive());
+    }
 }
