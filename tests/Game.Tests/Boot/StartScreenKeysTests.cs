@@ -38,12 +38,14 @@ public sealed class StartScreenKeysTests
 
         BackHome();
 
-        // Back on Play, down leads to the home bar, and up from there past Play to Settings.
+        // Back on Play, down leads to the home bar, up from there past Play to the extra coins and right to Settings.
         TestUI.TapKey(host, Key.Down);
         Assert.Equal("Garage Button", Selected());
         TestUI.TapPad(host, GamepadButton.DPadUp);
         Assert.Equal("Play Button", Selected());
         TestUI.TapPad(host, GamepadButton.DPadUp);
+        Assert.Equal("Extra Coin Button", Selected());
+        TestUI.TapPad(host, GamepadButton.DPadRight);
         Assert.Equal("Settings Button", Selected());
         TestUI.TapPad(host, GamepadButton.South);
         host.RunSeconds(0.5f);

@@ -35,6 +35,7 @@ public static class MainScene
     internal static void Build(Scene scene)
     {
         new SceneObject("Project Scene Root").AddComponent<ProjectSceneRoot>();
+        new SceneObject("Project Debug Pages").AddComponent<ProjectDebugPageCreator>();
         BuildWorld();
 
         UIEventSystem.Ensure();
