@@ -88,7 +88,7 @@ public sealed class RewardsEarnedWidget : Behaviour
         var gradient = GameScreensConfig.Instance?.AbilityRewardGradient;
         foreach (var ability in AbilityPoolConfig.Instance?.GetAbilitiesUnlockedAtLevel(chapter) ?? [])
         {
-            s_earnedRewards.Add(new LevelEndReward(ability.Icon, gradient, 0f, null));
+            s_earnedRewards.Add(new LevelEndReward(ChestAbilitySource.IconOf(ability), gradient, 0f, null));
         }
     }
 
