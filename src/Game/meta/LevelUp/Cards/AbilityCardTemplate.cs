@@ -72,7 +72,7 @@ internal static class AbilityCardTemplate
 
         // Two lines of title fit a narrow card; a long one shrinks rather than breaking a word.
         var text = new LabelStyle(24f, FontStyle.Bold) { Colour = Color.White, Wrap = true, Shadow = new Vector2(2f, -2f) };
-        cell.m_title = UIBuilder.Label(body, "Title", UIPlacement.TopStrip(8f, 52f, inset: 20f), UIText.Fixed(string.Empty), text);
+        cell.m_title = UIBuilder.Label(body, "Title", UIPlacement.TopStrip(6f, 48f, inset: 20f), UIText.Fixed(string.Empty), text);
         FitText(cell.m_title, 16f, 24f);
         cell.m_levelTest = UIBuilder.Label(body, "Level", UIPlacement.TopStrip(58f, 22f, inset: 20f), UIText.Fixed(string.Empty),
             new LabelStyle(18f, FontStyle.Bold) { Colour = new Color(1f, 0.93f, 0.7f), Shadow = new Vector2(1f, -1f) });
