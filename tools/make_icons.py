@@ -499,7 +499,7 @@ def chest():
     ]
 
 
-def car():
+def hud_car():
     return [
         (box(64, 70, 104, 36, 10), shade(ORANGE)),
         (poly([(36, 54), (48, 30), (84, 30), (96, 54)]), shade(lighter(ORANGE, 0.15))),
@@ -522,6 +522,263 @@ def fuel():
         (capsule(90, 40, 104, 56, 5), shade(ORANGE)),
         (capsule(104, 56, 104, 96, 5), shade(ORANGE)),
     ]
+
+
+# --- Abilities: one per weapon and passive; an evolved weapon is its weapon's picture in hotter colours with a badge
+
+
+def evolved(layers):
+    """An evolved weapon: its base picture under a purple badge with a white bolt, top right."""
+    bolt_shape = poly([(104, 10), (90, 32), (100, 32), (94, 48), (112, 24), (102, 24), (108, 10)])
+    return layers + [(circle(101, 29, 22), shade(PURPLE)), (bolt_shape, WHITE)]
+
+
+def pistol(metal, grip):
+    return [
+        (poly([(30, 60), (56, 60), (50, 110), (22, 104)]), shade(grip)),
+        (box(76, 46, 68, 16, 3), metal),
+        (box(44, 54, 40, 28, 4), metal),
+        (box(58, 58, 28, 26, 8), shade(SLATE)),
+        (clip(ring(60, 74, 11, 5), box(60, 84, 30, 20)), (STEEL, GREY)),
+        (star(114, 46, 14, 6, points=6, turn=0), (WHITE, YELLOW)),
+    ]
+
+
+def chain_lightning(colour):
+    points = [(24, 100), (46, 62), (66, 78), (102, 26)]
+    links = [capsule(ax, ay, bx, by, 7) for (ax, ay), (bx, by) in zip(points, points[1:])]
+    return [(union(*links), (WHITE, colour))] + [(circle(x, y, 13), shade(SLATE)) for x, y in (points[0], points[2], points[3])]
+
+
+def laser(colour):
+    return [
+        (capsule(10, 64, 118, 64, 13), shade(colour)),
+        (capsule(14, 64, 114, 64, 5), WHITE),
+        (circle(64, 64, 24), shade(SLATE)),
+        (circle(64, 64, 12), (WHITE, colour)),
+    ]
+
+
+def crescent_blade():
+    return [
+        (moved(cut(circle(64, 64, 52), circle(84, 50, 44)), degrees=-10), (WHITE, TEAL)),
+        (box(40, 100, 26, 12, 4), shade(BROWN)),
+    ]
+
+
+def field():
+    return [
+        (ring(64, 64, 48, 8), shade(lighter(BLUE, 0.2))),
+        (ring(64, 64, 30, 8), shade(BLUE)),
+        (circle(64, 64, 14), (WHITE, lighter(BLUE, 0.4))),
+    ]
+
+
+def rocket(colour, degrees=45):
+    layers = [
+        (poly([(54, 104), (64, 124), (74, 104)]), (YELLOW, ORANGE)),
+        (poly([(44, 96), (56, 78), (56, 102)]), shade(colour)),
+        (poly([(84, 96), (72, 78), (72, 102)]), shade(colour)),
+        (box(64, 66, 24, 64, 8), (WHITE, STEEL)),
+        (poly([(52, 40), (64, 10), (76, 40)]), shade(colour)),
+        (circle(64, 58, 6), shade(NAVY)),
+    ]
+    return [(moved(s, degrees=degrees, scale=0.95), f) for s, f in layers]
+
+
+def spiked(colour):
+    return [
+        (star(64, 64, 54, 34, points=10, turn=-90), shade(GREY)),
+        (circle(64, 64, 34), shade(colour)),
+        (circle(54, 54, 9), lighter(colour, 0.5)),
+    ]
+
+
+def twin_blades(colour):
+    def blade(degrees):
+        return moved(poly([(64, 10), (80, 26), (72, 50), (56, 50), (48, 26)]), degrees=degrees)
+
+    return [
+        (ring(64, 64, 38, 4), lighter(colour, 0.5)),
+        (blade(30), (WHITE, colour)),
+        (blade(210), (WHITE, colour)),
+        (circle(64, 64, 14), shade(SLATE)),
+    ]
+
+
+def flame(outer, inner):
+    def shape(scale, dy):
+        return moved(union(circle(64, 84, 30), poly([(36, 78), (52, 34), (60, 52), (70, 12), (92, 78)])), scale=scale, dy=dy, cy=84)
+
+    return [(shape(1.0, 0), shade(outer)), (shape(0.58, 8), (WHITE, inner))]
+
+
+def waves(colour):
+    window = box(86, 64, 84, 120)
+    return [
+        (clip(ring(24, 64, 26, 10), window), shade(colour)),
+        (clip(ring(24, 64, 48, 10), window), shade(colour)),
+        (clip(ring(24, 64, 70, 10), window), shade(lighter(colour, 0.2))),
+        (circle(24, 64, 12), shade(BROWN)),
+    ]
+
+
+def plane(colour):
+    return [
+        (poly([(14, 60), (114, 60), (114, 74), (64, 70), (14, 74)]), shade(colour)),
+        (poly([(40, 106), (88, 106), (88, 114), (40, 114)]), shade(colour)),
+        (capsule(64, 14, 64, 108, 11), (WHITE, STEEL)),
+        (capsule(64, 26, 64, 36, 5), shade(NAVY)),
+    ]
+
+
+def grenade_glyph(colour):
+    return [
+        (ring(82, 28, 10, 5), (WHITE, STEEL)),
+        (box(64, 34, 22, 16, 3), (STEEL, GREY)),
+        (poly([(60, 30), (100, 38), (96, 50), (60, 42)]), (STEEL, GREY)),
+        (circle(64, 78, 38), shade(colour)),
+        (box(64, 78, 6, 60), darker(colour, 0.25)),
+        (box(64, 78, 60, 6), darker(colour, 0.25)),
+        (circle(50, 64, 7), lighter(colour, 0.45)),
+    ]
+
+
+def fuel_can(colour):
+    body = poly([(28, 30), (78, 30), (100, 52), (100, 112), (28, 112)])
+    return [
+        (body, shade(colour)),
+        (cut(box(48, 30, 36, 20, 6), box(48, 30, 22, 8, 3)), shade(darker(colour, 0.1))),
+        (box(94, 30, 14, 18, 3), (STEEL, GREY)),
+        (capsule(40, 56, 88, 102, 4), darker(colour, 0.25)),
+        (capsule(88, 56, 40, 102, 4), darker(colour, 0.25)),
+    ]
+
+
+def mine(colour, light):
+    return [
+        (star(64, 68, 52, 40, points=8, turn=-90), shade(GREY)),
+        (circle(64, 68, 42), shade(colour)),
+        (ring(64, 68, 28, 4), darker(colour, 0.3)),
+        (circle(64, 68, 12), (WHITE, light)),
+    ]
+
+
+def sticky():
+    return [
+        (capsule(84, 36, 100, 14, 4), shade(BROWN)),
+        (star(104, 12, 10, 4, points=6, turn=0), (WHITE, YELLOW)),
+        (circle(60, 66, 40), shade(SLATE)),
+        (circle(46, 52, 8), STEEL),
+        (union(box(60, 98, 76, 14, 7), capsule(34, 100, 34, 116, 6), capsule(76, 100, 76, 112, 6)), shade(GREEN)),
+    ]
+
+
+def volcano():
+    return [
+        (poly([(8, 116), (46, 44), (82, 44), (120, 116)]), shade(BROWN)),
+        (poly([(46, 44), (82, 44), (74, 62), (64, 54), (54, 64)]), shade(ORANGE)),
+        (circle(48, 22, 10), shade(ORANGE)),
+        (circle(74, 14, 8), shade(YELLOW)),
+        (circle(90, 30, 7), shade(ORANGE)),
+    ]
+
+
+def bubble():
+    return [
+        (circle(64, 64, 52), (lighter(TEAL, 0.45), TEAL)),
+        (circle(64, 64, 40), (lighter(TEAL, 0.6), lighter(TEAL, 0.25))),
+        (capsule(40, 46, 50, 34, 6), WHITE),
+        (heart(64, 70, 1.4), shade(RED)),
+    ]
+
+
+def wallet():
+    return [
+        (box(60, 70, 96, 70, 12), shade(BROWN)),
+        (box(96, 70, 34, 28, 8), shade(darker(BROWN, 0.15))),
+        (circle(96, 70, 6), shade(YELLOW)),
+        (circle(84, 32, 18), (lighter(YELLOW, 0.25), GOLD)),
+        (circle(54, 34, 16), (lighter(YELLOW, 0.25), GOLD)),
+    ]
+
+
+def sneaker():
+    return [
+        (poly([(16, 50), (48, 40), (66, 64), (106, 74), (114, 94), (16, 94)]), shade(RED)),
+        (box(64, 100, 100, 14, 6), (WHITE, STEEL)),
+        (capsule(44, 52, 58, 48, 3), WHITE),
+        (capsule(50, 62, 64, 58, 3), WHITE),
+        (poly([(0, 62), (12, 56), (12, 68)]), lighter(TEAL, 0.2)),
+        (poly([(0, 84), (12, 78), (12, 90)]), lighter(TEAL, 0.2)),
+    ]
+
+
+def fast_bullet():
+    return [
+        (capsule(8, 44, 36, 44, 4), lighter(TEAL, 0.2)),
+        (capsule(14, 64, 44, 64, 4), lighter(TEAL, 0.2)),
+        (capsule(8, 84, 36, 84, 4), lighter(TEAL, 0.2)),
+        (box(70, 64, 44, 30, 3), shade(YELLOW)),
+        (poly([(92, 49), (120, 64), (92, 79)]), shade(ORANGE)),
+        (box(48, 64, 8, 36, 2), shade(GOLD)),
+    ]
+
+
+def magazine():
+    return [
+        (poly([(34, 44), (84, 44), (98, 118), (48, 118)]), shade(SLATE)),
+        (poly([(40, 20), (52, 6), (64, 20)]), shade(ORANGE)),
+        (box(52, 28, 24, 16, 2), shade(YELLOW)),
+        (poly([(66, 20), (78, 6), (90, 20)]), shade(ORANGE)),
+        (box(78, 28, 24, 16, 2), shade(YELLOW)),
+        (box(66, 80, 30, 8, 2), lighter(SLATE, 0.3)),
+        (box(69, 96, 30, 8, 2), lighter(SLATE, 0.3)),
+    ]
+
+
+ABILITIES = {
+    "Abilities/revolver": (pistol((WHITE, STEEL), BROWN), True),
+    "Abilities/hand_cannon": (evolved(pistol((lighter(YELLOW, 0.3), GOLD), RED)), True),
+    "Abilities/lightning_chain": (chain_lightning(YELLOW), True),
+    "Abilities/high_voltage": (evolved(chain_lightning(lighter(PURPLE, 0.2))), True),
+    "Abilities/nova_laser": (laser(TEAL), True),
+    "Abilities/electro_beam": (evolved(laser(PURPLE)), True),
+    "Abilities/blade": (crescent_blade(), True),
+    "Abilities/energy_field": (field(), True),
+    "Abilities/rocket_launcher": (rocket(RED), True),
+    "Abilities/spikeball": (spiked(STEEL), True),
+    "Abilities/hit_trick": (evolved(spiked(ORANGE)), True),
+    "Abilities/rotating_blades": (twin_blades(TEAL), True),
+    "Abilities/bloody_razor": (evolved(twin_blades(RED)), True),
+    "Abilities/flamethrower": (flame(ORANGE, YELLOW), True),
+    "Abilities/hell_fire": (evolved(flame(RED, ORANGE)), True),
+    "Abilities/shock_wave": (waves(TEAL), True),
+    "Abilities/tremor_shocks": (evolved(waves(ORANGE)), True),
+    "Abilities/air_support": (plane(NAVY), True),
+    "Abilities/rain_of_missiles": (evolved(rocket(RED, degrees=180) + [(moved(s, dx=-34, dy=-10, scale=0.6), f) for s, f in rocket(ORANGE, degrees=180)]), True),
+    "Abilities/grenade": (grenade_glyph(GREEN), True),
+    "Abilities/death_from_above": (evolved(grenade_glyph(RED)), True),
+    "Abilities/jerry_can": (fuel_can(RED), True),
+    "Abilities/volcanic_eruption": (volcano(), True),
+    "Abilities/proximity_mine": (mine(SLATE, RED), True),
+    "Abilities/land_mine": (evolved(mine(BROWN, YELLOW)), True),
+    "Abilities/sticky_bomb": (sticky(), True),
+    "Abilities/attack_boost": (sword(), True),
+    "Abilities/quick_reload": (stopwatch(), True),
+    "Abilities/long_fuse": (hourglass(), True),
+    "Abilities/rifled_barrel": (fast_bullet(), True),
+    "Abilities/body_armour": (shield(), True),
+    "Abilities/health_boost": (health(), True),
+    "Abilities/running_shoes": (sneaker(), True),
+    "Abilities/attract_magnet": (magnet(), True),
+    "Abilities/extended_mags": (magazine(), True),
+    "Abilities/fast_learner": (gem(GREEN), True),
+    "Abilities/force_field": (bubble(), True),
+    "Abilities/lucky_wallet": (wallet(), True),
+    "Abilities/med_kit": (medkit(), True),
+    "Abilities/sharp_eye": (crosshair(PURPLE), True),
+}
 
 
 # name -> (folder, layers, outlined)
@@ -568,9 +825,10 @@ ICONS = {
     "Hud/boss": (boss_skull(), True),
     "Hud/pause": (pause(), True),
     "Hud/chest": (chest(), True),
-    "Hud/car": (car(), True),
+    "Hud/car": (hud_car(), True),
     "Hud/arrow": (arrow_down(), True),
     "Hud/fuel": (fuel(), True),
+    **ABILITIES,
 }
 
 

@@ -86,7 +86,7 @@ public sealed partial class LevelUpPopup
         reRoll.SceneObject.SetActive(false);
         popup.m_reRollButton = reRoll;
 
-        popup.m_weaponsInventory = InventoryRowTemplate.Build(panel, "Weapons Inventory", 124f, UIText.Localised(WEAPONS_KEY, "Weapons"), INVENTORY_SLOTS);
+        popup.m_weaponsInventory = InventoryRowTemplate.Build(panel, "Weapons Inventory", 132f, UIText.Localised(WEAPONS_KEY, "Weapons"), INVENTORY_SLOTS);
         popup.m_passivesInventory = InventoryRowTemplate.Build(panel, "Passives Inventory", 46f, UIText.Localised(PASSIVES_KEY, "Passives"), INVENTORY_SLOTS);
 
         // Last, over everything: once a free card is pressed nothing else takes the pointer.

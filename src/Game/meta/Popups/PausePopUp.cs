@@ -123,7 +123,7 @@ public sealed class PausePopUp : PopUpBase
         var popup = root.AddComponent<PausePopUp>();
         root.AddComponent<PauseTimeScale>();
         PopupLayout.Caption(panel, "Title", "Paused", TITLE_KEY, 36f, 56f, 44f, FontStyle.Bold);
-        popup.m_weaponsInventory = InventoryRowTemplate.Build(panel, "Weapons Inventory", 340f, UIText.Localised(WEAPONS_KEY, "Weapons"), LevelUpPopup.INVENTORY_SLOTS);
+        popup.m_weaponsInventory = InventoryRowTemplate.Build(panel, "Weapons Inventory", 348f, UIText.Localised(WEAPONS_KEY, "Weapons"), LevelUpPopup.INVENTORY_SLOTS);
         popup.m_passivesInventory = InventoryRowTemplate.Build(panel, "Passives Inventory", 262f, UIText.Localised(PASSIVES_KEY, "Passives"), LevelUpPopup.INVENTORY_SLOTS);
         var resume = UIBuilder.Button(panel, "Resume Button", UIPlacement.BottomCentre(132f, new Vector2(300f, 68f)), UIText.Localised(RESUME_KEY, "Resume"),
             popup.OnResumeButtonPressed, new ButtonStyle(PopupLayout.ACCENT, PopupLayout.ButtonCaption));

@@ -68,6 +68,9 @@ public abstract class AbilityBaseData : IdentifiedDataAsset
         m_unlockChapterIndex = unlockChapterIndex;
     }
 
+    /// <summary>Sets the icon; for abilities made in code (tests, tools).</summary>
+    public void SetIcon(Sprite? icon) => m_icon = icon;
+
     public override IEnumerable<string> Validate()
     {
         foreach (var problem in base.Validate())
@@ -78,6 +81,11 @@ public abstract class AbilityBaseData : IdentifiedDataAsset
         if (string.IsNullOrWhiteSpace(m_title))
         {
             yield return "m_title is empty: every ability shows a title";
+        }
+
+        if (m_icon is null)
+        {
+            yield return "m_icon is not set: every ability shows its icon on its cards and slots";
         }
 
         if (m_prefabs.Length == 0)

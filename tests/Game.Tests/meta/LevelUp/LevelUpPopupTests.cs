@@ -1,6 +1,8 @@
+using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
+using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Run;
 using TarmacBlitz.Game.Tests.Services.Ads.Support;
 using ZMAnalytics;
@@ -301,5 +303,53 @@ public sealed class LevelUpPopupTests : IDisposable
         m_run.Settings.gameplaySettings.enableEvolveWeapons = false;
         card.Configure(m_assets.Passives[0], 0, false);
         Assert.False(card.ShowsEvolveBadge);
+    }
+
+    [Fact]
+    public void Cards_and_inventory_slots_show_each_ability_icon_with_its_name_and_mark_the_evolved_weapon()
+    {
+        var icons = new Dictionary<AbilityBaseData, Sprite>
+        {
+            [m_assets.Weapons[0]] = Resources.Load<Sprite>("UI/Abilities/revolver")!,
+            [m_assets.E1] = Resources.Load<Sprite>("UI/Abilities/hand_cannon")!,
+            [m_assets.Passives[0]] = Resources.Load<Sprite>("UI/Abilities/attack_boost")!,
+        };
+        foreach (var (ability, icon) in icons)
+        {
+            ability.SetIcon(icon);
+        }
+
+        Hold((m_assets.Weapons[1], 2), (m_assets.E1, 0), (m_assets.Passives[0], 1));
+        var popup = Open();
+        var cards = popup.m_abilityUpgradeCells;
+
+        cards[0]!.Configure(m_assets.Weapons[0], 1, false);
+        cards[1]!.Configure(m_assets.E1, 0, false);
+        cards[2]!.Configure(m_assets.Passives[0], 2, false);
+        foreach (var card in cards)
+        {
+            Assert.Same(icons[card!.Data!], card.m_icon!.Sprite);
+            Assert.True(card.m_icon.Enabled);
+            Assert.Equal(card.Data!.ClientId, card.m_title!.Text);
+        }
+
+        Assert.True(cards[1]!.IsEvolved);
+        Assert.Same(GameScreensConfig.Instance!.EvolveWatermark, cards[1]!.m_waterMark!.Sprite);
+        Assert.False(cards[0]!.IsEvolved);
+
+        // The weapons row: one without an icon shows its name alone; the evolved one its icon, name and evolution star.
+        var weapons = popup.m_weaponsInventory!.Slots;
+        Assert.Equal(["w2", "e1"], weapons.Select(s => s.SlotData!.data!.ClientId));
+        Assert.False(weapons[0].m_slotIcon!.Enabled);
+        Assert.True(weapons[0].m_nameText!.Enabled);
+        Assert.Same(icons[m_assets.E1], weapons[1].m_slotIcon!.Sprite);
+        Assert.True(weapons[1].m_slotIcon!.Enabled);
+        Assert.Equal("e1", weapons[1].m_nameText!.Text);
+        Assert.True(weapons[1].m_nameText!.Enabled);
+        Assert.True(weapons[1].m_evoStar!.ActiveSelf);
+        Assert.False(weapons[0].m_evoStar!.ActiveSelf);
+        var passive = Assert.Single(popup.m_passivesInventory!.Slots);
+        Assert.Same(icons[m_assets.Passives[0]], passive.m_slotIcon!.Sprite);
+        Assert.Equal("p1", passive.m_nameText!.Text);
     }
 }

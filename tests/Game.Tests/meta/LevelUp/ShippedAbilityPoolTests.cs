@@ -1,3 +1,6 @@
+using TarmacBlitz.Engine.Content;
+using TarmacBlitz.Engine.UI;
+
 namespace TarmacBlitz.Game.Tests.Meta.LevelUp;
 
 /// <summary>The shipped ability pool against the shipped abilities and evolutions.</summary>
@@ -23,5 +26,20 @@ public sealed class ShippedAbilityPoolTests : IDisposable
         Assert.Equal(4, pool.AbilityOffers.Count);
         Assert.NotNull(pool.CoinSprite);
         Assert.NotNull(pool.HPIncreaseSprite);
+    }
+
+    [Fact]
+    public void Every_shipped_ability_has_an_icon_of_its_own_that_resolves_to_a_picture()
+    {
+        var abilities = DataAssetMapper.Instance!.GetAllObjectsOfType<AbilityBaseData>().ToList();
+
+        Assert.NotEmpty(abilities);
+        Assert.All(abilities, a =>
+        {
+            Assert.True(a.Icon is { Texture.Width: > 0, Texture.Height: > 0 }, $"{a.ClientId} has no icon that resolves");
+            // Each ability's picture is drawn under its client id.
+            Assert.Same(Resources.Load<Sprite>("UI/Abilities/" + a.ClientId), a.Icon);
+        });
+        Assert.Equal(abilities.Count, abilities.Select(a => a.Icon).Distinct().Count());
     }
 }

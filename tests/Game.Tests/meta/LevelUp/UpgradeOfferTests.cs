@@ -1,4 +1,6 @@
+using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Run;
 using ZMAnalytics;
 using ZMCore;
@@ -119,5 +121,24 @@ public sealed class UpgradeOfferTests : IDisposable
         Assert.Equal(2, Progress.GetAbilityLevel(m_assets.Weapons[0]));
         Assert.Equal("w1", AnalyticsDataCollector.Instance!.AbilityPopupData.level_up_rv.ability_name);
         Assert.Equal(2, AnalyticsDataCollector.Instance.AbilityPopupData.level_up_rv.level);
+    }
+
+    [Fact]
+    public void The_offer_shows_the_ability_icon_and_name_and_an_evolved_weapon_its_evolution_star()
+    {
+        var icon = Resources.Load<Sprite>("UI/Abilities/rocket_launcher")!;
+        m_assets.Weapons[0].SetIcon(icon);
+        Progress.LevelUpsSinceLastUpgradeOffer = 3;
+        Pick(m_assets.Weapons[0], 1);
+        var offer = OfferPopup()!;
+
+        Assert.Same(icon, offer.m_iconImage!.Sprite);
+        Assert.True(offer.m_iconImage.Enabled);
+        Assert.Equal("w1", offer.m_abilityTitle!.Text);
+        Assert.False(offer.m_evoStar!.ActiveSelf);
+
+        offer.Configure(m_assets.E1, 0);
+        Assert.False(offer.m_iconImage.Enabled);
+        Assert.True(offer.m_evoStar.ActiveSelf);
     }
 }

@@ -10,6 +10,7 @@ public sealed class RunContentLoadTests : IDisposable
     private const string ARENA = "Prefabs/Tests/LoadArena";
     private const string ENEMY = "Prefabs/Tests/LoadEnemy";
     private const string LEVEL = "Prefabs/Tests/LoadLevel";
+    private const string ICON = "UI/Tests/LoadIcon";
 
     private readonly string m_root = Path.Combine(Path.GetTempPath(), "tb-runcontent-" + Guid.NewGuid().ToString("N"));
     private readonly string m_previousRoot = ContentLocator.Root;
@@ -20,6 +21,9 @@ public sealed class RunContentLoadTests : IDisposable
     {
         ContentLocator.Root = m_root;
         m_sdk = new SdkHost();
+        var icon = Path.Combine(m_root, ICON + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
+        File.Copy(Path.Combine(m_previousRoot, "UI/Abilities/revolver.png"), icon);
         foreach (var path in new[] { ARENA, ENEMY, LEVEL })
         {
             Resources.RegisterTemplate(path, static _ => { });
@@ -41,8 +45,8 @@ public sealed class RunContentLoadTests : IDisposable
         File.WriteAllText(file, json);
     }
 
-    private static string Ability(string id, string prefabs, string texts, string type = "WeaponAbilityData") =>
-        $$"""{ "$type": "{{type}}", "m_clientId": "{{id}}", "m_title": "Abilities.Test", "m_description": [{{texts}}], "m_prefabs": [{{prefabs}}] }""";
+    private static string Ability(string id, string prefabs, string texts, string type = "WeaponAbilityData", string icon = $"\"{ICON}\"") =>
+        $$"""{ "$type": "{{type}}", "m_clientId": "{{id}}", "m_title": "Abilities.Test", "m_icon": {{icon}}, "m_description": [{{texts}}], "m_prefabs": [{{prefabs}}] }""";
 
     private static string Wave(string id, string elements) =>
         $$"""{ "$type": "SpawnerData", "m_clientId": "{{id}}", "m_spawnPrefabGroup": { "m_spawnElements": [{{elements}}] } }""";
@@ -59,6 +63,8 @@ public sealed class RunContentLoadTests : IDisposable
         { "Abilities/Weapons/short_texts", Ability("short_texts", $"\"{LEVEL}\", \"{LEVEL}\"", "\"one\""), "WeaponAbilityData", "m_description has 1 entries for 2 levels" },
         { "Abilities/Weapons/renamed", Ability("other_name", $"\"{LEVEL}\"", "\"one\""), "WeaponAbilityData", "m_clientId \"other_name\" differs from the file name \"renamed\"" },
         { "Abilities/Passives/no_id", Ability(string.Empty, $"\"{LEVEL}\"", "\"one\"", "PassiveAbilityData"), "PassiveAbilityData", "m_clientId is empty" },
+        { "Abilities/Weapons/no_icon", Ability("no_icon", $"\"{LEVEL}\"", "\"one\"", icon: "null"), "WeaponAbilityData", "m_icon is not set: every ability shows its icon" },
+        { "Abilities/Passives/missing_icon", Ability("missing_icon", $"\"{LEVEL}\"", "\"one\"", "PassiveAbilityData", icon: "\"UI/Tests/NotDrawn\""), "PassiveAbilityData", "\"UI/Tests/NotDrawn\" is not a picture in the content." },
         { "Abilities/Weapons/missing_template", Ability("missing_template", "\"Prefabs/Tests/NotBuilt\"", "\"one\""), "WeaponAbilityData", "entry 0: \"Prefabs/Tests/NotBuilt\" is not a SceneObject in the content. (at $.m_prefabs)" },
         { "Configs/PlayerProgressConfig", """{ "m_progressionData": { "multiplier": 0.9 } }""", "PlayerProgressConfig", "m_progressionData.multiplier is 0.9" },
         { "Configs/HopInConfig", """{ "m_hopInSettings": { "progressionSettings": { "initialValue": 0 } } }""", "HopInConfig", "m_hopInSettings.progressionSettings.initialValue is 0" },

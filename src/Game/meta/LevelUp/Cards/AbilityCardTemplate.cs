@@ -24,6 +24,13 @@ internal static class AbilityCardTemplate
 
     public const float EVOLUTION_SECONDS = 1.2f;
 
+    // The icon spans from under the level line down to this fraction of the card's height; the description fills
+    // the rest, above the pips, or above the evolution badge when it shows.
+    private const float ICON_TOP = 80f;
+    private const float ICON_BOTTOM = 0.4f;
+    private const float ABOVE_PIPS = 48f;
+    private const float ABOVE_BADGE = 96f;
+
     private static readonly Color Glow = new(1f, 1f, 1f, 0f);
     private static readonly Color PipLit = new(1f, 0.84f, 0.3f);
     private static readonly Color PipSlot = new(0f, 0f, 0f, 0.35f);
@@ -47,25 +54,32 @@ internal static class AbilityCardTemplate
         cell.m_button = body.SceneObject.AddComponent<UIButton>();
         cell.m_button.OnClick.AddListener(cell.OnButtonPressed);
 
-        var watermark = UIBuilder.Rect(body, "Watermark", new UIPlacement(Vector2.One * 0.5f, Vector2.One * 0.5f, new Vector2(0f, -6f), new Vector2(150f, 150f), new Vector2(0.5f)));
+        // The watermark is a halo a little larger than the icon, behind it.
+        var watermark = UIBuilder.Rect(body, "Watermark", new UIPlacement(new Vector2(0f, ICON_BOTTOM), Vector2.One, new Vector2(0f, -ICON_TOP * 0.5f),
+            new Vector2(-20f, 36f - ICON_TOP), new Vector2(0.5f)));
         cell.m_waterMark = watermark.SceneObject.AddComponent<UIImage>();
         cell.m_waterMark.Color = new Color(1f, 1f, 1f, 0.16f);
         cell.m_waterMark.PreserveAspect = true;
         cell.m_waterMark.RaycastTarget = false;
 
-        // The icon sits over the watermark, under the texts.
-        var icon = UIBuilder.Rect(body, "Icon", new UIPlacement(Vector2.One * 0.5f, Vector2.One * 0.5f, new Vector2(0f, -6f), new Vector2(84f, 84f), new Vector2(0.5f)));
+        // The icon takes the card's upper part under the title, growing with the card, so a short card (the first
+        // choice in a wide window) keeps room for two lines of text and a tall narrow one shows a large picture.
+        var icon = UIBuilder.Rect(body, "Icon", new UIPlacement(new Vector2(0f, ICON_BOTTOM), Vector2.One, new Vector2(0f, -ICON_TOP * 0.5f),
+            new Vector2(-48f, -ICON_TOP), new Vector2(0.5f)));
         cell.m_icon = icon.SceneObject.AddComponent<UIImage>();
         cell.m_icon.PreserveAspect = true;
         cell.m_icon.RaycastTarget = false;
 
-        // Two lines of title fit a narrow card.
+        // Two lines of title fit a narrow card; a long one shrinks rather than breaking a word.
         var text = new LabelStyle(24f, FontStyle.Bold) { Colour = Color.White, Wrap = true, Shadow = new Vector2(2f, -2f) };
-        cell.m_title = UIBuilder.Label(body, "Title", UIPlacement.TopStrip(10f, 70f, inset: 20f), UIText.Fixed(string.Empty), text);
-        cell.m_levelTest = UIBuilder.Label(body, "Level", UIPlacement.TopStrip(80f, 26f, inset: 20f), UIText.Fixed(string.Empty),
-            new LabelStyle(20f, FontStyle.Bold) { Colour = new Color(1f, 0.93f, 0.7f), Shadow = new Vector2(1f, -1f) });
-        cell.m_desc = UIBuilder.Label(body, "Description", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(0f, -28f), new Vector2(-28f, -172f), new Vector2(0.5f)),
-            UIText.Fixed(string.Empty), new LabelStyle(20f, FontStyle.Normal, UIAlignment.UpperCenter) { Colour = Color.White, Wrap = true, Shadow = new Vector2(1f, -1f) });
+        cell.m_title = UIBuilder.Label(body, "Title", UIPlacement.TopStrip(6f, 48f, inset: 20f), UIText.Fixed(string.Empty), text);
+        FitText(cell.m_title, 16f, 24f);
+        cell.m_levelTest = UIBuilder.Label(body, "Level", UIPlacement.TopStrip(58f, 22f, inset: 20f), UIText.Fixed(string.Empty),
+            new LabelStyle(18f, FontStyle.Bold) { Colour = new Color(1f, 0.93f, 0.7f), Shadow = new Vector2(1f, -1f) });
+        cell.m_desc = UIBuilder.Label(body, "Description", UIPlacement.Stretch, UIText.Fixed(string.Empty),
+            new LabelStyle(20f, FontStyle.Normal, UIAlignment.UpperCenter) { Colour = Color.White, Wrap = true, Shadow = new Vector2(1f, -1f) });
+        FitText(cell.m_desc, 13f, 20f);
+        PlaceDescription(cell.m_desc, aboveBadge: false);
 
         cell.m_evolveContainer = BuildBadge(body, cell);
         cell.m_levelPips = BuildPips(body);
@@ -79,6 +93,21 @@ internal static class AbilityCardTemplate
         helper.SetStates([IDLE, AbilityUpgradeCell.ANIM_ANIM_ITEMEVOLUTION, AbilityUpgradeCell.ANIM_ANIM_ITEMPULSATING]);
         cell.m_animatorHelper = helper;
         return cell;
+    }
+
+    /// <summary>The description between the icon and the pips, or the evolution badge when <paramref name="aboveBadge"/>.</summary>
+    public static void PlaceDescription(UILabel description, bool aboveBadge)
+    {
+        var bottom = aboveBadge ? ABOVE_BADGE : ABOVE_PIPS;
+        new UIPlacement(Vector2.Zero, new Vector2(1f, ICON_BOTTOM), new Vector2(0f, bottom * 0.5f), new Vector2(-28f, -bottom - 4f), new Vector2(0.5f))
+            .ApplyTo(description.Rect);
+    }
+
+    private static void FitText(UILabel label, float min, float max)
+    {
+        label.BestFit = true;
+        label.MinFontSize = min;
+        label.MaxFontSize = max;
     }
 
     private static SceneObject BuildBadge(UIRect body, AbilityUpgradeCell cell)

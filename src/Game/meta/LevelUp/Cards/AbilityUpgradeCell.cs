@@ -276,6 +276,11 @@ public sealed class AbilityUpgradeCell : BaseBehaviour
         SetText(m_evolveName, weapon.Title);
 
         m_evolveContainer?.SetActive(true);
+        if (m_desc.IsAlive())
+        {
+            AbilityCardTemplate.PlaceDescription(m_desc, aboveBadge: true);
+        }
+
         if (m_glowImage.IsAlive() && looks is not null)
         {
             m_glowImage.Color = looks.EvolveGlowColor;
@@ -306,6 +311,11 @@ public sealed class AbilityUpgradeCell : BaseBehaviour
         }
 
         m_evolveContainer?.SetActive(false);
+        if (m_desc.IsAlive())
+        {
+            AbilityCardTemplate.PlaceDescription(m_desc, aboveBadge: false);
+        }
+
         if (m_animatorHelper.IsAlive() && m_animatorHelper.m_animator is { } animator)
         {
             animator.Enabled = false;

@@ -5,7 +5,7 @@ using ZMCore.Utils;
 using ZMUserInterface;
 
 /// <summary>
-/// One equipped ability in an inventory row: its icon (its title while it has none), "Level " and the level, and
+/// One equipped ability in an inventory row: its icon and title, "Level " and the level, and
 /// the level stars, or the evolution star for an evolved weapon.
 /// </summary>
 public sealed class GameplayInventorySlot : BaseBehaviour
@@ -37,7 +37,9 @@ public sealed class GameplayInventorySlot : BaseBehaviour
             {
                 m_nameText.Text = ability.Title;
                 UIBuilder.Localise(m_nameText, ability.Title);
-                m_nameText.Enabled = ability.Icon is null;
+
+                // A one-word name shrinks to fit the slot's width instead of breaking in the middle.
+                m_nameText.Wrap = m_nameText.Text.Contains(' ', StringComparison.Ordinal) ? TextWrap.Wrap : TextWrap.Overflow;
             }
         }
 

@@ -7,14 +7,14 @@ using ZMUserInterface;
 
 /// <summary>
 /// Builds a <see cref="GameplayInventory"/> row into a popup template: its caption, the empty sockets and the slot
-/// template ("Prefabs/UI/GameplayInventorySlot": the ability's icon or name and five level stars).
+/// template ("Prefabs/UI/GameplayInventorySlot": the ability's icon over its name and five level stars).
 /// </summary>
 internal static class InventoryRowTemplate
 {
     public const string SLOT_PATH = "Prefabs/UI/GameplayInventorySlot";
 
     private const float SLOT_WIDTH = 84f;
-    private const float SLOT_HEIGHT = 66f;
+    private const float SLOT_HEIGHT = 78f;
     private const float SLOT_GAP = 6f;
     private const float CAPTION_WIDTH = 120f;
 
@@ -49,17 +49,21 @@ internal static class InventoryRowTemplate
         PopupLayout.Stretch(rect);
         UIBuilder.Fill(rect, new Color(0.22f, 0.26f, 0.34f), 10, takesPointer: false);
         var slot = root.AddComponent<GameplayInventorySlot>();
-        var icon = UIBuilder.Rect(rect, "Icon", new UIPlacement(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(38f, 38f), new Vector2(0.5f)));
+        var icon = UIBuilder.Rect(rect, "Icon", UIPlacement.TopCentre(3f, new Vector2(34f, 34f)));
         slot.m_slotIcon = icon.SceneObject.AddComponent<UIImage>();
         slot.m_slotIcon.PreserveAspect = true;
         slot.m_slotIcon.RaycastTarget = false;
         slot.m_slotIcon.Enabled = false;
-        slot.m_nameText = UIBuilder.Label(rect, "Name", UIPlacement.TopStrip(4f, 40f, inset: 8f), UIText.Fixed(string.Empty),
-            new LabelStyle(14f, FontStyle.Bold) { Colour = PopupLayout.TEXT, Wrap = true });
+        // Under the icon, in two lines at most; a long word shrinks the text rather than breaking.
+        slot.m_nameText = UIBuilder.Label(rect, "Name", UIPlacement.TopStrip(37f, 24f, inset: 6f), UIText.Fixed(string.Empty),
+            new LabelStyle(11f, FontStyle.Bold) { Colour = PopupLayout.TEXT, Wrap = true });
+        slot.m_nameText.BestFit = true;
+        slot.m_nameText.MinFontSize = 8f;
+        slot.m_nameText.MaxFontSize = 11f;
 
         const float star = 13f;
         var count = AbilityCardTemplate.PIP_COUNT;
-        var stars = UIBuilder.Rect(rect, "Stars", UIPlacement.BottomCentre(11f, new Vector2(count * (star + 2f), star)));
+        var stars = UIBuilder.Rect(rect, "Stars", UIPlacement.BottomCentre(10f, new Vector2(count * (star + 2f), star)));
         slot.m_starImages = new UIImage?[count];
         for (var i = 0; i < count; i++)
         {
@@ -70,7 +74,7 @@ internal static class InventoryRowTemplate
             slot.m_starImages[i] = image;
         }
 
-        var evo = UIBuilder.Panel(rect, "Evo Star", UIPlacement.BottomCentre(11f, new Vector2(60f, 16f)), new Color(0.42f, 0.25f, 0.69f), 6, takesPointer: false);
+        var evo = UIBuilder.Panel(rect, "Evo Star", UIPlacement.BottomCentre(10f, new Vector2(60f, 16f)), new Color(0.42f, 0.25f, 0.69f), 6, takesPointer: false);
         UIBuilder.Label(evo.Rect, "Label", UIPlacement.Stretch, UIText.Localised(AbilityCardTemplate.EVOLVES_KEY, "Evolves"), new LabelStyle(11f, FontStyle.Bold) { Colour = PopupLayout.TEXT });
         evo.SceneObject.SetActive(false);
         slot.m_evoStar = evo.SceneObject;

@@ -239,23 +239,23 @@ public sealed class UpgradeOfferPopUp : PopUpBase
 
     private static void Build(SceneObject root)
     {
-        var panel = PopupLayout.Frame(root, new Vector2(560f, 470f));
+        var panel = PopupLayout.Frame(root, new Vector2(560f, 550f));
         var popup = root.AddComponent<UpgradeOfferPopUp>();
 
         // It follows the level-up popup over the run: game time stays still until the player has answered.
         root.AddComponent<PauseTimeScale>();
         PopupLayout.Caption(panel, "Title", "Upgrade!", TITLE_KEY, 34f, 48f, 38f, FontStyle.Bold);
 
-        var icon = UIBuilder.Rect(panel, "Icon", UIPlacement.TopCentre(92f, new Vector2(96f, 96f)));
+        var icon = UIBuilder.Rect(panel, "Icon", UIPlacement.TopCentre(84f, new Vector2(88f, 88f)));
         popup.m_iconImage = icon.SceneObject.AddComponent<UIImage>();
         popup.m_iconImage.PreserveAspect = true;
         popup.m_iconImage.RaycastTarget = false;
-        popup.m_abilityTitle = UIBuilder.Label(panel, "Ability", UIPlacement.TopStrip(116f, 48f, inset: 48f), UIText.Fixed(string.Empty),
+        popup.m_abilityTitle = UIBuilder.Label(panel, "Ability", UIPlacement.TopStrip(176f, 48f, inset: 48f), UIText.Fixed(string.Empty),
             new LabelStyle(32f, FontStyle.Bold) { Colour = PopupLayout.ACCENT, Wrap = true });
-        popup.m_levelText = UIBuilder.Label(panel, "Level", UIPlacement.TopStrip(164f, 30f), UIText.Fixed(string.Empty), new LabelStyle(24f) { Colour = PopupLayout.TEXT });
+        popup.m_levelText = UIBuilder.Label(panel, "Level", UIPlacement.TopStrip(224f, 30f), UIText.Fixed(string.Empty), new LabelStyle(24f) { Colour = PopupLayout.TEXT });
 
         const float star = 40f;
-        var stars = UIBuilder.Rect(panel, "Stars", UIPlacement.TopCentre(204f, new Vector2(AbilityCardTemplate.PIP_COUNT * (star + 8f), star)));
+        var stars = UIBuilder.Rect(panel, "Stars", UIPlacement.TopCentre(262f, new Vector2(AbilityCardTemplate.PIP_COUNT * (star + 8f), star)));
         popup.m_starImages = new UIImage?[AbilityCardTemplate.PIP_COUNT];
         for (var i = 0; i < popup.m_starImages.Length; i++)
         {
@@ -267,12 +267,12 @@ public sealed class UpgradeOfferPopUp : PopUpBase
             popup.m_starImages[i] = image;
         }
 
-        var evo = UIBuilder.Panel(panel, "Evo Star", UIPlacement.TopCentre(204f, new Vector2(150f, star)), new Color(0.42f, 0.25f, 0.69f), 12, takesPointer: false);
+        var evo = UIBuilder.Panel(panel, "Evo Star", UIPlacement.TopCentre(262f, new Vector2(150f, star)), new Color(0.42f, 0.25f, 0.69f), 12, takesPointer: false);
         UIBuilder.Label(evo.Rect, "Label", UIPlacement.Stretch, UIText.Localised(AbilityCardTemplate.EVOLVES_KEY, "Evolves"), new LabelStyle(22f, FontStyle.Bold) { Colour = PopupLayout.TEXT });
         evo.SceneObject.SetActive(false);
         popup.m_evoStar = evo.SceneObject;
 
-        PopupLayout.Caption(panel, "Body", "Watch a video for one more level", BODY_KEY, 258f, 60f, 24f, colour: PopupLayout.MUTED_TEXT);
+        PopupLayout.Caption(panel, "Body", "Watch a video for one more level", BODY_KEY, 318f, 60f, 24f, colour: PopupLayout.MUTED_TEXT);
         var claim = UIBuilder.Button(panel, "Claim Button", UIPlacement.BottomCentre(104f, new Vector2(300f, 64f)), UIText.Localised(CLAIM_KEY, "Claim"),
             popup.OnPressedClaim, new ButtonStyle(PopupLayout.ACCENT, PopupLayout.ButtonCaption));
         RunPopups.AdTag(claim.Rect);
