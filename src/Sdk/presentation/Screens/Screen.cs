@@ -10,7 +10,8 @@ namespace ZMUserInterface;
 /// replaces or covers, <see cref="Unload"/> the outro chosen for the screen that follows, each through the view's
 /// <see cref="AnimatorHelper"/>; a screen without a helper, without transitions, or whose transition has no intro or
 /// outro changes at once. A state the helper declines to play is logged and the change goes on at once, so a screen
-/// never waits for ever. Main thread only.
+/// never waits for ever. Transitions run on real time: a popup that holds game time still (a choice over a screen
+/// change) must not freeze a fade half-way. Main thread only.
 /// </summary>
 public class Screen : Behaviour
 {
@@ -40,9 +41,10 @@ public class Screen : Behaviour
         var transition = m_currentTransitionAnims;
         if (m_animator.IsAlive() && transition is { hasIntro: true })
         {
+            RunOnRealTime();
             if (transition.waitBeforeIntroTime > 0f)
             {
-                Zemlo.Invoke(PlayIntro, transition.waitBeforeIntroTime);
+                Zemlo.Invoke(PlayIntro, transition.waitBeforeIntroTime, ignoreTimeScale: true);
             }
             else
             {
@@ -64,6 +66,7 @@ public class Screen : Behaviour
         var transition = m_currentTransitionAnims;
         if (m_animator.IsAlive() && transition is { hasOutro: true })
         {
+            RunOnRealTime();
             if (!m_animator.Play(transition.outroAnimation, FinishUnload, 0f, false, 0f, 0))
             {
                 Log.Warning($"Screen '{Name}': its outro state '{transition.outroAnimation}' cannot be played; it leaves at once.");
@@ -99,6 +102,14 @@ public class Screen : Behaviour
         }
     }
 
+    private void RunOnRealTime()
+    {
+        if (m_animator?.GetAnimator() is { } animator && animator.IsAlive())
+        {
+            animator.UnscaledTime = true;
+        }
+    }
+
     private void FinishIntro() => Notify(m_onIntroDone, "intro");
 
     private void FinishUnload()
@@ -107,7 +118,7 @@ public class Screen : Behaviour
         if (stay > 0f)
         {
             var callback = m_onOutroDone;
-            Zemlo.Invoke(() => Notify(callback, "outro"), stay);
+            Zemlo.Invoke(() => Notify(callback, "outro"), stay, ignoreTimeScale: true);
             return;
         }
 

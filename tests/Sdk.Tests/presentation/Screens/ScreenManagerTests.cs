@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Logging;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Timing;
 using TarmacBlitz.Engine.UI;
 using TarmacBlitz.Game.Tests.Core;
 using ZMCore;
@@ -169,6 +170,33 @@ public sealed class ScreenManagerTests : IDisposable
         }
         finally
         {
+            TestScreens.Generic.waitBeforeIntroTime = 0f;
+        }
+    }
+
+    [Fact]
+    public void With_game_time_held_still_a_screen_change_still_waits_fades_and_stays_its_time_in_real_time()
+    {
+        TestScreens.Generic.waitBeforeIntroTime = 0.2f;
+        try
+        {
+            var a = Push<ScreenA>();
+            m_sdk.Host.RunSeconds(1f);
+
+            // A popup holds game time still over the change, as the first weapon choice does over the start screen.
+            Time.TimeScale = 0f;
+            var y = m_screens.ReplaceScreen(TestScreens.PathOf<ScreenY>())!;
+            m_sdk.Host.RunSeconds(0.3f);
+            Assert.Equal("Intro", y.Animator!.GetCurrentStateName());
+            Assert.True(a.IsAlive());
+            m_sdk.Host.RunSeconds(TestScreens.LONG_OUTRO + TestScreens.Y_STAY);
+
+            Assert.False(a.IsAlive());
+            Assert.True(y.Animator.GetCurrentStateNormalisedTime() >= 1f, "the intro froze with game time");
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
             TestScreens.Generic.waitBeforeIntroTime = 0f;
         }
     }
