@@ -37,6 +37,9 @@ public static class RatePopUpTemplate
     {
         var panel = PopupLayout.Frame(root, PANEL_SIZE);
         var popup = root.AddComponent<RatePopUp>();
+
+        // It may open over a running game once the popups before it closed: the game waits for the answer.
+        root.AddComponent<PauseTimeScale>();
         popup.m_title = PopupLayout.Caption(panel, "Title", "Enjoying TarmacBlitz?", null, 40f, 56f, 36f, FontStyle.Bold);
         popup.m_content = PopupLayout.Caption(panel, "Body", "How would you rate the game?", null, 104f, 84f, 26f, colour: PopupLayout.MUTED_TEXT);
 

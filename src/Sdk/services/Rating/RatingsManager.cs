@@ -1,5 +1,6 @@
 using System.Collections;
 using TarmacBlitz.Engine.Logging;
+using TarmacBlitz.Engine.Objects;
 using ZMCore;
 using ZMRating.LocalReview;
 using ZMUserInterface;
@@ -10,12 +11,16 @@ namespace ZMRating;
 /// The rating prompt, asked for at most once per installation: when the remote rating block is on, the game has
 /// not been updated since it was installed and enough games were played, it starts the store's in-app review flow
 /// (the remote "native" switch) or opens the game's own five-star popup, and marks the prompt as shown whatever
-/// came of it.
+/// came of it. The popup never opens over another popup: asked for under one (a level-up choice, say), it waits
+/// until the last popup has closed.
 /// </summary>
 public partial class RatingsManager
 {
     private readonly Func<LocalReviewManager> m_createReviewManager;
     protected IDelegate? m_delegate;
+
+    // The rating popup decided on while another popup was open; it opens once none is.
+    private SceneObject? m_pendingTemplate;
 
     public RatingsManager()
         : this(static () => new LocalReviewManager())
@@ -56,7 +61,7 @@ public partial class RatingsManager
         }
         else if (m_delegate?.GetRatingPopupTemplate() is { } template)
         {
-            PopUpBase.ShowPopup<RatePopUp>(template);
+            ShowWhenNoPopupIsOpen(template);
         }
         else
         {
@@ -64,6 +69,38 @@ public partial class RatingsManager
         }
 
         core.SetBool(BucketRating.RATING_SHOWN, true);
+    }
+
+    /// <summary>True while the rating popup waits for the open popups to close.</summary>
+    public bool IsPopupPending => m_pendingTemplate is not null;
+
+    // Two modals stacked would leave the player answering the rating before the choice beneath it.
+    private void ShowWhenNoPopupIsOpen(SceneObject template)
+    {
+        if (!PopUpBase.IsTherePopupActive())
+        {
+            PopUpBase.ShowPopup<RatePopUp>(template);
+            return;
+        }
+
+        if (m_pendingTemplate is null)
+        {
+            UIEvents.PopUpShown += OnPopupCountChanged;
+        }
+
+        m_pendingTemplate = template;
+    }
+
+    private void OnPopupCountChanged(int openPopups)
+    {
+        if (openPopups > 0 || m_pendingTemplate is not { } template)
+        {
+            return;
+        }
+
+        UIEvents.PopUpShown -= OnPopupCountChanged;
+        m_pendingTemplate = null;
+        PopUpBase.ShowPopup<RatePopUp>(template);
     }
 
     /// <summary>The store's in-app review: ask for a review flow and, when it comes without an error, launch it. Nothing is reported back.</summary>

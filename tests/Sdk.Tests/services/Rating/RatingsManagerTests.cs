@@ -1,5 +1,6 @@
 using TarmacBlitz.Engine.Content;
 using TarmacBlitz.Engine.Objects;
+using TarmacBlitz.Engine.Timing;
 using TarmacBlitz.Game.Tests.Services.Support;
 using ZMCore;
 using ZMRating;
@@ -135,5 +136,28 @@ public sealed class RatingsManagerTests : IDisposable
         Assert.True(Shown);
         Assert.Equal(0, Popups);
         Assert.Equal(0, PopUpBase.NumPopupsActive());
+    }
+
+    [Fact]
+    public void Asked_for_over_another_popup_the_popup_waits_until_that_one_closes_and_then_holds_game_time()
+    {
+        Play(2);
+        var choice = PopUpBase.ShowPopup<PopUpInfo>(PopupTemplates.INFO_PATH)!;
+        m_game.Host.RunFrames(2);
+
+        m_manager.TryShowRatingsPopUp();
+        m_game.Host.RunFrames(2);
+
+        Assert.True(Shown);
+        Assert.Equal(0, Popups);
+        Assert.True(m_manager.IsPopupPending);
+
+        choice.OnClosedPopUpPressed();
+        m_game.Host.RunSeconds(1f);
+
+        Assert.False(choice.IsAlive());
+        Assert.Equal(1, Popups);
+        Assert.False(m_manager.IsPopupPending);
+        Assert.Equal(0f, Time.TimeScale);
     }
 }
