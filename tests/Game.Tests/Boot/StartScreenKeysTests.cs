@@ -67,4 +67,43 @@ public sealed class StartScreenKeysTests
         Assert.Equal(0, PopUpBase.NumPopupsActive());
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void Keys_and_the_pad_walk_the_character_in_a_run_but_not_behind_the_home_screen()
+    {
+        using var sdk = new SdkHost();
+        var host = sdk.Host;
+        TitleBoot.ToTitleScreen(host);
+        host.RunSeconds(1f);
+        float Walked(Action<bool> hold)
+        {
+            var from = PlayerController.Current!.Transform.Position;
+            hold(true);
+            host.RunSeconds(1f);
+            hold(false);
+            host.RunSeconds(0.2f);
+            return System.Numerics.Vector3.Distance(from, PlayerController.Current!.Transform.Position);
+        }
+
+        void Keys(bool down)
+        {
+            if (down)
+            {
+                host.Input.PressKey(Key.Down);
+            }
+            else
+            {
+                host.Input.ReleaseKey(Key.Down);
+            }
+        }
+
+        void Stick(bool down) => host.Input.SetGamepad(true).SetLeftStick(down ? -System.Numerics.Vector2.UnitY : System.Numerics.Vector2.Zero);
+
+        Assert.True(Walked(Keys) < 0.01f, "the arrow key walked the character behind the home screen");
+        Assert.True(Walked(Stick) < 0.01f, "the pad's stick walked the character behind the home screen");
+
+        TitleBoot.StartRunFromHome(host);
+        Assert.True(Walked(Keys) > 1f, "the arrow key no longer walks the character in a run");
+        Assert.True(Walked(Stick) > 1f, "the pad's stick no longer walks the character in a run");
+    }
 }

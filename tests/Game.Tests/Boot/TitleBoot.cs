@@ -27,4 +27,13 @@ internal static class TitleBoot
         popup.m_abilityUpgradeCells[0]!.m_button!.Press();
         Assert.True(host.RunUntil(() => EngineObject.FindFirstObjectOfType<LevelUpPopup>() is null, 300), "the starting-weapon choice stayed open");
     }
+
+    /// <summary>Presses the home screen's start and takes the first starting weapon: a run in play.</summary>
+    public static void StartRunFromHome(HeadlessHost host)
+    {
+        var screen = (StartScreen)ScreenManager.Instance.GetCurrentScreen()!;
+        screen.StartGame();
+        Assert.True(GameManager.IsGameStarted, "the start was refused");
+        ChooseStartingWeapon(host);
+    }
 }

@@ -5,6 +5,7 @@ using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.UI;
 using ZMCore;
 using ZMGameCore;
+using ZMGameplay.ZMVirtualControls;
 using ZMUserInterface;
 
 /// <summary>
@@ -32,6 +33,8 @@ public sealed class StartScreen : Screen, IRectResizeListener
     internal UIRect? m_settings;
     internal UIRect? m_publishCorner;
     internal UIRect? m_surveyCorner;
+
+    private ZMVirtualJoystick? m_heldJoystick;
 
     /// <summary>The home bar with its tabs (for the features a rank unlocks and their first-time highlight).</summary>
     public HomeBarWidget? HomeBar => m_homeBar;
@@ -81,7 +84,33 @@ public sealed class StartScreen : Screen, IRectResizeListener
         StartRoutine(ShowChapter());
     }
 
-    protected override void OnDisable() => CoreEvents.SystemBackPressed -= OnSystemBack;
+    protected override void OnDisable()
+    {
+        CoreEvents.SystemBackPressed -= OnSystemBack;
+        HoldSteering(null);
+    }
+
+    // The arrow keys and the pad move the focus over this screen; while no run plays they must not also walk the
+    // character standing behind it. A stage loaded anew brings a new stick, and a screen on its way out may give
+    // the stick back while its successor holds it, so the hold is set again every frame.
+    protected override void Update() => HoldSteering(GameManager.IsGameStarted ? null : PlayerController.Current?.Joystick);
+
+    /// <summary>Keeps the device steering of <paramref name="joystick"/> off, giving it back to the last one held.</summary>
+    private void HoldSteering(ZMVirtualJoystick? joystick)
+    {
+        if (!ReferenceEquals(joystick, m_heldJoystick) && m_heldJoystick.IsAlive())
+        {
+            m_heldJoystick.m_keyboardSteering = true;
+            m_heldJoystick.m_gamepadSteering = true;
+        }
+
+        m_heldJoystick = joystick;
+        if (joystick is not null)
+        {
+            joystick.m_keyboardSteering = false;
+            joystick.m_gamepadSteering = false;
+        }
+    }
 
     protected override void Start()
     {

@@ -136,6 +136,29 @@ public abstract class PopUpBase : ZMCore.Utils.BaseBehaviour
         }
     }
 
+    /// <summary>
+    /// Whether no open popup stands above this one. Popups are the canvas's last children, the newest last, so a
+    /// popup opened over another (a prompt over an offer) can answer the back key itself while the shared handling,
+    /// which closes only a lone popup, stays out.
+    /// </summary>
+    protected bool IsTopmostPopup()
+    {
+        if (Transform.Parent is not { } canvas)
+        {
+            return true;
+        }
+
+        for (var i = canvas.ChildCount - 1; i > Transform.GetSiblingIndex(); i--)
+        {
+            if (canvas.GetChild(i).SceneObject.GetComponent<PopUpBase>() is { m_counted: true })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Whether the system back event may close this popup while it is the only one open.</summary>
     protected virtual bool AllowHardBackButtonPress() => true;
 

@@ -198,12 +198,32 @@ public class CoinWidget : Behaviour
 
     private void HandleMoneyValueChanged(long newAmount, string currencyID, long diffAmount)
     {
-        if (!string.Equals(currencyID ?? string.Empty, m_currencyID ?? string.Empty, StringComparison.Ordinal))
+        if (!IsShownCurrency(currencyID ?? string.Empty))
         {
             return;
         }
 
         Retarget(newAmount);
+    }
+
+    // An empty id is the bank's reward currency, as the banks read it; some banks announce that currency under its
+    // own id (the live-ops bank), others under the empty one, and the counter follows it either way.
+    private bool IsShownCurrency(string currencyID)
+    {
+        var shown = m_currencyID ?? string.Empty;
+        if (string.Equals(currencyID, shown, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        var reward = Canopy.GameCore?.Bank.BaseBank?.GetGameRewardCurrencyID();
+        if (string.IsNullOrEmpty(reward))
+        {
+            return false;
+        }
+
+        return shown.Length == 0 ? string.Equals(currencyID, reward, StringComparison.Ordinal) :
+            currencyID.Length == 0 && string.Equals(shown, reward, StringComparison.Ordinal);
     }
 
     /// <summary>A new target: a count in progress is cut short at the previous target, and counting starts from there.</summary>

@@ -187,6 +187,18 @@ public class RatePopUp : PopUpBase
         }
     }
 
+    // Alone, the shared back handling closes it; over another popup (the level-up offer) it answers the back key
+    // itself while it is the newest, so Escape or the pad's B never does nothing.
+    protected override void Update()
+    {
+        if (NumPopupsActive() > 1 && !IsInputLocked && TarmacBlitz.Engine.Input.Input.BackButtonDown && IsTopmostPopup())
+        {
+            OnNotNowPressed();
+        }
+    }
+
+    private bool IsInputLocked => m_lockInputLayer.IsAlive() && m_lockInputLayer.ActiveSelf;
+
     protected override void OnApplicationPause(bool paused)
     {
         if (!m_leftFeedback)

@@ -188,4 +188,34 @@ public sealed class CoinWidgetTests : IDisposable
         Assert.InRange(device.PulseCount, 1, (int)(seconds / 0.2f) + 1);
         Assert.All(device.RecentPulses(), p => Assert.Equal(HapticsManager.HapticType.LIGHT, p.Type));
     }
+
+    [Theory]
+    [InlineData("", "coins")] // the home screen's counter, and a bank that names its reward currency
+    [InlineData("coins", "")] // a counter of the named currency, and a bank that leaves the id empty
+    public void It_follows_the_reward_currency_under_its_own_id_and_the_empty_one(string shown, string announced)
+    {
+        m_bank.InitialiseBank(new TarmacBlitz.Game.Tests.Core.Banks.BankDelegate("coins", "coins"));
+        m_widget.m_currencyID = shown;
+        Enable();
+
+        GameCoreEvents.SendMoneyValueChanged(150, announced, -50);
+        Count();
+
+        Assert.Equal(150, m_widget.Value);
+        Assert.Equal(150, m_widget.FollowValue);
+    }
+
+    [Fact]
+    public void Another_currency_leaves_the_reward_counter_alone()
+    {
+        m_bank.InitialiseBank(new TarmacBlitz.Game.Tests.Core.Banks.BankDelegate("coins", "coins", "gems"));
+        m_widget.m_currencyID = string.Empty;
+        Enable();
+        var before = m_widget.Value;
+
+        GameCoreEvents.SendMoneyValueChanged(999, "gems", 999);
+        Count();
+
+        Assert.Equal(before, m_widget.Value);
+    }
 }

@@ -231,6 +231,31 @@ public sealed class RatePopUpTests : IDisposable
         Assert.Equal(0, PopUpBase.NumPopupsActive());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_closes_it_over_another_popup_and_leaves_that_one_open(bool pad)
+    {
+        // The level-up offer stands under the prompt when a rating hook opens it mid-run.
+        var below = Open();
+        var popup = Open();
+
+        if (pad)
+        {
+            TestUI.TapPad(m_game.Host, GamepadButton.East);
+        }
+        else
+        {
+            TestUI.TapKey(m_game.Host, Key.Escape);
+        }
+
+        m_game.Host.RunSeconds(0.5f);
+
+        Assert.False(IsOpen(popup));
+        Assert.True(IsOpen(below));
+        Assert.Equal(1, PopUpBase.NumPopupsActive());
+    }
+
     [Fact]
     public void A_star_answers_the_pointer()
     {
