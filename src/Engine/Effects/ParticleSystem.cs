@@ -196,7 +196,8 @@ public sealed class ParticleSystem : Renderer
         _random = NewRandom();
     }
 
-    private Random NewRandom() => _seed is { } seed ? new Random(seed) : new Random();
+    // Unseeded systems draw their seed from the game's generator, so flames that hit things replay with a seeded run.
+    private Random NewRandom() => new(_seed ?? RandomSource.Range(0, int.MaxValue));
 
     internal void Simulate(float dt)
     {

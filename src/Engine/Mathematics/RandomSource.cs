@@ -10,9 +10,20 @@ namespace TarmacBlitz.Engine.Mathematics;
 public static class RandomSource
 {
     private static readonly SubtractiveGenerator s_random = new(Random.Shared.Next());
+    private static int s_seed = Random.Shared.Next();
 
-    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public static void InitState(int seed) => s_random.Seed(seed);
+    /// <summary>Restarts the sequence from <paramref name="seed"/>, which later salted restarts also follow.</summary>
+    public static void InitState(int seed)
+    {
+        s_seed = seed;
+        s_random.Seed(seed);
+    }
+
+    /// <summary>
+    /// Restarts the sequence from the last <see cref="InitState"/> seed mixed with <paramref name="salt"/> (a frame
+    /// number, say): the draws that follow are fixed by the two, so a seeded run replays them and another seed differs.
+    /// </summary>
+    public static void InitStateSalted(int salt) => s_random.Seed(unchecked((s_seed * -1640531535) ^ (salt * 0x2545F491) ^ salt));
 
     /// <summary>A value in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); the minimum when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

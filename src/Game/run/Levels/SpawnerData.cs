@@ -38,15 +38,15 @@ public class SpawnerData : IdentifiedDataAsset
 
     /// <summary>Distance from the player at which enemies appear, freshly sampled.</summary>
     [JsonIgnore]
-    public float RandomSpawnRange => m_spawnRange.Sample();
+    public float RandomSpawnRange => m_spawnRange.Draw();
 
     /// <summary>Angular spread in degrees of one batch's positions, freshly sampled.</summary>
     [JsonIgnore]
-    public float RandomSpreadAngle => m_spreadAngle.Sample();
+    public float RandomSpreadAngle => m_spreadAngle.Draw();
 
     /// <summary>Seconds of game time between batches, freshly sampled.</summary>
     [JsonIgnore]
-    public float RandomSpawnInterval => m_spawnInterval.Sample();
+    public float RandomSpawnInterval => m_spawnInterval.Draw();
 
     /// <summary>The first batch's size, freshly sampled and rounded (halves to even).</summary>
     [JsonIgnore]

@@ -84,7 +84,7 @@ public sealed partial class BoidManager
         }
 
         // Every draw that follows in this frame comes from a sequence fixed by the frame's number.
-        RandomSource.InitState(Time.FrameCount);
+        RandomSource.InitStateSalted(Time.FrameCount);
     }
 
     /// <summary>One body's step; answers its distance from the player.</summary>
@@ -158,7 +158,8 @@ public sealed partial class BoidManager
 
     private static void Relocate(Rigidbody farthest, PlayerController player, Vector3 p, Vector2 teleport, float angleOffset)
     {
-        RandomSource.InitState(unchecked((int)TimeUtils.LocalNow.Ticks));
+        // Fixed by the run's seed and the frame, so a seeded run replays where the straggler lands.
+        RandomSource.InitStateSalted(~Time.FrameCount);
         var r = RandomSource.Range(teleport.X, teleport.Y);
         var a = RandomSource.Range(-angleOffset, angleOffset);
         var direction = Vector3.Transform(player.Transform.Forward, Rotations.AngleAxis(a, Vector3.UnitY));
