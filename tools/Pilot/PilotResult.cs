@@ -34,9 +34,14 @@ internal sealed class PilotResult
     public int PeakWeapons { get; private set; }
 
     /// <summary>The slowest frame's simulation, and the crowd it had.</summary>
+    public double SlowestMs { get; private set; }
+
+    public int SlowestEnemies { get; private set; }
+
+    /// <summary>The busiest frame (the most enemies alive; the slowest of those): its simulation time.</summary>
     public double BusiestMs { get; private set; }
 
-    public int BusiestEnemies { get; private set; }
+    public int BusiestEnemies { get; private set; } = -1;
 
     private double TotalMs { get; set; }
 
@@ -46,7 +51,13 @@ internal sealed class PilotResult
         TotalMs += milliseconds;
         PeakEnemies = Math.Max(PeakEnemies, enemies);
         PeakWeapons = Math.Max(PeakWeapons, weapons);
-        if (milliseconds > BusiestMs)
+        if (milliseconds > SlowestMs)
+        {
+            SlowestMs = milliseconds;
+            SlowestEnemies = enemies;
+        }
+
+        if (enemies > BusiestEnemies || (enemies == BusiestEnemies && milliseconds > BusiestMs))
         {
             BusiestMs = milliseconds;
             BusiestEnemies = enemies;
@@ -61,7 +72,7 @@ internal sealed class PilotResult
     public IEnumerable<string> SummaryLines(ProblemLogSink problems)
     {
         yield return $"seed {Seed}; {Frames} frames in {WallSeconds:0.0} s of wall time; mean simulation {(Frames > 0 ? TotalMs / Frames : 0):0.00} ms per frame";
-        yield return $"crowd: at most {PeakEnemies} enemies at once, at most {PeakWeapons} weapons; slowest frame {BusiestMs:0.00} ms with {BusiestEnemies} enemies";
+        yield return $"crowd: at most {PeakEnemies} enemies at once, at most {PeakWeapons} weapons; slowest frame {SlowestMs:0.00} ms with {SlowestEnemies} enemies";
         if (m_busyFrames.Count > 0)
         {
             m_busyFrames.Sort();
@@ -78,6 +89,6 @@ internal sealed class PilotResult
 
         var outcome = Outcome ?? "unfinished";
         yield return $"pilot: {outcome} after {PilotRun.Clock(Seconds)}, level {Level}, {Kills} kills, {Weapons.Count} weapons ({string.Join(", ", Weapons)}), "
-            + $"busiest frame {BusiestMs:0.00} ms simulation ({BusiestEnemies} enemies)";
+            + $"busiest frame {BusiestMs:0.00} ms simulation ({Math.Max(BusiestEnemies, 0)} enemies, {PeakWeapons} weapons)";
     }
 }
