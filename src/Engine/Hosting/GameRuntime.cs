@@ -18,7 +18,7 @@ namespace TarmacBlitz.Engine.Hosting;
 public sealed class GameRuntime : IDisposable
 {
     private static GameRuntime? s_current;
-    private readonly Dictionary<Type, object> _services = [];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _services = new();
     private readonly string? _privateDataFolder;
     private bool _disposed;
 
@@ -82,6 +82,12 @@ public sealed class GameRuntime : IDisposable
     public T GetService<T>(Func<GameRuntime, T> create)
         where T : class
     {
+        // Read without a lock: hot paths ask for services every frame, for every object.
+        if (_services.TryGetValue(typeof(T), out var found))
+        {
+            return (T)found;
+        }
+
         // Services may first be asked for from a worker thread (a native callback, say): make exactly one.
         lock (_services)
         {
@@ -99,10 +105,7 @@ public sealed class GameRuntime : IDisposable
     public T? FindService<T>()
         where T : class
     {
-        lock (_services)
-        {
-            return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-        }
+        return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     }
 
     /// <summary>Runs one whole frame with the real time the clock has advanced since the previous one.</summary>

@@ -152,27 +152,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Whether a world box lies (partly) inside the view volume.</summary>
-    public bool CanSee(Bounds bounds)
-    {
-        var c = WorldToCameraPoint(bounds.Center);
-        var r = bounds.Extents.Length();
-        if (c.Z + r < NearClip || c.Z - r > FarClip)
-        {
-            return false;
-        }
-
-        if (Orthographic)
-        {
-            var (hx, hy) = HalfExtentsAt(1f);
-            return MathF.Abs(c.X) - r <= hx && MathF.Abs(c.Y) - r <= hy;
-        }
-
-        // Side planes through the eye: a sphere is outside when it lies wholly beyond one of them.
-        var ty = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
-        var tx = ty * Aspect;
-        return (MathF.Abs(c.X) - tx * c.Z) / MathF.Sqrt(1f + tx * tx) <= r &&
-               (MathF.Abs(c.Y) - ty * c.Z) / MathF.Sqrt(1f + ty * ty) <= r;
-    }
+    public bool CanSee(Bounds bounds) => new CameraCulling(this).CanSee(bounds);
 
     protected override void OnEnable() => RenderRegistry.Current.Add(this);
 

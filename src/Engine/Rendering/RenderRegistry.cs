@@ -15,6 +15,7 @@ public sealed class RenderRegistry
     private readonly List<Light> _lights = [];
     private readonly List<DrawCommand> _commands = [];
     private Matrix4x4[] _matrices = new Matrix4x4[256];
+    private CameraCulling[] _cullings = new CameraCulling[4];
     private int _matrixCount;
 
     private RenderRegistry(GameRuntime runtime)
@@ -92,15 +93,27 @@ public sealed class RenderRegistry
 
     private void UpdateVisibility()
     {
+        // Each camera's volume is read once for the pass, not once per renderer.
+        if (_cullings.Length < _cameras.Count)
+        {
+            _cullings = new CameraCulling[_cameras.Count * 2];
+        }
+
+        var cameras = _cameras.Count;
+        for (var c = 0; c < cameras; c++)
+        {
+            _cullings[c] = new CameraCulling(_cameras[c]);
+        }
+
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             var visible = false;
             var layer = r.SceneObject.Layer;
-            for (var c = 0; c < _cameras.Count && !visible; c++)
+            for (var c = 0; c < cameras && !visible; c++)
             {
-                var camera = _cameras[c];
-                visible = camera.DrawsLayer(layer) && camera.CanSee(r.Bounds);
+                ref readonly var culling = ref _cullings[c];
+                visible = culling.DrawsLayer(layer) && culling.CanSee(r.Bounds);
             }
 
             r.SetVisible(visible);

@@ -239,7 +239,7 @@ public sealed partial class GameManager : ComponentSingleton<GameManager>
                 audio.MusicEnabled = false;
             }
 
-            StartRoutine(CoroutineUtils.WaitFrames(FIRST_BOOT_START_FRAMES, StartGame));
+            StartRoutine(FirstBootStart());
         }
     }
 
@@ -255,6 +255,30 @@ public sealed partial class GameManager : ComponentSingleton<GameManager>
     }
 
     protected override void Update() => CheckDebugKeys();
+
+    /// <summary>
+    /// The first boot's own run, a few frames after set-up; in a consent country only once the consent prompt is
+    /// over, so the run's clock and the steering hint wait for the player, whose first touch is on the run.
+    /// </summary>
+    private System.Collections.IEnumerator FirstBootStart()
+    {
+        for (var frame = 0; frame < FIRST_BOOT_START_FRAMES; frame++)
+        {
+            yield return null;
+        }
+
+        while (IsConsentAwaited())
+        {
+            yield return null;
+        }
+
+        StartGame();
+    }
+
+    // Before the splash ends the prompts have not had their turn; after it, the consent prompt holds its place until answered.
+    private static bool IsConsentAwaited() =>
+        Canopy.Core?.EventsQueue is { } prompts && (!prompts.IsQueueActive || prompts.HoldsPriority(ZMGDPR.GDPRManager.PROMPT_PRIORITY))
+        && Canopy.GDPR?.DoesGDPRApply() == true;
 
     private static int ReturnCurrentLevel() => LevelManager.Instance.ReturnCurrentlevel();
 

@@ -16,6 +16,7 @@ public sealed class EventsQueue
     private readonly SortedDictionary<int, Event> m_priorityQueue = [];
     private bool m_isQueueActive;
     private Event? m_activeEvent;
+    private int m_activePriority;
 
     public EventsQueue()
     {
@@ -27,6 +28,10 @@ public sealed class EventsQueue
 
     /// <summary>The prompt running now, or none.</summary>
     public Event? ActiveEvent => m_activeEvent;
+
+    /// <summary>Whether the prompt of <paramref name="priority"/> is waiting for its turn or running now.</summary>
+    public bool HoldsPriority(int priority) =>
+        m_priorityQueue.ContainsKey(priority) || (m_activeEvent is not null && m_activePriority == priority);
 
     /// <summary>
     /// Queues a prompt. The same callback already waiting while its priority is taken is ignored; a different
@@ -79,6 +84,7 @@ public sealed class EventsQueue
 
         var (priority, next) = m_priorityQueue.First();
         m_activeEvent = next;
+        m_activePriority = priority;
         m_priorityQueue.Remove(priority);
         try
         {
