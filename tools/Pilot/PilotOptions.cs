@@ -8,7 +8,8 @@ internal sealed class PilotOptions
           --seed N          the run's random seed (default 1); the same seed replays the same run
           --minutes M       game minutes after which the pilot gives up (default 20)
           --data-dir DIR    the game's data folder (default: a fresh temporary folder, removed afterwards)
-          --verbose         a progress line every 30 s of game time and the game's warnings and errors as they come
+          --verbose         progress lines and the game's warnings and errors as they come
+          --every S         game seconds between progress lines with --verbose (default 30)
           --help            this text
         """;
 
@@ -19,6 +20,8 @@ internal sealed class PilotOptions
     public string? DataDir { get; private set; }
 
     public bool Verbose { get; private set; }
+
+    public float ReportEvery { get; private set; } = 30f;
 
     public bool HelpRequested { get; private set; }
 
@@ -40,6 +43,11 @@ internal sealed class PilotOptions
                     break;
                 case "--data-dir":
                     options.DataDir = Value(args, ref i);
+                    break;
+                case "--every":
+                    options.ReportEvery = float.TryParse(Value(args, ref i), System.Globalization.CultureInfo.InvariantCulture, out var every) && every > 0f
+                        ? every
+                        : throw new ArgumentException("--every takes a number above 0.");
                     break;
                 case "--verbose":
                     options.Verbose = true;

@@ -56,7 +56,7 @@ internal sealed class PilotRun(PilotOptions options, string dataFolder)
         var input = host.Input.SetGamepad(connected: true);
         var clock = new Stopwatch();
         var limit = options.MaxMinutes * 60f;
-        var nextReport = 30f;
+        var nextReport = options.ReportEvery;
         var confirmHeld = false;
         try
         {
@@ -95,7 +95,7 @@ internal sealed class PilotRun(PilotOptions options, string dataFolder)
                         confirmHeld = false;
                     }
 
-                    input.SetLeftStick(steering.Decide(player.Transform.Position));
+                    input.SetLeftStick(steering.Decide(player.Transform.Position, player.InRageMode));
                 }
 
                 clock.Restart();
@@ -105,7 +105,7 @@ internal sealed class PilotRun(PilotOptions options, string dataFolder)
 
                 if (options.Verbose && run.Timer >= nextReport)
                 {
-                    nextReport += 30f;
+                    nextReport += options.ReportEvery;
                     Console.Error.WriteLine($"pilot: {Clock(run.Timer)} level {PlayerProgressManager.Instance.CurrentLevel}, {run.EnemiesKilled} kills, "
                         + $"{EnemyController.GlobalStats_EnemyCounter} enemies, health {Health():0}, {WeaponCount()} weapons, {steering.ThreatsNearby} close");
                 }

@@ -11,7 +11,10 @@ namespace TarmacBlitz.Pilot;
 /// </summary>
 internal sealed class PilotSteering
 {
-    private const float THREAT_RADIUS = 7f;
+    private const float THREAT_RADIUS = 10f;
+    private const float RAM_RADIUS = 16f;
+    private const float LOOK_AHEAD = 4f;
+    private const int DIRECTIONS = 24;
     private const float PICK_UP_REACH = 22f;
     private const float WALL_MARGIN = 7f;
     private const float CIRCLE_RADIUS = 17f;
@@ -34,44 +37,82 @@ internal sealed class PilotSteering
     public void Detach() => GameplayEvents.CollectibleDropped -= OnDropped;
 
     /// <summary>The stick's deflection (x right, y up on the screen, which is +z in the world) for the player at <paramref name="position"/>.</summary>
-    public Vector2 Decide(Vector3 position)
+    public Vector2 Decide(Vector3 position, bool inCar)
     {
         var p = new Vector2(position.X, position.Z);
         var push = Vector2.Zero;
+        if (inCar)
+        {
+            return Ram(position, p);
+        }
 
-        // Threats: each enemy near pushes the player away, the closest ones much the most.
+        // Threats: every direction is tried, and the one whose point a step ahead lies farthest from the crowd wins;
+        // pick-ups, the lap round the centre and the walls weigh in.
         var count = PhysicsWorld.Current.OverlapSphere(position, THREAT_RADIUS, m_threats, ENEMY_LAYERS);
         ThreatsNearby = count;
+        var target = BestPickUp(p);
+        var fromCentre = p.LengthSquared() > 0.01f ? Vector2.Normalize(p) : Vector2.UnitX;
+        var tangent = new Vector2(-fromCentre.Y, fromCentre.X) * m_circleDirection;
+        var best = tangent;
+        var bestScore = float.MaxValue;
+        for (var k = 0; k < DIRECTIONS; k++)
+        {
+            var angle = k * MathF.Tau / DIRECTIONS;
+            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var score = 0f;
+            for (var step = 1; step <= 2; step++)
+            {
+                var q = p + d * (LOOK_AHEAD * step * 0.5f);
+                for (var i = 0; i < count; i++)
+                {
+                    var e = m_threats[i].Transform.Position;
+                    var gap = Vector2.DistanceSquared(q, new Vector2(e.X, e.Z));
+                    score += 10f / (gap + 0.5f);
+                }
+
+                score += WallPenalty(q);
+            }
+
+            if (target is { } t)
+            {
+                score -= Vector2.Dot(d, Vector2.Normalize(t - p + new Vector2(1e-4f, 0f))) * (count > 15 ? 0.5f : 2f);
+            }
+
+            var radial = (CIRCLE_RADIUS - p.Length()) / CIRCLE_RADIUS;
+            score -= Vector2.Dot(d, tangent + fromCentre * radial) * 0.6f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = d;
+            }
+        }
+
+        return best;
+    }
+
+    private float WallPenalty(Vector2 q)
+    {
+        var x = MathF.Max(0f, MathF.Abs(q.X) - (m_halfSize - WALL_MARGIN));
+        var y = MathF.Max(0f, MathF.Abs(q.Y) - (m_halfSize - WALL_MARGIN));
+        return (x * x + y * y) * 0.5f;
+    }
+
+    /// <summary>In the car the crowd is the target: drive through its thickest part, away from the walls.</summary>
+    private Vector2 Ram(Vector3 position, Vector2 p)
+    {
+        var count = PhysicsWorld.Current.OverlapSphere(position, RAM_RADIUS, m_threats, ENEMY_LAYERS);
+        ThreatsNearby = count;
+        var pull = Vector2.Zero;
         for (var i = 0; i < count; i++)
         {
             var e = m_threats[i].Transform.Position;
-            var away = p - new Vector2(e.X, e.Z);
-            var distance = MathF.Max(away.Length(), 0.3f);
-            push += away / distance * (1f / (distance * distance)) * 6f;
+            var toward = new Vector2(e.X, e.Z) - p;
+            var distance = MathF.Max(toward.Length(), 0.5f);
+            pull += toward / distance;
         }
 
-        // Pick-ups: the best one in reach pulls, less so while the crowd is close.
-        if (BestPickUp(p) is { } target)
-        {
-            var toward = target - p;
-            var distance = MathF.Max(toward.Length(), 0.01f);
-            push += toward / distance * (count > 12 ? 0.4f : 1.2f);
-        }
-
-        // A slow lap round the centre keeps the crowd behind; the walls push back before the player reaches them.
-        var fromCentre = p.LengthSquared() > 0.01f ? Vector2.Normalize(p) : Vector2.UnitX;
-        var tangent = new Vector2(-fromCentre.Y, fromCentre.X) * m_circleDirection;
-        var radial = (CIRCLE_RADIUS - p.Length()) / CIRCLE_RADIUS;
-        push += tangent * 0.6f + fromCentre * radial * 0.6f;
-        push += Wall(p.X, m_halfSize) * Vector2.UnitX + Wall(p.Y, m_halfSize) * Vector2.UnitY;
-
-        if (push.LengthSquared() < 1e-4f)
-        {
-            m_circleDirection = -m_circleDirection;
-            return tangent;
-        }
-
-        return Vector2.Normalize(push);
+        pull += (Wall(p.X, m_halfSize) * Vector2.UnitX + Wall(p.Y, m_halfSize) * Vector2.UnitY) * 4f;
+        return pull.LengthSquared() > 1e-4f ? Vector2.Normalize(pull) : -Vector2.Normalize(p + new Vector2(0.01f, 0f));
     }
 
     private static float Wall(float coordinate, float halfSize)

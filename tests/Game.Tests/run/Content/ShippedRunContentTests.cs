@@ -24,7 +24,7 @@ public sealed class ShippedRunContentTests : IDisposable
         var level = Resources.Load<LevelCustomData>("Levels/LevelData/level_1")!;
         level.SortByTime();
 
-        Assert.Equal(300f, level.LevelDuration);
+        Assert.Equal(640f, level.LevelDuration);
         Assert.Equal(2, level.BigBosses.Length);
         Assert.All(level.Spawners, block => Assert.True(block.spawnerData!.SpawnPrefabGroup.m_weightsSum > 0f));
         Assert.Contains(level.Spawners, block => block.spawnerData!.IsMiniBossWave);

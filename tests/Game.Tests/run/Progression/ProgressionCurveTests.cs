@@ -105,7 +105,7 @@ public sealed class ProgressionCurveTests
         Assert.Equal(2564f, PlayerProgressConfig.Instance!.GetValue(3));
         Assert.Equal(2564f, ProfileProgressConfig.Instance!.GetValue(3));
         Assert.Equal(1, HopInConfig.Instance!.GetLevel(0));
-        Assert.Equal(2, HopInConfig.Instance.GetLevel(700));
+        Assert.Equal(2, HopInConfig.Instance.GetLevel(80));
         Assert.Empty(log.Errors);
     }
 
@@ -143,7 +143,7 @@ public sealed class ProgressionCurveTests
         Assert.Equal(2564f, PlayerProgressConfig.Instance!.GetValue(3));
         Assert.Equal(2564f, PlayerProgressConfig.Instance.GetValue(3));
         Assert.Equal(2564f, ProfileProgressConfig.Instance!.GetValue(3));
-        Assert.Equal(2, HopInConfig.Instance!.GetLevel(700));
+        Assert.Equal(2, HopInConfig.Instance!.GetLevel(80));
         Assert.Equal(5f, HopInConfig.Instance.CarSettings!.maxSpeed);
 
         var warnings = log.Warnings.ToList();
