@@ -7,6 +7,7 @@ internal sealed class PilotResult
     public const int BUSY_ENEMIES = 1000;
 
     private readonly List<double> m_busyFrames = [];
+    private readonly List<(int Enemies, double Milliseconds)> m_frames = new(80_000);
 
     public int Seed { get; init; }
 
@@ -38,10 +39,14 @@ internal sealed class PilotResult
 
     public int SlowestEnemies { get; private set; }
 
-    /// <summary>The busiest frame (the most enemies alive; the slowest of those): its simulation time.</summary>
+    /// <summary>
+    /// The busiest frames' simulation time: the median over the frames with at least nine tenths of the largest
+    /// crowd, so one frame's collection or pool growth does not stand for the crowd.
+    /// </summary>
     public double BusiestMs { get; private set; }
 
-    public int BusiestEnemies { get; private set; } = -1;
+    /// <summary>The largest crowd's frames counted in <see cref="BusiestMs"/>.</summary>
+    public int BusiestFrames { get; private set; }
 
     private double TotalMs { get; set; }
 
@@ -57,16 +62,21 @@ internal sealed class PilotResult
             SlowestEnemies = enemies;
         }
 
-        if (enemies > BusiestEnemies || (enemies == BusiestEnemies && milliseconds > BusiestMs))
-        {
-            BusiestMs = milliseconds;
-            BusiestEnemies = enemies;
-        }
+        m_frames.Add((enemies, milliseconds));
 
         if (enemies >= BUSY_ENEMIES)
         {
             m_busyFrames.Add(milliseconds);
         }
+    }
+
+    /// <summary>Works out the busiest frames' figure once the run is over.</summary>
+    public void Finish()
+    {
+        var floor = PeakEnemies * 9 / 10;
+        var busy = m_frames.Where(f => f.Enemies >= floor).Select(f => f.Milliseconds).Order().ToList();
+        BusiestFrames = busy.Count;
+        BusiestMs = busy.Count > 0 ? busy[busy.Count / 2] : 0.0;
     }
 
     public IEnumerable<string> SummaryLines(ProblemLogSink problems)
@@ -89,6 +99,6 @@ internal sealed class PilotResult
 
         var outcome = Outcome ?? "unfinished";
         yield return $"pilot: {outcome} after {PilotRun.Clock(Seconds)}, level {Level}, {Kills} kills, {Weapons.Count} weapons ({string.Join(", ", Weapons)}), "
-            + $"busiest frame {BusiestMs:0.00} ms simulation ({Math.Max(BusiestEnemies, 0)} enemies, {PeakWeapons} weapons)";
+            + $"busiest frame {BusiestMs:0.00} ms simulation ({PeakEnemies} enemies, {PeakWeapons} weapons; median of {BusiestFrames} frames)";
     }
 }

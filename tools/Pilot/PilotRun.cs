@@ -128,6 +128,7 @@ internal sealed class PilotRun(PilotOptions options, string dataFolder)
         }
 
         result.WallSeconds = wall.Elapsed.TotalSeconds;
+        result.Finish();
         return result;
     }
 

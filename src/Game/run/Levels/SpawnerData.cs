@@ -50,11 +50,11 @@ public class SpawnerData : IdentifiedDataAsset
 
     /// <summary>The first batch's size, freshly sampled and rounded (halves to even).</summary>
     [JsonIgnore]
-    public int RandomInitialSpawnCount => RoundCount(m_initialSpawnCount.Sample());
+    public int RandomInitialSpawnCount => RoundCount(m_initialSpawnCount.Draw());
 
     /// <summary>A later batch's size, freshly sampled and rounded (halves to even).</summary>
     [JsonIgnore]
-    public int SpawnCount => RoundCount(m_spawnCount.Sample());
+    public int SpawnCount => RoundCount(m_spawnCount.Draw());
 
     /// <summary>The cap on this wave's enemies alive at once (0: none); also a raid's batch size.</summary>
     [JsonIgnore]
