@@ -29,6 +29,7 @@ public sealed class Animator : Behaviour
     private Binding[] _bindings = [];
     private Dictionary<AnimationState, PoseTrack?[]> _tracksByState = [];
     private bool _built;
+    private AnimationController? _builtController;
 
     /// <summary>The state machine played; setting it starts every layer in its default state.</summary>
     public AnimationController? Controller
@@ -170,7 +171,17 @@ public sealed class Animator : Behaviour
 
     protected override void OnEnable()
     {
-        Build();
+        // A pooled object comes back with the same controller and children: restart its playback instead of
+        // building its bindings and tables again.
+        if (_built && _controller is not null && ReferenceEquals(_builtController, _controller))
+        {
+            Restart();
+        }
+        else
+        {
+            Build();
+        }
+
         AnimatorSystem.Current.Add(this);
     }
 
@@ -193,10 +204,40 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>Parameters back to their defaults and every layer in its default state, as a fresh build leaves them.</summary>
+    private void Restart()
+    {
+        var parameters = _controller!.Parameters;
+        for (var i = 0; i < _values.Length && i < parameters.Count; i++)
+        {
+            _values[i] = parameters[i].Default;
+        }
+
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            var p = _layers[i];
+            p.Current = null;
+            p.CurrentTracks = null;
+            p.Time = 0f;
+            p.FreshCurrent = false;
+            p.Next = null;
+            p.NextTracks = null;
+            p.NextTime = 0f;
+            p.FreshNext = false;
+            p.FadeDuration = 0f;
+            p.FadeElapsed = 0f;
+            if (p.Layer.Default is { } start)
+            {
+                SwitchTo(i, p, start, 0f);
+            }
+        }
+    }
+
     private void Build()
     {
         _built = true;
         var controller = _controller;
+        _builtController = controller;
         if (controller is null)
         {
             _layers = [];

@@ -10,8 +10,6 @@ namespace TarmacBlitz.Game.Tests.Combat;
 /// <summary>Air support in the first level once its first boss has dropped into its arena.</summary>
 public sealed class AirSupportAgainstTheBossTests : IDisposable
 {
-    private const float FIRST_BOSS_AT = 150f;
-
     private readonly RunFixture m_run = FlowRun.Home(FlowRun.NoWeaponOffer);
 
     public void Dispose() => m_run.Dispose();
@@ -21,7 +19,8 @@ public sealed class AirSupportAgainstTheBossTests : IDisposable
     {
         GameManager.Instance.StartGame();
         TestLevels.Touch(m_run);
-        LevelSpawnTimeline.Current!.SetTime(FIRST_BOSS_AT - 0.01f);
+        var firstBossAt = Resources.Load<LevelCustomData>("Levels/LevelData/level_1")!.BigBosses.Min(boss => boss.startTime);
+        LevelSpawnTimeline.Current!.SetTime(firstBossAt - 0.01f);
         Assert.True(m_run.RunUntil(() => BossBase.Current is not null, 120));
         var boss = BossBase.Current!;
         var data = Resources.Load<WeaponAbilityData>("Abilities/Weapons/air_support")!;
