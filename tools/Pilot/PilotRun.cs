@@ -9,6 +9,7 @@ using ZMCore;
 using ZMCore.Utils;
 using TarmacBlitz.Engine.Tweens;
 using ZMGameCore;
+using ZMAds.LocalMediation;
 using ZMGDPR.LocalConsent;
 using ZMUserInterface;
 
@@ -24,7 +25,7 @@ internal sealed class PilotRun(PilotOptions options, string dataFolder)
 {
     private const float FRAME_TIME = 1f / 60f;
     private const int DECIDE_EVERY = 3;
-    private const int CONFIRM_EVERY = 20;
+    private const int ANSWER_EVERY = 30;
     private const int BOOT_FRAMES = 3000;
     private const float HALF_SIZE = 35f;
 
@@ -56,45 +57,32 @@ internal sealed class PilotRun(PilotOptions options, string dataFolder)
         var input = host.Input.SetGamepad(connected: true);
         var clock = new Stopwatch();
         var limit = options.MaxMinutes * 60f;
+
+        // Frames with the run paused count too: something that never closes must not hold the pilot for ever.
+        var maxFrames = (int)(limit / FRAME_TIME * 2f);
         var nextReport = options.ReportEvery;
-        var confirmHeld = false;
+        var keys = new PilotKeys(input);
+        var nextAnswer = 0;
         try
         {
             for (var frame = 0; outcome is null; frame++)
             {
                 var run = CurrentRunProgressManager.Instance;
-                if (run.Timer > limit)
+                if (run.Timer > limit || frame > maxFrames)
                 {
-                    Log.Error($"Pilot: the run was neither won nor lost after {options.MaxMinutes} minutes; the pilot gave up.");
+                    Log.Error($"Pilot: the run was neither won nor lost after {Clock(run.Timer)} of play ({frame} frames); the pilot gave up. {Covering()}");
                     break;
                 }
 
+                keys.Step();
                 var interrupted = !GameManager.IsGameStarted || PopUpBase.IsTherePopupActive() || LocalConsentService.Current.Overlay is not null;
                 if (interrupted)
                 {
-                    // Whatever covers the run (an offer, the revive, an advertisement): tap the confirm key now and then.
                     input.SetLeftStick(Vector2.Zero);
-                    if (confirmHeld || frame % CONFIRM_EVERY == 0)
-                    {
-                        confirmHeld = !confirmHeld;
-                        if (confirmHeld)
-                        {
-                            input.PressKey(Key.Enter);
-                        }
-                        else
-                        {
-                            input.ReleaseKey(Key.Enter);
-                        }
-                    }
+                    Answer(keys, frame, ref nextAnswer);
                 }
                 else if (frame % DECIDE_EVERY == 0 && PlayerController.Current is { } player)
                 {
-                    if (confirmHeld)
-                    {
-                        input.ReleaseKey(Key.Enter);
-                        confirmHeld = false;
-                    }
-
                     input.SetLeftStick(steering.Decide(player.Transform.Position, player.InRageMode));
                 }
 
@@ -130,6 +118,54 @@ internal sealed class PilotRun(PilotOptions options, string dataFolder)
         result.WallSeconds = wall.Elapsed.TotalSeconds;
         result.Finish();
         return result;
+    }
+
+    /// <summary>
+    /// Whatever covers the run gets its answer once it has settled: an advertisement is watched to its end and then
+    /// closed, the rating prompt declined, the level-up offer has its best card picked with the
+    /// arrow keys, anything else is confirmed.
+    /// </summary>
+    private static void Answer(PilotKeys keys, int frame, ref int nextAnswer)
+    {
+        if (keys.Busy || frame < nextAnswer)
+        {
+            return;
+        }
+
+        nextAnswer = frame + ANSWER_EVERY;
+        if (EngineObject.FindFirstObjectOfType<LocalAdOverlay>() is { } ad)
+        {
+            if (ad.IsWatched)
+            {
+                keys.Tap(Key.Enter);
+            }
+
+            return;
+        }
+
+        // The rating prompt may come up over the offer: the player goes down past the stars and the rate button to
+        // "Not now".
+        if (EngineObject.FindFirstObjectOfType<ZMRating.RatePopUp>() is not null)
+        {
+            keys.Tap(Key.Down, 2);
+            keys.Tap(Key.Enter);
+            return;
+        }
+
+        if (EngineObject.FindFirstObjectOfType<LevelUpPopup>() is { } offer)
+        {
+            keys.Tap(Key.Right, OfferChoice.Pick(offer));
+        }
+
+        keys.Tap(Key.Enter);
+    }
+
+    /// <summary>What covers the run, for the report of a run that did not finish.</summary>
+    private static string Covering()
+    {
+        var popups = EngineObject.FindObjectsOfType<PopUpBase>().Select(popup => popup.Name);
+        var selected = TarmacBlitz.Engine.UI.UIEventSystem.Current?.SelectedObject?.Name ?? "nothing";
+        return $"Open: {string.Join(", ", popups)}; selected: {selected}; run in play: {GameManager.IsGameStarted}.";
     }
 
     public static string Clock(float seconds) => $"{(int)seconds / 60}:{(int)seconds % 60:00}";
