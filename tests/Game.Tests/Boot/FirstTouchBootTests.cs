@@ -2,7 +2,9 @@ using System.Numerics;
 using TarmacBlitz.Game.Tests.Core;
 using TarmacBlitz.Game.Tests.Presentation;
 using ZMCore;
+using TarmacBlitz.Engine.Input;
 using ZMGDPR.LocalConsent;
+using ZMUserInterface;
 
 namespace TarmacBlitz.Game.Tests.Boot;
 
@@ -42,7 +44,14 @@ public sealed class FirstTouchBootTests
             Assert.Equal(0, touches);
             Assert.False(FTUEManager.IsFTUECompleted(FTUEManager.FTUE_CONTROLS));
 
-            // The player's own press on the run steers and completes the hint.
+            // The starting weapon is chosen with the keys; then the player's own press on the run steers and completes the hint.
+            for (var tries = 0; tries < 10 && PopUpBase.IsTherePopupActive(); tries++)
+            {
+                TestUI.TapKey(host, Key.Enter);
+                host.RunFrames(30);
+            }
+
+            Assert.False(PopUpBase.IsTherePopupActive());
             TestUI.Press(host, new Vector2(640f, 400f));
             Assert.Equal(1, touches);
             Assert.True(FTUEManager.IsFTUECompleted(FTUEManager.FTUE_CONTROLS));
