@@ -5,7 +5,9 @@ using TarmacBlitz.Engine.Hosting;
 using TarmacBlitz.Engine.Mathematics;
 using TarmacBlitz.Engine.Objects;
 using TarmacBlitz.Engine.Timing;
+using TarmacBlitz.Engine.Input;
 using ZMCore;
+using ZMUserInterface;
 
 namespace TarmacBlitz.Game.Benchmarks.Run;
 
@@ -21,6 +23,7 @@ public class BusyRunBenchmark
 {
     public const int ENEMIES = 1000;
     public const int WEAPONS = 10;
+    public const int LEVEL = 300;
 
     private static readonly (string Path, int Share)[] s_kinds =
     [
@@ -46,6 +49,15 @@ public class BusyRunBenchmark
             throw new InvalidOperationException("The first boot's run did not start.");
         }
 
+        // The first run opens with the starting-weapon offer (and may show more over it): answer each with the confirm key.
+        for (var tries = 0; tries < 20 && PopUpBase.IsTherePopupActive(); tries++)
+        {
+            m_host.Input.PressKey(Key.Enter);
+            m_host.RunFrame();
+            m_host.Input.ReleaseKey(Key.Enter);
+            m_host.RunFrames(30);
+        }
+
         RandomSource.InitState(1);
         foreach (var spawner in EngineObject.FindObjectsOfType<Spawner>())
         {
@@ -59,6 +71,9 @@ public class BusyRunBenchmark
         }
 
         EquipTenWeapons();
+
+        // A run level so high that the experience the crowd drops never reaches the next one: no offer pauses the run.
+        PlayerProgressManager.Instance.SetLevelAndXP(LEVEL, 0f);
         m_templates = [.. s_kinds.SelectMany(kind => Enumerable.Repeat(Resources.Load<SceneObject>(kind.Path) ?? throw new InvalidOperationException(kind.Path + " is missing"), kind.Share))];
         foreach (var (template, share) in s_kinds.Select(kind => (Resources.Load<SceneObject>(kind.Path)!, kind.Share)))
         {
@@ -72,6 +87,12 @@ public class BusyRunBenchmark
         }
 
         TopUp();
+        var kills = CurrentRunProgressManager.Instance.EnemiesKilled;
+        if (PopUpBase.IsTherePopupActive() || Time.TimeScale <= 0f || kills == 0)
+        {
+            throw new InvalidOperationException($"The run is not in play: popups {PopUpBase.NumPopupsActive()}, time scale {Time.TimeScale}, {kills} kills.");
+        }
+
         var weapons = PlayerProgressManager.Instance.EquippedAbilities.Count(slot => slot.data is WeaponAbilityData);
         if (EnemyController.GlobalStats_EnemyCounter < ENEMIES || weapons < WEAPONS || !GameManager.IsGameStarted)
         {
