@@ -41,7 +41,9 @@ public sealed class StandingStillInTheFirstLevelTests : IDisposable
         var lowest = health.Health;
         var gameSeconds = 0f;
 
-        while (deaths.Count == 0 && gameSeconds < MAX_SURVIVAL_SECONDS)
+        // Frames are capped too, so a popup left holding game time fails the test instead of hanging it.
+        var maxFrames = (int)(2f * MAX_SURVIVAL_SECONDS / frameTime);
+        for (var frame = 0; deaths.Count == 0 && gameSeconds < MAX_SURVIVAL_SECONDS && frame < maxFrames; frame++)
         {
             AnswerHeldPopups();
             m_run.RunFrame();
@@ -52,7 +54,7 @@ public sealed class StandingStillInTheFirstLevelTests : IDisposable
             }
         }
 
-        Assert.True(deaths.Count == 1, $"the player still stood after {gameSeconds:F0} s of the first level, at {health.Health:F0} of {health.MaxHealth:F0} health (lowest {lowest:F0})");
+        Assert.True(deaths.Count == 1, $"the player still stood after {gameSeconds:F0} s of the first level, at {health.Health:F0} of {health.MaxHealth:F0} health (lowest {lowest:F0}), game time held by {ZMCore.PauseTimeScale.PauseCount} popups");
         Assert.True(gameSeconds > 20f, $"the player died after only {gameSeconds:F1} s");
 
         Assert.True(m_run.RunUntil(static () => EngineObject.FindFirstObjectOfType<RevivePopUp>() is not null, maxFrames: 600), "no revive offer followed the death");
