@@ -66,6 +66,11 @@ public sealed class HomeScreenBootTests
         Assert.Equal(0, PopUpBase.NumPopupsActive());
         Assert.Empty(log.Errors);
         Assert.True(screen.HomeBar.IsHomeShown);
+
+        // The tutorial left the focus on the bar; the home page gives it back to the start.
+        Assert.Equal("Play Button", Selected());
+        TestUI.TapKey(host, Key.Down);
+        Assert.Equal("Garage Button", Selected());
     }
 
     [Fact]
@@ -82,5 +87,35 @@ public sealed class HomeScreenBootTests
         TestUI.TapKey(host, Key.Escape);
         host.RunSeconds(0.5f);
         Assert.True(screen.HomeBar.IsHomeShown);
+    }
+
+    [Fact]
+    public void After_a_mouse_visit_to_a_tab_and_a_popup_of_its_own_the_first_key_lands_on_the_start()
+    {
+        using var sdk = new SdkHost();
+        var host = sdk.Host;
+        var screen = TitleBoot.ToTitleScreen(host);
+        host.RunSeconds(1f);
+        string? Selected() => UIEventSystem.Current!.SelectedObject?.Name;
+
+        TestUI.Press(host, TarmacBlitz.Game.Tests.Meta.Screens.ScreenFixture.CentreOf(SceneObject.Find("Upgrade Button")!));
+        host.RunSeconds(0.5f);
+        Assert.False(screen.IsHomePageShown);
+        TestUI.TapKey(host, Key.Escape);
+        host.RunSeconds(0.5f);
+        Assert.True(screen.IsHomePageShown);
+        TestUI.TapKey(host, Key.Down);
+        Assert.Equal("Play Button", Selected());
+
+        // A popup the screen did not open (nothing of its own was chosen) closes back onto the start too.
+        UIEventSystem.Current!.SelectedObject = null;
+        host.RunFrames(2);
+        PopUpBase.ShowPopup<PopUpSettings>(PopUpSettings.PATH);
+        host.RunSeconds(0.5f);
+        Assert.NotEqual("Play Button", Selected());
+        TestUI.TapKey(host, Key.Escape);
+        Assert.True(host.RunUntil(() => PopUpBase.NumPopupsActive() == 0 && EngineObject.FindFirstObjectOfType<PopUpSettings>() is null, 120));
+        host.RunSeconds(0.3f);
+        Assert.Equal("Play Button", Selected());
     }
 }

@@ -34,7 +34,16 @@ public sealed class StartScreen : Screen, IRectResizeListener
     internal UIRect? m_publishCorner;
     internal UIRect? m_surveyCorner;
 
+    internal UIButton? m_playButton;
+
     private ZMVirtualJoystick? m_heldJoystick;
+
+    // The start takes the focus back when the home page shows again (from a tab, or uncovered by a popup or a
+    // tutorial) unless the player had chosen a control on this screen before it was covered.
+    private bool m_focusStartPending = true;
+    private bool m_wasCovered;
+    private SceneObject? m_lastUncoveredSelection;
+    private SceneObject? m_selectionBeforeCover;
 
     /// <summary>The home bar with its tabs (for the features a rank unlocks and their first-time highlight).</summary>
     public HomeBarWidget? HomeBar => m_homeBar;
@@ -64,7 +73,11 @@ public sealed class StartScreen : Screen, IRectResizeListener
     /// <summary>Whether the home page (the chapter and its start) shows.</summary>
     public bool IsHomePageShown => m_homePage?.ActiveSelf ?? false;
 
-    public void ShowHomePage() => m_homePage?.SetActive(true);
+    public void ShowHomePage()
+    {
+        m_focusStartPending |= !IsHomePageShown;
+        m_homePage?.SetActive(true);
+    }
 
     public void HideHomePage() => m_homePage?.SetActive(false);
 
@@ -93,7 +106,55 @@ public sealed class StartScreen : Screen, IRectResizeListener
     // The arrow keys and the pad move the focus over this screen; while no run plays they must not also walk the
     // character standing behind it. A stage loaded anew brings a new stick, and a screen on its way out may give
     // the stick back while its successor holds it, so the hold is set again every frame.
-    protected override void Update() => HoldSteering(GameManager.IsGameStarted ? null : PlayerController.Current?.Joystick);
+    protected override void Update()
+    {
+        HoldSteering(GameManager.IsGameStarted ? null : PlayerController.Current?.Joystick);
+        KeepFocusOnStart();
+    }
+
+    /// <summary>
+    /// Gives the start button the focus when the home page shows again with nothing of the player's choosing
+    /// selected: a tab's page left, a tutorial ended, or a popup closed that no control of this screen opened.
+    /// </summary>
+    private void KeepFocusOnStart()
+    {
+        if (UIEventSystem.Current is not { } events)
+        {
+            return;
+        }
+
+        var covered = PopUpBase.IsTherePopupActive() || (m_homeBar?.Ftue?.IsForwarding ?? false);
+        var selected = events.SelectedObject;
+        if (covered)
+        {
+            if (!m_wasCovered)
+            {
+                // The control pressed to open the popup may already be the selection, or the popup may have taken it.
+                m_selectionBeforeCover = IsOwnControl(selected) ? selected : m_lastUncoveredSelection;
+            }
+
+            m_wasCovered = true;
+            return;
+        }
+
+        if (m_wasCovered)
+        {
+            m_wasCovered = false;
+            m_focusStartPending |= !IsOwnControl(m_selectionBeforeCover) || !m_selectionBeforeCover!.ActiveInHierarchy;
+            m_selectionBeforeCover = null;
+        }
+
+        if (m_focusStartPending && IsHomePageShown && m_playButton is { } play && play.IsActiveAndEnabled && play.Interactable)
+        {
+            m_focusStartPending = false;
+            events.SelectedObject = play.SceneObject;
+            selected = play.SceneObject;
+        }
+
+        m_lastUncoveredSelection = selected;
+    }
+
+    private bool IsOwnControl(SceneObject? obj) => obj.IsAlive() && obj.Transform.IsChildOf(Transform);
 
     /// <summary>Keeps the device steering of <paramref name="joystick"/> off, giving it back to the last one held.</summary>
     private void HoldSteering(ZMVirtualJoystick? joystick)

@@ -69,7 +69,7 @@ public static class StartScreenTemplate
         screen.m_chapterNameText = UIBuilder.Label(chapter, "Chapter Name", UIPlacement.TopStrip(78f, 40f), UIText.Fixed(string.Empty),
             new LabelStyle(28f) { Colour = new Color(1f, 0.78f, 0.45f), Shadow = new Vector2(2f, -2f) });
 
-        UIBuilder.SelectFirst(UIBuilder.Button(home, "Play Button", UIPlacement.BottomCentre(PLAY_CENTRE_ABOVE_BOTTOM, PLAY_BUTTON_SIZE), UIText.Localised(StartScreen.PLAY_KEY, "TAP TO START"),
+        screen.m_playButton = UIBuilder.SelectFirst(UIBuilder.Button(home, "Play Button", UIPlacement.BottomCentre(PLAY_CENTRE_ABOVE_BOTTOM, PLAY_BUTTON_SIZE), UIText.Localised(StartScreen.PLAY_KEY, "TAP TO START"),
             screen.StartGame, new ButtonStyle(PopupLayout.ACCENT, new LabelStyle(34f, FontStyle.Bold), Radius: 20) { Outline = new Color(0f, 0f, 0f, 0.35f) }));
 
         var cornerStyle = new ButtonStyle(ToggleSwitchTemplate.TRACK, new LabelStyle(24f));
