@@ -78,6 +78,55 @@ public sealed class StartScreenLayoutTests
         }
     }
 
+    /// <summary>The smallest text size, in pixels, a boost's title may shrink to.</summary>
+    private const float READABLE = 12f;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(480, 720)]
+    [InlineData(360, 640)]
+    public void The_boosts_keep_readable_titles_inside_their_panel_and_clear_of_each_other(int width, int height)
+    {
+        using var sdk = new SdkHost(width: width, height: height);
+        var screen = Boot(sdk);
+        ZMCore.Zemlo.SetBool(BucketGameplay.PERMANENT_UPGRADES_WAS_OPENED, true);
+        screen.HomeBar!.GetButton(FeatureType.SKILL_TREE)!.OnClick(false);
+        sdk.Host.RunSeconds(1f);
+
+        var widget = EngineObject.FindFirstObjectOfType<UpgradesPage>()!.PermanentUpgrades!;
+        var cells = widget.Cells.Where(c => c.SceneObject.ActiveSelf).ToArray();
+        Assert.Equal(6, cells.Length);
+        var panel = Box(widget.SceneObject);
+        var buy = Box(widget.PurchaseButton!.SceneObject);
+        for (var i = 0; i < cells.Length; i++)
+        {
+            // The longest title a bought cell shows.
+            var title = cells[i].m_titleText!;
+            title.Text = "Attack" + PermanentUpgradeCell.LEVEL_PREFIX + "10";
+            var box = Box(cells[i].SceneObject);
+            Assert.True(title.ResolvedFontSize >= READABLE, $"at {width}x{height} a boost's title shrinks to {title.ResolvedFontSize} px");
+            Assert.True(Inside(box, panel), $"at {width}x{height} cell {i} {box} leaves its panel {panel}");
+            Assert.True(Apart(box, buy), $"at {width}x{height} cell {i} {box} overlaps the buy button {buy}");
+            for (var j = 0; j < i; j++)
+            {
+                Assert.True(Apart(box, Box(cells[j].SceneObject)), $"at {width}x{height} cells {j} and {i} overlap");
+            }
+        }
+
+        Assert.True(Apart(Box(widget.SceneObject), Box(EngineObject.FindFirstObjectOfType<UpgradesPage>()!.SkillTree!.SceneObject)) || width >= UpgradesPage.SIDE_BY_SIDE_WIDTH);
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Max) inner, (Vector2 Min, Vector2 Max) outer) =>
+        inner.Min.X >= outer.Min.X - 0.5f && inner.Min.Y >= outer.Min.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
+
+    internal static (Vector2 Min, Vector2 Max) Box(SceneObject obj)
+    {
+        var rect = (UIRect)obj.Transform;
+        var a = rect.LocalToScreenPoint(rect.Rect.Min);
+        var b = rect.LocalToScreenPoint(rect.Rect.Max);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     internal static (Vector2 Min, Vector2 Max) Box(string name)
     {
         var rect = (UIRect)SceneObject.Find(name)!.Transform;

@@ -53,14 +53,41 @@ public sealed class UpgradesPage : Behaviour, IHomeTabPage, IRectResizeListener
         }
         else
         {
-            tree.SetPlacement(Vector2.Zero, new Vector2(1f, 0.58f), Vector2.Zero, Vector2.Zero);
-            boosts.SetPlacement(new Vector2(0.02f, 0.6f), new Vector2(0.98f, 0.99f), Vector2.Zero, Vector2.Zero);
+            tree.SetPlacement(Vector2.Zero, new Vector2(1f, NARROW_TREE_TOP), Vector2.Zero, Vector2.Zero);
+            boosts.SetPlacement(new Vector2(0.02f, NARROW_TREE_TOP + 0.02f), new Vector2(0.98f, 0.99f), Vector2.Zero, Vector2.Zero);
         }
 
-        if (boosts.Transform is UIRect && boosts.Find("Cells")?.SceneObject.GetComponent<GridLayout>() is { } grid)
+        if (boosts.Find("Cells") is UIRect cells && cells.SceneObject.GetComponent<GridLayout>() is { } grid)
         {
-            grid.CellSize = wide ? PermanentUpgradesTemplate.CELL : PermanentUpgradesTemplate.CELL * 0.62f;
+            ArrangeCells(cells, grid, wide);
         }
+    }
+
+    /// <summary>The fraction of a narrow page's height, from the bottom, left to the boosts below the tree.</summary>
+    public const float NARROW_TREE_TOP = 0.5f;
+
+    /// <summary>The columns of the boosts in a narrow page: two rows of three, so each cell keeps a readable title.</summary>
+    public const int NARROW_COLUMNS = 3;
+
+    // Wide: the cells at full size, as many to a row as fit. Narrow: two rows of three, as large as the panel allows.
+    private static void ArrangeCells(UIRect cells, GridLayout grid, bool wide)
+    {
+        if (wide)
+        {
+            grid.Constraint = GridConstraint.Flexible;
+            grid.CellSize = PermanentUpgradesTemplate.CELL;
+            return;
+        }
+
+        var spacing = grid.Spacing;
+        var room = cells.Rect.Size;
+        var width = (room.X - spacing.X * (NARROW_COLUMNS - 1)) / NARROW_COLUMNS;
+        var height = (room.Y - spacing.Y) / 2f;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = NARROW_COLUMNS;
+        grid.CellSize = new Vector2(
+            Math.Clamp(width, 1f, PermanentUpgradesTemplate.CELL.X * 1.2f),
+            Math.Clamp(height, 1f, PermanentUpgradesTemplate.CELL.Y));
     }
 
     private static void Build(SceneObject root)
