@@ -40,7 +40,7 @@ public sealed class StartScreen : Screen, IRectResizeListener
 
     // The start takes the focus back when the home page shows again (from a tab, or uncovered by a popup or a
     // tutorial) unless the player had chosen a control on this screen before it was covered.
-    private bool m_focusStartPending = true;
+    private bool m_focusStartPending;
     private bool m_wasCovered;
     private SceneObject? m_lastUncoveredSelection;
     private SceneObject? m_selectionBeforeCover;
@@ -118,7 +118,8 @@ public sealed class StartScreen : Screen, IRectResizeListener
     /// </summary>
     private void KeepFocusOnStart()
     {
-        if (UIEventSystem.Current is not { } events)
+        // A run's screens own the focus; this screen only waits for its unload.
+        if (UIEventSystem.Current is not { } events || GameManager.IsGameStarted || IsUnloading)
         {
             return;
         }
