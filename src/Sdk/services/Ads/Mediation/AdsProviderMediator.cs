@@ -19,6 +19,9 @@ public partial class AdsProviderMediator : AdsProviderBase
     public const string PROVIDER_NAME = "Mediation";
 
     protected bool m_initialised;
+
+    // The banner system's last wish, kept for a banner part built once the SDK is ready.
+    private bool m_bannersWanted;
     protected MediatorInterstitialsProvider? m_interstitialsProvider;
     protected MediatorRewardVideosProvider? m_rewardVideosProvider;
     protected MediatorBannersProvider? m_bannersProvider;
@@ -117,10 +120,12 @@ public partial class AdsProviderMediator : AdsProviderBase
         m_rewardVideosProvider?.OnApplicationPause(paused);
     }
 
+    /// <summary>Banners are wanted: the banner part shows them, or does once the SDK is ready and builds it.</summary>
     public override void LoadBanner()
     {
         if (m_initialised)
         {
+            m_bannersWanted = true;
             m_bannersProvider?.ShowAds();
         }
     }
@@ -129,6 +134,7 @@ public partial class AdsProviderMediator : AdsProviderBase
     {
         if (m_initialised)
         {
+            m_bannersWanted = false;
             m_bannersProvider?.StopAds();
         }
     }
@@ -183,7 +189,16 @@ public partial class AdsProviderMediator : AdsProviderBase
 
         if (m_providingBanner)
         {
-            m_bannersProvider ??= new MediatorBannersProvider(this, Sdk, m_platform.PreBid);
+            if (m_bannersProvider is null)
+            {
+                m_bannersProvider = new MediatorBannersProvider(this, Sdk, m_platform.PreBid);
+
+                // Banners asked for while the SDK started would otherwise stay hidden behind their backdrop.
+                if (m_bannersWanted)
+                {
+                    m_bannersProvider.ShowAds();
+                }
+            }
         }
     }
 

@@ -165,6 +165,21 @@ public sealed class MediationFormatPartTests : IDisposable
     }
 
     [Fact]
+    public void Banners_wanted_before_the_sdk_is_ready_show_as_soon_as_the_first_one_arrives()
+    {
+        var adapter = new AdsProviderMediator(m_ads.Service.Platform);
+        adapter.DealBanners();
+        adapter.Init(null);
+        adapter.LoadBanner();
+        Assert.Null(adapter.BannersProvider);
+
+        Assert.True(m_ads.Host.RunUntil(() => m_ads.Sdk.BannerAd is not null, 600), "no banner ever arrived");
+        m_ads.Host.RunFrames(2);
+        Assert.True(m_ads.Sdk.IsBannerVisible);
+        Assert.Single(m_ads.Sdk.Impressions);
+    }
+
+    [Fact]
     public void The_first_banner_loads_hidden_and_shows_when_banners_are_wanted()
     {
         var adapter = m_ads.StartAdapter(interstitials: false, rewards: false);
