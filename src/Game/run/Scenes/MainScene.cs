@@ -41,8 +41,14 @@ public static class MainScene
         UIEventSystem.Ensure();
         var mainUi = SdkCanvas.CreateRoot("Main UI", MAIN_UI_SORT_ORDER);
         var screens = SdkCanvas.CreateNested("Screens", mainUi);
-        screens.SceneObject.AddComponent<ScreenSafeAreaScaler>();
+        // While a run shows a banner, the HUD and the popups keep clear of it rather than sliding under it.
+        var screensArea = screens.SceneObject.AddComponent<ScreenSafeAreaScaler>();
+        screensArea.m_adjustBottomToBanners = true;
+        screensArea.m_adjustToBannersDynamically = true;
         var popups = SdkCanvas.CreateSafeArea("Popups", mainUi, registerAsPersistent: true);
+        var popupsArea = popups.SceneObject.GetComponent<ZemloCanvas>()!;
+        popupsArea.m_adjustBottomToBanners = true;
+        popupsArea.m_adjustToBannersDynamically = true;
         popups.OverrideSorting = true;
         popups.SortOrder = POPUPS_SORT_ORDER;
         if (GameManager.DebugKeysEnabled)

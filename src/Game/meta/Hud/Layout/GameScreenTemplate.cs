@@ -153,6 +153,7 @@ public static partial class GameScreenTemplate
     private static void Counters(UIRect parent)
     {
         var coins = UIBuilder.Rect(parent, "Coins", RowPlacement(94f, new Vector2(200f, 32f)));
+        CounterBackdrop(coins);
         Icon(coins, "Coin", new UIPlacement(s_leftMiddle, s_leftMiddle, new Vector2(15f, 0f), new Vector2(30f, 30f), new Vector2(0.5f)), "UI/Icons/coin");
         var coinLabel = UIBuilder.Label(coins, "Count", new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(20f, 0f), new Vector2(-40f, 0f), new Vector2(0.5f)),
             UIText.Fixed("0"), HudStyle.Counter(26f));
@@ -165,10 +166,16 @@ public static partial class GameScreenTemplate
         popup.SceneObject.SetActive(false);
 
         var kills = UIBuilder.Rect(parent, "Kills", RowPlacement(128f, new Vector2(200f, 32f)));
+        CounterBackdrop(kills);
         Icon(kills, "Skull", new UIPlacement(s_leftMiddle, s_leftMiddle, new Vector2(15f, 0f), new Vector2(28f, 28f), new Vector2(0.5f)), "UI/Hud/kills");
         kills.SceneObject.AddComponent<KillCountWidget>().m_killsText = UIBuilder.Label(kills, "Count",
             new UIPlacement(Vector2.Zero, Vector2.One, new Vector2(20f, 0f), new Vector2(-40f, 0f), new Vector2(0.5f)), UIText.Fixed("0"), HudStyle.Counter(26f));
     }
+
+    // The counters stand over road stripes and crowds; a pill like the timer's keeps their white figures readable.
+    private static void CounterBackdrop(UIRect row) =>
+        UIBuilder.Panel(row, "Backdrop", new UIPlacement(s_leftMiddle, s_leftMiddle, new Vector2(-4f, 0f), new Vector2(136f, 32f), s_leftMiddle),
+            HudStyle.PILL, 14, takesPointer: false);
 
     private static void Timer(UIRect parent)
     {
