@@ -309,7 +309,11 @@ public partial class AdSystemBanners : AdSystemBase
         {
             DestroyBanner();
             m_bannerLoaded = false;
+            return;
         }
+
+        // A provider that started after the switch knows its banner's height only now: layouts that keep clear of it measure again.
+        AdEvents.SendOnBannersStatusChangedEvent();
     }
 
     private void OnBannerAdLoadFailed(string error)

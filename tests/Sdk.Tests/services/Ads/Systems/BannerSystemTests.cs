@@ -140,6 +140,21 @@ public sealed class BannerSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_banner_that_loads_while_wanted_is_announced_so_layouts_measure_its_height_then()
+    {
+        var provider = StartScripted();
+        provider.BannerHeight = 0f;
+        Canopy.Ads!.SetBannerAdsEnabled(true);
+        m_statusChanges = 0;
+
+        provider.BannerHeight = 96f;
+        ScriptedProvider.BannerLoaded();
+
+        Assert.Equal(1, m_statusChanges);
+        Assert.Equal(96f, Canopy.Ads.GetBannersHeight());
+    }
+
+    [Fact]
     public void A_banner_that_loads_after_the_switch_went_off_is_taken_down_and_leaves_the_backdrop_off()
     {
         var provider = StartScripted();
