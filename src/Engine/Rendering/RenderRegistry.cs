@@ -18,6 +18,11 @@ public sealed class RenderRegistry
     private CameraCulling[] _cullings = new CameraCulling[4];
     private int _matrixCount;
 
+    // Renderers switched off leave a hole (null) at their index, closed up in order before the list is next read:
+    // a crowd's deaths switch off thousands of renderers a second, and searching and shifting the list for each was
+    // the visibility pass's largest cost.
+    private int _holes;
+
     private RenderRegistry(GameRuntime runtime)
     {
         runtime.Systems.Add(FramePhase.PostLateUpdate, UpdateVisibility, order: 1000);
@@ -31,7 +36,14 @@ public sealed class RenderRegistry
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>Every enabled renderer: meshes, billboards, texts, shadows, particles, lines and trails.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            CloseHoles();
+            return _renderers;
+        }
+    }
 
     public IReadOnlyList<Light> Lights => _lights;
 
@@ -66,9 +78,24 @@ public sealed class RenderRegistry
 
     internal void Remove(Camera c) => _cameras.Remove(c);
 
-    internal void Add(Renderer r) => _renderers.Add(r);
+    internal void Add(Renderer r)
+    {
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
 
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Remove(Renderer r)
+    {
+        var index = r.RegistryIndex;
+        if (index < 0 || index >= _renderers.Count || !ReferenceEquals(_renderers[index], r))
+        {
+            return;
+        }
+
+        _renderers[index] = null!;
+        r.RegistryIndex = -1;
+        _holes++;
+    }
 
     internal void Add(Light l) => _lights.Add(l);
 
@@ -105,9 +132,16 @@ public sealed class RenderRegistry
             _cullings[c] = new CameraCulling(_cameras[c]);
         }
 
+        CloseHoles();
         for (var i = 0; i < _renderers.Count; i++)
         {
+            // A visibility handler may switch renderers off meanwhile.
             var r = _renderers[i];
+            if (r is null)
+            {
+                continue;
+            }
+
             var visible = false;
             var layer = r.SceneObject.Layer;
             for (var c = 0; c < cameras && !visible; c++)
@@ -118,6 +152,29 @@ public sealed class RenderRegistry
 
             r.SetVisible(visible);
         }
+    }
+
+    /// <summary>Closes the holes switched-off renderers left, keeping the others in the order they were switched on.</summary>
+    private void CloseHoles()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r is not null)
+            {
+                r.RegistryIndex = kept;
+                _renderers[kept++] = r;
+            }
+        }
+
+        _renderers.RemoveRange(kept, _renderers.Count - kept);
+        _holes = 0;
     }
 
     private void RaiseFrameBegin() => FrameBegin?.Invoke();
