@@ -10,6 +10,8 @@ namespace TarmacBlitz.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
+    private const int NoHole = int.MaxValue;
+
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
@@ -20,8 +22,8 @@ public sealed class RenderRegistry
 
     // Renderers switched off leave a hole (null) at their index, closed up in order before the list is next read:
     // a crowd's deaths switch off thousands of renderers a second, and searching and shifting the list for each was
-    // the visibility pass's largest cost.
-    private int _holes;
+    // the visibility pass's largest cost. Closing starts at the first hole: the long-lived renderers before it stay put.
+    private int _firstHole = NoHole;
 
     private RenderRegistry(GameRuntime runtime)
     {
@@ -94,7 +96,7 @@ public sealed class RenderRegistry
 
         _renderers[index] = null!;
         r.RegistryIndex = -1;
-        _holes++;
+        _firstHole = Math.Min(_firstHole, index);
     }
 
     internal void Add(Light l) => _lights.Add(l);
@@ -157,13 +159,13 @@ public sealed class RenderRegistry
     /// <summary>Closes the holes switched-off renderers left, keeping the others in the order they were switched on.</summary>
     private void CloseHoles()
     {
-        if (_holes == 0)
+        if (_firstHole == NoHole)
         {
             return;
         }
 
-        var kept = 0;
-        for (var i = 0; i < _renderers.Count; i++)
+        var kept = _firstHole;
+        for (var i = _firstHole; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (r is not null)
@@ -174,7 +176,7 @@ public sealed class RenderRegistry
         }
 
         _renderers.RemoveRange(kept, _renderers.Count - kept);
-        _holes = 0;
+        _firstHole = NoHole;
     }
 
     private void RaiseFrameBegin() => FrameBegin?.Invoke();
