@@ -10,6 +10,8 @@ namespace TarmacBlitz.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
+    private const int NoHole = int.MaxValue;
+
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
@@ -17,6 +19,11 @@ public sealed class RenderRegistry
     private Matrix4x4[] _matrices = new Matrix4x4[256];
     private CameraCulling[] _cullings = new CameraCulling[4];
     private int _matrixCount;
+
+    // Renderers switched off leave a hole (null) at their index, closed up in order before the list is next read:
+    // a crowd's deaths switch off thousands of renderers a second, and searching and shifting the list for each was
+    // the visibility pass's largest cost. Closing starts at the first hole: the long-lived renderers before it stay put.
+    private int _firstHole = NoHole;
 
     private RenderRegistry(GameRuntime runtime)
     {
@@ -31,7 +38,14 @@ public sealed class RenderRegistry
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>Every enabled renderer: meshes, billboards, texts, shadows, particles, lines and trails.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            CloseHoles();
+            return _renderers;
+        }
+    }
 
     public IReadOnlyList<Light> Lights => _lights;
 
@@ -66,9 +80,24 @@ public sealed class RenderRegistry
 
     internal void Remove(Camera c) => _cameras.Remove(c);
 
-    internal void Add(Renderer r) => _renderers.Add(r);
+    internal void Add(Renderer r)
+    {
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
 
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Remove(Renderer r)
+    {
+        var index = r.RegistryIndex;
+        if (index < 0 || index >= _renderers.Count || !ReferenceEquals(_renderers[index], r))
+        {
+            return;
+        }
+
+        _renderers[index] = null!;
+        r.RegistryIndex = -1;
+        _firstHole = Math.Min(_firstHole, index);
+    }
 
     internal void Add(Light l) => _lights.Add(l);
 
@@ -105,9 +134,16 @@ public sealed class RenderRegistry
             _cullings[c] = new CameraCulling(_cameras[c]);
         }
 
+        CloseHoles();
         for (var i = 0; i < _renderers.Count; i++)
         {
+            // A visibility handler may switch renderers off meanwhile.
             var r = _renderers[i];
+            if (r is null)
+            {
+                continue;
+            }
+
             var visible = false;
             var layer = r.SceneObject.Layer;
             for (var c = 0; c < cameras && !visible; c++)
@@ -118,6 +154,29 @@ public sealed class RenderRegistry
 
             r.SetVisible(visible);
         }
+    }
+
+    /// <summary>Closes the holes switched-off renderers left, keeping the others in the order they were switched on.</summary>
+    private void CloseHoles()
+    {
+        if (_firstHole == NoHole)
+        {
+            return;
+        }
+
+        var kept = _firstHole;
+        for (var i = _firstHole; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r is not null)
+            {
+                r.RegistryIndex = kept;
+                _renderers[kept++] = r;
+            }
+        }
+
+        _renderers.RemoveRange(kept, _renderers.Count - kept);
+        _firstHole = NoHole;
     }
 
     private void RaiseFrameBegin() => FrameBegin?.Invoke();

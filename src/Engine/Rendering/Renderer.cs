@@ -60,6 +60,9 @@ public abstract class Renderer : Behaviour, IWorldBounds
 
     public bool IsVisible { get; private set; }
 
+    /// <summary>Where this renderer sits in the registry's list while switched on; -1 while off.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     public event Action? BecameVisible;
 
     public event Action? BecameInvisible;
@@ -81,6 +84,7 @@ public abstract class Renderer : Behaviour, IWorldBounds
         }
 
         IsVisible = false;
+        RegistryIndex = -1;
         BecameVisible = null;
         BecameInvisible = null;
     }

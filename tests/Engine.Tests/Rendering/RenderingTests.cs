@@ -146,4 +146,31 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal(0.5f, shadow.CurrentOpacity, 4);
         Assert.Equal(0f, shadow.Bounds.Center.Y);
     }
+
+    [Fact]
+    public void The_registry_keeps_switch_on_order_and_a_renderer_switched_off_mid_pass_skips_no_other()
+    {
+        var camera = new SceneObject("camera");
+        camera.Transform.Position = new Vector3(0, 10, -10);
+        camera.Transform.LookAt(Vector3.Zero);
+        camera.AddComponent<Camera>();
+        var renderers = new MeshRenderer[5];
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            renderers[i] = new SceneObject($"r{i}").AddComponent<MeshRenderer>();
+        }
+
+        renderers[1].Enabled = false;
+        renderers[3].Enabled = false;
+        renderers[1].Enabled = true;
+        var registry = RenderRegistry.Current;
+        Assert.Equal([renderers[0], renderers[2], renderers[4], renderers[1]], registry.Renderers.Cast<Renderer>());
+
+        // The first to become visible switches an earlier one off: every later renderer still gets its turn.
+        renderers[2].BecameVisible += () => renderers[0].Enabled = false;
+        _host.RunFrame();
+        Assert.Equal([renderers[2], renderers[4], renderers[1]], registry.Renderers.Cast<Renderer>());
+        Assert.All(registry.Renderers, r => Assert.True(r.IsVisible));
+        Assert.False(renderers[0].IsVisible);
+    }
 }
