@@ -75,7 +75,10 @@ public sealed class LocalBannerStrip : Behaviour
     {
         m_rect = rect;
         UIBuilder.Fill(rect, STRIP);
-        rect.SceneObject.AddComponent<UIButton>().OnClick.AddListener(onClick);
+        // A banner answers the mouse only: keys and the pad keep to the screen under it.
+        var button = rect.SceneObject.AddComponent<UIButton>();
+        button.Navigable = false;
+        button.OnClick.AddListener(onClick);
         m_edge = UIBuilder.Panel(rect, "Edge", UIPlacement.Span(new Vector2(0f, 1f), Vector2.One), EDGE, takesPointer: false).Rect;
         m_badge = UIBuilder.Panel(rect, "Badge", UIPlacement.Anchored(new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 22f)), BADGE, 6, takesPointer: false).Rect;
         UIBuilder.Label(m_badge, "Label", UIPlacement.Stretch, LocalMediationTexts.AD_BADGE, new LabelStyle(14f, FontStyle.Bold) { Colour = TEXT });

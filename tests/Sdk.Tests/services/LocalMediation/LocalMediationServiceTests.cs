@@ -258,6 +258,23 @@ public sealed class LocalMediationServiceTests : IDisposable
         Assert.Equal((1, 0), (clicks, gamePresses));
     }
 
+    [Fact]
+    public void Keys_and_the_pad_keep_to_the_game_while_a_banner_shows()
+    {
+        var gameCanvas = TestUI.CreateCanvas();
+        var gameButton = TestUI.Box(gameCanvas.Rect, "Card", 540f, 300f, 200f, 100f).SceneObject.AddComponent<UIButton>();
+        Ready();
+        m_ads.Sdk.LoadBanner(MediationBannerSize.BANNER, MediationBannerPosition.BOTTOM);
+        m_ads.Host.RunFrames(3);
+        Assert.True(m_ads.Sdk.Strip!.IsShown);
+
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Up, Key.Right })
+        {
+            TestUI.TapKey(m_ads.Host, key);
+            Assert.True(gameButton.IsSelected, $"after {key} the focus left the game's button");
+        }
+    }
+
     public void Dispose() => m_ads.Dispose();
 
     private void Ready()
